@@ -1,0 +1,159 @@
+namespace Dropzone.Engine;
+
+/// <summary>
+/// The engine's state for one run: time, scenes, the component phases, routines, scheduled calls
+/// and the subsystems. Hosts create one and call <see cref="RunFrame"/> once per displayed frame.
+/// </summary>
+public sealed class GameRuntime
+{
+    private static GameRuntime? _current;
+    private readonly List<IEngineSystem> _systems = new();
+    private IPhysicsStepSystem[] _physicsSystems = Array.Empty<IPhysicsStepSystem>();
+    private IAnimationSystem[] _animationSystems = Array.Empty<IAnimationSystem>();
+    private IFrameStartSystem[] _startSystems = Array.Empty<IFrameStartSystem>();
+    private IFrameEndSystem[] _endSystems = Array.Empty<IFrameEndSystem>();
+
+    public GameRuntime(int seed = 0)
+    {
+        Time = new GameTime();
+        Scenes = new SceneManager(this);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        Scheduler = new Scheduler(this);
+        Random = new GameRandom(seed);
+        _current = this;
+    }
+
+    /// <summary>The runtime that new objects and plain singletons belong to (the one created last).</summary>
+    public static GameRuntime Current => _current ?? throw new InvalidOperationException("no game runtime has been created");
+
+    public static bool HasCurrent => _current != null;
+
+    public GameTime Time { get; }
+
+    public SceneManager Scenes { get; }
+
+    public GameRandom Random { get; }
+
+    /// <summary>Screen size in pixels (the window, or the headless host's virtual screen).</summary>
+    public int ScreenWidth { get; set; } = 1280;
+
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>Set by a host or by game code to end the run after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineRunner Routines { get; }
+    internal Scheduler Scheduler { get; }
+
+    public int RunningRoutineCount => Routines.Count;
+
+    public int ScheduledCallCount => Scheduler.Count;
+
+    /// <summary>Adds a subsystem; it joins the phases of the interfaces it implements.</summary>
+    public T AddSystem<T>(T system) where T : IEngineSystem
+    {
+        _systems.Add(system);
+        _physicsSystems = _systems.OfType<IPhysicsStepSystem>().ToArray();
+        _animationSystems = _systems.OfType<IAnimationSystem>().ToArray();
+        _startSystems = _systems.OfType<IFrameStartSystem>().ToArray();
+        _endSystems = _systems.OfType<IFrameEndSystem>().ToArray();
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    public T RequireSystem<T>() where T : class =>
+        GetSystem<T>() ?? throw new InvalidOperationException($"the runtime has no {typeof(T).Name}");
+
+    /// <summary>Makes this runtime the one that new objects and singletons use.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Runs one frame in the engine's fixed order.</summary>
+    public void RunFrame(float realSeconds)
+    {
+        int steps = Time.BeginFrame(realSeconds);
+        for (int i = 0; i < _startSystems.Length; i++) _startSystems[i].BeginFrame();
+        Lifecycle.RunStarts();
+
+        // 1. fixed physics steps
+        for (int s = 0; s < steps; s++)
+        {
+            Time.InPhysicsStep = true;
+            try
+            {
+                RunPhase(Lifecycle.PhysicsList, Phase.Physics);
+                for (int i = 0; i < _physicsSystems.Length; i++) _physicsSystems[i].Step(Time.FixedDeltaTime);
+            }
+            finally { Time.InPhysicsStep = false; }
+            Time.AdvanceFixed();
+            Lifecycle.RunStarts();
+        }
+
+        // 2. frame callbacks
+        RunPhase(Lifecycle.FrameList, Phase.Frame);
+
+        // 3. routines and scheduled calls
+        Routines.ResumeAll();
+        Scheduler.RunDue();
+
+        // 4. animation
+        float dt = Time.FrameDeltaTime;
+        for (int i = 0; i < _animationSystems.Length; i++) _animationSystems[i].Animate(dt);
+
+        // 5. after-frame callbacks
+        RunPhase(Lifecycle.AfterFrameList, Phase.AfterFrame);
+        for (int i = 0; i < _endSystems.Length; i++) _endSystems[i].EndFrame();
+
+        // 6. deferred destruction, then scene changes (rendering is the host's, after this)
+        Lifecycle.ProcessDestroys();
+        Scenes.ProcessEndOfFrame();
+    }
+
+    private enum Phase { Frame, Physics, AfterFrame }
+
+    private void RunPhase(CallbackList list, Phase phase)
+    {
+        Lifecycle.RunStarts();
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c == null || !c._started || !c._enabledCalled) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Frame: c.OnFrame(); break;
+                    case Phase.Physics: c.OnPhysicsStep(); break;
+                    default: c.OnAfterFrame(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{phase} callback of {c.Name}.{c.GetType().Name} threw: {e}");
+            }
+        }
+        list.Compact();
+    }
+
+    /// <summary>The first active and enabled component of type T in the active scene.</summary>
+    public T? FindFirst<T>() where T : class => SceneQuery.FindFirst<T>(Scenes.ActiveScene, includeInactive: false);
+
+    /// <summary>The first active object with the tag in the active scene.</summary>
+    public SceneObject? FindWithTag(string tag) => SceneQuery.FindWithTag(Scenes.ActiveScene, tag);
+
+    /// <summary>Adds every component of type T in the active scene to <paramref name="results"/>.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class =>
+        SceneQuery.FindAll(Scenes.ActiveScene, results, includeInactive);
+
+    /// <summary>Destroys a single component at the end of the frame.</summary>
+    public void Destroy(Component c) => Lifecycle.Destroy(c);
+}

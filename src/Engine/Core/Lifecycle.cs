@@ -1,0 +1,202 @@
+namespace Dropzone.Engine;
+
+/// <summary>Runs the lifecycle hooks of components as objects become live, change state and are destroyed.</summary>
+internal sealed class Lifecycle
+{
+    private readonly GameRuntime _rt;
+    internal readonly CallbackList FrameList = new();
+    internal readonly CallbackList PhysicsList = new();
+    internal readonly CallbackList AfterFrameList = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<(SceneObject Obj, double Due)> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<Component> _scratch = new();
+
+    public Lifecycle(GameRuntime rt) => _rt = rt;
+
+    public int PendingDestroyCount => _destroyQueue.Count;
+
+    /// <summary>A scene has been built: creation steps of all its live components, then (later) their start steps.</summary>
+    public void ActivateScene(Scene scene)
+    {
+        scene.IsRunning = true;
+        _scratch.Clear();
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectLive(roots[i], _scratch);
+        var batch = _scratch.ToArray();
+        foreach (var c in batch) Create(c);
+        foreach (var c in batch) Enable(c);
+    }
+
+    public void UnloadScene(Scene scene)
+    {
+        _rt.Routines.StopScene(scene);
+        _rt.Scheduler.CancelScene(scene);
+        var roots = scene.Roots.ToArray();
+        foreach (var r in roots) DestroyNow(r);
+        scene.IsRunning = false;
+    }
+
+    public void HierarchyLiveChanged(SceneObject root, bool live)
+    {
+        _scratch.Clear();
+        if (live)
+        {
+            CollectLive(root.Transform.Object, _scratch);
+            var batch = _scratch.ToArray();
+            foreach (var c in batch) Create(c);
+            foreach (var c in batch) Enable(c);
+        }
+        else
+        {
+            CollectAll(root, _scratch);
+            var batch = _scratch.ToArray();
+            foreach (var c in batch) Disable(c);
+            StopRoutinesInHierarchy(root);
+        }
+    }
+
+    public void ComponentAttached(Component c)
+    {
+        Create(c);
+        Enable(c);
+    }
+
+    public void ComponentEnabledChanged(Component c)
+    {
+        if (c.Enabled) Enable(c);
+        else Disable(c);
+    }
+
+    private static void CollectLive(SceneObject o, List<Component> into)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        into.AddRange(o.Components);
+        foreach (var child in o.Transform.Children) CollectLive(child.Object, into);
+    }
+
+    private static void CollectAll(SceneObject o, List<Component> into)
+    {
+        into.AddRange(o.Components);
+        foreach (var child in o.Transform.Children) CollectAll(child.Object, into);
+    }
+
+    private void StopRoutinesInHierarchy(SceneObject o)
+    {
+        _rt.Routines.StopObject(o);
+        foreach (var child in o.Transform.Children) StopRoutinesInHierarchy(child.Object);
+    }
+
+    private void Create(Component c)
+    {
+        if (c._created || c._destroyed || c._object == null || !c._object.IsLive) return;
+        c._created = true;
+        Call(c, static x => x.OnCreate(), "OnCreate");
+    }
+
+    private void Enable(Component c)
+    {
+        if (c._enabledCalled || c._destroyed || !c.Enabled || c._object == null || !c._object.IsLive) return;
+        if (!c._created) Create(c);
+        c._enabledCalled = true;
+        var info = ComponentTypeInfo.Of(c.GetType());
+        if (info.Frame) FrameList.Add(c);
+        if (info.PhysicsStep) PhysicsList.Add(c);
+        if (info.AfterFrame) AfterFrameList.Add(c);
+        if (!c._started && !c._startQueued) { c._startQueued = true; _startQueue.Add(c); }
+        Call(c, static x => x.OnEnabled(), "OnEnabled");
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c._enabledCalled) return;
+        c._enabledCalled = false;
+        FrameList.Remove(c);
+        PhysicsList.Remove(c);
+        AfterFrameList.Remove(c);
+        Call(c, static x => x.OnDisabled(), "OnDisabled");
+    }
+
+    /// <summary>Runs pending start steps (and those that they cause) before a phase that calls components.</summary>
+    public void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var c in _startBatch)
+            {
+                c._startQueued = false;
+                if (c._started || c._destroyed) continue;
+                if (!c._enabledCalled) continue; // disabled before its start: it starts when enabled again
+                c._started = true;
+                Call(c, static x => x.OnStart(), "OnStart");
+            }
+        }
+    }
+
+    public void Destroy(SceneObject obj, float delay)
+    {
+        if (obj.IsDestroyed) return;
+        double due = delay > 0 ? _rt.Time.Time + delay : 0;
+        _destroyQueue.Add((obj, due));
+    }
+
+    public void Destroy(Component c)
+    {
+        if (!c._destroyed && !_componentDestroyQueue.Contains(c)) _componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Step 6 of the frame: destroy what was asked for and is due.</summary>
+    public void ProcessDestroys()
+    {
+        double now = _rt.Time.Time + 1e-6;
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var (obj, due) = _destroyQueue[i];
+            if (due > now) continue;
+            _destroyQueue.RemoveAt(i--);
+            DestroyNow(obj);
+        }
+        if (_componentDestroyQueue.Count > 0)
+        {
+            var batch = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var c in batch) DestroyComponentNow(c);
+        }
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        // children go first so that a parent's hooks still see its own components
+        var children = obj.Transform.Children.ToArray();
+        foreach (var child in children) DestroyNow(child.Object);
+        _rt.Routines.StopObject(obj);
+        _rt.Scheduler.CancelObject(obj);
+        foreach (var c in obj.Components.ToArray()) DestroyComponentNow(c);
+        obj.IsDestroyed = true;
+        obj.Scene?.RemoveRoot(obj);
+        obj.Transform.DetachFromParentForDestroy();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c._destroyed) return;
+        Disable(c);
+        bool created = c._created;
+        c._destroyed = true;
+        if (created) Call(c, static x => x.OnDestroyed(), "OnDestroyed");
+        if (c is Behaviour b) _rt.Routines.StopOwner(b);
+        c._object?.RemoveComponentRaw(c);
+    }
+
+    /// <summary>Calls a hook, logging an exception with the object and component names instead of letting it stop the frame.</summary>
+    public static void Call(Component c, Action<Component> hook, string hookName)
+    {
+        try { hook(c); }
+        catch (Exception e) { Log.Error($"{hookName} of {c.Name}.{c.GetType().Name} threw: {e}"); }
+    }
+}

@@ -1,0 +1,93 @@
+namespace Dropzone.Engine;
+
+/// <summary>Severity of a log line.</summary>
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>One line of the log, as sinks receive it.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message);
+
+/// <summary>Receives every log line.</summary>
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>The process-wide log. Sinks are added by hosts and tests.</summary>
+public static class Log
+{
+    private static readonly List<ILogSink> Sinks = new();
+    private static ILogSink[] _snapshot = Array.Empty<ILogSink>();
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Sinks) { Sinks.Add(sink); _snapshot = Sinks.ToArray(); }
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Sinks) { Sinks.Remove(sink); _snapshot = Sinks.ToArray(); }
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message);
+        foreach (var sink in _snapshot)
+        {
+            try { sink.Write(entry); }
+            catch { /* a broken sink must not take the game down */ }
+        }
+    }
+}
+
+/// <summary>Writes log lines to standard error (warnings and errors) and standard output.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    private readonly LogLevel _minimum;
+    public ConsoleLogSink(LogLevel minimum = LogLevel.Info) => _minimum = minimum;
+
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level < _minimum) return;
+        if (entry.Level == LogLevel.Info) Console.Out.WriteLine(entry.Message);
+        else Console.Error.WriteLine($"{entry.Level}: {entry.Message}");
+    }
+}
+
+/// <summary>Appends log lines to a file; the file is replaced at start so it holds one run.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter _writer;
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        lock (_writer) _writer.WriteLine(entry.Level == LogLevel.Info ? entry.Message : $"{entry.Level}: {entry.Message}");
+    }
+
+    public void Dispose() { lock (_writer) _writer.Dispose(); }
+}
+
+/// <summary>Keeps log lines in memory so tests can read what the game said.</summary>
+public sealed class CaptureLogSink : ILogSink
+{
+    private readonly List<LogEntry> _entries = new();
+
+    public IReadOnlyList<LogEntry> Entries { get { lock (_entries) return _entries.ToArray(); } }
+
+    public IEnumerable<string> Messages => Entries.Select(e => e.Message);
+
+    public bool Contains(string message) => Entries.Any(e => e.Message == message);
+
+    public void Clear() { lock (_entries) _entries.Clear(); }
+
+    public void Write(in LogEntry entry) { lock (_entries) _entries.Add(entry); }
+}

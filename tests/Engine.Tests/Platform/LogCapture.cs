@@ -1,0 +1,13 @@
+namespace Dropzone.Engine.Tests.Platform;
+
+/// <summary>Captures the log for the lifetime of a test.</summary>
+public sealed class LogCapture : IDisposable
+{
+    public LogCapture() => Log.AddSink(Sink);
+
+    public CaptureLogSink Sink { get; } = new();
+
+    public IEnumerable<LogEntry> Warnings => Sink.Entries.Where(e => e.Level == LogLevel.Warning);
+
+    public void Dispose() => Log.RemoveSink(Sink);
+}
