@@ -1,0 +1,62 @@
+namespace Dropzone.Engine.Audio;
+
+/// <summary>
+/// Plays a clip from an object. Playback follows real time, stands still under the global
+/// pause, and keeps the same timing when there is no audio device.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? Clip;
+    public bool Loop;
+    public float Volume = 1f;
+    /// <summary>Starts playing each time the component becomes enabled on an active object.</summary>
+    public bool PlayOnEnable;
+
+    // filled in by the audio system
+    [NotCopied] internal float _position = -1;
+    [NotCopied] internal bool _paused;
+    [NotCopied] internal AudioClip? _oneShot;
+
+    public bool IsPlaying => _position >= 0 && !_paused;
+
+    /// <summary>Seconds into the clip (0 when stopped).</summary>
+    public float Time => _position < 0 ? 0 : _position;
+
+    public void Play()
+    {
+        if (Clip == null) return;
+        _oneShot = null;
+        _position = 0;
+        _paused = false;
+        Runtime.GetSystem<AudioSystem>()?.OnPlay(this, Clip);
+    }
+
+    public void PlayOneShot(AudioClip clip)
+    {
+        _oneShot = clip;
+        _position = 0;
+        _paused = false;
+        Runtime.GetSystem<AudioSystem>()?.OnPlay(this, clip);
+    }
+
+    public void Stop()
+    {
+        if (_position < 0) return;
+        _position = -1;
+        _paused = false;
+        Runtime.GetSystem<AudioSystem>()?.OnStop(this);
+    }
+
+    public void Pause() { if (_position >= 0) _paused = true; Runtime.GetSystem<AudioSystem>()?.OnPauseChanged(this); }
+
+    public void UnPause() { _paused = false; Runtime.GetSystem<AudioSystem>()?.OnPauseChanged(this); }
+
+    internal AudioClip? Playing => _oneShot ?? Clip;
+
+    protected internal override void OnEnabled()
+    {
+        if (PlayOnEnable) Play();
+    }
+
+    protected internal override void OnDisabled() => Stop();
+}

@@ -1,0 +1,77 @@
+namespace Dropzone.Engine.Audio;
+
+/// <summary>Plays sounds through a backend; the sound card's or one that plays nothing.</summary>
+public interface IAudioBackend
+{
+    void Play(AudioSource source, AudioClip clip, float volume);
+    void Stop(AudioSource source);
+    void SetPaused(AudioSource source, bool paused);
+    void SetVolume(AudioSource source, float volume);
+}
+
+/// <summary>Keeps the playing sources and their positions, the global pause and the master volume.</summary>
+public sealed class AudioSystem : IFrameEndSystem
+{
+    private readonly List<AudioSource> _playing = new();
+    private readonly IAudioBackend? _backend;
+    private bool _paused;
+
+    public AudioSystem(GameRuntime runtime, IAudioBackend? backend = null)
+    {
+        Runtime = runtime;
+        _backend = backend;
+    }
+
+    public GameRuntime Runtime { get; }
+
+    /// <summary>Pauses every source at once (briefings, pause menu); sources keep their positions.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            foreach (var s in _playing) _backend?.SetPaused(s, value || s._paused);
+        }
+    }
+
+    public float MasterVolume { get; set; } = 1f;
+
+    public bool Muted { get; set; }
+
+    public int PlayingCount => _playing.Count;
+
+    internal void OnPlay(AudioSource s, AudioClip clip)
+    {
+        if (!_playing.Contains(s)) _playing.Add(s);
+        _backend?.Play(s, clip, Muted ? 0 : s.Volume * MasterVolume);
+        if (_paused) _backend?.SetPaused(s, true);
+    }
+
+    internal void OnStop(AudioSource s)
+    {
+        _playing.Remove(s);
+        _backend?.Stop(s);
+    }
+
+    internal void OnPauseChanged(AudioSource s) => _backend?.SetPaused(s, _paused || s._paused);
+
+    /// <summary>Advances the positions of the playing sources by the frame's real time.</summary>
+    public void EndFrame()
+    {
+        if (_paused) return;
+        float dt = Runtime.Time.UnscaledDeltaTime;
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            var s = _playing[i];
+            if (s._paused) continue;
+            var clip = s.Playing;
+            if (clip == null || s.IsDestroyed) { s._position = -1; _playing.RemoveAt(i); continue; }
+            s._position += dt;
+            if (s._position < clip.Length) continue;
+            if (s.Loop && s._oneShot == null && clip.Length > 0) s._position %= clip.Length;
+            else { s._position = -1; s._oneShot = null; _playing.RemoveAt(i); }
+        }
+    }
+}

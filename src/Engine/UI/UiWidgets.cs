@@ -1,0 +1,34 @@
+namespace Dropzone.Engine.UI;
+
+/// <summary>A filled rectangle, optionally with rounded corners.</summary>
+public sealed class UiPanel : Component
+{
+    public Color Color = new(0, 0, 0, 0.6f);
+    public float CornerRadius;
+    public Color OutlineColor = Color.Clear;
+    public float OutlineThickness;
+}
+
+public enum FillMethod { Horizontal, Vertical }
+
+/// <summary>A picture or a plain tinted rectangle, with a fill amount for bars and timers.</summary>
+public sealed class UiImage : Component
+{
+    public Texture? Texture;
+    public Color Tint = Color.White;
+    /// <summary>Multiplies the tint's alpha (fades).</summary>
+    public float Alpha = 1f;
+    /// <summary>0..1 share of the image that is drawn, from the left (or bottom).</summary>
+    public float FillAmount = 1f;
+    public FillMethod Fill = FillMethod.Horizontal;
+}
+
+/// <summary>A line or block of text.</summary>
+public sealed class UiText : Component
+{
+    public string Text = "";
+    /// <summary>Size in reference units.</summary>
+    public float FontSize = 24;
+    public Color Color = Color.White;
+    public TextAlign Alignment = TextAlign.Center;
+}
