@@ -7,7 +7,7 @@ namespace Dropzone.Engine;
 public sealed class GameRuntime
 {
     private static GameRuntime? _current;
-    private readonly List<IEngineSystem> _systems = new();
+    private readonly List<object> _systems = new();
     private IPhysicsStepSystem[] _physicsSystems = Array.Empty<IPhysicsStepSystem>();
     private IAnimationSystem[] _animationSystems = Array.Empty<IAnimationSystem>();
     private IFrameStartSystem[] _startSystems = Array.Empty<IFrameStartSystem>();
@@ -53,8 +53,11 @@ public sealed class GameRuntime
 
     public int ScheduledCallCount => Scheduler.Count;
 
-    /// <summary>Adds a subsystem; it joins the phases of the interfaces it implements.</summary>
-    public T AddSystem<T>(T system) where T : IEngineSystem
+    /// <summary>
+    /// Adds a subsystem or service (settings, ads, clock...); a system joins the phases of the
+    /// interfaces it implements, in the order systems were added.
+    /// </summary>
+    public T AddSystem<T>(T system) where T : class
     {
         _systems.Add(system);
         _physicsSystems = _systems.OfType<IPhysicsStepSystem>().ToArray();
