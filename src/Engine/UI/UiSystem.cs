@@ -52,26 +52,26 @@ public sealed class UiSystem : IFrameStartSystem
         }
     }
 
-    /// <summary>The first active, enabled button in the active scene on an object with that name.</summary>
+    /// <summary>The first active, enabled button on a shown canvas of the active scene whose object has that name.</summary>
     public UiButton? FindButton(string objectName)
     {
         _buttons.Clear();
         Runtime.FindAll(_buttons);
         UiButton? found = null;
         foreach (var b in _buttons)
-            if (b.Enabled && b.Object.Name == objectName) { found = b; break; }
+            if (b.Enabled && b.Object.Name == objectName && OnShownCanvas(b)) { found = b; break; }
         _buttons.Clear();
         return found;
     }
 
-    /// <summary>Clicks an active, interactable button by its object's name; logs and returns false when there is none.</summary>
+    /// <summary>Clicks an active, interactable button on a shown canvas by its object's name; logs and returns false when there is none.</summary>
     public bool ClickButtonNamed(string objectName)
     {
         _buttons.Clear();
         Runtime.FindAll(_buttons);
         UiButton? target = null;
         foreach (var b in _buttons)
-            if (b.Object.Name == objectName && b.Interactable && b.IsActiveAndEnabled) { target = b; break; }
+            if (b.Object.Name == objectName && b.Interactable && b.IsActiveAndEnabled && OnShownCanvas(b)) { target = b; break; }
         _buttons.Clear();
         if (target == null)
         {
@@ -81,6 +81,8 @@ public sealed class UiSystem : IFrameStartSystem
         UiPointers.SafeClick(target);
         return true;
     }
+
+    private static bool OnShownCanvas(UiButton b) => b.GetComponentInParent<UiCanvas>() is { Enabled: true, IsDestroyed: false };
 
     /// <summary>Rebuilds the draw list: every visible object of every enabled canvas with its rectangle.</summary>
     internal void Layout()
@@ -118,7 +120,7 @@ public sealed class UiSystem : IFrameStartSystem
         {
             var o = children[i].Object;
             if (!o.ActiveSelf || o.IsDestroyed) continue;
-            if (o.GetComponent<UiCanvas>() is { Enabled: true }) continue; // a nested canvas is laid out as its own root
+            if (o.GetComponent<UiCanvas>() != null) continue; // a nested canvas is laid out as its own root, or hidden
             var ui = o.GetComponent<UiRect>();
             var rect = ui != null ? UiLayout.Place(ui, parentRect, scale) : parentRect;
             int node = AddNode(o, rect, scale, parentNode);
