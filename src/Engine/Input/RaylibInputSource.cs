@@ -9,7 +9,7 @@ namespace Dropzone.Engine.Input;
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>();
-    private static readonly RlKey[] KeyCodes = BuildKeyCodes();
+    internal static readonly RlKey[] KeyCodes = BuildKeyCodes();
     private static readonly (RlPad Pad, GamepadButton Ours)[] PadButtons =
     {
         (RlPad.RightFaceDown, GamepadButton.South), (RlPad.RightFaceRight, GamepadButton.East),
