@@ -7,6 +7,8 @@ public sealed class UiPanel : Component
     public float CornerRadius;
     public Color OutlineColor = Color.Clear;
     public float OutlineThickness;
+    /// <summary>Whether a visible panel stops pointer presses reaching widgets behind it and counts as UI under the pointer.</summary>
+    public bool BlocksPointer = true;
 }
 
 public enum FillMethod { Horizontal, Vertical }
@@ -21,6 +23,8 @@ public sealed class UiImage : Component
     /// <summary>0..1 share of the image that is drawn, from the left (or bottom).</summary>
     public float FillAmount = 1f;
     public FillMethod Fill = FillMethod.Horizontal;
+    /// <summary>Whether a visible image stops pointer presses reaching widgets behind it and counts as UI under the pointer.</summary>
+    public bool BlocksPointer = true;
 }
 
 /// <summary>A line or block of text.</summary>
@@ -31,4 +35,7 @@ public sealed class UiText : Component
     public float FontSize = 24;
     public Color Color = Color.White;
     public TextAlign Alignment = TextAlign.Center;
+
+    // the wrapped lines of the last layout, kept until the text, box or size changes
+    [NotCopied] internal TextLines? _lines;
 }

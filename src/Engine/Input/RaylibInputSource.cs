@@ -1,0 +1,97 @@
+using System.Numerics;
+using Raylib_cs;
+using RlKey = Raylib_cs.KeyboardKey;
+using RlPad = Raylib_cs.GamepadButton;
+
+namespace Dropzone.Engine.Input;
+
+/// <summary>Reads the window's keyboard, mouse, touch points and first gamepad (the desktop host adds it).</summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private static readonly Key[] Keys = Enum.GetValues<Key>();
+    internal static readonly RlKey[] KeyCodes = BuildKeyCodes();
+    private static readonly (RlPad Pad, GamepadButton Ours)[] PadButtons =
+    {
+        (RlPad.RightFaceDown, GamepadButton.South), (RlPad.RightFaceRight, GamepadButton.East),
+        (RlPad.RightFaceLeft, GamepadButton.West), (RlPad.RightFaceUp, GamepadButton.North),
+        (RlPad.LeftTrigger1, GamepadButton.LeftShoulder), (RlPad.RightTrigger1, GamepadButton.RightShoulder),
+        (RlPad.LeftThumb, GamepadButton.LeftStickPress), (RlPad.RightThumb, GamepadButton.RightStickPress),
+        (RlPad.MiddleLeft, GamepadButton.Back), (RlPad.MiddleRight, GamepadButton.Start),
+        (RlPad.LeftFaceUp, GamepadButton.DpadUp), (RlPad.LeftFaceDown, GamepadButton.DpadDown),
+        (RlPad.LeftFaceLeft, GamepadButton.DpadLeft), (RlPad.LeftFaceRight, GamepadButton.DpadRight),
+    };
+
+    /// <summary>Which gamepad to read.</summary>
+    public int GamepadIndex { get; set; }
+
+    public void Poll(InputState state, float dt)
+    {
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var code = KeyCodes[(int)Keys[i]];
+            if (code != RlKey.Null && Raylib.IsKeyDown(code)) state.SetKey(Keys[i]);
+        }
+        // the desktop has no back key: Escape stands in for it
+        if (Raylib.IsKeyDown(RlKey.Escape)) state.SetKey(Key.Back);
+
+        var mouse = Raylib.GetMousePosition();
+        state.PointerPosition = mouse;
+        state.AddMouseDelta(Raylib.GetMouseDelta());
+        state.AddScroll(Raylib.GetMouseWheelMoveV());
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (left) state.SetPointerButton(PointerButton.Left);
+        if (Raylib.IsMouseButtonDown(MouseButton.Right)) state.SetPointerButton(PointerButton.Right);
+        if (Raylib.IsMouseButtonDown(MouseButton.Middle)) state.SetPointerButton(PointerButton.Middle);
+
+        int touches = Raylib.GetTouchPointCount();
+        for (int i = 0; i < touches; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+            // on the desktop the library mirrors the held left button as touch point 0; that is the mouse, not a finger
+            if (touches == 1 && left && Vector2.DistanceSquared(p, mouse) < 1f) continue;
+            state.AddTouch(Raylib.GetTouchPointId(i), p);
+        }
+
+        PollGamepad(state);
+    }
+
+    private void PollGamepad(InputState state)
+    {
+        int pad = GamepadIndex;
+        if (!Raylib.IsGamepadAvailable(pad)) return;
+        // the library's stick y grows downwards and its triggers rest at -1
+        state.Gamepad = new GamepadAxes
+        {
+            Connected = true,
+            LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)),
+            RightStick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)),
+            LeftTrigger = Math.Clamp((Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) * 0.5f, 0f, 1f),
+            RightTrigger = Math.Clamp((Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) * 0.5f, 0f, 1f),
+        };
+        for (int i = 0; i < PadButtons.Length; i++)
+            if (Raylib.IsGamepadButtonDown(pad, PadButtons[i].Pad)) state.SetGamepadButton(PadButtons[i].Ours);
+    }
+
+    private static RlKey[] BuildKeyCodes()
+    {
+        var codes = new RlKey[Keys.Length];
+        for (int i = 0; i < 26; i++) codes[(int)Key.A + i] = RlKey.A + i;
+        for (int i = 0; i < 10; i++) codes[(int)Key.Digit0 + i] = RlKey.Zero + i;
+        for (int i = 0; i < 12; i++) codes[(int)Key.F1 + i] = RlKey.F1 + i;
+        void Set(Key k, RlKey code) => codes[(int)k] = code;
+        Set(Key.Up, RlKey.Up); Set(Key.Down, RlKey.Down); Set(Key.Left, RlKey.Left); Set(Key.Right, RlKey.Right);
+        Set(Key.Space, RlKey.Space); Set(Key.Enter, RlKey.Enter); Set(Key.Escape, RlKey.Escape);
+        Set(Key.Tab, RlKey.Tab); Set(Key.Backspace, RlKey.Backspace); Set(Key.Delete, RlKey.Delete);
+        Set(Key.Insert, RlKey.Insert); Set(Key.Home, RlKey.Home); Set(Key.End, RlKey.End);
+        Set(Key.PageUp, RlKey.PageUp); Set(Key.PageDown, RlKey.PageDown);
+        Set(Key.LeftShift, RlKey.LeftShift); Set(Key.RightShift, RlKey.RightShift);
+        Set(Key.LeftControl, RlKey.LeftControl); Set(Key.RightControl, RlKey.RightControl);
+        Set(Key.LeftAlt, RlKey.LeftAlt); Set(Key.RightAlt, RlKey.RightAlt);
+        Set(Key.Minus, RlKey.Minus); Set(Key.Equal, RlKey.Equal); Set(Key.Comma, RlKey.Comma);
+        Set(Key.Period, RlKey.Period); Set(Key.Slash, RlKey.Slash); Set(Key.Semicolon, RlKey.Semicolon);
+        Set(Key.Apostrophe, RlKey.Apostrophe); Set(Key.LeftBracket, RlKey.LeftBracket);
+        Set(Key.RightBracket, RlKey.RightBracket); Set(Key.Backslash, RlKey.Backslash); Set(Key.Grave, RlKey.Grave);
+        Set(Key.Back, RlKey.Back);
+        return codes;
+    }
+}
