@@ -11,7 +11,7 @@ public sealed class RenderSettings
     /// <summary>Sky colour at the horizon (also below it).</summary>
     public Color SkyHorizon = Color.FromHex("#B9D3E6");
     /// <summary>Light that reaches every surface; the sky adds to it on upward faces.</summary>
-    public Color Ambient = Color.FromHex("#5A6170");
+    public Color Ambient = Color.FromHex("#6A7284");
     public bool FogEnabled = true;
     public Color FogColor = Color.FromHex("#B9D3E6");
     /// <summary>Distance in metres where the fog starts; it is total at <see cref="FogEnd"/>.</summary>
