@@ -85,7 +85,7 @@ internal static class ShaderSources
             {
                 vec3 n = normalize(fragNormal);
                 float up = n.y * 0.5 + 0.5;
-                vec3 light = ambient * (0.7 + 0.3 * up) + skyLight * up * up;
+                vec3 light = ambient * (0.8 + 0.4 * up) + skyLight * up;
                 float ndl = max(dot(n, -sunDir), 0.0);
                 if (ndl > 0.0)
                 {
