@@ -73,6 +73,12 @@ public sealed class GameRuntime
         return null;
     }
 
+    /// <summary>Adds every system or service of type T to <paramref name="results"/>, in the order they were added.</summary>
+    public void GetSystems<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < _systems.Count; i++) if (_systems[i] is T t) results.Add(t);
+    }
+
     public T RequireSystem<T>() where T : class =>
         GetSystem<T>() ?? throw new InvalidOperationException($"the runtime has no {typeof(T).Name}");
 

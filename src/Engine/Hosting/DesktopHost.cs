@@ -1,0 +1,173 @@
+using Dropzone.Engine.Audio;
+using Dropzone.Engine.Rendering;
+using Raylib_cs;
+
+namespace Dropzone.Engine.Hosting;
+
+/// <summary>
+/// Runs the game in a Raylib window: real frame time, the frame loop, rendering and UI, the
+/// fullscreen toggle (F11 or Alt+Enter) and pointer capture. Input is polled by the input system.
+/// </summary>
+public sealed class DesktopHost
+{
+    /// <summary>Exit code when no window can be opened.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    private const float MaxFrameSeconds = 0.25f;
+
+    private readonly DesktopHostOptions _options;
+
+    public DesktopHost(GameRuntime runtime, DesktopHostOptions options)
+    {
+        Runtime = runtime;
+        _options = options;
+    }
+
+    public GameRuntime Runtime { get; }
+
+    /// <summary>The renderer while the window is open.</summary>
+    public RaylibRenderer? Renderer { get; private set; }
+
+    /// <summary>Mean milliseconds per frame over the run (frame work plus waiting), for diagnostics.</summary>
+    public double MeanFrameMilliseconds { get; private set; }
+
+    /// <summary>Draw calls and triangles of the last rendered frame.</summary>
+    public RenderStats LastRenderStats { get; private set; }
+
+    /// <summary>
+    /// Opens the window and runs frames until it is closed, the game quits, or
+    /// <paramref name="maxFrames"/> have run; saves the last frame to <paramref name="screenshotPath"/>.
+    /// Returns the process exit code.
+    /// </summary>
+    public int Run(int? maxFrames = null, string? screenshotPath = null)
+    {
+        if (!HasDisplay(out var why))
+        {
+            Console.Error.WriteLine($"no display: {why}");
+            return NoDisplayExitCode;
+        }
+        var flags = (ConfigFlags)0;
+        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("no display: the window could not be opened (no OpenGL 3.3 context?)");
+            return NoDisplayExitCode;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus
+        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        try
+        {
+            Renderer = new RaylibRenderer();
+            Loop(maxFrames, screenshotPath);
+        }
+        finally
+        {
+            try { _options.OnExit?.Invoke(); }
+            catch (Exception e) { Log.Error($"exit handler threw: {e}"); }
+            Renderer?.Dispose();
+            Renderer = null;
+            _options.Audio?.Dispose();
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private void Loop(int? maxFrames, string? screenshotPath)
+    {
+        int targetFps = int.MinValue;
+        bool captured = false;
+        long frames = 0;
+        double seconds = 0;
+        while (true)
+        {
+            if (!_options.VSync && Runtime.Time.TargetFrameRate != targetFps)
+            {
+                targetFps = Runtime.Time.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(targetFps, 0));
+            }
+            HandleFullscreenKeys();
+            captured = UpdatePointer(captured);
+            Runtime.ScreenWidth = Raylib.GetScreenWidth();
+            Runtime.ScreenHeight = Raylib.GetScreenHeight();
+
+            float dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            Runtime.RunFrame(dt);
+            _options.Audio?.Update();
+            frames++;
+            seconds += dt;
+            bool last = Runtime.QuitRequested || Raylib.WindowShouldClose() || (maxFrames.HasValue && frames >= maxFrames.Value);
+
+            Raylib.BeginDrawing();
+            Renderer!.Render(Runtime);
+            LastRenderStats = Renderer.LastFrame;
+            if (last && screenshotPath != null) SaveScreenshot(screenshotPath);
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        MeanFrameMilliseconds = frames > 0 ? seconds * 1000 / frames : 0;
+    }
+
+    private static void HandleFullscreenKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    private bool UpdatePointer(bool captured)
+    {
+        bool want = _options.WantsPointerCaptured?.Invoke() == true && Raylib.IsWindowFocused();
+        if (want == captured) return captured;
+        if (want) Raylib.DisableCursor(); else Raylib.EnableCursor();
+        return want;
+    }
+
+    /// <summary>Reads the finished frame back and writes it where asked (TakeScreenshot would drop the directory).</summary>
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info($"screenshot saved to {full}");
+        else Log.Error($"could not save the screenshot to {full}");
+    }
+
+    private static bool HasDisplay(out string why)
+    {
+        why = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        why = "neither DISPLAY nor WAYLAND_DISPLAY is set (use --headless, or run under xvfb-run)";
+        return false;
+    }
+}
+
+/// <summary>How the desktop host opens its window and what it calls around the loop.</summary>
+public sealed class DesktopHostOptions
+{
+    public int Width = 1280;
+    public int Height = 720;
+    public bool Fullscreen;
+    public bool Resizable = true;
+    public string Title = "Dropzone";
+    public bool Msaa = true;
+    /// <summary>Locks the frame rate to the display; the game's target frame rate is then ignored.</summary>
+    public bool VSync;
+    /// <summary>Asked every frame: true hides and captures the pointer for looking around.</summary>
+    public Func<bool>? WantsPointerCaptured;
+    /// <summary>Runs once after the last frame, before the window closes (flush settings here).</summary>
+    public Action? OnExit;
+    /// <summary>The audio backend to keep up to date and shut down with the window.</summary>
+    public RaylibAudioBackend? Audio;
+}

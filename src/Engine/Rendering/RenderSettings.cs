@@ -1,0 +1,25 @@
+namespace Dropzone.Engine.Rendering;
+
+/// <summary>
+/// The scene's look: sky gradient, ambient light, linear fog and shadow range. Add one to the
+/// runtime with <c>runtime.AddSystem(new RenderSettings())</c>; the renderer uses defaults without.
+/// </summary>
+public sealed class RenderSettings
+{
+    /// <summary>Sky colour straight up.</summary>
+    public Color SkyZenith = Color.FromHex("#3D74C4");
+    /// <summary>Sky colour at the horizon (also below it).</summary>
+    public Color SkyHorizon = Color.FromHex("#B9D3E6");
+    /// <summary>Light that reaches every surface; the sky adds to it on upward faces.</summary>
+    public Color Ambient = Color.FromHex("#6A7284");
+    public bool FogEnabled = true;
+    public Color FogColor = Color.FromHex("#B9D3E6");
+    /// <summary>Distance in metres where the fog starts; it is total at <see cref="FogEnd"/>.</summary>
+    public float FogStart = 40f;
+    public float FogEnd = 220f;
+    /// <summary>Metres from the camera that the directional light's shadow map covers.</summary>
+    public float ShadowDistance = 45f;
+    public int ShadowMapSize = 2048;
+    /// <summary>Shadow darkness: 1 leaves only the ambient light in shadow.</summary>
+    public float ShadowStrength = 0.85f;
+}

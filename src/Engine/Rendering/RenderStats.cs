@@ -1,0 +1,10 @@
+namespace Dropzone.Engine.Rendering;
+
+/// <summary>What the last frame cost the renderer: draw calls are what this platform pays for.</summary>
+public struct RenderStats
+{
+    public int DrawCalls;
+    public int ShadowDrawCalls;
+    public int Triangles;
+    public int Culled;
+}

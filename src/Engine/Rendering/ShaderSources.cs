@@ -1,0 +1,155 @@
+namespace Dropzone.Engine.Rendering;
+
+/// <summary>GLSL 330 sources of the renderer's shaders.</summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        uniform vec3 sunDir;
+        uniform float normalOffset;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragShadowPos;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            fragPosition = world.xyz;
+            fragNormal = n;
+            fragColor = vertexColor;
+            // push the lookup point off the surface, more on faces grazed by the light: no acne
+            float grazing = 1.0 - abs(dot(n, sunDir));
+            fragShadowPos = lightVP * vec4(world.xyz + n * normalOffset * (0.35 + grazing), 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragShadowPos;
+        uniform vec4 colDiffuse;
+        uniform float useVertexColor;
+        uniform float unlit;
+        uniform vec3 emission;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 skyLight;
+        uniform sampler2D shadowMap;
+        uniform float shadowOn;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform int pointCount;
+        uniform vec4 pointPos[4];
+        uniform vec4 pointColor[4];
+        uniform vec4 pointDir[4];
+        out vec4 finalColor;
+
+        float sunVisibility()
+        {
+            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+            vec2 edge = abs(p.xy - 0.5) * 2.0;
+            float reach = max(edge.x, edge.y);
+            if (reach >= 1.0 || p.z >= 1.0) return 1.0;
+            // four taps on a rotated square: soft edges at under half the cost of a 3x3 kernel,
+            // which matters when the GPU is emulated on the CPU
+            vec2 o1 = vec2(0.6, 1.4) * shadowTexel;
+            vec2 o2 = vec2(1.4, -0.6) * shadowTexel;
+            float z = p.z - 0.0004;
+            float lit = step(z, texture(shadowMap, p.xy + o1).r) + step(z, texture(shadowMap, p.xy - o1).r)
+                      + step(z, texture(shadowMap, p.xy + o2).r) + step(z, texture(shadowMap, p.xy - o2).r);
+            lit *= 0.25;
+            // fade out toward the end of the shadow range instead of a hard border
+            return mix(lit, 1.0, smoothstep(0.8, 1.0, reach));
+        }
+
+        void main()
+        {
+            vec4 base = colDiffuse * mix(vec4(1.0), fragColor, useVertexColor);
+            vec3 color = base.rgb;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                float up = n.y * 0.5 + 0.5;
+                vec3 light = ambient * (0.8 + 0.4 * up) + skyLight * up;
+                float ndl = max(dot(n, -sunDir), 0.0);
+                if (ndl > 0.0)
+                {
+                    float vis = shadowOn > 0.5 ? sunVisibility() : 1.0;
+                    light += sunColor * ndl * (1.0 - shadowStrength * (1.0 - vis));
+                }
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 toLight = pointPos[i].xyz - fragPosition;
+                    float dist = length(toLight);
+                    vec3 l = toLight / max(dist, 0.0001);
+                    float fall = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
+                    fall *= fall;
+                    if (pointColor[i].w > -1.5)
+                        fall *= smoothstep(pointColor[i].w, pointColor[i].w + 0.05, dot(-l, pointDir[i].xyz));
+                    light += pointColor[i].rgb * max(dot(n, l), 0.0) * fall;
+                }
+                color *= light;
+            }
+            color += emission;
+            if (fogRange.y > fogRange.x)
+            {
+                float f = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        uniform mat4 invViewProj;
+        uniform vec2 screenSize;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
+            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
+            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            float t = pow(clamp(dir.y, 0.0, 1.0), 0.55);
+            finalColor = vec4(mix(horizon, zenith, t), 1.0);
+        }
+        """;
+}

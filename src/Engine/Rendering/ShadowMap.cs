@@ -1,0 +1,58 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Dropzone.Engine.Rendering;
+
+/// <summary>
+/// The directional light's depth texture and the orthographic box it covers: a square around
+/// the near part of the camera's view, snapped to whole texels so that shadows do not shimmer
+/// as the camera moves.
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    // casters this far behind the covered box toward the light still cast into it
+    private const float CasterReach = 60f;
+
+    public ShadowMap(int size)
+    {
+        Size = size;
+        Framebuffer = Rlgl.LoadFramebuffer();
+        DepthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(Framebuffer, DepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Valid = Rlgl.FramebufferComplete(Framebuffer);
+        if (!Valid) Log.Warning("shadow map framebuffer is incomplete: shadows are off");
+    }
+
+    public int Size { get; }
+    public uint Framebuffer { get; }
+    public uint DepthTexture { get; }
+    public bool Valid { get; }
+    public Matrix4x4 View { get; private set; }
+    public Matrix4x4 Projection { get; private set; }
+    public Matrix4x4 ViewProjection { get; private set; }
+    /// <summary>Metres per shadow-map texel.</summary>
+    public float TexelWorld { get; private set; }
+
+    /// <summary>Fits the light's box around the first <paramref name="distance"/> metres of the view.</summary>
+    public void Fit(Vector3 cameraPosition, Vector3 cameraForward, Vector3 lightDirection, float distance)
+    {
+        float radius = distance * 0.6f;
+        var center = cameraPosition + cameraForward * (distance * 0.45f);
+        var rotation = MathX.LookRotation(lightDirection, MathF.Abs(lightDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        TexelWorld = 2 * radius / Size;
+        var local = Vector3.Transform(center, Quaternion.Inverse(rotation));
+        local.X = MathF.Round(local.X / TexelWorld) * TexelWorld;
+        local.Y = MathF.Round(local.Y / TexelWorld) * TexelWorld;
+        center = Vector3.Transform(local, rotation);
+        var eye = center - lightDirection * (radius + CasterReach);
+        View = Rendering.Projection.View(eye, rotation);
+        Projection = Rendering.Projection.Orthographic(2 * radius, 2 * radius, 1f, 2 * radius + CasterReach + 1f);
+        ViewProjection = View * Projection;
+    }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadTexture(DepthTexture);
+        Rlgl.UnloadFramebuffer(Framebuffer);
+    }
+}
