@@ -16,7 +16,7 @@ public static class GameplayUi
     private static readonly Vector2 CardSize = new(680, 440);
     private static readonly Vector2 ButtonSize = new(150, 56);
 
-    /// <summary>Where the controls card waits, off the left edge, until a dialog brings it in to x = 51.</summary>
+    /// <summary>Where the controls card starts, off the left edge; every dialog brings it in to x = 51.</summary>
     public const float ControlsCardHiddenX = -420;
 
     /// <summary>Builds the widgets, binds the controls to <paramref name="manager"/> and fills its widget references.</summary>
@@ -34,7 +34,6 @@ public static class GameplayUi
         var pause = UiFactory.Button("PauseButton", canvas, "II", TopRight, new Vector2(-20, 20), new Vector2(64, 64), UiTheme.Secondary);
         pause.Bind(manager, nameof(LevelManager.PauseGame));
 
-        manager.Instruction = BuildControlsCard(canvas);
         BuildDialog(canvas, manager);
         BuildWelcome(canvas, d);
         BuildLoading(canvas, d);
@@ -45,14 +44,15 @@ public static class GameplayUi
         d.LevelFailed_Text = "You did not make it out. Try again?";
     }
 
-    // The card the dialogs slide in to x = 51: a reminder of the controls beside every dialog.
-    private static SceneObject BuildControlsCard(SceneObject canvas)
+    // The widget the dialogs move to x = 51: a reminder of the controls beside every dialog (it
+    // lives under the dialog root, so it shows only with a dialog).
+    private static SceneObject BuildControlsCard(SceneObject dialogRoot)
     {
-        var card = UiFactory.Box("ControlsCard", canvas, Left, new Vector2(ControlsCardHiddenX, 0), new Vector2(300, 260));
+        var card = UiFactory.Box("ControlsCard", dialogRoot, Left, new Vector2(ControlsCardHiddenX, 0), new Vector2(240, 260));
         UiFactory.AddPanel(card, UiTheme.Card, UiTheme.CornerRadius, UiTheme.Secondary, 2);
-        UiFactory.Text("Heading", card, "CONTROLS", UiTheme.BodySize, UiTheme.Accent, Top, new Vector2(0, 16), new Vector2(280, 32));
+        UiFactory.Text("Heading", card, "CONTROLS", UiTheme.BodySize, UiTheme.Accent, Top, new Vector2(0, 16), new Vector2(220, 32));
         UiFactory.Text("Keys", card, "WASD  move\nMouse  look and aim\nLeft button  fire\nR  reload   E  pick up\nSpace  vault",
-            20, UiTheme.Body, Top, new Vector2(0, 60), new Vector2(280, 180));
+            18, UiTheme.Body, Top, new Vector2(0, 60), new Vector2(220, 180));
         return card;
     }
 
@@ -62,6 +62,7 @@ public static class GameplayUi
         var root = UiFactory.Stretch("Dialogue", canvas, active: false);
         UiFactory.AddPanel(root, UiTheme.Dim);
         d.Dialogue = root;
+        manager.Instruction = BuildControlsCard(root);
 
         var card = UiFactory.Box("Card", root, UiFactory.Center, Vector2.Zero, CardSize);
         UiFactory.AddPanel(card, UiTheme.Card, UiTheme.CornerRadius, UiTheme.CardOutline, 3);
