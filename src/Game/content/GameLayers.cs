@@ -1,0 +1,41 @@
+namespace Dropzone.Game.Content;
+
+/// <summary>
+/// The game's collision layers. The numbers follow the masks the game's code uses:
+/// the player's shot (-257) skips only its own capsule, so the character controller is on 8;
+/// the enemies' shots and line-of-sight rays (-1537) skip 9 and 10 so that enemies never block
+/// each other, so enemy capsules are on 9 and the body segments (ragdolls, head hit shapes) on 10;
+/// the ground probe (-1793) skips all three so that it only ever finds the world.
+/// </summary>
+public static class GameLayers
+{
+    public const int Default = 0;
+    public const int Controller = 8;
+    public const int Enemy = 9;
+    public const int BodyPart = 10;
+
+    /// <summary>Layer names by number, for the physics layer-name table; unnamed layers are empty.</summary>
+    public static readonly string[] Names = BuildNames();
+
+    private static string[] BuildNames()
+    {
+        var names = new string[32];
+        Array.Fill(names, "");
+        names[Default] = "Default";
+        names[Controller] = "Controller";
+        names[Enemy] = "Enemy";
+        names[BodyPart] = "BodyPart";
+        return names;
+    }
+
+    /// <summary>The number of the layer with this exact name, or -1.</summary>
+    public static int NameToLayer(string name)
+    {
+        for (int i = 0; i < Names.Length; i++)
+            if (Names[i].Length > 0 && Names[i] == name) return i;
+        return -1;
+    }
+
+    /// <summary>The mask holding only <paramref name="layer"/>; 0 for an unknown layer.</summary>
+    public static int MaskOf(int layer) => layer is >= 0 and < 32 ? 1 << layer : 0;
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Dropzone.Engine;
+using Dropzone.Game.Session;
+
+namespace Dropzone.Game.Content.Gameplay;
+
+/// <summary>Builds the gameplay scene: every level at once, the level session, its widgets and sounds, and the world.</summary>
+public static class GameplayScene
+{
+    /// <summary>Builds in chunks so that the loading bar of the scene being left moves.</summary>
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        var session = new SceneObject("LevelManager");
+        var manager = session.AddComponent<LevelManager>();
+        manager.StartLevel = 1; // played when the scene is started directly, without the level screen
+        manager.VehicalNo = 1;
+        // the character controller places itself at the landing point, so no player object is picked here
+        manager.usingBusSelection = false;
+        yield return 0.2f;
+
+        GameplayUi.Build(manager);
+        yield return 0.4f;
+
+        var audio = new SceneObject("Audio");
+        manager.SFX_Elements = GameplaySounds.Build(audio);
+        GameplaySounds.BuildSoundManager(audio);
+        yield return 0.6f;
+
+        var playerManager = new SceneObject("PlayerManager");
+        manager.playerManager = playerManager;
+        manager.players = new[]
+        {
+            new SceneObject("PlayerModel1", playerManager.Transform),
+            new SceneObject("PlayerModel2", playerManager.Transform, active: false),
+        };
+
+        var levelsRoot = new SceneObject("Levels");
+        var levels = new Level_Data[LevelCatalog.Levels.Length];
+        for (int i = 0; i < levels.Length; i++) levels[i] = BuildLevel(levelsRoot, i + 1, LevelCatalog.Levels[i]);
+        manager.Levels = levels;
+        yield return 0.8f;
+
+        GameplayWorld.Build(scene);
+        yield return 1f;
+    }
+
+    private static Level_Data BuildLevel(SceneObject parent, int number, LevelDesign design)
+    {
+        var root = new SceneObject("Level" + number, parent.Transform, active: false);
+        var spawn = new SceneObject("SpawnPoint", root.Transform);
+        spawn.Transform.Position = design.Spawn;
+        spawn.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathX.Deg2Rad * design.SpawnYawDegrees);
+        GameplayWorld.BuildLevelProps(root, design);
+        return new Level_Data
+        {
+            LevelObject = root,
+            SpawnPoint = spawn.Transform,
+            Objective = design.Objective,
+            isTimeBased = design.Timed,
+            LevelTime = design.Seconds,
+            Instruction = design.Instruction,
+        };
+    }
+}

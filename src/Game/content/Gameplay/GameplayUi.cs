@@ -1,0 +1,132 @@
+using System.Numerics;
+using Dropzone.Engine;
+using Dropzone.Engine.UI;
+using Dropzone.Game.Content.Screens;
+using Dropzone.Game.Content.Ui;
+using Dropzone.Game.Session;
+
+namespace Dropzone.Game.Content.Gameplay;
+
+/// <summary>The gameplay scene's session widgets: countdown, pause control, dialogs, welcome panel and loading screen.</summary>
+public static class GameplayUi
+{
+    private static readonly Vector2 Top = new(0.5f, 0f);
+    private static readonly Vector2 TopRight = new(1f, 0f);
+    private static readonly Vector2 Left = new(0f, 0.5f);
+    private static readonly Vector2 CardSize = new(680, 440);
+    private static readonly Vector2 ButtonSize = new(150, 56);
+
+    /// <summary>Where the controls card starts, off the left edge; every dialog brings it in to x = 51.</summary>
+    public const float ControlsCardHiddenX = -420;
+
+    /// <summary>Builds the widgets, binds the controls to <paramref name="manager"/> and fills its widget references.</summary>
+    public static void Build(LevelManager manager)
+    {
+        var d = manager.Game_Elements;
+        var canvas = UiFactory.Canvas("GameplayCanvas", sortOrder: 10);
+
+        // countdown (shown by the level start only in timed levels)
+        var timer = UiFactory.Box("Timer", canvas, Top, new Vector2(0, 20), new Vector2(180, 56), active: false);
+        UiFactory.AddPanel(timer, UiTheme.Card, UiTheme.CornerRadius);
+        d.Timer = timer;
+        d.Timer_txt = UiFactory.Text("TimerText", timer, "00:00", 36, UiTheme.Title, UiFactory.Center, Vector2.Zero, new Vector2(180, 56));
+
+        var pause = UiFactory.Button("PauseButton", canvas, "II", TopRight, new Vector2(-20, 20), new Vector2(64, 64), UiTheme.Secondary);
+        pause.Bind(manager, nameof(LevelManager.PauseGame));
+
+        BuildDialog(canvas, manager);
+        BuildWelcome(canvas, d);
+        BuildLoading(canvas, d);
+
+        d.Pause_Text = "The drop can wait. Catch your breath.";
+        d.LevelComplete_Text = "Area secured! 200 coins earned.";
+        d.GameComplete_Text = "Every drop zone is cleared. 200 coins earned.";
+        d.LevelFailed_Text = "You did not make it out. Try again?";
+    }
+
+    // The widget the dialogs move to x = 51: a reminder of the controls beside every dialog (it
+    // lives under the dialog root, so it shows only with a dialog).
+    private static SceneObject BuildControlsCard(SceneObject dialogRoot)
+    {
+        var card = UiFactory.Box("ControlsCard", dialogRoot, Left, new Vector2(ControlsCardHiddenX, 0), new Vector2(240, 260));
+        UiFactory.AddPanel(card, UiTheme.Card, UiTheme.CornerRadius, UiTheme.Secondary, 2);
+        UiFactory.Text("Heading", card, "CONTROLS", UiTheme.BodySize, UiTheme.Accent, Top, new Vector2(0, 16), new Vector2(220, 32));
+        UiFactory.Text("Keys", card, "WASD  move\nMouse  look and aim\nLeft button  fire\nR  reload   E  pick up\nSpace  vault",
+            18, UiTheme.Body, Top, new Vector2(0, 60), new Vector2(220, 180));
+        return card;
+    }
+
+    private static void BuildDialog(SceneObject canvas, LevelManager manager)
+    {
+        var d = manager.Game_Elements;
+        var root = UiFactory.Stretch("Dialogue", canvas, active: false);
+        UiFactory.AddPanel(root, UiTheme.Dim);
+        d.Dialogue = root;
+        manager.Instruction = BuildControlsCard(root);
+
+        var card = UiFactory.Box("Card", root, UiFactory.Center, Vector2.Zero, CardSize);
+        UiFactory.AddPanel(card, UiTheme.Card, UiTheme.CornerRadius, UiTheme.CardOutline, 3);
+
+        d.Pause = Heading(card, "Pause", "PAUSED", UiTheme.Title);
+        d.LevelComplete = Heading(card, "LevelComplete", "LEVEL COMPLETE", UiTheme.Success);
+        d.GameComplete = Heading(card, "GameComplete", "ALL LEVELS CLEARED", UiTheme.Success);
+        d.LevelFailed = Heading(card, "LevelFailed", "LEVEL FAILED", UiTheme.Danger);
+        d.Instruction = UiFactory.Text("Hint", card, "", UiTheme.BodySize, UiTheme.Body, Top, new Vector2(0, 300),
+            new Vector2(600, 36), active: false).Object;
+        d.Dialouge_Text = UiFactory.Text("DialogText", card, "", UiTheme.BodySize, UiTheme.Body, Top, new Vector2(0, 130),
+            new Vector2(620, 120));
+
+        var panel = UiFactory.Box("InstructionPanel", card, UiFactory.Center, Vector2.Zero, CardSize, active: false);
+        UiFactory.AddPanel(panel, UiTheme.Card, UiTheme.CornerRadius, UiTheme.CardOutline, 3);
+        UiFactory.Text("Heading", panel, "MISSION BRIEFING", UiTheme.HeadingSize, UiTheme.Accent, Top, new Vector2(0, 30), new Vector2(620, 56));
+        d.InstructionText = UiFactory.Text("InstructionText", panel, "", UiTheme.BodySize, UiTheme.Body, Top, new Vector2(0, 120),
+            new Vector2(620, 180));
+        var start = UiFactory.Button("CloseButton", panel, "START", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(220, 60), UiTheme.Accent);
+        start.Bind(manager, nameof(LevelManager.HideInstruction));
+        d.InstructionPanel = panel;
+
+        d.Resume_Btn = DialogButton(card, "Resume_Btn", "RESUME", -255, UiTheme.Accent, manager, nameof(LevelManager.ResumeGame));
+        d.Restart_Btn = DialogButton(card, "Restart_Btn", "RETRY", -85, UiTheme.Secondary, manager, nameof(LevelManager.RetryLevel));
+        d.Next_Btn = DialogButton(card, "Next_Btn", "NEXT", 85, UiTheme.Accent, manager, nameof(LevelManager.NextLevel));
+        d.Menu_Btn = DialogButton(card, "Menu_Btn", "MENU", 255, UiTheme.Secondary, manager, nameof(LevelManager.MainMenu));
+        var close = UiFactory.Button("CloseBtn", card, "X", new Vector2(1f, 0f), new Vector2(-12, 12), new Vector2(48, 48),
+            UiTheme.Secondary, active: false);
+        close.Bind(manager, nameof(LevelManager.ResumeGame));
+        d.CloseBtn = close.Object;
+    }
+
+    private static SceneObject Heading(SceneObject card, string name, string text, Color color) =>
+        UiFactory.Text(name, card, text, UiTheme.HeadingSize, color, Top, new Vector2(0, 40), new Vector2(620, 60), active: false).Object;
+
+    private static SceneObject DialogButton(SceneObject card, string name, string label, float x, Color color, LevelManager manager, string method)
+    {
+        var b = UiFactory.Button(name, card, label, new Vector2(0.5f, 1f), new Vector2(x, -36), ButtonSize, color, active: false);
+        b.Bind(manager, method);
+        return b.Object;
+    }
+
+    private static void BuildWelcome(SceneObject canvas, Game_Dialogues d)
+    {
+        var root = UiFactory.Stretch("WelcomePanel", canvas, active: false);
+        UiFactory.AddPanel(root, UiTheme.Dim);
+        var card = UiFactory.Box("Card", root, UiFactory.Center, Vector2.Zero, new Vector2(640, 360));
+        UiFactory.AddPanel(card, UiTheme.Card, UiTheme.CornerRadius, UiTheme.CardOutline, 3);
+        UiFactory.Text("Title", card, "WELCOME, SOLDIER", UiTheme.HeadingSize, UiTheme.Accent, Top, new Vector2(0, 36), new Vector2(600, 56));
+        UiFactory.Text("Text", card, "You jump first and ask questions later.\nSteer your fall, open the chute, and land in the zone.",
+            UiTheme.BodySize, UiTheme.Body, Top, new Vector2(0, 120), new Vector2(600, 120));
+        var ok = UiFactory.Button("CloseWelcome", card, "LET'S GO", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(220, 60), UiTheme.Accent);
+        var hide = ok.Object.AddComponent<HideObject>();
+        hide.Target = root;
+        ok.Bind(hide, nameof(HideObject.Hide));
+        d.WelcomePanel = root;
+    }
+
+    private static void BuildLoading(SceneObject canvas, Game_Dialogues d)
+    {
+        var root = UiFactory.Stretch("LoadingScreen", canvas, active: false);
+        UiFactory.AddPanel(root, UiTheme.Backdrop);
+        UiFactory.Text("Title", root, "LOADING", UiTheme.TitleSize, UiTheme.Title, UiFactory.Center, new Vector2(0, -60), new Vector2(800, 80));
+        d.FillBar = UiFactory.Bar("FillBar", root, UiFactory.Center, new Vector2(0, 40), new Vector2(640, 20));
+        d.LoadingScreen = root;
+    }
+}

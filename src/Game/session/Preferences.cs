@@ -1,0 +1,85 @@
+using Dropzone.Engine;
+using Dropzone.Engine.Platform;
+
+namespace Dropzone.Game.Session;
+
+/// <summary>
+/// The core progress record (highest unlocked level, coins, score, rating values) over the
+/// runtime's settings store. Read once on first use; every property change writes the whole
+/// record back and flushes.
+/// </summary>
+public sealed class Preferences
+{
+    private static Preferences? _instance;
+
+    private int _level = 1;
+    private int _coins;
+    private int _rateUs = 1;
+    private int _isRate;
+    private int _score;
+
+    private readonly SettingsStore? _store;
+
+    private Preferences(SettingsStore? store)
+    {
+        _store = store;
+        if (store == null) Log.Warning("Preferences: the runtime has no settings store; progress is kept in memory only");
+        Load();
+    }
+
+    /// <summary>The single record, created and loaded on first use from the current runtime's store.</summary>
+    public static Preferences Instance =>
+        _instance ??= new Preferences(GameRuntime.HasCurrent ? GameRuntime.Current.GetSystem<SettingsStore>() : null);
+
+    /// <summary>Highest unlocked level (1-based): levels 1 to Level can be played.</summary>
+    public int Level { get => _level; set { _level = value; Save(); } }
+
+    public int Coins { get => _coins; set { _coins = value; Save(); } }
+
+    public int RateUs { get => _rateUs; set { _rateUs = value; Save(); } }
+
+    public int isRate { get => _isRate; set { _isRate = value; Save(); } }
+
+    public int Score { get => _score; set { _score = value; Save(); } }
+
+    /// <summary>Reads the record's five keys, each with its default when absent.</summary>
+    public void Load()
+    {
+        if (_store == null) return;
+        _level = _store.GetInt(ProgressKeys.Level, 1);
+        _coins = _store.GetInt(ProgressKeys.Coins, 0);
+        _rateUs = _store.GetInt(ProgressKeys.RateUs, 1);
+        _isRate = _store.GetInt(ProgressKeys.IsRate, 0);
+        _score = _store.GetInt(ProgressKeys.Score, 0);
+    }
+
+    /// <summary>Writes the record's five keys and makes them permanent.</summary>
+    public void Save()
+    {
+        if (_store == null) return;
+        _store.SetInt(ProgressKeys.Level, _level);
+        _store.SetInt(ProgressKeys.Coins, _coins);
+        _store.SetInt(ProgressKeys.RateUs, _rateUs);
+        _store.SetInt(ProgressKeys.IsRate, _isRate);
+        _store.SetInt(ProgressKeys.Score, _score);
+        _store.Flush();
+    }
+
+    /// <summary>Erases every key of the store (direct keys too), then reloads the defaults.</summary>
+    public void Reset()
+    {
+        if (_store != null)
+        {
+            _store.DeleteAll();
+            _store.Flush();
+        }
+        else
+        {
+            _level = 1; _coins = 0; _rateUs = 1; _isRate = 0; _score = 0;
+        }
+        Load();
+    }
+
+    /// <summary>Forgets the record so that the next use reads the current runtime's store (tests).</summary>
+    internal static void ResetInstance() => _instance = null;
+}

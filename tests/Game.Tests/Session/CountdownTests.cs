@@ -1,0 +1,116 @@
+using Dropzone.Engine;
+using Dropzone.Game.Session;
+using Dropzone.Game.Tests.Support;
+
+namespace Dropzone.Game.Tests.Session;
+
+/// <summary>The countdown of the timed level (level 3, 120 s).</summary>
+public sealed class CountdownTests : IDisposable
+{
+    private const int TimedLevel = 3;
+    private readonly GameHarness _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private string TimerText => _game.Dialogs.Timer_txt!.Text;
+
+    [Fact]
+    public void First_tick_comes_at_the_start_and_no_tick_follows_while_the_briefing_holds_time()
+    {
+        var m = _game.StartLevel(TimedLevel);
+        Assert.True(_game.Dialogs.Timer!.ActiveSelf);
+        Assert.Equal("01:59", TimerText);
+        _game.Step(90);
+        Assert.Equal(119f, m.LevelTime);
+
+        m.HideInstruction();
+        _game.RunGameSeconds(1);
+        Assert.Equal("01:58", TimerText);
+        _game.RunGameSeconds(3);
+        Assert.Equal("01:55", TimerText);
+    }
+
+    [Fact]
+    public void Pause_dialog_holds_the_countdown()
+    {
+        var m = _game.Play(TimedLevel);
+        _game.Click("PauseButton");
+        _game.Step(120);
+        Assert.Equal(119f, m.LevelTime);
+        _game.Click("Resume_Btn");
+        _game.RunGameSeconds(1);
+        Assert.Equal(118f, m.LevelTime);
+    }
+
+    [Fact]
+    public void Last_fifteen_seconds_turn_red_start_the_beeps_and_time_out_loses_at_exactly_zero()
+    {
+        var m = _game.Play(TimedLevel);
+        var beeps = m.SFX_Elements.CoundDownSFX!;
+        _game.RunUntil(() => m.LevelTime == 16, 10_000);
+        Assert.Equal("00:16", TimerText);
+        Assert.NotEqual(Color.Red, _game.Dialogs.Timer_txt!.Color);
+        Assert.False(beeps.ActiveSelf);
+
+        _game.RunGameSeconds(1);
+        Assert.Equal("00:15", TimerText);
+        Assert.Equal(Color.Red, _game.Dialogs.Timer_txt.Color);
+        Assert.True(beeps.ActiveSelf);
+
+        _game.RunUntil(() => m.LevelTime == 1, 1000);
+        Assert.Equal(Color.Red, _game.Dialogs.Timer_txt.Color);
+        Assert.Equal("", _game.Session.GameStatus);
+
+        _game.RunGameSeconds(1);
+        Assert.Equal("00:00", TimerText);
+        Assert.Equal("Loose", _game.Session.GameStatus);
+        Assert.False(beeps.ActiveSelf);
+
+        _game.RunUntilResult();
+        Assert.True(_game.Dialogs.LevelFailed!.ActiveSelf);
+        Assert.Equal(0f, m.LevelTime);
+        Assert.Equal(0, Preferences.Instance.Coins);
+    }
+
+    [Fact]
+    public void Countdown_stops_once_the_objectives_are_done()
+    {
+        var m = _game.Play(TimedLevel);
+        m.LevelTime = 3;
+        m.Objectives = 0; // done, but the end check has not been called yet
+        _game.RunGameSeconds(5);
+        Assert.Equal(3f, m.LevelTime);
+        Assert.Equal("", _game.Session.GameStatus);
+    }
+
+    [Fact]
+    public void Countdown_stops_once_the_level_is_lost()
+    {
+        var m = _game.Play(TimedLevel);
+        LevelDebug.Lose();
+        float left = m.LevelTime;
+        _game.RunGameSeconds(1.5f);
+        Assert.Equal(left, m.LevelTime);
+    }
+
+    [Fact]
+    public void A_fractional_time_never_reaches_zero_and_never_loses()
+    {
+        var m = _game.Play(TimedLevel);
+        m.LevelTime = 2.5f;
+        _game.RunGameSeconds(6);
+        Assert.True(m.LevelTime < 0);
+        Assert.Equal("", _game.Session.GameStatus);
+        Assert.False(_game.Dialogs.Dialogue!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Untimed_levels_run_no_countdown()
+    {
+        var m = _game.Play(1);
+        Assert.False(_game.Dialogs.Timer!.ActiveSelf);
+        Assert.Equal(0, _game.Runtime.ScheduledCallCount);
+        _game.RunGameSeconds(3);
+        Assert.Equal(0f, m.LevelTime);
+    }
+}

@@ -1,0 +1,139 @@
+using Dropzone.Engine;
+using Dropzone.Engine.Audio;
+using Dropzone.Engine.Hosting;
+using Dropzone.Engine.Platform;
+using Dropzone.Engine.UI;
+using Dropzone.Game.Content;
+using Dropzone.Game.Content.Gameplay;
+using Dropzone.Game.Frontend;
+using Dropzone.Game.Session;
+
+namespace Dropzone.Game.Tests.Support;
+
+/// <summary>
+/// A headless game: runtime with audio (no device), ads recorder, a settings store in a temp
+/// directory and a manual clock, the game's build list, and helpers to step it like a script.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    /// <summary>Build index of a copy of the gameplay scene whose manager a test may adjust before its creation step.</summary>
+    public const int TunedGameplay = 50;
+
+    private readonly bool _ownsDirectory;
+    private Action<LevelManager>? _tune;
+
+    public GameHarness(float frameSeconds = 1f / 30f, string? dataDirectory = null, IAudioBackend? audioBackend = null)
+    {
+        ResetStatics();
+        _ownsDirectory = dataDirectory == null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "dropzone-game-tests-" + Guid.NewGuid().ToString("N"));
+        Runtime = new GameRuntime(seed: 1);
+        Clock = new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0));
+        Audio = Runtime.AddSystem(new AudioSystem(Runtime, audioBackend));
+        Ads = Runtime.AddSystem(new AdService());
+        Store = Runtime.AddSystem(new SettingsStore(DataDirectory, Clock));
+        Runtime.AddSystem<IClock>(Clock);
+        GameBootstrap.Configure(Runtime);
+        Runtime.Scenes.Register(TunedGameplay, "TunedGameplay", BuildTuned);
+        Host = new HeadlessHost(Runtime, frameSeconds);
+    }
+
+    public GameRuntime Runtime { get; }
+    public HeadlessHost Host { get; }
+    public AudioSystem Audio { get; }
+    public AdService Ads { get; }
+    public SettingsStore Store { get; }
+    public ManualClock Clock { get; }
+    public string DataDirectory { get; }
+
+    public GameManager Session => GameManager.Instance;
+
+    public LevelManager Manager => LevelManager.Instance ?? throw new InvalidOperationException("no level manager in the scene");
+
+    public Game_Dialogues Dialogs => Manager.Game_Elements;
+
+    public Scene? ActiveScene => Runtime.Scenes.ActiveScene;
+
+    /// <summary>Loads the gameplay scene at once and runs its first frame (the start step).</summary>
+    public LevelManager StartGameplay(Action<LevelManager>? tune = null)
+    {
+        _tune = tune;
+        Runtime.Scenes.LoadSceneNow(tune == null ? SceneIndex.Gameplay : TunedGameplay);
+        Host.Step();
+        return Manager;
+    }
+
+    /// <summary>Starts the chosen level as if picked on the level screen.</summary>
+    public LevelManager StartLevel(int level, Action<LevelManager>? tune = null)
+    {
+        Session.CurrentLevel = level;
+        Session.SessionStatus = 1;
+        return StartGameplay(tune);
+    }
+
+    /// <summary>Starts the level and closes its briefing, so that game time runs.</summary>
+    public LevelManager Play(int level, Action<LevelManager>? tune = null)
+    {
+        var m = StartLevel(level, tune);
+        m.HideInstruction();
+        return m;
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
+    public void RunGameSeconds(float seconds, int maxFrames = 100_000)
+    {
+        double target = Runtime.Time.Time + seconds - 1e-5;
+        if (!Host.RunUntil(() => Runtime.Time.Time >= target, maxFrames))
+            throw new TimeoutException($"game time did not advance {seconds} s (time scale {Runtime.Time.TimeScale})");
+    }
+
+    /// <summary>Runs frames until the ending routine has shown its result dialog and stopped game time.</summary>
+    public void RunUntilResult(int maxFrames = 1000)
+    {
+        if (!Host.RunUntil(() => Dialogs.Dialogue!.ActiveSelf && Runtime.Time.TimeScale == 0 &&
+                (Dialogs.LevelComplete!.ActiveSelf || Dialogs.GameComplete!.ActiveSelf || Dialogs.LevelFailed!.ActiveSelf), maxFrames))
+            throw new TimeoutException("no result dialog was shown");
+    }
+
+    public bool RunUntil(Func<bool> condition, int maxFrames = 10_000) => Host.RunUntil(condition, maxFrames);
+
+    public SceneObject Find(string name) =>
+        SceneQuery.FindByName(ActiveScene, name) ?? throw new InvalidOperationException($"no object '{name}' in {ActiveScene}");
+
+    /// <summary>Presses the named button as a click would.</summary>
+    public void Click(string name)
+    {
+        var button = Find(name).GetComponent<UiButton>() ?? throw new InvalidOperationException($"'{name}' is not a button");
+        Assert.True(button.IsActiveAndEnabled, $"button '{name}' is not shown");
+        button.Click();
+    }
+
+    public int CountAds(AdRequestKind kind, int? index = null) =>
+        Ads.Requests.Count(r => r.Kind == kind && (index == null || r.Index == index));
+
+    private IEnumerable<float> BuildTuned(Scene scene)
+    {
+        foreach (var p in GameplayScene.Build(scene)) yield return p;
+        var manager = SceneQuery.FindFirst<LevelManager>(scene, includeInactive: true)!;
+        _tune?.Invoke(manager);
+    }
+
+    /// <summary>Forgets every process-wide singleton of the game, as a fresh run would start.</summary>
+    public static void ResetStatics()
+    {
+        GameManager.ResetInstance();
+        Preferences.ResetInstance();
+        LevelManager.ResetInstance();
+        SoundManager.ResetInstance();
+        GunSelection.vehcileNumber = 1;
+    }
+
+    public void Dispose()
+    {
+        ResetStatics();
+        if (!_ownsDirectory) return;
+        try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { }
+    }
+}

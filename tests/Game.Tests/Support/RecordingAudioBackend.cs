@@ -1,0 +1,14 @@
+using Dropzone.Engine.Audio;
+
+namespace Dropzone.Game.Tests.Support;
+
+/// <summary>An audio backend that only remembers which clips were started on which source.</summary>
+public sealed class RecordingAudioBackend : IAudioBackend
+{
+    public List<(AudioSource Source, AudioClip Clip)> Played { get; } = new();
+
+    public void Play(AudioSource source, AudioClip clip, float volume) => Played.Add((source, clip));
+    public void Stop(AudioSource source) { }
+    public void SetPaused(AudioSource source, bool paused) { }
+    public void SetVolume(AudioSource source, float volume) { }
+}
