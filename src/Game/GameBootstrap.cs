@@ -6,13 +6,12 @@ using Dropzone.Game.Session;
 
 namespace Dropzone.Game;
 
-/// <summary>Hooks the game into a runtime: the scene build list and the game's own runtime services.</summary>
+/// <summary>Hooks the game into a runtime: the scene build list.</summary>
 public static class GameBootstrap
 {
     /// <summary>Registers the build list (boot, menu, the three selection screens, gameplay) on <paramref name="runtime"/>.</summary>
     public static void Configure(GameRuntime runtime)
     {
-        if (runtime.GetSystem<PointerCapture>() == null) runtime.AddSystem(new PointerCapture());
         var scenes = runtime.Scenes;
         scenes.Register(SceneIndex.Boot, SceneIndex.Names[SceneIndex.Boot], FrontEndScreens.BuildBoot);
         scenes.Register(SceneIndex.MainMenu, SceneIndex.Names[SceneIndex.MainMenu], FrontEndScreens.BuildMainMenu);

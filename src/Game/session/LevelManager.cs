@@ -1,5 +1,6 @@
 using Dropzone.Engine;
 using Dropzone.Engine.Audio;
+using Dropzone.Engine.Input;
 using Dropzone.Engine.Platform;
 using Dropzone.Game.Frontend;
 
@@ -64,7 +65,7 @@ public sealed partial class LevelManager : Behaviour
     // set once the ending routine has begun, and once the scene is being left
     private bool _ending;
     private bool _leaving;
-    private PointerCapture? _pointer;
+    private InputSystem? _input;
 
     /// <summary>The gameplay scene's manager: the cached one, or the first found in the loaded scene.</summary>
     public static LevelManager? Instance
@@ -139,8 +140,8 @@ public sealed partial class LevelManager : Behaviour
         Runtime.Time.FixedDeltaTime = 0.02f;
         // The session lets go of the pointer every frame; the player's input asks for it again after
         // this during play, so a dialog or a menu always leaves the pointer free.
-        _pointer ??= Runtime.GetSystem<PointerCapture>();
-        if (_pointer != null) _pointer.Wanted = false;
+        _input ??= Runtime.GetSystem<InputSystem>();
+        if (_input != null) _input.PointerCaptured = false;
     }
 
     protected override void OnDestroyed()

@@ -158,11 +158,11 @@ public sealed class LevelStartTests : IDisposable
     public void Every_frame_keeps_the_physics_step_and_frees_the_pointer()
     {
         _game.Play(1);
-        var pointer = _game.Runtime.GetSystem<PointerCapture>()!;
-        pointer.Wanted = true;
+        var input = _game.Runtime.GetSystem<Dropzone.Engine.Input.InputSystem>()!;
+        input.PointerCaptured = true;
         _game.Runtime.Time.FixedDeltaTime = 0.05f;
         _game.Step();
-        Assert.False(pointer.Wanted);
+        Assert.False(input.PointerCaptured);
         Assert.Equal(0.02f, _game.Runtime.Time.FixedDeltaTime);
     }
 }

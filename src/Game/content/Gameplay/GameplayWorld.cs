@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropzone.Engine;
+using Dropzone.Engine.Rendering;
 
 namespace Dropzone.Game.Content.Gameplay;
 
@@ -8,21 +9,103 @@ public static class GameplayWorld
 {
     public const string CameraTag = "MainCamera";
 
+    // the valley is flat where the levels are played and rises into hills toward the edge
+    private const float GroundSize = 400f;
+    private const int GroundCells = 64;
+
+    private static readonly Color Grass = Color.FromHex("#6FA85A");
+    private static readonly Color DryGrass = Color.FromHex("#A7B06A");
+    private static readonly Color Rock = Color.FromHex("#8C8577");
+    private static readonly Color Crate = Color.FromHex("#9B6B3D");
+    private static readonly Color Concrete = Color.FromHex("#B8B2A7");
+    private static readonly Color Roof = Color.FromHex("#7A4A3A");
+
+    /// <summary>Height of the ground at a point of the valley, in metres.</summary>
+    public static float GroundHeight(float x, float z)
+    {
+        float r = MathF.Sqrt(x * x + z * z);
+        float rim = MathX.Clamp01((r - 90f) / 90f);
+        float hills = rim * rim * 38f * (0.7f + 0.3f * MathF.Sin(x * 0.031f) * MathF.Cos(z * 0.027f));
+        float ripple = 0.35f * MathF.Sin(x * 0.11f + 1.3f) * MathF.Cos(z * 0.09f);
+        return hills + ripple;
+    }
+
     /// <summary>Builds the parts every level shares.</summary>
     public static void Build(Scene scene)
     {
+        var settings = GameRuntime.Current.GetSystem<RenderSettings>();
+        if (settings != null)
+        {
+            settings.SkyZenith = Color.FromHex("#3F77C8");
+            settings.SkyHorizon = Color.FromHex("#C9DCEB");
+            settings.FogColor = Color.FromHex("#C9DCEB");
+            settings.FogStart = 60f;
+            settings.FogEnd = 320f;
+        }
+
         var camera = new SceneObject("Main Camera") { Tag = CameraTag };
-        camera.Transform.Position = new Vector3(0, 12, 18);
-        camera.Transform.LookAt(Vector3.Zero);
+        var cam = camera.AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.FieldOfView = 55f;
+        cam.Far = 600f;
+        camera.Transform.Position = new Vector3(0, 14, 26);
+        camera.Transform.LookAt(new Vector3(0, 2, 0));
+
         var sun = new SceneObject("Sun");
-        sun.Transform.LookAt(new Vector3(-0.4f, -1f, -0.3f));
-        new SceneObject("Ground");
+        var light = sun.AddComponent<Light>();
+        light.Kind = LightKind.Directional;
+        light.Color = Color.FromHex("#FFF3DC");
+        light.Intensity = 1.05f;
+        sun.Transform.LookAt(new Vector3(-0.45f, -1f, -0.35f));
+
+        var ground = new SceneObject("Ground");
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshBuilder.Terrain(GroundCells, GroundCells, GroundSize / GroundCells, GroundHeight, GroundColour);
+        renderer.Material = Material.VertexColored();
     }
 
-    /// <summary>Builds one level's own objects under its root.</summary>
+    private static Color GroundColour(Vector3 p)
+    {
+        if (p.Y > 14f) return Color.Lerp(DryGrass, Rock, MathX.Clamp01((p.Y - 14f) / 14f));
+        // a little variation keeps the flat field from looking like a carpet
+        float n = 0.5f + 0.5f * MathF.Sin(p.X * 0.37f) * MathF.Cos(p.Z * 0.29f);
+        return Color.Lerp(Grass, DryGrass, MathX.Clamp01(p.Y / 14f) * 0.8f + n * 0.15f);
+    }
+
+    /// <summary>Builds one level's own objects under its root: a landing marker and cover around the drop point.</summary>
     public static void BuildLevelProps(SceneObject levelRoot, LevelDesign design)
     {
+        var parts = new List<(Mesh Mesh, Matrix4x4 Matrix, Color Color)>();
+        var at = design.Spawn with { Y = GroundHeight(design.Spawn.X, design.Spawn.Z) };
+        var turn = Matrix4x4.CreateRotationY(design.SpawnYawDegrees * MathX.Deg2Rad);
+
+        void Add(Mesh mesh, Vector3 offset, float yawDeg, Color color)
+        {
+            var p = at + Vector3.Transform(offset, turn);
+            var m = Matrix4x4.CreateRotationY(yawDeg * MathX.Deg2Rad) * turn *
+                    Matrix4x4.CreateTranslation(p with { Y = GroundHeight(p.X, p.Z) });
+            parts.Add((mesh, m, color));
+        }
+
+        // the landing pad
+        Add(MeshBuilder.Cylinder(3.2f, 0.08f, 20), Vector3.Zero, 0, design.Marker);
+        // crates for cover, low walls to vault, a wall too high to vault, a small shed
+        var crate = MeshBuilder.Box(new Vector3(1.2f, 1.2f, 1.2f));
+        Add(crate, new Vector3(6, 0.6f, -4), 15, Crate);
+        Add(crate, new Vector3(7.3f, 0.6f, -4.6f), -10, Crate);
+        Add(crate, new Vector3(6.6f, 1.8f, -4.3f), 40, Crate);
+        Add(MeshBuilder.Box(new Vector3(6f, 1.1f, 0.4f)), new Vector3(-5, 0.55f, -8), 0, Concrete);
+        Add(MeshBuilder.Box(new Vector3(4f, 1.0f, 0.4f)), new Vector3(3, 0.5f, -13), 25, Concrete);
+        Add(MeshBuilder.Box(new Vector3(8f, 2.6f, 0.5f)), new Vector3(-12, 1.3f, 2), 90, Rock);
+        Add(MeshBuilder.Box(new Vector3(5f, 3f, 4f)), new Vector3(12, 1.5f, 8), -20, Concrete);
+        Add(MeshBuilder.Box(new Vector3(5.6f, 0.4f, 4.6f)), new Vector3(12, 3.2f, 8), -20, Roof);
+
+        var props = new SceneObject("Props", levelRoot.Transform);
+        var renderer = props.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshBuilder.Combine(parts, "level-props");
+        renderer.Material = Material.VertexColored();
+
         var marker = new SceneObject("LandingMarker", levelRoot.Transform);
-        marker.Transform.Position = design.Spawn;
+        marker.Transform.Position = at;
     }
 }

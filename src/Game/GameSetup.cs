@@ -1,0 +1,46 @@
+using Dropzone.Engine;
+using Dropzone.Engine.Audio;
+using Dropzone.Engine.Input;
+using Dropzone.Engine.Platform;
+using Dropzone.Engine.Rendering;
+using Dropzone.Engine.UI;
+
+namespace Dropzone.Game;
+
+/// <summary>What differs between the desktop game, the headless runs, the tests and the benchmarks.</summary>
+public sealed class GameSetupOptions
+{
+    public string DataDirectory = "";
+    public int Seed;
+    public bool Mute;
+    /// <summary>Plays the sounds; none on the headless host.</summary>
+    public IAudioBackend? AudioBackend;
+    /// <summary>Feed the virtual controls (the window's keyboard and mouse, a replay, a test script).</summary>
+    public List<IInputSource> InputSources = new();
+    public IClock? Clock;
+}
+
+/// <summary>Creates a runtime with every system and service the game uses, in frame order, and the build list.</summary>
+public static class GameSetup
+{
+    public static GameRuntime CreateRuntime(GameSetupOptions options)
+    {
+        var clock = options.Clock ?? SystemClock.Instance;
+        var runtime = new GameRuntime(options.Seed);
+        runtime.AddSystem<IClock>(clock);
+        runtime.AddSystem(new SettingsStore(options.DataDirectory, clock));
+        runtime.AddSystem(new AdService());
+        runtime.AddSystem(new LinkOpener());
+        // input first, then the UI, so widgets see this frame's pointer
+        var input = runtime.AddSystem(new InputSystem(runtime));
+        foreach (var source in options.InputSources) input.AddSource(source);
+        runtime.AddSystem(new UiSystem(runtime, input));
+        runtime.AddSystem(new AudioSystem(runtime, options.AudioBackend) { Muted = options.Mute });
+        runtime.AddSystem(new RenderSettings());
+        GameBootstrap.Configure(runtime);
+        return runtime;
+    }
+
+    /// <summary>Makes pending writes of saved progress permanent; hosts call it when the game closes.</summary>
+    public static void Shutdown(GameRuntime runtime) => runtime.GetSystem<SettingsStore>()?.Flush();
+}
