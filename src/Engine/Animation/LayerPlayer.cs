@@ -71,7 +71,7 @@ internal sealed class LayerPlayer
             NextPrev = NextTime;
             NextTime += dt * _pb.StateRate(Layer.States[Next]);
             Elapsed += dt;
-            if (Elapsed >= Duration) FinishTransition();
+            if (Elapsed >= Duration - 1e-5f) FinishTransition();
         }
         else TryTransitions();
 

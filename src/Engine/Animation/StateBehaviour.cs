@@ -2,7 +2,8 @@ namespace Dropzone.Engine.Animation;
 
 /// <summary>
 /// Logic attached to a controller state. The controller holds a prototype; every animator gets its
-/// own copy (a member-wise clone), so fields may hold per-character data.
+/// own copy (a member-wise clone), so value fields may hold per-character data; a reference field
+/// set in the prototype is shared by the copies unless <see cref="CopyForAnimator"/> is overridden.
 /// </summary>
 public abstract class StateBehaviour
 {
@@ -18,5 +19,8 @@ public abstract class StateBehaviour
     /// <summary>The state stopped playing (at the end of the cross-fade out of it).</summary>
     public virtual void OnStateExit(Animator animator, int layerIndex) { }
 
-    internal StateBehaviour CloneForAnimator() => (StateBehaviour)MemberwiseClone();
+    /// <summary>Makes the copy one animator uses; override it to give copies their own mutable objects.</summary>
+    protected virtual StateBehaviour CopyForAnimator() => (StateBehaviour)MemberwiseClone();
+
+    internal StateBehaviour CloneForAnimator() => CopyForAnimator();
 }
