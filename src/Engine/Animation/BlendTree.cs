@@ -127,10 +127,9 @@ public sealed class BlendTree : Motion
         float mi = pi.Length(), mj = pj.Length(), m = p.Length();
         float avg = (mi + mj) * 0.5f;
         if (avg < 1e-6f) return 1;
-        float angleIJ, angleIP;
-        if (mi < 1e-6f) { angleIJ = SignedAngle(p, pj); angleIP = 0; }
-        else if (mj < 1e-6f) { angleIJ = angleIP = SignedAngle(pi, p); }
-        else { angleIJ = SignedAngle(pi, pj); angleIP = SignedAngle(pi, p); }
+        // a point at the centre has no direction: against it the band is purely radial
+        float angleIJ = 0, angleIP = 0;
+        if (mi > 1e-6f && mj > 1e-6f) { angleIJ = SignedAngle(pi, pj); angleIP = SignedAngle(pi, p); }
         var ij = new Vector2((mj - mi) / avg, angleIJ * AngleWeight);
         var ip = new Vector2((m - mi) / avg, angleIP * AngleWeight);
         float len2 = ij.LengthSquared();
