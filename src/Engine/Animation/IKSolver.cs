@@ -48,28 +48,34 @@ public static class IKSolver
         var head = skeleton[HumanBone.Head];
         if (head == null || weight <= 0) return;
         var forward = HeadForward(skeleton, head);
-        var to = target - head.Position;
-        if (to.LengthSquared() < 1e-8f) return;
-        to = Vector3.Normalize(to);
-        float angle = MathX.Angle(forward, to);
-        if (angle < 1e-3f) return;
         float limit = 180f - 90f * MathX.Clamp01(clampWeight);
-        float turn = MathF.Min(angle, limit) / angle * MathX.Clamp01(weight);
-        var desired = Vector3.Transform(forward, Quaternion.Slerp(Quaternion.Identity, FromTo(forward, to), turn));
-
         float body = MathX.Clamp01(bodyWeight), headW = MathX.Clamp01(headWeight);
-        TurnToward(skeleton, HumanBone.Spine, head, desired, body * 0.3f);
-        TurnToward(skeleton, HumanBone.Chest, head, desired, body * 0.45f);
-        TurnToward(skeleton, HumanBone.Neck, head, desired, headW * 0.4f);
-        TurnToward(skeleton, HumanBone.Head, head, desired, headW);
+        var look = new LookGoal(forward, target, limit, MathX.Clamp01(weight));
+        TurnToward(skeleton, HumanBone.Spine, head, look, body * 0.3f);
+        TurnToward(skeleton, HumanBone.Chest, head, look, body * 0.45f);
+        TurnToward(skeleton, HumanBone.Neck, head, look, headW * 0.4f);
+        TurnToward(skeleton, HumanBone.Head, head, look, headW);
+    }
+
+    private readonly record struct LookGoal(Vector3 AnimatedForward, Vector3 Target, float LimitDegrees, float Weight)
+    {
+        /// <summary>Where the head should face, seen from where it is now (the trunk's turn moves it).</summary>
+        public Vector3 Desired(Vector3 headPosition)
+        {
+            var to = Target - headPosition;
+            float angle = MathX.Angle(AnimatedForward, to);
+            if (angle < 1e-3f) return AnimatedForward;
+            float turn = MathF.Min(angle, LimitDegrees) / angle * Weight;
+            return Vector3.Transform(AnimatedForward, Quaternion.Slerp(Quaternion.Identity, FromTo(AnimatedForward, to), turn));
+        }
     }
 
     // each bone takes its share of what is left of the turn, so the head ends exactly on target at full weights
-    private static void TurnToward(SkeletonDescription skeleton, HumanBone bone, Transform head, Vector3 desired, float share)
+    private static void TurnToward(SkeletonDescription skeleton, HumanBone bone, Transform head, LookGoal look, float share)
     {
         var t = skeleton[bone];
         if (t == null || share <= 0) return;
-        var r = FromTo(HeadForward(skeleton, head), desired);
+        var r = FromTo(HeadForward(skeleton, head), look.Desired(head.Position));
         t.Rotation = (share >= 1 ? r : Quaternion.Slerp(Quaternion.Identity, r, share)) * t.Rotation;
     }
 
