@@ -1,1 +1,4 @@
-Console.WriteLine("dropzone");
+using Dropzone;
+using Dropzone.Engine.Hosting;
+
+return Launcher.Run(args);

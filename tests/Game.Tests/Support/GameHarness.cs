@@ -1,6 +1,7 @@
 using Dropzone.Engine;
 using Dropzone.Engine.Audio;
 using Dropzone.Engine.Hosting;
+using Dropzone.Engine.Input;
 using Dropzone.Engine.Platform;
 using Dropzone.Engine.UI;
 using Dropzone.Game.Content;
@@ -27,18 +28,25 @@ public sealed class GameHarness : IDisposable
         ResetStatics();
         _ownsDirectory = dataDirectory == null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "dropzone-game-tests-" + Guid.NewGuid().ToString("N"));
-        Runtime = new GameRuntime(seed: 1);
         Clock = new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0));
-        Audio = Runtime.AddSystem(new AudioSystem(Runtime, audioBackend));
-        Ads = Runtime.AddSystem(new AdService());
-        Store = Runtime.AddSystem(new SettingsStore(DataDirectory, Clock));
-        Runtime.AddSystem<IClock>(Clock);
-        GameBootstrap.Configure(Runtime);
+        Input = new ScriptedInputSource();
+        Runtime = GameSetup.CreateRuntime(new GameSetupOptions
+        {
+            DataDirectory = DataDirectory,
+            Seed = 1,
+            AudioBackend = audioBackend,
+            Clock = Clock,
+            InputSources = { Input },
+        });
+        Audio = Runtime.RequireSystem<AudioSystem>();
+        Ads = Runtime.RequireSystem<AdService>();
+        Store = Runtime.RequireSystem<SettingsStore>();
         Runtime.Scenes.Register(TunedGameplay, "TunedGameplay", BuildTuned);
         Host = new HeadlessHost(Runtime, frameSeconds);
     }
 
     public GameRuntime Runtime { get; }
+    public ScriptedInputSource Input { get; }
     public HeadlessHost Host { get; }
     public AudioSystem Audio { get; }
     public AdService Ads { get; }

@@ -16,6 +16,7 @@ public static class GameplayScene
         manager.VehicalNo = 1;
         // the character controller places itself at the landing point, so no player object is picked here
         manager.usingBusSelection = false;
+        session.AddComponent<DebugLevelEnder>();
         yield return 0.2f;
 
         GameplayUi.Build(manager);
