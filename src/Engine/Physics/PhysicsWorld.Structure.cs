@@ -30,6 +30,13 @@ public sealed partial class PhysicsWorld
             if (TryBuildJoint(_pendingJoints[i])) _pendingJoints.RemoveAt(i);
     }
 
+    /// <summary>Colliders and mass must be current before an impulse is turned into a velocity change.</summary>
+    internal void PrepareForImpulse(RigidBody rb)
+    {
+        if (_structureDirty) RebuildStructure();
+        if (rb._massDirty) UpdateMass(rb);
+    }
+
     private static RigidBody? ResolveOwner(Collider c)
     {
         for (var t = c.Transform; t != null; t = t.Parent)

@@ -134,15 +134,18 @@ public sealed class RigidBody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (_body == null || _isKinematic) return;
+        _world!.PrepareForImpulse(this);
         JVector f = force;
         switch (mode)
         {
+            // Jitter's own force accumulator only acts a step late: integrate over the coming step here
             case ForceMode.Force:
-                _body.AddForce(f, true);
+                f = force * Runtime.Time.FixedDeltaTime;
+                _body.ApplyImpulse(f, true);
                 break;
             case ForceMode.Acceleration:
-                f = force * _mass;
-                _body.AddForce(f, true);
+                f = force * (_mass * Runtime.Time.FixedDeltaTime);
+                _body.ApplyImpulse(f, true);
                 break;
             case ForceMode.Impulse:
                 _body.ApplyImpulse(f, true);
@@ -162,8 +165,9 @@ public sealed class RigidBody : Component
     public void AddForceAtPosition(Vector3 force, Vector3 position)
     {
         if (_body == null || _isKinematic) return;
-        JVector f = force, p = position;
-        _body.AddForce(f, p, true);
+        _world!.PrepareForImpulse(this);
+        JVector f = force * Runtime.Time.FixedDeltaTime, p = position;
+        _body.ApplyImpulse(f, p, true);
     }
 
     /// <summary>Moves a kinematic body to the pose over the next step, pushing what it meets.</summary>
