@@ -37,6 +37,9 @@ public sealed class CharacterJoint : Component
     /// <summary>Whether the two bodies still collide with each other (usually not: the segments overlap at the joint).</summary>
     public bool EnableCollision { get; set; }
 
+    /// <summary>The pivot in the connected body's local frame (the world point without one), fixed when the joint is built.</summary>
+    public Vector3 ConnectedAnchor { get; internal set; }
+
     /// <summary>True once the solver holds the joint.</summary>
     public bool IsBuilt => _socket != null;
 

@@ -144,6 +144,7 @@ public sealed partial class PhysicsWorld
         j._twist.Initialize(axis, axis, AngularLimit.FromDegree(j.TwistMin, MathF.Max(j.TwistMin, j.TwistMax)));
         j._body = body;
         j._connected = connected;
+        j.ConnectedAnchor = connected != null ? connected.Transform.InverseTransformPoint(anchor) : anchor;
         (body._joints ??= new List<CharacterJoint>()).Add(j);
         if (connected != null)
         {

@@ -218,6 +218,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable
             if (type == MotionType.Kinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
         }
         body.AffectedByGravity = rb.UseGravity;
+        body.EnableCcd = rb.ContinuousCollision;
         var allowed = rb.AllowedMotion();
         if (body.AllowedMotion != allowed) body.AllowedMotion = allowed;
         // Jitter damps by a fraction per step whatever the step length: convert the per-second drag

@@ -17,6 +17,7 @@ public sealed class RigidBody : Component
     private bool _useGravity = true;
     private bool _isKinematic;
     private FrozenAxes _frozen;
+    private bool _continuous;
 
     [NotCopied] internal PhysicsWorld? _world;
     [NotCopied] internal JBody? _body;
@@ -88,6 +89,13 @@ public sealed class RigidBody : Component
     {
         get => (_frozen & FrozenAxes.Rotation) == FrozenAxes.Rotation;
         set => Frozen = value ? _frozen | FrozenAxes.Rotation : _frozen & ~FrozenAxes.Rotation;
+    }
+
+    /// <summary>Sweeps fast, thin bodies (limbs, projectiles) so they cannot pass through thin geometry in one step.</summary>
+    public bool ContinuousCollision
+    {
+        get => _continuous;
+        set { _continuous = value; _settingsDirty = true; }
     }
 
     /// <summary>Render-only smoothing between the last two physics poses; game code always sees the real transform.</summary>
