@@ -166,7 +166,7 @@ public sealed partial class PhysicsWorld
             var bb = otherShape.RigidBody;
             JQuaternion oa = ba.Orientation, obr = bb.Orientation;
             JVector pa = ba.Position, pb = bb.Position;
-            if (NarrowPhase.Overlap(ref shape, ref otherShape, ref oa, ref obr, ref pa, ref pb))
+            if (NarrowPhase.Overlap(ref shape, ref otherShape, in oa, in obr, in pa, in pb))
                 _triggers.Report(c, other);
         }
     }

@@ -120,7 +120,7 @@ public sealed partial class PhysicsWorld
         {
             // triangles have no volume: give such a body a plain inertia
             var inertia = JSymmetricMatrix.Identity * rb.Mass;
-            jb.SetMassInertia(ref inertia, rb.Mass, false);
+            jb.SetMassInertia(in inertia, rb.Mass, false);
         }
     }
 
