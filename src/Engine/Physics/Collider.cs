@@ -1,6 +1,97 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
 namespace Dropzone.Engine.Physics;
 
-/// <summary>A collision shape attached to an object (filled in by the physics layer).</summary>
+/// <summary>
+/// A collision shape on an object. It belongs to the nearest enabled <see cref="RigidBody"/> on its object
+/// or an ancestor (several colliders make a compound body); without one it is static.
+/// </summary>
 public abstract class Collider : Component
 {
+    private bool _isTrigger;
+    private Vector3 _center;
+    private PhysicsMaterial? _material;
+
+    [NotCopied] internal PhysicsWorld? _world;
+    [NotCopied] internal RigidBody? _owner;
+    [NotCopied] internal Jitter2.Dynamics.RigidBody? _staticBody;
+    [NotCopied] internal List<RigidBodyShape>? _shapes;
+    [NotCopied] internal bool _needsAttach;
+    [NotCopied] internal int _id;
+    [NotCopied] internal int _queryStamp;
+    [NotCopied] internal int _syncedVersion;
+    [NotCopied] internal Vector3 _bakedScale;
+
+    /// <summary>A trigger reports enter and exit instead of pushing bodies apart.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => _isTrigger = value;
+    }
+
+    /// <summary>Offset of the shape in the object's local frame.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; MarkShapeDirty(); }
+    }
+
+    /// <summary>Shared surface material; null means the world's default.</summary>
+    public PhysicsMaterial? Material
+    {
+        get => _material;
+        set { _material = value; MarkShapeDirty(); }
+    }
+
+    /// <summary>The collision layer: the object's layer.</summary>
+    public int Layer => Object.Layer;
+
+    public string Tag => Object.Tag;
+
+    public bool CompareTag(string tag) => Object.Tag == tag;
+
+    /// <summary>The body this collider moves with, or null when static.</summary>
+    public RigidBody? AttachedRigidBody => _owner;
+
+    /// <summary>True while the collider takes part in the physics world.</summary>
+    public bool IsInWorld => _world != null;
+
+    protected internal override void OnEnabled()
+    {
+        var world = Runtime.GetSystem<PhysicsWorld>();
+        if (world == null) { Log.Warning($"{Name}.{GetType().Name}: the runtime has no physics world"); return; }
+        world.AddCollider(this);
+    }
+
+    protected internal override void OnDisabled() => _world?.RemoveCollider(this);
+
+    /// <summary>Rebuilds the Jitter shapes before the next step or query (size, centre or material changed).</summary>
+    protected void MarkShapeDirty() => _world?.MarkColliderDirty(this);
+
+    /// <summary>A shape in the collider's own frame, scaled; tagged shapes carry this collider.</summary>
+    internal abstract RigidBodyShape CreateLocalShape(Vector3 scale, bool tagged);
+
+    /// <summary>Adds the shapes of this collider placed in the owning body's frame.</summary>
+    internal virtual void BuildShapes(List<RigidBodyShape> into, in ShapePlacement place)
+    {
+        var offset = place.Offset + Vector3.Transform(_center * place.Scale, place.Rotation);
+        bool atOrigin = offset.LengthSquared() < 1e-12f && MathF.Abs(place.Rotation.W) > 0.999999f;
+        if (atOrigin)
+        {
+            into.Add(CreateLocalShape(place.Scale, tagged: true));
+            return;
+        }
+        var rot = JMatrix.CreateFromQuaternion(place.Rotation);
+        into.Add(new ColliderOffsetShape(CreateLocalShape(place.Scale, tagged: false), offset, rot, this));
+    }
+}
+
+/// <summary>Where a collider sits in its body's frame: offset, rotation and the object's world scale.</summary>
+internal readonly struct ShapePlacement(Vector3 offset, Quaternion rotation, Vector3 scale)
+{
+    public readonly Vector3 Offset = offset;
+    public readonly Quaternion Rotation = rotation;
+    public readonly Vector3 Scale = scale;
 }

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Dropzone.Engine.Physics;
+
+// The physics step: push moved transforms in, step the solver, write dynamic poses back, report triggers.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Runs one fixed step (called by the runtime after the components' physics-step callbacks).</summary>
+    public void Step(float dt)
+    {
+        if (dt <= 0) return;
+        SyncTransforms();
+        DriveKinematicBodies(dt);
+        _triggers.BeginStep();
+        _world.Step(dt, false);
+        if (KinematicTriggerTests) RunKinematicTriggerTests();
+        WriteBack();
+        _triggers.EndStep();
+    }
+
+    /// <summary>
+    /// Brings Jitter up to date with what game code changed since the last step or query: new or changed
+    /// colliders, body settings, and transforms moved by hand (kinematic, static, or a teleported dynamic body).
+    /// </summary>
+    public void SyncTransforms()
+    {
+        if (_structureDirty) RebuildStructure();
+        float dt = _runtime.Time.FixedDeltaTime;
+        bool dampingChanged = dt != _dampingDt;
+        _dampingDt = dt;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb._settingsDirty || dampingChanged) ApplySettings(rb);
+            if (rb._massDirty) UpdateMass(rb);
+            var t = rb.Transform;
+            if (t.Version == rb._syncedVersion) continue;
+            var jb = rb._body!;
+            jb.Position = t.Position;
+            jb.Orientation = t.Rotation;
+            jb.SetActivationState(true);
+            rb._syncedVersion = t.Version;
+            rb.ResetRenderPose();
+        }
+        for (int i = 0; i < _staticColliders.Count; i++)
+        {
+            var c = _staticColliders[i];
+            var t = c.Transform;
+            if (t.Version == c._syncedVersion) continue;
+            if (Vector3.Abs(t.LossyScale) != c._bakedScale)
+            {
+                c._needsAttach = true;
+                _structureDirty = true;
+                continue;
+            }
+            var jb = c._staticBody!;
+            jb.Position = t.Position;
+            jb.Orientation = t.Rotation;
+            c._syncedVersion = t.Version;
+        }
+        if (_structureDirty) RebuildStructure();
+    }
+
+    private void DriveKinematicBodies(float dt)
+    {
+        float inv = 1f / dt;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.IsKinematic || !(rb._hasMovePosition || rb._hasMoveRotation)) continue;
+            var jb = rb._body!;
+            if (rb._hasMovePosition) jb.Velocity = (rb._movePosition - (Vector3)jb.Position) * inv;
+            if (rb._hasMoveRotation)
+            {
+                var delta = rb._moveRotation * Quaternion.Inverse(jb.Orientation);
+                if (delta.W < 0) delta = -delta;
+                float sin = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+                float angle = 2f * MathF.Atan2(sin, delta.W);
+                jb.AngularVelocity = sin > 1e-7f ? new Vector3(delta.X, delta.Y, delta.Z) * (angle / sin * inv) : Vector3.Zero;
+            }
+            jb.SetActivationState(true);
+        }
+    }
+
+    private void WriteBack()
+    {
+        // parents first, so that a child body's world pose is not moved again by its parent's write
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var jb = rb._body!;
+            rb._previousPosition = rb._currentPosition;
+            rb._previousRotation = rb._currentRotation;
+            bool moved;
+            if (rb.IsKinematic)
+            {
+                bool driven = rb._hasMovePosition || rb._hasMoveRotation;
+                if (driven)
+                {
+                    if (rb._hasMovePosition) jb.Position = rb._movePosition;
+                    if (rb._hasMoveRotation) jb.Orientation = rb._moveRotation;
+                    jb.Velocity = JVector.Zero;
+                    jb.AngularVelocity = JVector.Zero;
+                    rb._hasMovePosition = rb._hasMoveRotation = false;
+                }
+                moved = driven || jb.Velocity != JVector.Zero || jb.AngularVelocity != JVector.Zero;
+            }
+            else moved = jb.IsActive;
+            if (!moved) continue;
+            Vector3 p = jb.Position;
+            Quaternion q = jb.Orientation;
+            rb.Transform.SetPositionAndRotation(p, q);
+            rb._currentPosition = p;
+            rb._currentRotation = q;
+        }
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i]._syncedVersion = _bodies[i].Transform.Version;
+    }
+
+    /// <summary>
+    /// Jitter never runs the narrow phase for kinematic–static or kinematic–kinematic pairs, so triggers
+    /// among those are tested here: every collider of a kinematic body against what its box touches.
+    /// </summary>
+    private void RunKinematicTriggerTests()
+    {
+        bool anyTrigger = false;
+        for (int i = 0; i < _colliders.Count && !anyTrigger; i++)
+        {
+            var c = _colliders[i];
+            anyTrigger = c.IsTrigger && (c._owner == null || c._owner.IsKinematic);
+        }
+        if (!anyTrigger) return;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.IsKinematic) continue;
+            var cols = rb._colliders!;
+            for (int k = 0; k < cols.Count; k++)
+            {
+                var shapes = cols[k]._shapes!;
+                for (int s = 0; s < shapes.Count; s++) TestKinematicShape(rb, cols[k], shapes[s]);
+            }
+        }
+    }
+
+    private void TestKinematicShape(RigidBody rb, Collider c, RigidBodyShape shape)
+    {
+        var box = shape.WorldBoundingBox;
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        _world.DynamicTree.Query(ref sink, ref box);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not IColliderShape cs) continue;
+            var other = cs.Collider;
+            var ob = other._owner;
+            if (ob == rb || (ob != null && !ob.IsKinematic)) continue;
+            if (!c.IsTrigger && !other.IsTrigger) continue;
+            if (ob != null && other._id < c._id) continue; // the other kinematic body tests this pair
+            if (!LayersCollide(c.Layer, other.Layer) || (ob != null && rb.IgnoresCollisionWith(ob))) continue;
+            if (_triggers.IsTouching(c, other)) continue;
+            var otherShape = (RigidBodyShape)_candidates[i];
+            var ba = shape.RigidBody;
+            var bb = otherShape.RigidBody;
+            JQuaternion oa = ba.Orientation, obr = bb.Orientation;
+            JVector pa = ba.Position, pb = bb.Position;
+            if (NarrowPhase.Overlap(ref shape, ref otherShape, in oa, in obr, in pa, in pb))
+                _triggers.Report(c, other);
+        }
+    }
+}
