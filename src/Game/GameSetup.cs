@@ -1,9 +1,12 @@
 using Dropzone.Engine;
+using Dropzone.Engine.Animation;
 using Dropzone.Engine.Audio;
 using Dropzone.Engine.Input;
+using Dropzone.Engine.Physics;
 using Dropzone.Engine.Platform;
 using Dropzone.Engine.Rendering;
 using Dropzone.Engine.UI;
+using Dropzone.Game.Content;
 
 namespace Dropzone.Game;
 
@@ -35,6 +38,9 @@ public static class GameSetup
         var input = runtime.AddSystem(new InputSystem(runtime));
         foreach (var source in options.InputSources) input.AddSource(source);
         runtime.AddSystem(new UiSystem(runtime, input));
+        var physics = runtime.AddSystem(new PhysicsWorld(runtime));
+        for (int i = 0; i < GameLayers.Names.Length; i++) physics.LayerNames[i] = GameLayers.Names[i];
+        runtime.AddSystem(new AnimationSystem(runtime));
         runtime.AddSystem(new AudioSystem(runtime, options.AudioBackend) { Muted = options.Mute });
         runtime.AddSystem(new RenderSettings());
         GameBootstrap.Configure(runtime);

@@ -25,6 +25,8 @@ public sealed class AdService
     public int InterstitialCount { get; private set; }
 
     /// <summary>Hands over the player's consent answer; the game does this before any advert is requested.</summary>
+    private bool _warnedBeforeInitialize;
+
     public void Initialize(bool consent)
     {
         Consent = consent;
@@ -47,8 +49,12 @@ public sealed class AdService
         if (_requests.Count == MaxRecorded) _requests.RemoveAt(0);
         _requests.Add(request);
         Log.Info("Ad: " + request);
-        // An advert asked for before the consent answer would break the order the game promises.
-        if (Consent is null && request.Kind != AdRequestKind.Initialize)
+        // An advert asked for before the consent answer would break the order the game promises;
+        // said once, since starting a run past the boot screen does this on purpose.
+        if (Consent is null && request.Kind != AdRequestKind.Initialize && !_warnedBeforeInitialize)
+        {
+            _warnedBeforeInitialize = true;
             Log.Warning($"Ad: {request.Kind} requested before Initialize");
+        }
     }
 }

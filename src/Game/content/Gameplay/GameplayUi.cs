@@ -110,7 +110,8 @@ public static class GameplayUi
         var root = UiFactory.Stretch("WelcomePanel", canvas, active: false);
         UiFactory.AddPanel(root, UiTheme.Dim);
         var card = UiFactory.Box("Card", root, UiFactory.Center, Vector2.Zero, new Vector2(640, 360));
-        UiFactory.AddPanel(card, UiTheme.Card, UiTheme.CornerRadius, UiTheme.CardOutline, 3);
+        // the briefing waits under this card, so it must not show through
+        UiFactory.AddPanel(card, UiTheme.SolidCard, UiTheme.CornerRadius, UiTheme.CardOutline, 3);
         UiFactory.Text("Title", card, "WELCOME, SOLDIER", UiTheme.HeadingSize, UiTheme.Accent, Top, new Vector2(0, 36), new Vector2(600, 56));
         UiFactory.Text("Text", card, "You jump first and ask questions later.\nSteer your fall, open the chute, and land in the zone.",
             UiTheme.BodySize, UiTheme.Body, Top, new Vector2(0, 120), new Vector2(600, 120));

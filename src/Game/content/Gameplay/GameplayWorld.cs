@@ -48,8 +48,9 @@ public static class GameplayWorld
         cam.IsMain = true;
         cam.FieldOfView = 55f;
         cam.Far = 600f;
-        camera.Transform.Position = new Vector3(0, 14, 26);
-        camera.Transform.LookAt(new Vector3(0, 2, 0));
+        // a view over the valley toward the hills, until the skydive takes the camera over
+        camera.Transform.Position = new Vector3(0, 7, 28);
+        camera.Transform.LookAt(new Vector3(0, 4, -10));
 
         var sun = new SceneObject("Sun");
         var light = sun.AddComponent<Light>();

@@ -9,7 +9,9 @@ public static class UiTheme
     public static readonly Color BackdropTop = Color.FromHex("#1C3144");
     public static readonly Color Card = Color.FromHex("#1E2A36F0");
     public static readonly Color CardOutline = Color.FromHex("#F2A541");
-    public static readonly Color Dim = new(0, 0, 0, 0.65f);
+    public static readonly Color Dim = new(0, 0, 0, 0.4f);
+    /// <summary>A card that other cards may sit under: opaque, so nothing shows through it.</summary>
+    public static readonly Color SolidCard = Color.FromHex("#1E2A36");
     public static readonly Color Accent = Color.FromHex("#F2A541");
     public static readonly Color AccentDark = Color.FromHex("#C47F1E");
     public static readonly Color Secondary = Color.FromHex("#3A5A78");
