@@ -102,7 +102,7 @@ public sealed partial class LevelManager
 
         int whole = (int)LevelTime;
         var text = Game_Elements.Timer_txt;
-        if (text != null) text.Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", whole / 60, whole % 60);
+        if (text != null) text.Text = TimerText(whole);
 
         if (LevelTime > 0 && LevelTime <= 15)
         {
@@ -116,4 +116,20 @@ public sealed partial class LevelManager
             OnLevelCheck();
         }
     }
+
+    // The countdown's texts are made when the level starts, so that play allocates nothing per tick.
+    private string[] _timerTexts = Array.Empty<string>();
+
+    private void PrepareTimerTexts()
+    {
+        int count = Math.Clamp((int)LevelTime + 1, 0, 6000);
+        _timerTexts = new string[count];
+        for (int i = 0; i < count; i++) _timerTexts[i] = FormatTimer(i);
+    }
+
+    private string TimerText(int whole) =>
+        whole >= 0 && whole < _timerTexts.Length ? _timerTexts[whole] : FormatTimer(whole);
+
+    private static string FormatTimer(int whole) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", whole / 60, whole % 60);
 }

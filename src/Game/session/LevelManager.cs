@@ -122,7 +122,11 @@ public sealed partial class LevelManager : Behaviour
         ActivateLevel();
         ShowInstruction();
 
-        if (isTimerEnabled) ScheduleRepeating(GameTimer, 0, 1);
+        if (isTimerEnabled)
+        {
+            PrepareTimerTexts();
+            ScheduleRepeating(GameTimer, 0, 1);
+        }
     }
 
     /// <summary>Hands the controller the model of the chosen character; other choices keep the scene's model.</summary>
