@@ -1,0 +1,87 @@
+using Dropzone.Game.Session;
+using Dropzone.Game.Tests.Support;
+
+namespace Dropzone.Game.Tests.App;
+
+/// <summary>The executable as a player or a script starts it: options, the headless run, the window.</summary>
+[Collection(LauncherCollection.Name)]
+public sealed class LauncherTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "dropzone-launcher-" + Guid.NewGuid().ToString("N"));
+
+    public LauncherTests() => GameHarness.ResetStatics();
+
+    public void Dispose()
+    {
+        GameHarness.ResetStatics();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("--frobnicate")]
+    [InlineData("--width", "12")]
+    [InlineData("--scene")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void A_bad_command_line_exits_2_with_a_message(params string[] args)
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(2, Dropzone.Launcher.Run(args)); }
+        finally { Console.SetError(old); }
+        Assert.Contains("dropzone:", err.ToString());
+    }
+
+    [Fact]
+    public void A_scene_outside_the_build_list_is_refused()
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(2, Dropzone.Launcher.Run(new[] { "--headless", "--scene", "42", "--data-dir", _dir })); }
+        finally { Console.SetError(old); }
+        Assert.Contains("there is no scene 42", err.ToString());
+    }
+
+    [Fact]
+    public void A_headless_gameplay_run_with_a_debug_win_pays_and_saves_the_reward()
+    {
+        int code = Dropzone.Launcher.Run(new[] { "--headless", "--scene", "5", "--level", "1", "--frames", "600",
+            "--debug-end", "win", "--data-dir", _dir });
+        Assert.Equal(0, code);
+        // the reward was written through to disk: a new store on the same directory sees it
+        var store = new Dropzone.Engine.Platform.SettingsStore(_dir);
+        Assert.Equal(200, store.GetInt("coins", 0));
+        Assert.Equal(2, store.GetInt("level", 1));
+        Assert.True(File.Exists(Path.Combine(_dir, "dropzone.log")));
+    }
+
+    [SkippableFact]
+    public void The_gameplay_scene_shows_the_briefing_over_the_ground_and_sky()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
+        string shot = Path.Combine(_dir, "briefing.png");
+        int code = Dropzone.Launcher.Run(new[] { "--scene", "5", "--level", "2", "--frames", "30", "--mute",
+            "--screenshot", shot, "--data-dir", _dir });
+        Assert.Equal(0, code);
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(1280, image.Width);
+            var sky = Raylib_cs.Raylib.GetImageColor(image, 640, 100);
+            var ground = Raylib_cs.Raylib.GetImageColor(image, 640, 690);
+            var card = Raylib_cs.Raylib.GetImageColor(image, 640, 420);
+            Assert.True(sky.B > sky.R + 20, $"sky pixel {sky}");
+            Assert.True(ground.G > ground.R && ground.G > ground.B, $"ground pixel {ground}");
+            Assert.True(card.R < 60 && card.G < 70 && card.B < 80, $"briefing card pixel {card}");
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+        Assert.True(GameManager.Instance.CurrentLevel == 2);
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LauncherCollection
+{
+    public const string Name = "launcher";
+}
