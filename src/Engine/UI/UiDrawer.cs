@@ -22,12 +22,24 @@ internal static class UiDrawer
     private static void DrawPanel(UiPanel p, ScreenRect r, float scale, Color tint, IUiPainter painter)
     {
         var c = p.Color * tint;
-        if (c.A > 0)
+        bool outlined = p.OutlineThickness > 0 && p.OutlineColor.A > 0;
+        if (p.CornerRadius > 0)
         {
-            if (p.CornerRadius > 0) painter.FillRoundedRect(r, p.CornerRadius * scale, c);
-            else painter.FillRect(r, c);
+            // a rounded outline is the outline colour under a fill inset by the thickness
+            float radius = p.CornerRadius * scale;
+            var fill = r;
+            if (outlined)
+            {
+                float t = p.OutlineThickness * scale;
+                painter.FillRoundedRect(r, radius, p.OutlineColor);
+                fill = new ScreenRect(r.X + t, r.Y + t, MathF.Max(0, r.Width - 2 * t), MathF.Max(0, r.Height - 2 * t));
+                radius = MathF.Max(0, radius - t);
+            }
+            if (c.A > 0) painter.FillRoundedRect(fill, radius, c);
+            return;
         }
-        if (p.OutlineThickness > 0 && p.OutlineColor.A > 0) painter.OutlineRect(r, p.OutlineThickness * scale, p.OutlineColor);
+        if (c.A > 0) painter.FillRect(r, c);
+        if (outlined) painter.OutlineRect(r, p.OutlineThickness * scale, p.OutlineColor);
     }
 
     private static void DrawImage(UiImage img, ScreenRect r, Color tint, IUiPainter painter)

@@ -145,7 +145,15 @@ public class UiDrawTests
         panel.OutlineColor = Color.Red;
         panel.OutlineThickness = 2;
         var calls = f.Draw();
-        Assert.Equal(new[] { (UiDrawKind.RoundedRect, 15f), (UiDrawKind.Outline, 3f) }, calls.Select(c => (c.Kind, c.Size)));
+        // a rounded outline is a ring of the outline colour under the fill, inset by the scaled thickness
+        Assert.Equal(new[] { (UiDrawKind.RoundedRect, 15f), (UiDrawKind.RoundedRect, 12f) }, calls.Select(c => (c.Kind, c.Size)));
+        Assert.Equal(Color.Red, calls[0].Color);
+        Assert.Equal(3f, calls[1].Rect.X - calls[0].Rect.X, 3);
+        Assert.Equal(calls[0].Rect.Width - 6f, calls[1].Rect.Width, 3);
+
+        panel.CornerRadius = 0;
+        calls = f.Draw();
+        Assert.Equal(new[] { (UiDrawKind.Rect, 0f), (UiDrawKind.Outline, 3f) }, calls.Select(c => (c.Kind, c.Size)));
     }
 
     [Fact]
