@@ -9,7 +9,7 @@ namespace Dropzone.Engine.Physics;
 /// Puts the object under physics control: dynamic bodies are moved by the solver and write their pose
 /// back to the transform after each step; kinematic bodies follow their transform or MovePosition.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, Dropzone.Engine.Rendering.IRenderPose
 {
     private float _mass = 1f;
     private float _drag;
@@ -200,6 +200,18 @@ public sealed class RigidBody : Component
     public Vector3 RenderPosition => GetRenderPosition(Runtime.Time.StepInterpolation);
 
     public Quaternion RenderRotation => GetRenderRotation(Runtime.Time.StepInterpolation);
+
+    /// <summary>Maps the body's real world matrix onto the one drawn this frame (between the last two physics states).</summary>
+    public bool TryGetRenderCorrection(out Matrix4x4 correction)
+    {
+        correction = Matrix4x4.Identity;
+        if (!RenderPoseValid || IsKinematic) return false;
+        var real = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+        var drawn = Matrix4x4.CreateFromQuaternion(RenderRotation) * Matrix4x4.CreateTranslation(RenderPosition);
+        if (!Matrix4x4.Invert(real, out var inverse)) return false;
+        correction = inverse * drawn;
+        return true;
+    }
 
     private bool RenderPoseValid => Interpolate && _body != null && Transform.Version == _syncedVersion;
 
