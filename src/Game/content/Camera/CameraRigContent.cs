@@ -70,8 +70,9 @@ public static class CameraRigContent
         maxAngle = 60f,
         // 0.3 m above and 0.45 m right of the shoulder: the character sits left of the screen centre, the aim point is clear
         pivotPosition = new Vector3(0.45f, 0.3f, 0f),
-        cameraZ = -2.8f,
-        cameraFov = 55f,
+        // 3 m back with a 60° view keeps the feet in the picture at the resting 10° tilt
+        cameraZ = -3f,
+        cameraFov = 60f,
         // the shoulder is an animated bone: following it after the animation pass keeps the view from lagging a pose behind
         updateType = UpdateType.AfterFrame,
     };
@@ -82,9 +83,9 @@ public static class CameraRigContent
         id = Aiming,
         minAngle = 40f,
         maxAngle = 50f,
-        // farther right and a little lower: the view runs over the shoulder along the gun
-        pivotPosition = new Vector3(0.6f, 0.2f, 0f),
-        cameraZ = -1.3f,
+        // a little lower and closer: the view runs just over the shoulder, the character a third in from the left
+        pivotPosition = new Vector3(0.3f, 0.2f, 0f),
+        cameraZ = -1.6f,
         // narrower field of view as a mild zoom
         cameraFov = 38f,
         updateType = UpdateType.AfterFrame,
