@@ -14,8 +14,8 @@ public static class GameplayWorld
     private const float GroundSize = 400f;
     private const int GroundCells = 64;
 
-    private static readonly Color Grass = Color.FromHex("#6FA85A");
-    private static readonly Color DryGrass = Color.FromHex("#A7B06A");
+    private static readonly Color Grass = Color.FromHex("#4F7F3C");
+    private static readonly Color DryGrass = Color.FromHex("#8A9250");
     private static readonly Color Rock = Color.FromHex("#8C8577");
     private static readonly Color Crate = Color.FromHex("#9B6B3D");
     private static readonly Color Concrete = Color.FromHex("#B8B2A7");
@@ -44,6 +44,7 @@ public static class GameplayWorld
             settings.FogColor = Color.FromHex("#C9DCEB");
             settings.FogStart = 60f;
             settings.FogEnd = 320f;
+            settings.Ambient = Color.FromHex("#5A6272");
         }
 
         var camera = new SceneObject("Main Camera") { Tag = CameraTag };
@@ -59,8 +60,9 @@ public static class GameplayWorld
         var light = sun.AddComponent<Light>();
         light.Kind = LightKind.Directional;
         light.Color = Color.FromHex("#FFF3DC");
-        light.Intensity = 1.05f;
-        sun.Transform.LookAt(new Vector3(-0.45f, -1f, -0.35f));
+        light.Intensity = 0.95f;
+        // low and from the side, so that cover throws shadows the camera can see
+        sun.Transform.LookAt(new Vector3(0.6f, -0.8f, 0.5f));
 
         var ground = new SceneObject("Ground");
         var renderer = ground.AddComponent<MeshRenderer>();
