@@ -97,7 +97,7 @@ public static class EnemyClips
     /// <summary>One shot from the shoulder: the weapon fires (event <c>UseWeapon</c>) and kicks the arms and chest back.</summary>
     public static readonly AnimationClip HunterShoot = new ClipBuilder("HunterShoot", 0.5f, loop: false)
         .Key(0, p => { Stand(p); Leg(p, Left, 8, 6); Leg(p, Right, -6, 4); LocomotionClips.AimUpper(p); })
-        .Key(0.06f, p => { Trunk(p, -2, 14, -4, 10); Head(p, -2, -22); Arm(p, Right, 68, 30, 80, 20, -18); Arm(p, Left, 86, 4, 48, 45); }, Easing.EaseOut)
+        .Key(0.06f, p => { Trunk(p, -2, 14, -4, 10); Head(p, -2, -22); Arm(p, Right, 46, 30, 58, 18, -12); Arm(p, Left, 74, 4, 32, 42); }, Easing.EaseOut)
         .Key(0.5f, p => { LocomotionClips.AimUpper(p); }, Easing.SmoothStep)
         .Event(0.02f, UseWeaponEvent)
         .Build();

@@ -58,8 +58,8 @@ public static class LocomotionClips
     {
         Trunk(p, 4, 14, 0, 10);
         Head(p, 4, -22);
-        Arm(p, Right, 58, 30, 72, 20, -10);
-        Arm(p, Left, 78, 4, 42, 45);
+        Arm(p, Right, 38, 30, 52, 18, -4);
+        Arm(p, Left, 68, 4, 28, 42);
     }
 
     public static readonly AnimationClip AimIdle = new ClipBuilder("AimIdle", 2f)
