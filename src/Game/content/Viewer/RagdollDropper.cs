@@ -28,7 +28,7 @@ public sealed class RagdollDropper : Behaviour
         {
             Ragdoll.Collect(_current, _colliders, _bodies);
             Ragdoll.Release(_current, _colliders, _bodies);
-            foreach (var b in _bodies) b.Velocity = new Vector3(0.6f, -1f, 0.4f);
+            foreach (var b in _bodies) b.Velocity = new Vector3(0.2f, -1f, 0.1f);
             _framesSinceDrop = -1;
         }
         _timer += Runtime.Time.DeltaTime;

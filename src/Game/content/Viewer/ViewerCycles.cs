@@ -11,25 +11,32 @@ public static class ViewerCycles
         foreach (var (n, v) in values) a.SetFloat(n, v);
     };
 
+    // the player's controller leaves a state whose bool is off, so each step sets the bools it stands on
+    private static Action<Animator> Player(float move, bool sprint = false, bool crouch = false, bool aim = false, float h = 0, float v = 0) => a =>
+    {
+        a.SetBool("sprint", sprint); a.SetBool("crouch", crouch); a.SetBool("aim", aim); a.SetBool("onAir", false);
+        a.SetFloat("moveAmount", move); a.SetFloat("horizontal", h); a.SetFloat("vertical", v);
+    };
+
     public static ViewerStep[] For(CharacterKind kind) => kind switch
     {
         CharacterKind.Soldier => new[]
         {
-            new ViewerStep("walk", "Locomotion", Floats(("moveAmount", 0.5f))),
-            new ViewerStep("run", "Sprint", Floats(("moveAmount", 1f))),
-            new ViewerStep("crouch walk", "Crouch", Floats(("moveAmount", 1f))),
-            new ViewerStep("aim forward", "Aim", Floats(("horizontal", 0f), ("vertical", 1f))),
-            new ViewerStep("pick up", "PickUp", Floats(("moveAmount", 0f))),
-            new ViewerStep("idle", "Locomotion", Floats(("moveAmount", 0f))),
+            new ViewerStep("walk", "Locomotion", Player(0.5f)),
+            new ViewerStep("run", "Sprint", Player(1f, sprint: true)),
+            new ViewerStep("crouch walk", "Crouch", Player(1f, crouch: true)),
+            new ViewerStep("aim forward", "Aim", Player(1f, aim: true, v: 1f)),
+            new ViewerStep("pick up", "PickUp", Player(0f)),
+            new ViewerStep("idle", "Locomotion", Player(0f)),
             new ViewerStep("death", "Death"),
         },
         CharacterKind.Scout => new[]
         {
-            new ViewerStep("run", "Sprint", Floats(("moveAmount", 1f))),
-            new ViewerStep("aim strafe left", "Aim", Floats(("horizontal", -1f), ("vertical", 0f))),
-            new ViewerStep("crouch", "Crouch", Floats(("moveAmount", 0f))),
-            new ViewerStep("vault", "Vault", a => { a.SetFloat("moveAmount", 0); a.SetInt("vualtType", 1); }),
-            new ViewerStep("reload", "Reload", a => { a.SetInt("vualtType", 66); a.SetFloat("moveAmount", 0.5f); }),
+            new ViewerStep("run", "Sprint", Player(1f, sprint: true)),
+            new ViewerStep("aim strafe left", "Aim", Player(1f, aim: true, h: -1f)),
+            new ViewerStep("crouch", "Crouch", Player(0f, crouch: true)),
+            new ViewerStep("vault", "Vault", a => { Player(0f)(a); a.SetInt("vualtType", 1); }),
+            new ViewerStep("reload", "Reload", a => { a.SetInt("vualtType", 66); Player(0.5f)(a); }),
             new ViewerStep("fall", "Air", a => a.SetBool("onAir", true)),
             new ViewerStep("landing", "Land", a => { a.SetBool("onAir", false); a.SetFloat("airTime", 1f); }),
         },
