@@ -51,7 +51,7 @@ public static class GameplayUi
         var card = UiFactory.Box("ControlsCard", dialogRoot, Left, new Vector2(ControlsCardHiddenX, 0), new Vector2(240, 260));
         UiFactory.AddPanel(card, UiTheme.Card, UiTheme.CornerRadius, UiTheme.Secondary, 2);
         UiFactory.Text("Heading", card, "CONTROLS", UiTheme.BodySize, UiTheme.Accent, Top, new Vector2(0, 16), new Vector2(220, 32));
-        UiFactory.Text("Keys", card, "WASD  move\nMouse  look and aim\nLeft button  fire\nR  reload   E  pick up\nSpace  vault",
+        UiFactory.Text("Keys", card, "WASD  move   Mouse  look\nLeft button  fire\nRight button  aim\nShift  run   C  crouch\nE  pick up   R  reload",
             18, UiTheme.Body, Top, new Vector2(0, 60), new Vector2(220, 180));
         return card;
     }
@@ -105,17 +105,20 @@ public static class GameplayUi
         return b.Object;
     }
 
+    // A banner across the top on the first level: it greets the player above the briefing card
+    // instead of covering it, and closes by its own button.
     private static void BuildWelcome(SceneObject canvas, Game_Dialogues d)
     {
         var root = UiFactory.Stretch("WelcomePanel", canvas, active: false);
-        UiFactory.AddPanel(root, UiTheme.Dim);
-        var card = UiFactory.Box("Card", root, UiFactory.Center, Vector2.Zero, new Vector2(640, 360));
-        // the briefing waits under this card, so it must not show through
+        var card = UiFactory.Box("Card", root, Top, new Vector2(0, 14), new Vector2(960, 112));
         UiFactory.AddPanel(card, UiTheme.SolidCard, UiTheme.CornerRadius, UiTheme.CardOutline, 3);
-        UiFactory.Text("Title", card, "WELCOME, SOLDIER", UiTheme.HeadingSize, UiTheme.Accent, Top, new Vector2(0, 36), new Vector2(600, 56));
-        UiFactory.Text("Text", card, "You jump first and ask questions later.\nSteer your fall, open the chute, and land in the zone.",
-            UiTheme.BodySize, UiTheme.Body, Top, new Vector2(0, 120), new Vector2(600, 120));
-        var ok = UiFactory.Button("CloseWelcome", card, "LET'S GO", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(220, 60), UiTheme.Accent);
+        var left = new Vector2(0f, 0.5f);
+        var title = UiFactory.Text("Title", card, "WELCOME, SOLDIER", 30, UiTheme.Accent, left, new Vector2(24, -20), new Vector2(640, 40));
+        title.Alignment = TextAlign.Left;
+        var text = UiFactory.Text("Text", card, "You jump first and ask questions later. Steer your fall, open the chute, land in the zone.",
+            18, UiTheme.Body, left, new Vector2(24, 20), new Vector2(720, 40));
+        text.Alignment = TextAlign.Left;
+        var ok = UiFactory.Button("CloseWelcome", card, "LET'S GO", new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(180, 56), UiTheme.Accent);
         var hide = ok.Object.AddComponent<HideObject>();
         hide.Target = root;
         ok.Bind(hide, nameof(HideObject.Hide));
