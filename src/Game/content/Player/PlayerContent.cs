@@ -22,6 +22,8 @@ public static class PlayerContent
         rotateSpeed = 12,
     };
 
+    private static readonly PhysicsMaterial Frictionless = new("Player", friction: 0);
+
     /// <summary>
     /// Creates the root at <paramref name="position"/> with the character animation controller.
     /// Its model is handed over by the level start before the landing initialises it.
@@ -39,6 +41,9 @@ public static class PlayerContent
         capsule.Height = 1.8f;
         // the root sits at the feet: the ground probe and the snapping measure from there
         capsule.Center = new Vector3(0, 0.9f, 0);
+        // the controller sets its velocity itself, so its capsule brings no friction of its own;
+        // the physics takes the larger friction of a pair, so rough ground still slows it a little
+        capsule.Material = Frictionless;
         var animator = root.AddComponent<Animator>();
         animator.Controller = characterController;
         var controller = root.AddComponent<StatesManager>();
