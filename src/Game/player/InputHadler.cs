@@ -80,6 +80,8 @@ public sealed partial class InputHadler : Behaviour
         states.Tick(delta);
         states.animHook?.RecoilActual();
 
+        // a dead character keeps the death view: asking for the play views again would end it at once
+        if (states.IsDead) return;
         if (flags.isAiming) cam?.ChangeState("Aiming", false, false);
         else cam?.ChangeState("ThirdPerson", false, true);
     }

@@ -17,15 +17,15 @@ internal sealed class PlayerRig : IDisposable
 {
     public const float Step = 0.02f;
 
-    public PlayerRig(Action? buildWorld = null, bool init = true, Vector3? start = null)
+    public PlayerRig(Action? buildWorld = null, bool init = true, Vector3? start = null, bool flatGround = true)
     {
         Harness = new GameHarness(Step);
         Harness.Runtime.Scenes.LoadEmptyScene("player test", _ =>
         {
             Camera = new TestCamera();
-            Ground(new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200));
+            if (flatGround) Ground(new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200));
             buildWorld?.Invoke();
-            var objects = PlayerContent.Build(start ?? Vector3.Zero, Controller_());
+            var objects = PlayerContent.Build(start ?? Vector3.Zero, CharacterController());
             Root = objects.Root;
             Controller = objects.Controller;
             Driver = objects.Input;
@@ -73,7 +73,7 @@ internal sealed class PlayerRig : IDisposable
     }
 
     /// <summary>A humanoid model template with its own animator and a two-part ragdoll (hips and chest).</summary>
-    private static SceneObject BuildModel()
+    public static SceneObject BuildModel()
     {
         var root = SceneObject.CreateTemplate("Test Model");
         var hips = Bone("Hips", root.Transform, new Vector3(0, 1, 0));
@@ -117,7 +117,7 @@ internal sealed class PlayerRig : IDisposable
     private static AnimatorController? _controller;
 
     /// <summary>A controller with the parameters and states the character controller writes: base, weapon and override layers.</summary>
-    private static AnimatorController Controller_()
+    public static AnimatorController CharacterController()
     {
         if (_controller != null) return _controller;
         var c = new AnimatorController("Test Character");
