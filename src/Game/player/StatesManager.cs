@@ -96,7 +96,8 @@ public sealed partial class StatesManager : Behaviour, IKillable, IActiveModelHo
         model.Transform.LocalPosition = Vector3.Zero;
         model.Transform.LocalRotation = Quaternion.Identity;
         activeModel = model;
-        return SetupAnimator(model) && AddReferences() && SetupRagdoll(model);
+        // the ragdoll is checked before the body is added, so a bad model leaves the root untouched
+        return SetupAnimator(model) && SetupRagdoll(model) && AddReferences();
     }
 
     private bool SetupAnimator(SceneObject model)

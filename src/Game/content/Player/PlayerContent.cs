@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Animation;
 using Dropzone.Engine.Physics;
+using Dropzone.Game.CameraRig;
 using Dropzone.Game.Player;
 
 namespace Dropzone.Game.Content.Player;
@@ -26,9 +27,10 @@ public static class PlayerContent
 
     /// <summary>
     /// Creates the root at <paramref name="position"/> with the character animation controller.
-    /// Its model is handed over by the level start before the landing initialises it.
+    /// Its model is handed over by the level start before the landing initialises it; the input
+    /// driver follows <paramref name="camera"/> (the scene's camera manager when none is given).
     /// </summary>
-    public static PlayerObjects Build(Vector3 position, AnimatorController? characterController, Transform? parent = null)
+    public static PlayerObjects Build(Vector3 position, AnimatorController? characterController, CameraManager? camera = null, Transform? parent = null)
     {
         var root = new SceneObject("Player", parent)
         {
@@ -52,6 +54,7 @@ public static class PlayerContent
         var driverObject = new SceneObject("InputHandler", parent);
         var driver = driverObject.AddComponent<InputHadler>();
         driver.states = controller;
+        driver.camHolder = camera;
         return new PlayerObjects(root, controller, driver);
     }
 }
