@@ -2,14 +2,13 @@ using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Physics;
 using Dropzone.Engine.Rendering;
+using Dropzone.Game.Content.CameraRig;
 
 namespace Dropzone.Game.Content.Gameplay;
 
 /// <summary>The 3D part of the gameplay scene: camera, light, the shared ground and each level's own props.</summary>
 public static class GameplayWorld
 {
-    public const string CameraTag = "MainCamera";
-
     // the valley is flat where the levels are played and rises into hills toward the edge
     private const float GroundSize = 400f;
     private const int GroundCells = 64;
@@ -47,14 +46,9 @@ public static class GameplayWorld
             settings.Ambient = Color.FromHex("#5A6272");
         }
 
-        var camera = new SceneObject("Main Camera") { Tag = CameraTag };
-        var cam = camera.AddComponent<Camera>();
-        cam.IsMain = true;
-        cam.FieldOfView = 55f;
-        cam.Far = 600f;
-        // a view over the valley toward the hills, until the skydive takes the camera over
-        camera.Transform.Position = new Vector3(0, 7, 28);
-        camera.Transform.LookAt(new Vector3(0, 4, -10));
+        // the follow camera's rig holds the main camera; until the skydive takes it over it looks
+        // over the valley toward the hills
+        CameraRigContent.Build(new Vector3(0, 7, 28));
 
         var sun = new SceneObject("Sun");
         var light = sun.AddComponent<Light>();
