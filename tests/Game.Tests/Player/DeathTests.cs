@@ -53,7 +53,7 @@ public sealed class DeathTests
     {
         using var game = new GameHarness(0.02f);
         game.Play(1);
-        var player = PlayerContent.Build(Vector3.Zero, PlayerRig.CharacterController());
+        var player = PlayerContent.Build(Vector3.Zero, characterController: PlayerRig.CharacterController());
         player.Controller.activeModel = PlayerRig.BuildModel();
         player.Input.InitGame();
         game.Step(5);

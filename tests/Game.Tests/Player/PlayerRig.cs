@@ -25,7 +25,7 @@ internal sealed class PlayerRig : IDisposable
             Camera = new TestCamera();
             if (flatGround) Ground(new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200));
             buildWorld?.Invoke();
-            var objects = PlayerContent.Build(start ?? Vector3.Zero, CharacterController());
+            var objects = PlayerContent.Build(start ?? Vector3.Zero, characterController: CharacterController());
             Root = objects.Root;
             Controller = objects.Controller;
             Driver = objects.Input;

@@ -3,6 +3,7 @@ using Dropzone.Engine;
 using Dropzone.Engine.Animation;
 using Dropzone.Engine.Physics;
 using Dropzone.Game.CameraRig;
+using Dropzone.Game.Content.Characters;
 using Dropzone.Game.Player;
 
 namespace Dropzone.Game.Content.Player;
@@ -26,11 +27,12 @@ public static class PlayerContent
     private static readonly PhysicsMaterial Frictionless = new("Player", friction: 0);
 
     /// <summary>
-    /// Creates the root at <paramref name="position"/> with the character animation controller.
+    /// Creates the root at <paramref name="position"/> with the character animation controller
+    /// (the player's shared one unless <paramref name="characterController"/> is given).
     /// Its model is handed over by the level start before the landing initialises it; the input
     /// driver follows <paramref name="camera"/> (the scene's camera manager when none is given).
     /// </summary>
-    public static PlayerObjects Build(Vector3 position, AnimatorController? characterController, CameraManager? camera = null, Transform? parent = null)
+    public static PlayerObjects Build(Vector3 position, CameraManager? camera = null, AnimatorController? characterController = null, Transform? parent = null)
     {
         var root = new SceneObject("Player", parent)
         {
@@ -47,7 +49,7 @@ public static class PlayerContent
         // the physics takes the larger friction of a pair, so rough ground still slows it a little
         capsule.Material = Frictionless;
         var animator = root.AddComponent<Animator>();
-        animator.Controller = characterController;
+        animator.Controller = characterController ?? PlayerAnimatorController.Shared;
         var controller = root.AddComponent<StatesManager>();
         controller.stats = Stats;
 
