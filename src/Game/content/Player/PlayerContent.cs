@@ -1,0 +1,62 @@
+using System.Numerics;
+using Dropzone.Engine;
+using Dropzone.Engine.Animation;
+using Dropzone.Engine.Physics;
+using Dropzone.Game.CameraRig;
+using Dropzone.Game.Content.Characters;
+using Dropzone.Game.Player;
+
+namespace Dropzone.Game.Content.Player;
+
+/// <summary>The player's root object and its input driver, as the gameplay scene holds them.</summary>
+public sealed record PlayerObjects(SceneObject Root, StatesManager Controller, InputHadler Input);
+
+/// <summary>Builds the player character's root (capsule, animator, controller) and the input driver that clocks it.</summary>
+public static class PlayerContent
+{
+    /// <summary>Walking, running and aimed speeds of the player's character.</summary>
+    public static readonly ControllerStats Stats = new()
+    {
+        moveSpeed = 3,
+        runSpeed = 6,
+        aimSpeed = 2,
+        // 12 per second closes most of a 180° turn in about a fifth of a second
+        rotateSpeed = 12,
+    };
+
+    private static readonly PhysicsMaterial Frictionless = new("Player", friction: 0);
+
+    /// <summary>
+    /// Creates the root at <paramref name="position"/> with the character animation controller
+    /// (the player's shared one unless <paramref name="characterController"/> is given).
+    /// Its model is handed over by the level start before the landing initialises it; the input
+    /// driver follows <paramref name="camera"/> (the scene's camera manager when none is given).
+    /// </summary>
+    public static PlayerObjects Build(Vector3 position, CameraManager? camera = null, AnimatorController? characterController = null, Transform? parent = null)
+    {
+        var root = new SceneObject("Player", parent)
+        {
+            Tag = Statics.player,
+            Layer = GameLayers.Controller,
+        };
+        root.Transform.Position = position;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.8f;
+        // the root sits at the feet: the ground probe and the snapping measure from there
+        capsule.Center = new Vector3(0, 0.9f, 0);
+        // the controller sets its velocity itself, so its capsule brings no friction of its own;
+        // the physics takes the larger friction of a pair, so rough ground still slows it a little
+        capsule.Material = Frictionless;
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = characterController ?? PlayerAnimatorController.Shared;
+        var controller = root.AddComponent<StatesManager>();
+        controller.stats = Stats;
+
+        var driverObject = new SceneObject("InputHandler", parent);
+        var driver = driverObject.AddComponent<InputHadler>();
+        driver.states = controller;
+        driver.camHolder = camera;
+        return new PlayerObjects(root, controller, driver);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Dropzone.Engine;
+using Dropzone.Engine.Input;
+
+namespace Dropzone.Game.Player;
+
+/// <summary>
+/// The player's input driver and the clock of the character controller. Inert until
+/// <see cref="InitGame"/> (the landing of the skydive); then it samples the controls, writes the
+/// controller's input record and flags, runs its two passes and picks the follow camera's state.
+/// </summary>
+public sealed partial class InputHadler : Behaviour
+{
+    /// <summary>The player's controller.</summary>
+    public StatesManager? states;
+    public float horizontal, vertical;
+    public bool runInput;
+    public bool aimInput;
+    public bool crouchInput;
+    public bool fireInput;
+    public bool interactInput;
+    public bool reloadInput;
+    public bool isInit;
+    public float delta;
+
+    [NotCopied] private InputSystem? _input;
+    [NotCopied] private IPlayerCamera? _camera;
+
+    /// <summary>The follow camera this driver talks to (the designer's camera manager unless a test sets another).</summary>
+    internal IPlayerCamera? Camera
+    {
+        get => _camera ??= ResolveCamera();
+        set => _camera = value;
+    }
+
+    private InputSystem? Input => _input ??= Runtime.GetSystem<InputSystem>();
+
+    /// <summary>Starts play: initialises the controller and points the camera at the character's right shoulder.</summary>
+    public void InitGame()
+    {
+        if (states == null)
+        {
+            Log.Error($"{Name}: the input driver has no character controller");
+            return;
+        }
+        isInit = true;
+        var cam = Camera;
+        states.camera = cam;
+        states.Init();
+        var shoulder = states.anim?.GetBoneTransform(Engine.Animation.HumanBone.RightShoulder);
+        if (cam != null && shoulder != null) cam.Target = shoulder;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!isInit || states == null) return;
+        delta = Runtime.Time.DeltaTime;
+        var input = Input;
+        if (input != null)
+        {
+            if (input.GetButtonDown("Fire2")) aimInput = !aimInput;
+            fireInput = input.GetButton("Fire1");
+            if (input.GetButtonDown("Jump")) crouchInput = !crouchInput;
+            runInput = input.GetButton("Fire3");
+            interactInput = input.GetKeyDown(Key.E);
+            reloadInput = input.GetKeyDown(Key.R);
+        }
+
+        var cam = Camera;
+        var holder = cam?.CameraHolder;
+        if (holder != null) states.inp.aimPosition = holder.Position + holder.Forward * 30;
+
+        var flags = states.states;
+        flags.isAiming = aimInput;
+        flags.isShooting = states.weaponManager.autoFire ? aimInput && states.TargetFound() : aimInput && fireInput;
+        // run is read as the last frame left it, so crouch wins and run waits a frame after it
+        flags.isCrouching = crouchInput && !flags.isRunning;
+        flags.isRunning = runInput && !flags.isCrouching;
+
+        states.Tick(delta);
+        states.animHook?.RecoilActual();
+
+        // a dead character keeps the death view: asking for the play views again would end it at once
+        if (states.IsDead) return;
+        if (flags.isAiming) cam?.ChangeState("Aiming", false, false);
+        else cam?.ChangeState("ThirdPerson", false, true);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!isInit || states == null) return;
+        delta = Runtime.Time.FixedDeltaTime;
+        var input = Input;
+        horizontal = input?.GetAxis("Horizontal") ?? 0;
+        vertical = input?.GetAxis("Vertical") ?? 0;
+
+        var inp = states.inp;
+        inp.interact = interactInput && !states.states.isAiming;
+        inp.reload = reloadInput;
+        inp.horizontal = horizontal;
+        inp.vertical = vertical;
+        inp.moveAmount = Math.Clamp(MathF.Abs(horizontal) + MathF.Abs(vertical), 0, 1);
+
+        var frame = Camera?.YawFrame;
+        var forward = frame?.Forward ?? MathX.Forward;
+        var right = frame?.Right ?? Vector3.UnitX;
+        var move = forward * vertical + right * horizontal;
+        move.Y = 0;
+        inp.moveDirection = move.LengthSquared() > 1e-12f ? Vector3.Normalize(move) : Vector3.Zero;
+        inp.rotateDirection = forward;
+
+        states.FixedTick(delta);
+    }
+
+    protected override void OnAfterFrame()
+    {
+        // after the session's frame step has let the pointer go: play keeps it for looking,
+        // while a dialog (game time stopped) leaves it free
+        if (!isInit || Runtime.Time.TimeScale <= 0) return;
+        var input = Input;
+        if (input != null) input.PointerCaptured = true;
+    }
+}

@@ -1,0 +1,18 @@
+namespace Dropzone.Game.Player;
+
+/// <summary>The registry of weapon definitions, looked up by id.</summary>
+public sealed class ResourcesManager
+{
+    public Weapon[] all_Weapons = Array.Empty<Weapon>();
+    public readonly Dictionary<string, int> w_dict = new();
+
+    /// <summary>Indexes the definitions by id; the first definition of an id wins.</summary>
+    public void Init()
+    {
+        w_dict.Clear();
+        for (int i = 0; i < all_Weapons.Length; i++)
+            w_dict.TryAdd(all_Weapons[i].id, i);
+    }
+
+    public Weapon? GetWeapon(string id) => w_dict.TryGetValue(id, out int i) ? all_Weapons[i] : null;
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Dropzone.Engine;
+using Dropzone.Engine.Physics;
+
+namespace Dropzone.Game.Player;
+
+// Ground probe, turning, movement, the airborne state and the animator parameters.
+public sealed partial class StatesManager
+{
+    /// <summary>
+    /// Casts 0.7 m down from 0.6 m above the feet; on a hit the root is pulled toward the hit
+    /// point, which keeps the character on the ground and carries it up small steps.
+    /// </summary>
+    public bool OnGround()
+    {
+        var pos = Transform.Position;
+        if (!Physics.Raycast(pos + new Vector3(0, 0.6f, 0), -Vector3.UnitY, 0.7f, out var hit, ignoreGroundCheckLayers))
+            return false;
+        var snapped = MathX.Lerp(pos, hit.Point, delta * 5);
+        if (snapped != pos) Transform.Position = snapped;
+        return true;
+    }
+
+    private void HandleRotationNormal()
+    {
+        if (!states.isAiming) inp.rotateDirection = inp.moveDirection;
+        var dir = inp.rotateDirection;
+        dir.Y = 0;
+        if (dir == Vector3.Zero) dir = Transform.Forward;
+        var target = MathX.LookRotation(dir, Vector3.UnitY);
+        Transform.Rotation = MathX.Slerp(Transform.Rotation, target, stats.rotateSpeed * delta);
+    }
+
+    /// <summary>Sets the drag and says whether the character may be driven this step.</summary>
+    private bool PrepareMovement()
+    {
+        // a character standing on the ground brakes; a moving or falling one keeps its speed
+        rigid!.Drag = inp.moveAmount > 0.05f || !states.onGround ? 0 : 4;
+        return states.onGround;
+    }
+
+    private void HandleMovementNormal()
+    {
+        if (!PrepareMovement()) return;
+        float speed = states.isRunning ? stats.runSpeed : stats.moveSpeed;
+        if (states.isAiming || states.isCrouching) speed = stats.aimSpeed;
+        rigid!.Velocity = inp.moveDirection * (speed * inp.moveAmount);
+    }
+
+    private void HandleMovementAim()
+    {
+        if (!PrepareMovement()) return;
+        rigid!.Velocity = inp.moveDirection * stats.aimSpeed;
+    }
+
+    private void HandleAirtime()
+    {
+        airTime += delta;
+        var v = rigid!.Velocity;
+        rigid.Velocity = new Vector3(v.X, v.Y - 0.5f, v.Z);
+        if (!states.onGround) return;
+        anim!.SetFloat("airTime", airTime);
+        curState = CharStates.normal;
+        airTime = 0;
+    }
+
+    private void HandleAnimationAll()
+    {
+        var a = anim!;
+        a.SetBool("sprint", states.isRunning);
+        a.SetBool("aim", states.isAiming);
+        a.SetBool("crouch", states.isCrouching);
+        a.SetBool("onAir", !states.onGround);
+        a.SetFloat("moveAmount", inp.moveAmount);
+        if (states.isAiming) HandleAnimationAiming();
+        else HandleAnimationNormal();
+    }
+
+    private void HandleAnimationAiming()
+    {
+        anim!.SetFloat("horizontal", inp.horizontal, 0.15f, delta);
+        anim.SetFloat("vertical", inp.vertical, 0.15f, delta);
+    }
+
+    private void HandleAnimationNormal()
+    {
+        anim!.SetFloat("horizontal", 0, 0.15f, delta);
+        anim.SetFloat("vertical", inp.moveAmount, 0.15f, delta);
+    }
+
+    /// <summary>Adds a velocity change of <paramref name="dir"/> × <paramref name="forceAmount"/> in the root's local axes, after a ground probe.</summary>
+    public void AddOverrideForces(Vector3 dir, float forceAmount)
+    {
+        states.onGround = OnGround();
+        if (rigid == null) return;
+        rigid.AddForce(Transform.TransformDirection(dir * forceAmount), ForceMode.VelocityChange);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Dropzone.Game.Tests.Player;
+
+public sealed class VaultTests
+{
+    // the character stands at the origin facing -Z; walls are 0.2 m thick with their face 0.4 m ahead
+    private static Action Wall(float height) =>
+        () => PlayerRig.Ground(new Vector3(0, height / 2, -0.5f), new Vector3(3, height, 0.2f), "Wall");
+
+    private static void RunAt(PlayerRig rig, float stick, bool run, float seconds)
+    {
+        if (run) rig.Input.HoldButton("Fire3");
+        rig.Stick(0, stick);
+        rig.Seconds(seconds);
+    }
+
+    [Fact]
+    public void Running_into_a_low_wall_vaults_over_it_onto_the_ground_beyond()
+    {
+        using var rig = new PlayerRig(Wall(1.1f));
+        var anim = rig.Controller.anim!;
+        rig.Input.HoldButton("Fire3");
+        rig.Stick(0, 1);
+        Assert.True(rig.Harness.RunUntil(() => rig.Controller.states.onOverride, 20));
+        Assert.Equal(1, anim.GetInt("vualtType"));
+        Assert.True(rig.Controller.rigid!.IsKinematic);
+        Assert.False(rig.Controller.controllerCollider!.Enabled);
+
+        Assert.True(rig.Harness.RunUntil(() => !rig.Controller.states.onOverride, 200));
+        Assert.Equal(66, anim.GetInt("vualtType"));
+        Assert.False(rig.Controller.rigid.IsKinematic);
+        Assert.True(rig.Controller.controllerCollider.Enabled);
+        Assert.True(rig.Position.Z < -0.8f, $"ended at {rig.Position}");
+    }
+
+    [Theory]
+    [InlineData(1.1f, 0.3f, false)] // creeping: stick deflection 0.3 never vaults
+    [InlineData(1.5f, 1f, true)]    // too high: the 1.3 m probe hits
+    public void No_vault_and_the_wall_stops_the_character(float height, float stick, bool run)
+    {
+        using var rig = new PlayerRig(Wall(height));
+        RunAt(rig, stick, run, 1);
+        Assert.Equal(0, rig.Controller.anim!.GetInt("vualtType"));
+        Assert.False(rig.Controller.states.onOverride);
+        Assert.True(rig.Position.Z > -0.4f, $"went through to {rig.Position}");
+    }
+
+    [Fact]
+    public void A_low_wall_above_a_deep_drop_is_not_vaulted()
+    {
+        using var rig = new PlayerRig(() =>
+        {
+            PlayerRig.Ground(new Vector3(0, -0.5f, 5), new Vector3(20, 1, 10.8f), "Upper ground");
+            PlayerRig.Ground(new Vector3(0, -3.5f, 0), new Vector3(200, 1, 200), "Lower ground");
+            Wall(1.1f)();
+        }, flatGround: false);
+        RunAt(rig, 1, true, 1);
+        Assert.Equal(0, rig.Controller.anim!.GetInt("vualtType"));
+        Assert.True(rig.Position.Z > -0.4f && rig.Position.Y > -0.1f, $"ended at {rig.Position}");
+    }
+}
