@@ -98,24 +98,19 @@ public sealed class LevelStartTests : IDisposable
         Assert.Equal(1, _game.Session.SessionStatus);
     }
 
-    private sealed class FakeController : Component, IActiveModelHolder
-    {
-        public SceneObject? activeModel { get; set; }
-    }
-
     [Theory]
-    [InlineData(0, "PlayerModel1")]
-    [InlineData(1, "PlayerModel2")]
+    [InlineData(0, "SoldierModel")]
+    [InlineData(1, "ScoutModel")]
     [InlineData(2, "SceneModel")]
     [InlineData(-1, "SceneModel")]
     public void Chosen_character_becomes_the_controllers_model(int playerSelected, string expected)
     {
         _game.Session.PlayerSelected = playerSelected;
-        FakeController? controller = null;
+        Dropzone.Game.Player.StatesManager? controller = null;
         _game.StartLevel(1, lm =>
         {
-            controller = lm.playerManager!.AddComponent<FakeController>();
-            controller.activeModel = new SceneObject("SceneModel", lm.playerManager.Transform);
+            controller = lm.playerManager!.GetComponent<Dropzone.Game.Player.StatesManager>();
+            controller!.activeModel = new SceneObject("SceneModel", lm.playerManager.Transform);
         });
         Assert.Equal(expected, controller!.activeModel!.Name);
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Dropzone.Engine;
+using Dropzone.Game.Content.Characters;
+using Dropzone.Game.Content.Player;
 using Dropzone.Game.Session;
 
 namespace Dropzone.Game.Content.Gameplay;
@@ -27,21 +29,18 @@ public static class GameplayScene
         GameplaySounds.BuildSoundManager(audio);
         yield return 0.6f;
 
-        var playerManager = new SceneObject("PlayerManager");
-        manager.playerManager = playerManager;
-        manager.players = new[]
-        {
-            new SceneObject("PlayerModel1", playerManager.Transform),
-            new SceneObject("PlayerModel2", playerManager.Transform, active: false),
-        };
-
         var levelsRoot = new SceneObject("Levels");
         var levels = new Level_Data[LevelCatalog.Levels.Length];
         for (int i = 0; i < levels.Length; i++) levels[i] = BuildLevel(levelsRoot, i + 1, LevelCatalog.Levels[i]);
         manager.Levels = levels;
         yield return 0.8f;
 
-        GameplayWorld.Build(scene);
+        var camera = GameplayWorld.Build(scene);
+        // the character controller waits here for the landing, which places it at the landing point
+        var player = PlayerContent.Build(LevelCatalog.Levels[0].Spawn, camera);
+        manager.playerManager = player.Root;
+        // the two selectable characters, in the order of the character screen
+        manager.players = new[] { CharacterTemplates.Create(CharacterKind.Soldier), CharacterTemplates.Create(CharacterKind.Scout) };
         yield return 1f;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Physics;
 using Dropzone.Engine.Rendering;
+using Dropzone.Game.CameraRig;
 using Dropzone.Game.Content.CameraRig;
 
 namespace Dropzone.Game.Content.Gameplay;
@@ -32,8 +33,8 @@ public static class GameplayWorld
         return hills + ripple;
     }
 
-    /// <summary>Builds the parts every level shares.</summary>
-    public static void Build(Scene scene)
+    /// <summary>Builds the parts every level shares; returns the follow camera.</summary>
+    public static CameraManager Build(Scene scene)
     {
         var settings = GameRuntime.Current.GetSystem<RenderSettings>();
         if (settings != null)
@@ -48,7 +49,7 @@ public static class GameplayWorld
 
         // the follow camera's rig holds the main camera; until the skydive takes it over it looks
         // over the valley toward the hills
-        CameraRigContent.Build(new Vector3(0, 7, 28));
+        var camera = CameraRigContent.Build(new Vector3(0, 7, 28));
 
         var sun = new SceneObject("Sun");
         var light = sun.AddComponent<Light>();
@@ -63,6 +64,7 @@ public static class GameplayWorld
         renderer.Mesh = MeshBuilder.Terrain(GroundCells, GroundCells, GroundSize / GroundCells, GroundHeight, GroundColour);
         renderer.Material = Material.VertexColored();
         AddStaticCollider(ground, renderer.Mesh);
+        return camera;
     }
 
     /// <summary>
