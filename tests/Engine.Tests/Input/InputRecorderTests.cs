@@ -68,4 +68,25 @@ public class InputRecorderTests
         }
         Assert.Equal(recorded, replayed);
     }
+
+    [Fact]
+    public void Recording_and_replaying_steady_frames_allocates_nothing()
+    {
+        var f = new InputFixture();
+        f.Script.Hold(Key.W);
+        f.Script.SetAxis("Mouse X", 0.5f);
+        var recorder = new InputRecorder(f.Runtime, new StringWriter(new System.Text.StringBuilder(1 << 16)), 1f / 60f);
+        var play = f.Input.AddSource(new InputScriptSource(InputScript.Parse("hold Fire1\naxis Vertical 1\nframes 100")));
+        f.Step(3);
+        recorder.Record(f.Input.State, 1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 2; i++)
+        {
+            f.Input.BeginFrame();
+            recorder.Record(f.Input.State, 1f / 60f);
+        }
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - before);
+        Assert.False(play.Finished);
+    }
 }

@@ -228,4 +228,21 @@ public class TouchControlsTests
         Assert.False(rig.Layout.LookPad.IsHeld);
         Assert.Equal(1, pause.Clicks);
     }
+
+    [Fact]
+    public void Held_controls_and_a_gamepad_allocate_nothing_in_steady_frames()
+    {
+        var rig = new Rig();
+        rig.F.Script.SetGamepad(new GamepadAxes { Connected = true, LeftStick = new Vector2(0.5f, 0.5f), RightTrigger = 1 });
+        rig.F.Script.TouchAt(1, StickCentre.X + 50, StickCentre.Y);
+        rig.F.Script.TouchAt(2, FireCentre.X, FireCentre.Y);
+        rig.F.Script.TouchAt(3, 800, 200);
+        rig.F.Step(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Input.BeginFrame();
+        rig.Input.BeginFrame();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - before);
+        Assert.True(rig.Input.GetButton("Fire1"));
+    }
 }
