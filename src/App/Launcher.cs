@@ -5,6 +5,7 @@ using Dropzone.Engine.Input;
 using Dropzone.Engine.Platform;
 using Dropzone.Engine.UI;
 using Dropzone.Game;
+using Dropzone.Game.Content.Viewer;
 
 namespace Dropzone;
 
@@ -31,6 +32,11 @@ internal static class Launcher
             return ExitBadOption;
         }
         int firstScene = o.Scene ?? 0;
+        if (o.Viewer != null && !ViewerScenes.TryGet(o.Viewer, out _))
+        {
+            Console.Error.WriteLine($"dropzone: unknown viewer '{o.Viewer}' (viewers: {string.Join(", ", ViewerScenes.Names)})");
+            return ExitBadOption;
+        }
         InputScript? replay = null;
         if (o.Replay != null && !TryLoadReplay(o.Replay, out replay)) return ExitBadOption;
 
@@ -79,7 +85,7 @@ internal static class Launcher
         var runtime = GameSetup.CreateRuntime(setup);
         ApplyGameOptions(o);
         PrepareInput(runtime, player);
-        if (!StartScene(runtime, firstScene)) return ExitBadOption;
+        if (!StartScene(runtime, o, firstScene)) return ExitBadOption;
         const float step = 1f / 60f;
         var host = new HeadlessHost(runtime, step, o.Width ?? 1280, o.Height ?? 720);
         if (!TryStartRecorder(runtime, o.Record, step, out var recorder)) return ExitBadOption;
@@ -117,7 +123,7 @@ internal static class Launcher
         var runtime = GameSetup.CreateRuntime(setup);
         ApplyGameOptions(o);
         PrepareInput(runtime, player);
-        if (!StartScene(runtime, firstScene)) return ExitBadOption;
+        if (!StartScene(runtime, o, firstScene)) return ExitBadOption;
         if (!TryStartRecorder(runtime, o.Record, null, out var recorder)) return ExitBadOption;
         var store = runtime.RequireSystem<SettingsStore>();
         bool fullscreen = o.Fullscreen || (!o.Windowed && store.GetInt(PlatformKeys.Fullscreen, 0) == 1);
@@ -182,8 +188,13 @@ internal static class Launcher
         return true;
     }
 
-    private static bool StartScene(GameRuntime runtime, int index)
+    private static bool StartScene(GameRuntime runtime, LaunchOptions o, int index)
     {
+        if (o.Viewer != null && ViewerScenes.TryGet(o.Viewer, out var build))
+        {
+            runtime.Scenes.LoadEmptyScene("viewer: " + o.Viewer, build);
+            return true;
+        }
         if (!runtime.Scenes.Contains(index))
         {
             Console.Error.WriteLine($"dropzone: there is no scene {index} (scenes 0 to {runtime.Scenes.Count - 1})");
