@@ -45,7 +45,8 @@ public sealed class InputScript
             switch (word)
             {
                 case "frame":
-                    float? dt = rest.Length == 0 ? step : p.Seconds(rest);
+                    // a window's first frame lasts 0 s, so a recorded frame may too
+                    float? dt = rest.Length == 0 ? step : p.Seconds(rest, allowZero: true);
                     script.End(pending, dt, 1);
                     break;
                 case "frames":
@@ -149,12 +150,13 @@ public sealed class InputScript
             return v;
         }
 
-        public float Seconds(string text)
+        public float Seconds(string text, bool allowZero = false)
         {
             if (text.Length == 0 || text.Contains(' ')) throw Fail($"{_word} needs one duration in seconds");
             float v = Number(text, "the seconds");
+            if (allowZero ? v < 0 : v <= 0) throw Fail($"{_word} needs seconds {(allowZero ? "of 0 or more" : "above 0")}, got {text}");
             // a frame longer than a second is a typo, and the frame loop would clamp it anyway
-            if (v <= 0 || (v > 1f && _word != "wait")) throw Fail($"{_word} needs seconds above 0{(_word == "wait" ? "" : " and at most 1")}, got {text}");
+            if (v > 1f && _word != "wait") throw Fail($"{_word} needs seconds of at most 1, got {text}");
             return v;
         }
 

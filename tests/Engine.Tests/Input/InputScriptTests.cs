@@ -14,8 +14,9 @@ public class InputScriptTests
     [InlineData("# fine\n\naxis Horizontal", 3, "axis needs a name and a value")]
     [InlineData("axis Horizontal fast", 1, "axis needs a number for the value, got 'fast'")]
     [InlineData("axis Horizontal NaN", 1, "axis needs a number for the value, got 'NaN'")]
-    [InlineData("frame\nframe 0", 2, "frame needs seconds above 0 and at most 1, got 0")]
-    [InlineData("frame 2", 1, "frame needs seconds above 0 and at most 1, got 2")]
+    [InlineData("frame\nframe -0.1", 2, "frame needs seconds of 0 or more, got -0.1")]
+    [InlineData("frame 2", 1, "frame needs seconds of at most 1, got 2")]
+    [InlineData("step 0", 1, "step needs seconds above 0, got 0")]
     [InlineData("frames 0", 1, "frames needs a whole number of frames of at least 1, got '0'")]
     [InlineData("frames 2.5", 1, "frames needs a whole number of frames of at least 1, got '2.5'")]
     [InlineData("wait", 1, "wait needs one duration in seconds")]
@@ -52,10 +53,11 @@ public class InputScriptTests
             step 0.02
             wait 0.1
             frame 0.05
+            frame 0
             axis "Odd # name" 1
             """);
-        Assert.Equal(1 + 3 + 5 + 1 + 1, s.FrameCount);
-        Assert.Equal(new float?[] { null, null, 0.02f, 0.05f, 0.02f }, s.Frames.Select(f => f.Seconds).ToArray());
+        Assert.Equal(1 + 3 + 5 + 1 + 1 + 1, s.FrameCount);
+        Assert.Equal(new float?[] { null, null, 0.02f, 0.05f, 0f, 0.02f }, s.Frames.Select(f => f.Seconds).ToArray());
         Assert.Equal("Odd # name", s.Frames[^1].Commands[0].Name);
     }
 
