@@ -3,6 +3,7 @@ using Dropzone.Engine.Audio;
 using Dropzone.Engine.Hosting;
 using Dropzone.Engine.Input;
 using Dropzone.Engine.Platform;
+using Dropzone.Engine.UI;
 using Dropzone.Game;
 using Dropzone.Game.Content.Viewer;
 
@@ -36,6 +37,8 @@ internal static class Launcher
             Console.Error.WriteLine($"dropzone: unknown viewer '{o.Viewer}' (viewers: {string.Join(", ", ViewerScenes.Names)})");
             return ExitBadOption;
         }
+        InputScript? replay = null;
+        if (o.Replay != null && !TryLoadReplay(o.Replay, out replay)) return ExitBadOption;
 
         string dataDir = Path.GetFullPath(o.DataDir ?? DataDirectory.Default());
         var console = new ConsoleLogSink(o.Headless ? LogLevel.Info : LogLevel.Info);
@@ -46,7 +49,7 @@ internal static class Launcher
 
         try
         {
-            return o.Headless ? RunHeadless(o, dataDir, firstScene) : RunDesktop(o, dataDir, firstScene);
+            return o.Headless ? RunHeadless(o, dataDir, firstScene, replay) : RunDesktop(o, dataDir, firstScene, replay);
         }
         finally
         {
@@ -74,32 +77,54 @@ internal static class Launcher
         Dropzone.Game.Session.DebugLevelEnder.RequestedOutcome = o.DebugEnd;
     }
 
-    private static int RunHeadless(LaunchOptions o, string dataDir, int firstScene)
+    private static int RunHeadless(LaunchOptions o, string dataDir, int firstScene, InputScript? replay)
     {
         var setup = SetupFor(o, dataDir);
         setup.Seed = o.Seed ?? 0; // headless runs repeat unless asked otherwise
+        var player = AddReplay(setup, replay);
         var runtime = GameSetup.CreateRuntime(setup);
         ApplyGameOptions(o);
+        PrepareInput(runtime, player);
         if (!StartScene(runtime, o, firstScene)) return ExitBadOption;
-        var host = new HeadlessHost(runtime, 1f / 60f, o.Width ?? 1280, o.Height ?? 720);
+        const float step = 1f / 60f;
+        var host = new HeadlessHost(runtime, step, o.Width ?? 1280, o.Height ?? 720);
+        if (!TryStartRecorder(runtime, o.Record, step, out var recorder)) return ExitBadOption;
         try
         {
-            host.Step(o.Frames ?? 600);
+            if (player == null) host.Step(o.Frames ?? 600);
+            else
+            {
+                // a replay runs to its end (or --frames), each frame as long as the script says
+                int frames = o.Frames ?? player.Script.FrameCount;
+                for (int i = 0; i < frames && !player.Finished && !runtime.QuitRequested; i++)
+                {
+                    host.FrameSeconds = player.NextFrameSeconds ?? step;
+                    host.Step();
+                }
+            }
         }
-        finally { GameSetup.Shutdown(runtime); }
+        finally
+        {
+            recorder?.Dispose();
+            GameSetup.Shutdown(runtime);
+        }
         Log.Info($"headless run ended after {runtime.Time.FrameCount} frames");
         return 0;
     }
 
-    private static int RunDesktop(LaunchOptions o, string dataDir, int firstScene)
+    private static int RunDesktop(LaunchOptions o, string dataDir, int firstScene, InputScript? replay)
     {
         var setup = SetupFor(o, dataDir);
         var audio = o.Mute ? null : new RaylibAudioBackend();
         setup.AudioBackend = audio;
-        setup.InputSources.Add(new RaylibInputSource());
+        // a replay plays alone, so that a stray mouse movement cannot change what it does
+        var player = AddReplay(setup, replay);
+        if (player == null) setup.InputSources.Add(new RaylibInputSource());
         var runtime = GameSetup.CreateRuntime(setup);
         ApplyGameOptions(o);
+        PrepareInput(runtime, player);
         if (!StartScene(runtime, o, firstScene)) return ExitBadOption;
+        if (!TryStartRecorder(runtime, o.Record, null, out var recorder)) return ExitBadOption;
         var store = runtime.RequireSystem<SettingsStore>();
         bool fullscreen = o.Fullscreen || (!o.Windowed && store.GetInt(PlatformKeys.Fullscreen, 0) == 1);
         var host = new DesktopHost(runtime, new DesktopHostOptions
@@ -109,9 +134,58 @@ internal static class Launcher
             Fullscreen = fullscreen,
             WantsPointerCaptured = () => runtime.GetSystem<InputSystem>()?.PointerCaptured ?? false,
             Audio = audio,
-            OnExit = () => GameSetup.Shutdown(runtime),
+            OnExit = () =>
+            {
+                recorder?.Dispose();
+                GameSetup.Shutdown(runtime);
+            },
         });
-        return host.Run(o.Frames, o.Screenshot);
+        return host.Run(o.Frames ?? player?.Script.FrameCount, o.Screenshot);
+    }
+
+    /// <summary>Reads the --replay file; prints what is wrong (the line and the reason) when it cannot.</summary>
+    private static bool TryLoadReplay(string path, out InputScript? script)
+    {
+        script = null;
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"dropzone: cannot read the input script {path}: {e.Message}");
+            return false;
+        }
+        if (InputScript.TryParse(text, out script, out var error)) return true;
+        Console.Error.WriteLine($"dropzone: {path}: {error}");
+        return false;
+    }
+
+    private static InputScriptSource? AddReplay(GameSetupOptions setup, InputScript? replay)
+    {
+        if (replay == null) return null;
+        var player = new InputScriptSource(replay);
+        setup.InputSources.Add(player);
+        return player;
+    }
+
+    /// <summary>The platform's look settings for live play; a replay plays the look values it recorded, unscaled.</summary>
+    private static void PrepareInput(GameRuntime runtime, InputScriptSource? player)
+    {
+        var input = runtime.RequireSystem<InputSystem>();
+        if (player != null) player.Ui = runtime.GetSystem<UiSystem>();
+        else input.LoadLookSettings(runtime.RequireSystem<SettingsStore>());
+    }
+
+    private static bool TryStartRecorder(GameRuntime runtime, string? path, float? step, out InputRecorder? recorder)
+    {
+        recorder = null;
+        if (path == null) return true;
+        try { recorder = runtime.AddSystem(InputRecorder.ToFile(runtime, path, step)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"dropzone: cannot write the input record {path}: {e.Message}");
+            return false;
+        }
+        return true;
     }
 
     private static bool StartScene(GameRuntime runtime, LaunchOptions o, int index)

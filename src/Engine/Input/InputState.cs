@@ -140,6 +140,12 @@ public sealed class InputState
 
     // --- readers ---
 
+    /// <summary>Multiplies an axis written this frame (look settings scale the look axes after every source wrote them).</summary>
+    public void ScaleAxis(string name, float factor)
+    {
+        if (_axes.TryGetValue(name, out var slot)) slot.Value *= factor;
+    }
+
     public bool IsKeyHeld(Key key) => _keyHeld[(int)key];
     public bool WasKeyPressed(Key key) => _keyHeld[(int)key] && !_keyPrev[(int)key];
     public bool WasKeyReleased(Key key) => !_keyHeld[(int)key] && _keyPrev[(int)key];
@@ -162,11 +168,30 @@ public sealed class InputState
     /// <summary>Fingers this frame, including those lifted this frame (phase Ended).</summary>
     public ReadOnlySpan<Touch> Touches => new(_touches, 0, _touchCount);
 
+    // --- enumeration (recorders and debug views walk every control any source has written) ---
+
+    /// <summary>How many virtual axes have ever been written; indices stay stable.</summary>
+    public int AxisCount => _axisList.Count;
+
+    public string AxisName(int index) => _axisList[index].Name;
+
+    public float AxisValue(int index) => _axisList[index].Value;
+
+    /// <summary>How many virtual buttons have ever been written; indices stay stable.</summary>
+    public int ButtonCount => _buttonList.Count;
+
+    public string ButtonName(int index) => _buttonList[index].Name;
+
+    public bool ButtonHeld(int index) => _buttonList[index].Held;
+
+    /// <summary>Number of <see cref="Key"/> values (keys are indexed by their enum value).</summary>
+    public static int KeySlots => KeyCount;
+
     private AxisSlot Axis(string name)
     {
         if (!_axes.TryGetValue(name, out var slot))
         {
-            slot = new AxisSlot();
+            slot = new AxisSlot { Name = name };
             _axes.Add(name, slot);
             _axisList.Add(slot);
         }
@@ -177,14 +202,14 @@ public sealed class InputState
     {
         if (!_buttons.TryGetValue(name, out var slot))
         {
-            slot = new ButtonSlot();
+            slot = new ButtonSlot { Name = name };
             _buttons.Add(name, slot);
             _buttonList.Add(slot);
         }
         return slot;
     }
 
-    private sealed class AxisSlot { public float Value; }
+    private sealed class AxisSlot { public string Name = ""; public float Value; }
 
-    private sealed class ButtonSlot { public bool Held, Prev; }
+    private sealed class ButtonSlot { public string Name = ""; public bool Held, Prev; }
 }

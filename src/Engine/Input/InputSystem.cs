@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropzone.Engine.Platform;
 
 namespace Dropzone.Engine.Input;
 
@@ -20,8 +21,41 @@ public sealed class InputSystem : IFrameStartSystem
     /// <summary>How keyboard and mouse drive the virtual controls.</summary>
     public InputMapping Mapping { get; set; } = InputMapping.Desktop();
 
-    /// <summary>Whether the game wants the mouse captured for looking; the desktop host applies it.</summary>
-    public bool PointerCaptured { get; set; }
+    private bool _captureRequested;
+    private bool _releasedByEscape;
+    private UI.UiSystem? _ui;
+
+    /// <summary>
+    /// Whether the mouse is captured for looking; the desktop host applies it. The game asks for it by
+    /// setting true, every frame of play (a frame that leaves it false releases the pointer, so every
+    /// menu and dialog frees it). Escape releases it while the game keeps asking: it then reads false
+    /// until the game stops asking for a frame, or the player clicks the game view (a left press that
+    /// is not on a widget; that press neither fires nor reaches the widgets).
+    /// </summary>
+    public bool PointerCaptured
+    {
+        get => _captureRequested && !_releasedByEscape;
+        set => _captureRequested = value;
+    }
+
+    /// <summary>Multiplies "Mouse X" and "Mouse Y" from every source (1 = as the devices report).</summary>
+    public float LookSensitivity { get; set; } = 1f;
+
+    /// <summary>Flips "Mouse Y" from every source.</summary>
+    public bool InvertLook { get; set; }
+
+    /// <summary>The look axes the settings apply to.</summary>
+    public string LookXAxis { get; set; } = "Mouse X";
+
+    public string LookYAxis { get; set; } = "Mouse Y";
+
+    /// <summary>Reads look sensitivity (percent) and invert-look (0/1) from the platform's keys in the settings store.</summary>
+    public void LoadLookSettings(SettingsStore store)
+    {
+        // a sensitivity of 0 would freeze the camera with no way back from inside the game
+        LookSensitivity = Math.Clamp(store.GetInt(PlatformKeys.LookSensitivity, 100), 5, 1000) / 100f;
+        InvertLook = store.GetInt(PlatformKeys.InvertLook, 0) != 0;
+    }
 
     public IReadOnlyList<IInputSource> Sources => _sources;
 
@@ -37,14 +71,46 @@ public sealed class InputSystem : IFrameStartSystem
     public void BeginFrame()
     {
         float dt = Runtime.Time.UnscaledDeltaTime;
+        // the game stopped asking (a menu, a dialog): the next request captures afresh
+        if (!_captureRequested) _releasedByEscape = false;
         State.BeginFrame();
+        PollSources(dt, derived: false);
+        Mapping.Apply(State, PointerCaptured, dt);
+        State.EndFrame();
+        PollSources(dt, derived: true);
+        UpdateEscapeRelease();
+        ApplyLookSettings();
+    }
+
+    private void PollSources(float dt, bool derived)
+    {
         for (int i = 0; i < _sources.Count; i++)
         {
+            if ((_sources[i] is IDerivedInputSource) != derived) continue;
             try { _sources[i].Poll(State, dt); }
             catch (Exception e) { Log.Error($"Input source {_sources[i].GetType().Name} threw: {e}"); }
         }
-        Mapping.Apply(State, PointerCaptured);
-        State.EndFrame();
+    }
+
+    // after the mapping ran, so the Escape frame still looks and the recapturing click does not fire
+    private void UpdateEscapeRelease()
+    {
+        if (!_captureRequested) return;
+        if (!_releasedByEscape)
+        {
+            if (State.WasKeyPressed(Key.Escape)) _releasedByEscape = true;
+            return;
+        }
+        if (!State.WasPointerPressed(PointerButton.Left)) return;
+        _ui ??= Runtime.GetSystem<UI.UiSystem>();
+        if (_ui == null || !_ui.PointerOverUi) _releasedByEscape = false;
+    }
+
+    private void ApplyLookSettings()
+    {
+        if (LookSensitivity != 1f) State.ScaleAxis(LookXAxis, LookSensitivity);
+        float y = InvertLook ? -LookSensitivity : LookSensitivity;
+        if (y != 1f) State.ScaleAxis(LookYAxis, y);
     }
 
     public float GetAxis(string name) => State.GetAxis(name);
