@@ -4,6 +4,7 @@ using Dropzone.Engine.Hosting;
 using Dropzone.Engine.Input;
 using Dropzone.Engine.Platform;
 using Dropzone.Game;
+using Dropzone.Game.Content.Viewer;
 
 namespace Dropzone;
 
@@ -30,6 +31,11 @@ internal static class Launcher
             return ExitBadOption;
         }
         int firstScene = o.Scene ?? 0;
+        if (o.Viewer != null && !ViewerScenes.TryGet(o.Viewer, out _))
+        {
+            Console.Error.WriteLine($"dropzone: unknown viewer '{o.Viewer}' (viewers: {string.Join(", ", ViewerScenes.Names)})");
+            return ExitBadOption;
+        }
 
         string dataDir = Path.GetFullPath(o.DataDir ?? DataDirectory.Default());
         var console = new ConsoleLogSink(o.Headless ? LogLevel.Info : LogLevel.Info);
@@ -74,7 +80,7 @@ internal static class Launcher
         setup.Seed = o.Seed ?? 0; // headless runs repeat unless asked otherwise
         var runtime = GameSetup.CreateRuntime(setup);
         ApplyGameOptions(o);
-        if (!StartScene(runtime, firstScene)) return ExitBadOption;
+        if (!StartScene(runtime, o, firstScene)) return ExitBadOption;
         var host = new HeadlessHost(runtime, 1f / 60f, o.Width ?? 1280, o.Height ?? 720);
         try
         {
@@ -93,7 +99,7 @@ internal static class Launcher
         setup.InputSources.Add(new RaylibInputSource());
         var runtime = GameSetup.CreateRuntime(setup);
         ApplyGameOptions(o);
-        if (!StartScene(runtime, firstScene)) return ExitBadOption;
+        if (!StartScene(runtime, o, firstScene)) return ExitBadOption;
         var store = runtime.RequireSystem<SettingsStore>();
         bool fullscreen = o.Fullscreen || (!o.Windowed && store.GetInt(PlatformKeys.Fullscreen, 0) == 1);
         var host = new DesktopHost(runtime, new DesktopHostOptions
@@ -108,8 +114,13 @@ internal static class Launcher
         return host.Run(o.Frames, o.Screenshot);
     }
 
-    private static bool StartScene(GameRuntime runtime, int index)
+    private static bool StartScene(GameRuntime runtime, LaunchOptions o, int index)
     {
+        if (o.Viewer != null && ViewerScenes.TryGet(o.Viewer, out var build))
+        {
+            runtime.Scenes.LoadEmptyScene("viewer: " + o.Viewer, build);
+            return true;
+        }
         if (!runtime.Scenes.Contains(index))
         {
             Console.Error.WriteLine($"dropzone: there is no scene {index} (scenes 0 to {runtime.Scenes.Count - 1})");

@@ -27,6 +27,39 @@ internal sealed class ColliderCapsuleShape(float radius, float length, Collider 
 internal sealed class ColliderTriangleShape(TriangleMesh mesh, int index, Collider collider) : TriangleShape(mesh, index), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    /// <summary>
+    /// A one-sided ray test that counts the triangle's edges as inside, so a ray down the seam of two
+    /// triangles (the middle of a box's top face) hits instead of slipping between them.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0;
+        ref readonly var tri = ref Mesh.Indices[Index];
+        var vertices = Mesh.Vertices;
+        JVector a = vertices[tri.IndexA], b = vertices[tri.IndexB], c = vertices[tri.IndexC];
+        JVector ab = b - a, ac = c - a;
+        JVector n = JVector.Cross(ab, ac);
+        float facing = JVector.Dot(direction, n);
+        if (facing >= 0) return false; // back face, or parallel
+        JVector ao = origin - a;
+        float t = -JVector.Dot(ao, n) / facing;
+        if (t < 0) return false;
+        JVector p = ao + t * direction;
+        // barycentric weights with a small tolerance, so shared edges belong to both triangles
+        float d00 = JVector.Dot(ab, ab), d01 = JVector.Dot(ab, ac), d11 = JVector.Dot(ac, ac);
+        float d20 = JVector.Dot(p, ab), d21 = JVector.Dot(p, ac);
+        float denom = d00 * d11 - d01 * d01;
+        if (denom <= 0) return false;
+        float v = (d11 * d20 - d01 * d21) / denom;
+        float w = (d00 * d21 - d01 * d20) / denom;
+        const float Tolerance = 1e-5f;
+        if (v < -Tolerance || w < -Tolerance || v + w > 1 + Tolerance) return false;
+        lambda = t;
+        normal = JVector.Normalize(n);
+        return true;
+    }
 }
 
 /// <summary>A shape placed off the body's origin (collider centre, or a child object of a compound body).</summary>

@@ -22,6 +22,7 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--width", "12")]
     [InlineData("--scene")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--viewer", "nope")]
     public void A_bad_command_line_exits_2_with_a_message(params string[] args)
     {
         var err = new StringWriter();
@@ -54,6 +55,12 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(200, store.GetInt("coins", 0));
         Assert.Equal(2, store.GetInt("level", 1));
         Assert.True(File.Exists(Path.Combine(_dir, "dropzone.log")));
+    }
+
+    [Fact]
+    public void The_character_viewer_runs_headless()
+    {
+        Assert.Equal(0, Dropzone.Launcher.Run(new[] { "--headless", "--viewer", "characters", "--frames", "300", "--data-dir", _dir }));
     }
 
     [SkippableFact]

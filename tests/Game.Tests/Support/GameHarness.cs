@@ -135,6 +135,8 @@ public sealed class GameHarness : IDisposable
         Preferences.ResetInstance();
         LevelManager.ResetInstance();
         SoundManager.ResetInstance();
+        Dropzone.Game.CameraRig.CameraManager.ResetInstance();
+        Dropzone.Game.CameraRig.Shaker.ResetInstance();
         GunSelection.vehcileNumber = 1;
     }
 

@@ -1,20 +1,20 @@
 using System.Numerics;
 using Dropzone.Engine;
+using Dropzone.Engine.Physics;
 using Dropzone.Engine.Rendering;
+using Dropzone.Game.Content.CameraRig;
 
 namespace Dropzone.Game.Content.Gameplay;
 
 /// <summary>The 3D part of the gameplay scene: camera, light, the shared ground and each level's own props.</summary>
 public static class GameplayWorld
 {
-    public const string CameraTag = "MainCamera";
-
     // the valley is flat where the levels are played and rises into hills toward the edge
     private const float GroundSize = 400f;
     private const int GroundCells = 64;
 
-    private static readonly Color Grass = Color.FromHex("#6FA85A");
-    private static readonly Color DryGrass = Color.FromHex("#A7B06A");
+    private static readonly Color Grass = Color.FromHex("#4F7F3C");
+    private static readonly Color DryGrass = Color.FromHex("#8A9250");
     private static readonly Color Rock = Color.FromHex("#8C8577");
     private static readonly Color Crate = Color.FromHex("#9B6B3D");
     private static readonly Color Concrete = Color.FromHex("#B8B2A7");
@@ -26,7 +26,9 @@ public static class GameplayWorld
         float r = MathF.Sqrt(x * x + z * z);
         float rim = MathX.Clamp01((r - 90f) / 90f);
         float hills = rim * rim * 38f * (0.7f + 0.3f * MathF.Sin(x * 0.031f) * MathF.Cos(z * 0.027f));
-        float ripple = 0.35f * MathF.Sin(x * 0.11f + 1.3f) * MathF.Cos(z * 0.09f);
+        // rolling ground underfoot: enough to feel uneven, gentle enough to run over
+        float ripple = 0.35f * MathF.Sin(x * 0.11f + 1.3f) * MathF.Cos(z * 0.09f)
+                     + 0.25f * MathF.Sin(x * 0.23f - 0.7f) * MathF.Sin(z * 0.19f + 0.4f);
         return hills + ripple;
     }
 
@@ -41,28 +43,47 @@ public static class GameplayWorld
             settings.FogColor = Color.FromHex("#C9DCEB");
             settings.FogStart = 60f;
             settings.FogEnd = 320f;
+            settings.Ambient = Color.FromHex("#5A6272");
         }
 
-        var camera = new SceneObject("Main Camera") { Tag = CameraTag };
-        var cam = camera.AddComponent<Camera>();
-        cam.IsMain = true;
-        cam.FieldOfView = 55f;
-        cam.Far = 600f;
-        // a view over the valley toward the hills, until the skydive takes the camera over
-        camera.Transform.Position = new Vector3(0, 7, 28);
-        camera.Transform.LookAt(new Vector3(0, 4, -10));
+        // the follow camera's rig holds the main camera; until the skydive takes it over it looks
+        // over the valley toward the hills
+        CameraRigContent.Build(new Vector3(0, 7, 28));
 
         var sun = new SceneObject("Sun");
         var light = sun.AddComponent<Light>();
         light.Kind = LightKind.Directional;
         light.Color = Color.FromHex("#FFF3DC");
-        light.Intensity = 1.05f;
-        sun.Transform.LookAt(new Vector3(-0.45f, -1f, -0.35f));
+        light.Intensity = 0.95f;
+        // low and from the side, so that cover throws shadows the camera can see
+        sun.Transform.LookAt(new Vector3(0.6f, -0.8f, 0.5f));
 
         var ground = new SceneObject("Ground");
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshBuilder.Terrain(GroundCells, GroundCells, GroundSize / GroundCells, GroundHeight, GroundColour);
         renderer.Material = Material.VertexColored();
+        AddStaticCollider(ground, renderer.Mesh);
+    }
+
+    /// <summary>
+    /// A static triangle-mesh collider for drawn geometry. The drawn meshes are flat-shaded (every
+    /// triangle has its own corners), so the corners are welded first: shared edges let a body
+    /// slide across triangle seams without catching on them.
+    /// </summary>
+    public static MeshCollider AddStaticCollider(SceneObject owner, Mesh mesh)
+    {
+        var index = new Dictionary<Vector3, int>();
+        var vertices = new List<Vector3>();
+        var indices = new int[mesh.Indices.Length];
+        for (int i = 0; i < indices.Length; i++)
+        {
+            var v = mesh.Vertices[mesh.Indices[i]];
+            if (!index.TryGetValue(v, out int k)) { k = vertices.Count; index[v] = k; vertices.Add(v); }
+            indices[i] = k;
+        }
+        var collider = owner.AddComponent<MeshCollider>();
+        collider.SetMesh(vertices.ToArray(), indices);
+        return collider;
     }
 
     private static Color GroundColour(Vector3 p)
@@ -73,7 +94,7 @@ public static class GameplayWorld
         return Color.Lerp(Grass, DryGrass, MathX.Clamp01(p.Y / 14f) * 0.8f + n * 0.15f);
     }
 
-    /// <summary>Builds one level's own objects under its root: a landing marker and cover around the drop point.</summary>
+    /// <summary>Builds one level's own objects under its root: a landing pad, crates, low walls to vault, a wall too high to vault, a ledge and two buildings around the drop point.</summary>
     public static void BuildLevelProps(SceneObject levelRoot, LevelDesign design)
     {
         var parts = new List<(Mesh Mesh, Matrix4x4 Matrix, Color Color)>();
@@ -84,7 +105,7 @@ public static class GameplayWorld
         {
             var p = at + Vector3.Transform(offset, turn);
             var m = Matrix4x4.CreateRotationY(yawDeg * MathX.Deg2Rad) * turn *
-                    Matrix4x4.CreateTranslation(p with { Y = GroundHeight(p.X, p.Z) });
+                    Matrix4x4.CreateTranslation(p with { Y = GroundHeight(p.X, p.Z) + offset.Y });
             parts.Add((mesh, m, color));
         }
 
@@ -100,11 +121,17 @@ public static class GameplayWorld
         Add(MeshBuilder.Box(new Vector3(8f, 2.6f, 0.5f)), new Vector3(-12, 1.3f, 2), 90, Rock);
         Add(MeshBuilder.Box(new Vector3(5f, 3f, 4f)), new Vector3(12, 1.5f, 8), -20, Concrete);
         Add(MeshBuilder.Box(new Vector3(5.6f, 0.4f, 4.6f)), new Vector3(12, 3.2f, 8), -20, Roof);
+        // a ledge to walk off: a raised bank 1.6 m high, and a taller block house beyond the walls
+        Add(MeshBuilder.Box(new Vector3(9f, 1.6f, 6f)), new Vector3(-14, 0.8f, -16), 10, Rock);
+        Add(MeshBuilder.Box(new Vector3(6f, 6f, 6f)), new Vector3(10, 3f, -22), 5, Concrete);
+        Add(MeshBuilder.Box(new Vector3(6.6f, 0.5f, 6.6f)), new Vector3(10, 6.25f, -22), 5, Roof);
+        Add(MeshBuilder.Box(new Vector3(1.2f, 1.2f, 1.2f)), new Vector3(-3, 0.6f, -20), 30, Crate);
 
         var props = new SceneObject("Props", levelRoot.Transform);
         var renderer = props.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshBuilder.Combine(parts, "level-props");
         renderer.Material = Material.VertexColored();
+        AddStaticCollider(props, renderer.Mesh);
 
         var marker = new SceneObject("LandingMarker", levelRoot.Transform);
         marker.Transform.Position = at;

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Dropzone.Engine;
+using Dropzone.Game.CameraRig;
+using EngineCamera = Dropzone.Engine.Rendering.Camera;
+
+namespace Dropzone.Game.Content.CameraRig;
+
+/// <summary>
+/// The follow-camera rig of the gameplay scene: manager (yaw) → pivot (tilt) → camera holder
+/// (distance, and the shaker) → main camera, with the designer values of its named states.
+/// </summary>
+public static class CameraRigContent
+{
+    public const string ThirdPerson = "ThirdPerson";
+    public const string Aiming = "Aiming";
+    public const string Dive = "Dive";
+    public const string Death = "Death";
+
+    /// <summary>
+    /// Builds the rig in the scene being built, at <paramref name="position"/>, following
+    /// <paramref name="target"/> when one is given, and returns its manager.
+    /// </summary>
+    public static CameraManager Build(Vector3 position, Transform? target = null)
+    {
+        var root = new SceneObject("Camera Rig");
+        root.Transform.Position = position;
+        var pivot = new SceneObject("Pivot", root.Transform);
+        var holder = new SceneObject("Camera Holder", pivot.Transform);
+        var camera = new SceneObject("Main Camera", holder.Transform) { Tag = CameraManager.MainCameraTag };
+
+        var thirdPerson = ThirdPersonState();
+        // the rig is built in its third-person pose so the first frames need no blend
+        pivot.Transform.LocalPosition = thirdPerson.pivotPosition;
+        holder.Transform.LocalPosition = new Vector3(0, 0, -thirdPerson.cameraZ);
+
+        var cam = camera.AddComponent<EngineCamera>();
+        cam.IsMain = true;
+        cam.FieldOfView = thirdPerson.cameraFov;
+        cam.Near = 0.1f;
+        // the valley's hills stand up to ~200 m away; the fog has swallowed everything farther
+        cam.Far = 600f;
+
+        var shaker = holder.AddComponent<Shaker>();
+        shaker.shakeDuration = 0.3f;
+        shaker.shakeAmount = 0.15f;
+        // soft rather than buzzing: each frame covers about a tenth of the way to the jitter point
+        shaker.shakeSpeed = 10f;
+
+        var manager = root.AddComponent<CameraManager>();
+        manager.target = target;
+        // only the world pushes the camera in: the player's capsule, enemies and body parts stand
+        // right beside the pivot and would pull the camera into the character's head
+        manager.ignoreLayers = -1793;
+        manager.targetPosOffset = Vector3.Zero;
+        // a slight downward look at the start, so the first view shows the ground around the character
+        manager.tiltAngle = 10f;
+        manager.cameraStates.Add(thirdPerson);
+        manager.cameraStates.Add(AimingState());
+        manager.cameraStates.Add(DiveState());
+        manager.cameraStates.Add(DeathState());
+        return manager;
+    }
+
+    // The target is the right shoulder, about 1.45 m up on a 1.8 m character.
+    private static CameraState ThirdPersonState() => new()
+    {
+        id = ThirdPerson,
+        // up to 35° up lets the player see a rooftop enemy; 60° down shows the feet when vaulting
+        minAngle = 35f,
+        maxAngle = 60f,
+        // 0.3 m above and 0.45 m right of the shoulder: the character sits left of the screen centre, the aim point is clear
+        pivotPosition = new Vector3(0.45f, 0.3f, 0f),
+        // 3 m back with a 60° view keeps the feet in the picture at the resting 10° tilt
+        cameraZ = -3f,
+        cameraFov = 60f,
+        // the shoulder is an animated bone: following it after the animation pass keeps the view from lagging a pose behind
+        updateType = UpdateType.AfterFrame,
+    };
+
+    // Chosen with the controller flag off, so the slower aiming turn speed applies.
+    private static CameraState AimingState() => new()
+    {
+        id = Aiming,
+        minAngle = 40f,
+        maxAngle = 50f,
+        // a little lower and closer: the view runs just over the shoulder, the character a third in from the left
+        pivotPosition = new Vector3(0.3f, 0.2f, 0f),
+        cameraZ = -1.6f,
+        // narrower field of view as a mild zoom
+        cameraFov = 38f,
+        updateType = UpdateType.AfterFrame,
+    };
+
+    private static CameraState DiveState() => new()
+    {
+        id = Dive,
+        // the diver is always below the camera: tilt between 20° and 75° down
+        minAngle = -20f,
+        maxAngle = 75f,
+        // high above the falling diver so the landing zone shows beyond it
+        pivotPosition = new Vector3(0f, 2.5f, 0f),
+        cameraZ = -7f,
+        // wide, for the sense of speed and to see the ground coming
+        cameraFov = 68f,
+        updateType = UpdateType.AfterFrame,
+    };
+
+    private static CameraState DeathState() => new()
+    {
+        id = Death,
+        // looks down on the fallen body: at least 30°, at most 80° down
+        minAngle = -30f,
+        maxAngle = 80f,
+        pivotPosition = new Vector3(0f, 0.8f, 0f),
+        // pulled back to show the body and the enemies around it
+        cameraZ = -5f,
+        cameraFov = 55f,
+        updateType = UpdateType.AfterFrame,
+    };
+}
