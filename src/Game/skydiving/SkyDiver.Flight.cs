@@ -43,7 +43,7 @@ public partial class SkyDiver
     /// <summary>Renews a short shake every frame, so the view trembles for the whole fall, faster when diving forward.</summary>
     protected void ShakeCamera()
     {
-        var shaker = DiveCameraLinks.Shaker;
+        var shaker = Dropzone.Game.CameraRig.Shaker.Instance;
         if (shaker == null) return;
         shaker.shakeSpeed = moveAmount > 0.2f ? 6f : 10f;
         shaker.StartShake(0.1f, 0.2f);

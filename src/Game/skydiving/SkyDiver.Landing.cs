@@ -1,4 +1,5 @@
 using Dropzone.Engine;
+using Dropzone.Game.CameraRig;
 
 namespace Dropzone.Game.Skydiving;
 
@@ -20,7 +21,7 @@ public partial class SkyDiver
         driver?.InitGame();
 
         // a landing within the first second has not taken the camera yet
-        var cam = camHandler is { IsDestroyed: false } ? camHandler : DiveCameraLinks.Camera;
+        var cam = camHandler is { IsDestroyed: false } ? camHandler : CameraManager.Instance;
         if (cam != null)
         {
             if (driver?.Shoulder != null) cam.target = driver.Shoulder;

@@ -4,6 +4,7 @@ using Dropzone.Engine.Animation;
 using Dropzone.Engine.Input;
 using Dropzone.Engine.Physics;
 using Dropzone.Engine.Rendering;
+using Dropzone.Game.CameraRig;
 using Dropzone.Game.Content;
 using Dropzone.Game.Session;
 
@@ -61,7 +62,7 @@ public partial class SkyDiver : Behaviour
     public float x { get; protected set; }
     public float y { get; protected set; }
     /// <summary>The follow camera, known from one second after the start.</summary>
-    public IDiveCamera? camHandler { get; protected set; }
+    public CameraManager? camHandler { get; protected set; }
     public DiveState curSate { get; protected set; } = DiveState.dive;
     /// <summary>Steering direction, flat and of unit length (or zero before the first steer).</summary>
     public Vector3 movement { get; protected set; }
@@ -97,7 +98,7 @@ public partial class SkyDiver : Behaviour
     /// <summary>Takes the follow camera and asks it for the skydiving view.</summary>
     public void SetCamera()
     {
-        camHandler = DiveCameraLinks.Camera;
+        camHandler = CameraManager.Instance;
         camHandler?.ChangeState("Dive", false, true);
     }
 

@@ -5,6 +5,8 @@ using Dropzone.Engine.Input;
 using Dropzone.Engine.Physics;
 using Dropzone.Engine.Platform;
 using Dropzone.Game.Tests.Support;
+using Dropzone.Game.CameraRig;
+using Dropzone.Game.Content.CameraRig;
 using Dropzone.Game.Content.Skydiving;
 using Dropzone.Game.Skydiving;
 
@@ -23,15 +25,15 @@ internal sealed class DiveFixture : IDisposable
     public readonly CaptureLogSink Log = new();
     public readonly GameRuntime Runtime;
     public readonly HeadlessHost Host;
-    public readonly FakeCamera Camera;
-    public readonly FakeShaker Shaker;
+    public readonly CameraManager Camera;
+    public Shaker Shaker => Shaker.Instance!;
     public readonly SpawnerRecorder? Spawner;
     public SkyDiver Diver = null!;
     public SceneObject DiverObject = null!;
 
     public DiveFixture(bool withServices = true)
     {
-        GameHarness.ResetStatics();
+        ResetSingletons();
         Dropzone.Engine.Log.AddSink(Log);
         Runtime = GameSetup.CreateRuntime(new GameSetupOptions
         {
@@ -42,9 +44,7 @@ internal sealed class DiveFixture : IDisposable
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(1000, 1, 1000);
-        Camera = new SceneObject("CameraRig").AddComponent<FakeCamera>();
-        Camera.Calls = Calls;
-        Shaker = new SceneObject("Shaker").AddComponent<FakeShaker>();
+        Camera = CameraRigContent.Build(new Vector3(0, 300, 10));
         if (!withServices) return;
         new SceneObject("Hud").AddComponent<HudRecorder>().Setup(Calls, "hud");
         new SceneObject("Quests").AddComponent<QuestRecorder>().Setup(Calls, "quest");
@@ -70,43 +70,18 @@ internal sealed class DiveFixture : IDisposable
 
     public void Run(float seconds) => Host.Step((int)MathF.Ceiling(seconds / Frame - 1e-3f));
 
+    private static void ResetSingletons()
+    {
+        GameHarness.ResetStatics();
+        CameraManager.ResetInstance();
+        Shaker.ResetInstance();
+    }
+
     public void Dispose()
     {
         Dropzone.Engine.Log.RemoveSink(Log);
-        GameHarness.ResetStatics();
+        ResetSingletons();
         try { if (Directory.Exists(_directory)) Directory.Delete(_directory, recursive: true); } catch (IOException) { }
-    }
-}
-
-internal sealed class FakeCamera : Behaviour, IDiveCamera
-{
-    private Transform? _target;
-    public List<string>? Calls;
-    public string State = "";
-
-    public Transform? target
-    {
-        get => _target;
-        set { _target = value; Calls?.Add("target:" + value?.Object.Name); }
-    }
-
-    public void ChangeState(string id, bool doSmoothCam, bool iscontroller)
-    {
-        State = id;
-        Calls?.Add($"state:{id}:{doSmoothCam}:{iscontroller}");
-    }
-}
-
-internal sealed class FakeShaker : Behaviour, IDiveShaker
-{
-    public float shakeSpeed { get; set; }
-    public int Shakes;
-    public (float Duration, float Amount) Last;
-
-    public void StartShake(float duration, float am)
-    {
-        Shakes++;
-        Last = (duration, am);
     }
 }
 
@@ -117,7 +92,12 @@ internal abstract class CallRecorder : Behaviour
 
     public void Setup(List<string> calls, string label) { _calls = calls; _label = label; }
 
-    protected void Note() => _calls?.Add(_label);
+    // what the camera showed when the call came: the order of the hand-over is read from it
+    protected void Note()
+    {
+        var cam = CameraManager.Instance;
+        _calls?.Add($"{_label}:{cam?.activeStateID}:{cam?.target?.Object.Name}");
+    }
 }
 
 internal sealed class HudRecorder : CallRecorder, ILandingHud

@@ -82,9 +82,13 @@ public class SkyDiverTests
         Assert.Null(diver.camHandler);
         f.Runtime.Time.TimeScale = 1;
         f.Run(0.9f);
-        Assert.DoesNotContain(f.Calls, c => c.StartsWith("state:"));
+        Assert.NotEqual("Dive", f.Camera.activeStateID);
+        f.Camera.isController = false;
+        f.Camera.isSmoothFollow = true;
         f.Run(0.2f);
-        Assert.Equal(new[] { "state:Dive:False:True" }, f.Calls);
+        Assert.Equal("Dive", f.Camera.activeStateID);
+        Assert.True(f.Camera.isController);
+        Assert.False(f.Camera.isSmoothFollow);
         Assert.Same(f.Camera, diver.camHandler);
     }
 
@@ -93,9 +97,12 @@ public class SkyDiverTests
     {
         using var f = new DiveFixture();
         f.Drop(250);
-        f.Host.Step(3);
-        Assert.Equal(3, f.Shaker.Shakes);
-        Assert.Equal((0.1f, 0.2f), f.Shaker.Last);
+        for (int i = 0; i < 20; i++)
+        {
+            f.Host.Step(); // each frame renews the 0.1 s shake, so it never runs out
+            Assert.True(f.Shaker.startShake);
+            Assert.Equal(0.2f, f.Shaker.targetShakeAmount);
+        }
         Assert.Equal(10f, f.Shaker.shakeSpeed);
         f.Input.SetAxis("Vertical", 0.3f);
         f.Host.Step();
@@ -112,14 +119,16 @@ public class SkyDiverTests
         Assert.Equal(DiveState.parachute, diver.curSate);
         Assert.Empty(f.Calls);
         f.Host.Step();
-        Assert.Equal(new[] { "hud", "quest", "initgame", "target:Shoulder", "state:ThirdPerson:False:True", "spawner" }, f.Calls);
+        // the camera turns to the shoulder in third person after the driver started and before the spawner
+        Assert.Equal(new[] { "hud:defualt:", "quest:defualt:", "initgame:defualt:", "spawner:ThirdPerson:Shoulder" }, f.Calls);
+        Assert.True(f.Camera.isController);
         var placed = f.Spawner!.Placed!.Value;
         Assert.Equal(12f, placed.X, 1);
         Assert.Equal(-7f, placed.Z, 1);
         Assert.True(f.DiverObject.IsDestroyed);
         f.Run(2);
         Assert.Equal(0, f.Runtime.RunningRoutineCount); // the unfinished opening went with the diver
-        Assert.Equal(6, f.Calls.Count); // nothing runs twice
+        Assert.Equal(4, f.Calls.Count); // nothing runs twice
     }
 
     [Fact]
@@ -130,7 +139,7 @@ public class SkyDiverTests
         f.Host.Step(2);
         Assert.True(f.DiverObject.IsDestroyed);
         Assert.Contains(LandingLinks.NoQuestManager, f.Log.Messages);
-        Assert.Equal(new[] { "state:ThirdPerson:False:True" }, f.Calls);
+        Assert.Equal("ThirdPerson", f.Camera.activeStateID);
     }
 
     [Theory]
@@ -141,6 +150,7 @@ public class SkyDiverTests
     public void Steering_turns_the_diver_toward_the_stick_in_the_camera_yaw_frame(float x, float y, float ex, float ez)
     {
         using var f = new DiveFixture();
+        f.Camera.lookAngle = 90;
         f.Camera.Transform.Rotation = MathX.Euler(0, 90, 0);
         var diver = f.Drop(290);
         f.Run(1.05f); // the camera is known from here on
@@ -159,7 +169,7 @@ public class SkyDiverTests
         using var f = new DiveFixture();
         var diver = f.Drop(290);
         diver.Transform.Rotation = MathX.Euler(0, 35, 0);
-        f.Camera.Transform.Rotation = MathX.Euler(0, -70, 0);
+        f.Camera.lookAngle = -70;
         f.Run(2);
         Assert.True(MathX.Angle(diver.Transform.Forward, Vector3.Transform(MathX.Forward, MathX.Euler(0, 35, 0))) < 0.5f);
     }
