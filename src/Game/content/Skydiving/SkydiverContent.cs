@@ -3,6 +3,7 @@ using Dropzone.Engine;
 using Dropzone.Engine.Animation;
 using Dropzone.Engine.Physics;
 using Dropzone.Engine.Rendering;
+using Dropzone.Game.Content.Characters;
 using Dropzone.Game.Skydiving;
 
 namespace Dropzone.Game.Content.Skydiving;
@@ -27,7 +28,7 @@ public static class SkydiverContent
         capsule.Radius = 0.35f;
         capsule.Height = 1.8f;
         root.AddComponent<ConstantForce>();
-        root.AddComponent<Animator>();
+        var animator = root.AddComponent<Animator>();
 
         var drop = root.AddComponent<DropPoint>();
         drop.dropHeight = 300f;
@@ -38,25 +39,18 @@ public static class SkydiverContent
         diver.parachuteGroundDis = 5f;
         // under the canopy: about 5 m/s down and 2 m/s forward at full stick, reached within 25 m of opening
         diver.parachuteDrag = 2.5f;
-        diver.diver = StandInDiver(root);
-        diver.Parachute = StandInParachute(root);
+        var model = CharacterTemplates.Create(CharacterKind.Skydiver).CreateCopy(root.Transform);
+        // the body's animator drives the model's bones, as the character controller's does
+        animator.Controller = CharacterTemplates.ControllerFor(CharacterKind.Skydiver);
+        animator.Skeleton = model.GetComponent<Animator>()?.Skeleton;
+        model.Transform.LocalPosition = new Vector3(0, -0.9f, 0);
+        diver.diver = model;
+        diver.Parachute = model.Transform.Find(CharacterTemplates.ParachuteName)?.Object ?? StandInParachute(root);
         diver.cloudParticles = SkyCloudEffect.Build(root.Transform);
         return diver;
     }
 
-    // simple shapes until the procedural diver and parachute models are wired in
-    private static SceneObject StandInDiver(SceneObject root)
-    {
-        var model = new SceneObject("DiverModel", root.Transform);
-        model.Layer = GameLayers.Controller;
-        var torso = new SceneObject("Torso", model.Transform);
-        torso.Transform.LocalRotation = MathX.Euler(-80f, 0, 0); // belly down, head forward
-        var r = torso.AddComponent<MeshRenderer>();
-        r.Mesh = MeshBuilder.Capsule(0.3f, 1.7f, 8, 2, Color.FromHex("#2f4f6f"));
-        r.Material = Material.VertexColored();
-        return model;
-    }
-
+    // a plain canopy for a model that has none of its own
     private static SceneObject StandInParachute(SceneObject root)
     {
         var chute = new SceneObject("Parachute", root.Transform, active: false);
