@@ -1,0 +1,66 @@
+using System.Numerics;
+using Dropzone.Engine;
+using Dropzone.Engine.Animation;
+using Dropzone.Engine.Physics;
+using Dropzone.Engine.Rendering;
+using Dropzone.Game.Content.Characters;
+using Dropzone.Game.Skydiving;
+
+namespace Dropzone.Game.Content.Skydiving;
+
+/// <summary>The player's diver of the gameplay scene: body, forces, looks, designer values and the cloud stream.</summary>
+public static class SkydiverContent
+{
+    /// <summary>Builds the player's diver in the scene being built; it drops over the current level's spawn point when it starts.</summary>
+    public static SkyDiver Build()
+    {
+        var root = new SceneObject("SkyDiver");
+        // on the controller's layer: the ground test skips it, so the ray never finds the diver itself
+        root.Layer = GameLayers.Controller;
+
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = 80f;
+        // (80 kg × g + 200 N) ÷ 80 kg over a drag of 0.2 gives a terminal fall of about 60 m/s,
+        // and the 300 N of a forward dive about 19 m/s across
+        body.Drag = 0.2f;
+        body.FreezeRotation = true;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        root.AddComponent<ConstantForce>();
+        var animator = root.AddComponent<Animator>();
+
+        var drop = root.AddComponent<DropPoint>();
+        drop.dropHeight = 300f;
+
+        var diver = root.AddComponent<SkyDiver>();
+        diver.isPlayer = true;
+        diver.diveGroundDis = 50f;
+        diver.parachuteGroundDis = 5f;
+        // under the canopy: about 5 m/s down and 2 m/s forward at full stick, reached within 25 m of opening
+        diver.parachuteDrag = 2.5f;
+        var model = CharacterTemplates.Create(CharacterKind.Skydiver).CreateCopy(root.Transform);
+        // the body's animator drives the model's bones, as the character controller's does
+        animator.Controller = CharacterTemplates.ControllerFor(CharacterKind.Skydiver);
+        animator.Skeleton = model.GetComponent<Animator>()?.Skeleton;
+        model.Transform.LocalPosition = new Vector3(0, -0.9f, 0);
+        diver.diver = model;
+        diver.Parachute = model.Transform.Find(CharacterTemplates.ParachuteName)?.Object ?? StandInParachute(root);
+        diver.cloudParticles = SkyCloudEffect.Build(root.Transform);
+        return diver;
+    }
+
+    // a plain canopy for a model that has none of its own
+    private static SceneObject StandInParachute(SceneObject root)
+    {
+        var chute = new SceneObject("Parachute", root.Transform, active: false);
+        chute.Layer = GameLayers.Controller;
+        chute.Transform.LocalPosition = new Vector3(0, 4.5f, 0);
+        var canopy = new SceneObject("Canopy", chute.Transform);
+        canopy.Transform.LocalScale = new Vector3(1f, 0.35f, 0.6f);
+        var r = canopy.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Sphere(3.5f, 12, 6, Color.FromHex("#d8442c"));
+        r.Material = Material.VertexColored();
+        return chute;
+    }
+}
