@@ -9,7 +9,7 @@ namespace Dropzone.Game.Player;
 /// <see cref="InitGame"/> (the landing of the skydive); then it samples the controls, writes the
 /// controller's input record and flags, runs its two passes and picks the follow camera's state.
 /// </summary>
-public sealed partial class InputHadler : Behaviour
+public sealed partial class InputHadler : Behaviour, Skydiving.ILandingPlayer
 {
     /// <summary>The player's controller.</summary>
     public StatesManager? states;
@@ -34,6 +34,13 @@ public sealed partial class InputHadler : Behaviour
     }
 
     private InputSystem? Input => _input ??= Runtime.GetSystem<InputSystem>();
+
+    /// <summary>The character controller's object, which the landing moves to the landing point.</summary>
+    Transform? Skydiving.ILandingPlayer.Character => states?.Transform;
+
+    /// <summary>The follow camera's target during play: the character's right shoulder (once started).</summary>
+    Transform? Skydiving.ILandingPlayer.Shoulder =>
+        states?.anim?.GetBoneTransform(Engine.Animation.HumanBone.RightShoulder);
 
     /// <summary>Starts play: initialises the controller and points the camera at the character's right shoulder.</summary>
     public void InitGame()

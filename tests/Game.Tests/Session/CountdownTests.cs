@@ -109,7 +109,7 @@ public sealed class CountdownTests : IDisposable
     {
         var m = _game.Play(1);
         Assert.False(_game.Dialogs.Timer!.ActiveSelf);
-        Assert.Equal(0, _game.Runtime.ScheduledCallCount);
+        Assert.False(m.IsScheduled(m.GameTimer));
         _game.RunGameSeconds(3);
         Assert.Equal(0f, m.LevelTime);
     }

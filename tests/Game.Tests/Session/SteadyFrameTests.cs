@@ -9,11 +9,18 @@ public sealed class SteadyFrameTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Theory]
-    [InlineData(false)] // playing
+    [InlineData(false)] // playing, after the skydive has landed
     [InlineData(true)]  // briefing, time stopped
     public void A_level_in_progress_allocates_nothing_per_frame(bool briefing)
     {
-        if (briefing) _game.StartLevel(2); else _game.Play(2);
+        if (briefing) _game.StartLevel(2);
+        else
+        {
+            // the dive's events (the parachute opening, the landing) allocate once; steady play must not
+            _game.Play(2);
+            Assert.True(_game.Host.RunUntil(() => _game.Runtime.FindFirst<Dropzone.Game.Skydiving.SkyDiver>() == null, 3000));
+            _game.Step(150); // the landing animation settles (its transition allocates once)
+        }
         _game.Step(60); // warm up
         long before = GC.GetAllocatedBytesForCurrentThread();
         _game.Step(300);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Game.Content.Characters;
 using Dropzone.Game.Content.Player;
+using Dropzone.Game.Content.Skydiving;
 using Dropzone.Game.Session;
 
 namespace Dropzone.Game.Content.Gameplay;
@@ -36,11 +37,16 @@ public static class GameplayScene
         yield return 0.8f;
 
         var camera = GameplayWorld.Build(scene);
-        // the character controller waits here for the landing, which places it at the landing point
-        var player = PlayerContent.Build(LevelCatalog.Levels[0].Spawn, camera);
+        // the character controller waits out of the way, under the valley, until the landing
+        // places it at the landing point (its capsule must not stand where the diver comes down)
+        var player = PlayerContent.Build(new Vector3(0, -60, 0), camera);
         manager.playerManager = player.Root;
         // the two selectable characters, in the order of the character screen
         manager.players = new[] { CharacterTemplates.Create(CharacterKind.Soldier), CharacterTemplates.Create(CharacterKind.Scout) };
+
+        // every level opens with the skydive; the camera follows the diver until the landing
+        var diver = SkydiverContent.Build();
+        camera.target = diver.Transform;
         yield return 1f;
     }
 
