@@ -115,6 +115,7 @@ internal static class Launcher
     private static int RunDesktop(LaunchOptions o, string dataDir, int firstScene, InputScript? replay)
     {
         var setup = SetupFor(o, dataDir);
+        if (replay != null) setup.Seed = o.Seed ?? 0; // a replay repeats, in the window too
         var audio = o.Mute ? null : new RaylibAudioBackend();
         setup.AudioBackend = audio;
         // a replay plays alone, so that a stray mouse movement cannot change what it does
@@ -133,6 +134,7 @@ internal static class Launcher
             Height = o.Height ?? 720,
             Fullscreen = fullscreen,
             WantsPointerCaptured = () => runtime.GetSystem<InputSystem>()?.PointerCaptured ?? false,
+            FrameSeconds = player == null ? null : () => player.NextFrameSeconds,
             Audio = audio,
             OnExit = () =>
             {

@@ -96,7 +96,8 @@ public sealed class DesktopHost
             Runtime.ScreenWidth = Raylib.GetScreenWidth();
             Runtime.ScreenHeight = Raylib.GetScreenHeight();
 
-            float dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            // a replay steps the frames it recorded, whatever the display's timing
+            float dt = _options.FrameSeconds?.Invoke() ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             Runtime.RunFrame(dt);
             _options.Audio?.Update();
             frames++;
@@ -166,6 +167,10 @@ public sealed class DesktopHostOptions
     public bool VSync;
     /// <summary>Asked every frame: true hides and captures the pointer for looking around.</summary>
     public Func<bool>? WantsPointerCaptured;
+
+    /// <summary>The length to give the next frame instead of the display's (a replayed script's frames); null to use the display's.</summary>
+    public Func<float?>? FrameSeconds;
+
     /// <summary>Runs once after the last frame, before the window closes (flush settings here).</summary>
     public Action? OnExit;
     /// <summary>The audio backend to keep up to date and shut down with the window.</summary>

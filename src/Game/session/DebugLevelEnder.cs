@@ -4,7 +4,8 @@ using Dropzone.Engine.Input;
 namespace Dropzone.Game.Session;
 
 /// <summary>
-/// Debug aid of the gameplay scene: F9 wins and F10 loses the running level, and an outcome asked
+/// Debug aid of the gameplay scene: F9 wins and F10 loses the running level, F8 kills the player's
+/// character (the way a lethal hit will), and an outcome asked
 /// for on the command line closes the briefing and ends the level after a few seconds of play.
 /// </summary>
 public sealed class DebugLevelEnder : Behaviour
@@ -23,6 +24,7 @@ public sealed class DebugLevelEnder : Behaviour
         _input ??= Runtime.GetSystem<InputSystem>();
         if (_input != null && _input.GetKeyDown(Key.F9)) { Log.Info("debug: level won"); LevelDebug.Win(); }
         if (_input != null && _input.GetKeyDown(Key.F10)) { Log.Info("debug: level lost"); LevelDebug.Lose(); }
+        if (_input != null && _input.GetKeyDown(Key.F8) && Player.PlayerDebug.Kill()) Log.Info("debug: player killed");
 
         if (RequestedOutcome == null) return;
         var manager = LevelManager.Instance;

@@ -100,40 +100,51 @@ public static class GameplayWorld
     public static void BuildLevelProps(SceneObject levelRoot, LevelDesign design)
     {
         var parts = new List<(Mesh Mesh, Matrix4x4 Matrix, Color Color)>();
+        var props = new SceneObject("Props", levelRoot.Transform);
         var at = design.Spawn with { Y = GroundHeight(design.Spawn.X, design.Spawn.Z) };
         var turn = Matrix4x4.CreateRotationY(design.SpawnYawDegrees * MathX.Deg2Rad);
 
-        void Add(Mesh mesh, Vector3 offset, float yawDeg, Color color)
+        // Every prop is drawn as part of one merged mesh and made solid by a box of its own: solid
+        // boxes keep a running character out (a thin wall of one-sided triangles would not).
+        Matrix4x4 Place(Vector3 offset, float yawDeg)
         {
             var p = at + Vector3.Transform(offset, turn);
-            var m = Matrix4x4.CreateRotationY(yawDeg * MathX.Deg2Rad) * turn *
-                    Matrix4x4.CreateTranslation(p with { Y = GroundHeight(p.X, p.Z) + offset.Y });
-            parts.Add((mesh, m, color));
+            return Matrix4x4.CreateRotationY(yawDeg * MathX.Deg2Rad) * turn *
+                   Matrix4x4.CreateTranslation(p with { Y = GroundHeight(p.X, p.Z) + offset.Y });
         }
 
-        // the landing pad
-        Add(MeshBuilder.Cylinder(3.2f, 0.08f, 20), Vector3.Zero, 0, design.Marker);
-        // crates for cover, low walls to vault, a wall too high to vault, a small shed
-        var crate = MeshBuilder.Box(new Vector3(1.2f, 1.2f, 1.2f));
-        Add(crate, new Vector3(6, 0.6f, -4), 15, Crate);
-        Add(crate, new Vector3(7.3f, 0.6f, -4.6f), -10, Crate);
-        Add(crate, new Vector3(6.6f, 1.8f, -4.3f), 40, Crate);
-        Add(MeshBuilder.Box(new Vector3(6f, 1.1f, 0.4f)), new Vector3(-5, 0.55f, -8), 0, Concrete);
-        Add(MeshBuilder.Box(new Vector3(4f, 1.0f, 0.4f)), new Vector3(3, 0.5f, -13), 25, Concrete);
-        Add(MeshBuilder.Box(new Vector3(8f, 2.6f, 0.5f)), new Vector3(-12, 1.3f, 2), 90, Rock);
-        Add(MeshBuilder.Box(new Vector3(5f, 3f, 4f)), new Vector3(12, 1.5f, 8), -20, Concrete);
-        Add(MeshBuilder.Box(new Vector3(5.6f, 0.4f, 4.6f)), new Vector3(12, 3.2f, 8), -20, Roof);
-        // a ledge to walk off: a raised bank 1.6 m high, and a taller block house beyond the walls
-        Add(MeshBuilder.Box(new Vector3(9f, 1.6f, 6f)), new Vector3(-14, 0.8f, -16), 10, Rock);
-        Add(MeshBuilder.Box(new Vector3(6f, 6f, 6f)), new Vector3(10, 3f, -22), 5, Concrete);
-        Add(MeshBuilder.Box(new Vector3(6.6f, 0.5f, 6.6f)), new Vector3(10, 6.25f, -22), 5, Roof);
-        Add(MeshBuilder.Box(new Vector3(1.2f, 1.2f, 1.2f)), new Vector3(-3, 0.6f, -20), 30, Crate);
+        void Box(string name, Vector3 size, Vector3 offset, float yawDeg, Color color)
+        {
+            var m = Place(offset, yawDeg);
+            parts.Add((MeshBuilder.Box(size), m, color));
+            var solid = new SceneObject(name, props.Transform);
+            solid.Transform.Position = m.Translation;
+            solid.Transform.Rotation = Quaternion.CreateFromRotationMatrix(m);
+            solid.AddComponent<BoxCollider>().Size = size;
+        }
 
-        var props = new SceneObject("Props", levelRoot.Transform);
+        // the landing pad, flat on the ground
+        parts.Add((MeshBuilder.Cylinder(3.2f, 0.08f, 20), Place(Vector3.Zero, 0), design.Marker));
+        var crate = new Vector3(1.2f, 1.2f, 1.2f);
+        Box("Crate", crate, new Vector3(6, 0.6f, -4), 15, Crate);
+        Box("Crate", crate, new Vector3(7.3f, 0.6f, -4.6f), -10, Crate);
+        Box("Crate", crate, new Vector3(6.6f, 1.8f, -4.3f), 40, Crate);
+        Box("Crate", crate, new Vector3(-3, 0.6f, -20), 30, Crate);
+        // low walls to vault (1.0 to 1.2 m): one straight ahead of the landing pad, on the way out
+        Box("LowWall", new Vector3(6f, 1.1f, 0.4f), new Vector3(0, 0.55f, -9), 0, Concrete);
+        Box("LowWall", new Vector3(4f, 1.0f, 0.4f), new Vector3(3, 0.5f, -13), 25, Concrete);
+        // a wall too high to vault
+        Box("HighWall", new Vector3(8f, 2.6f, 0.5f), new Vector3(-12, 1.3f, 2), 90, Rock);
+        // a shed, a bank 1.6 m high to walk off (the ledge), and a taller block house
+        Box("Shed", new Vector3(5f, 3f, 4f), new Vector3(12, 1.5f, 8), -20, Concrete);
+        Box("ShedRoof", new Vector3(5.6f, 0.4f, 4.6f), new Vector3(12, 3.2f, 8), -20, Roof);
+        Box("Ledge", new Vector3(9f, 1.6f, 6f), new Vector3(-14, 0.8f, -16), 10, Rock);
+        Box("House", new Vector3(6f, 6f, 6f), new Vector3(10, 3f, -22), 5, Concrete);
+        Box("HouseRoof", new Vector3(6.6f, 0.5f, 6.6f), new Vector3(10, 6.25f, -22), 5, Roof);
+
         var renderer = props.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshBuilder.Combine(parts, "level-props");
         renderer.Material = Material.VertexColored();
-        AddStaticCollider(props, renderer.Mesh);
 
         var marker = new SceneObject("LandingMarker", levelRoot.Transform);
         marker.Transform.Position = at;
