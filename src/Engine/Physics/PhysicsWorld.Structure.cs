@@ -124,6 +124,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private static void PlaceAtTransform(RigidBody rb)
+    {
+        var t = rb.Transform;
+        if (t.Version == rb._syncedVersion) return;
+        var jb = rb._body!;
+        jb.Position = t.Position;
+        jb.Orientation = t.Rotation;
+        rb._syncedVersion = t.Version;
+        rb.ResetRenderPose();
+    }
+
     private bool TryBuildJoint(CharacterJoint j)
     {
         if (j._socket != null) return true;
@@ -131,6 +142,11 @@ public sealed partial class PhysicsWorld
         var connected = j.ConnectedBody;
         if (body?._body == null) return false;
         if (connected != null && (connected._body == null || connected == body)) return false;
+        // the constraint keeps its anchors relative to the bodies' current poses, so both must be
+        // where their objects are now (a body created under an object that has since been moved
+        // would otherwise be joined across the distance and fly apart once it is released)
+        PlaceAtTransform(body);
+        if (connected != null) PlaceAtTransform(connected);
         var b2 = body._body;
         var b1 = connected?._body ?? _world.NullBody;
         var t = j.Transform;
