@@ -94,12 +94,12 @@ public static class CameraRigContent
     private static CameraState DiveState() => new()
     {
         id = Dive,
-        // the diver is always below the camera: tilt between 20° and 75° down
-        minAngle = -20f,
-        maxAngle = 75f,
-        // high above the falling diver so the landing zone shows beyond it
-        pivotPosition = new Vector3(0f, 2.5f, 0f),
-        cameraZ = -7f,
+        // the follow point trails a 60 m/s fall by about 12 m (follow speed 5), so the camera looks
+        // steeply down, at least 55°, to keep the diver on screen in free fall and under the canopy
+        minAngle = -55f,
+        maxAngle = 80f,
+        pivotPosition = Vector3.Zero,
+        cameraZ = -8f,
         // wide, for the sense of speed and to see the ground coming
         cameraFov = 68f,
         updateType = UpdateType.AfterFrame,

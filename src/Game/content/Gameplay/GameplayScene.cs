@@ -41,6 +41,7 @@ public static class GameplayScene
         // places it at the landing point (its capsule must not stand where the diver comes down)
         var player = PlayerContent.Build(new Vector3(0, -60, 0), camera);
         manager.playerManager = player.Root;
+        GameplayUi.BuildTouchControls(manager, player.Input);
         // the two selectable characters, in the order of the character screen
         manager.players = new[] { CharacterTemplates.Create(CharacterKind.Soldier), CharacterTemplates.Create(CharacterKind.Scout) };
 

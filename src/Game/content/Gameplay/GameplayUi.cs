@@ -1,8 +1,10 @@
 using System.Numerics;
 using Dropzone.Engine;
+using Dropzone.Engine.Input;
 using Dropzone.Engine.UI;
 using Dropzone.Game.Content.Screens;
 using Dropzone.Game.Content.Ui;
+using Dropzone.Game.Player;
 using Dropzone.Game.Session;
 
 namespace Dropzone.Game.Content.Gameplay;
@@ -18,6 +20,36 @@ public static class GameplayUi
 
     /// <summary>Where the controls card starts, off the left edge; every dialog brings it in to x = 51.</summary>
     public const float ControlsCardHiddenX = -420;
+
+    /// <summary>
+    /// The on-screen controls (stick, look pad, and the fire, aim, run, crouch, pick-up and reload
+    /// buttons) feeding the same virtual controls as the keyboard, mouse and gamepad; shown in play.
+    /// </summary>
+    public static void BuildTouchControls(LevelManager manager, InputHadler input)
+    {
+        // a canvas of its own, under the gameplay canvas: dialogs draw over the controls and take presses first
+        var canvas = UiFactory.Canvas("TouchCanvas", sortOrder: 5);
+        var layout = TouchControlsBuilder.Build(canvas.GetComponent<UiCanvas>()!, new TouchControlsSpec
+        {
+            MoveHorizontal = "Horizontal",
+            MoveVertical = "Vertical",
+            LookHorizontal = "Mouse X",
+            LookVertical = "Mouse Y",
+            Buttons =
+            {
+                new TouchButtonSpec("TouchFire", "FIRE", Button: "Fire1"),
+                new TouchButtonSpec("TouchAim", "AIM", Button: "Fire2"),
+                new TouchButtonSpec("TouchRun", "RUN", Button: "Fire3"),
+                new TouchButtonSpec("TouchCrouch", "CROUCH", Button: "Jump"),
+                new TouchButtonSpec("TouchPick", "PICK", Key: Key.E),
+                new TouchButtonSpec("TouchReload", "RELOAD", Key: Key.R),
+            },
+        });
+        layout.SetVisible(false);
+        var shower = manager.Object.AddComponent<TouchControlsDuringPlay>();
+        shower.controls = layout.Root;
+        shower.input = input;
+    }
 
     /// <summary>Builds the widgets, binds the controls to <paramref name="manager"/> and fills its widget references.</summary>
     public static void Build(LevelManager manager)

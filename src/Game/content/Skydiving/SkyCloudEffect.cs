@@ -15,13 +15,14 @@ public static class SkyCloudEffect
         o.Transform.LocalRotation = MathX.Euler(90f, 0, 0); // the emitter's forward points up
         var ps = o.AddComponent<ParticleSystem>();
         ps.SimulationSpace = ParticleSimulationSpace.World;
-        ps.Shape = ParticleEmitShape.Box(new Vector3(70f, 70f, 30f));
-        ps.RateOverTime = 30f;
-        ps.MaxParticles = 90;
+        // wide and thin: a few puffs stream past close by, most at a distance, and the diver stays in view
+        ps.Shape = ParticleEmitShape.Box(new Vector3(110f, 110f, 30f));
+        ps.RateOverTime = 16f;
+        ps.MaxParticles = 60;
         ps.StartLifetime = new FloatRange(1.8f, 2.6f);
         ps.StartSpeed = new FloatRange(1f, 4f);
-        ps.StartSize = new FloatRange(5f, 11f);
-        ps.StartColor = new Color(1f, 1f, 1f, 0.55f);
+        ps.StartSize = new FloatRange(3f, 8f);
+        ps.StartColor = new Color(1f, 1f, 1f, 0.4f);
         ps.StartShade = 0.12f;
         ps.AngularSpeed = new FloatRange(-15f, 15f);
         ps.SizeOverLife = new ParticleCurve((0, 0.6f), (0.3f, 1f), (1, 1.3f));
