@@ -65,9 +65,10 @@ public static class CameraRigContent
     private static CameraState ThirdPersonState() => new()
     {
         id = ThirdPerson,
-        // up to 35° up lets the player see a rooftop enemy; 60° down shows the feet when vaulting
+        // up to 35° up lets the player see a rooftop enemy; at most 30° down, so the view levels out
+        // after the steep dive view and the horizon stays in sight
         minAngle = 35f,
-        maxAngle = 60f,
+        maxAngle = 30f,
         // 0.3 m above and 0.45 m right of the shoulder: the character sits left of the screen centre, the aim point is clear
         pivotPosition = new Vector3(0.45f, 0.3f, 0f),
         // 3 m back with a 60° view keeps the feet in the picture at the resting 10° tilt

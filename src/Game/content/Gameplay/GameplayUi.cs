@@ -118,9 +118,10 @@ public static class GameplayUi
         d.InstructionPanel = panel;
 
         d.Resume_Btn = DialogButton(card, "Resume_Btn", "RESUME", -255, UiTheme.Accent, manager, nameof(LevelManager.ResumeGame));
+        // retry and menu are in every result dialog, so they take the middle; resume and next the sides
         d.Restart_Btn = DialogButton(card, "Restart_Btn", "RETRY", -85, UiTheme.Secondary, manager, nameof(LevelManager.RetryLevel));
-        d.Next_Btn = DialogButton(card, "Next_Btn", "NEXT", 85, UiTheme.Accent, manager, nameof(LevelManager.NextLevel));
-        d.Menu_Btn = DialogButton(card, "Menu_Btn", "MENU", 255, UiTheme.Secondary, manager, nameof(LevelManager.MainMenu));
+        d.Menu_Btn = DialogButton(card, "Menu_Btn", "MENU", 85, UiTheme.Secondary, manager, nameof(LevelManager.MainMenu));
+        d.Next_Btn = DialogButton(card, "Next_Btn", "NEXT", 255, UiTheme.Accent, manager, nameof(LevelManager.NextLevel));
         var close = UiFactory.Button("CloseBtn", card, "X", new Vector2(1f, 0f), new Vector2(-12, 12), new Vector2(48, 48),
             UiTheme.Secondary, active: false);
         close.Bind(manager, nameof(LevelManager.ResumeGame));
