@@ -3,6 +3,8 @@ using Dropzone.Engine;
 using Dropzone.Engine.Animation;
 using Dropzone.Engine.Hosting;
 
+using Dropzone.Game.Content.Characters;
+
 namespace Dropzone.Bench;
 
 /// <summary>Cost and allocation of the animation pass for a crowd of characters.</summary>
@@ -20,7 +22,9 @@ public static class AnimationBench
         var animators = new Animator[Animators];
         for (int i = 0; i < Animators; i++)
         {
-            var root = BuildHumanoid($"character {i}");
+            // the game's own skeleton, so the figure matches a real character's bone count
+            var root = new SceneObject($"character {i}");
+            HumanoidSkeleton.Build(root);
             root.Transform.Position = new Vector3(i * 2, 0, 0);
             var a = root.AddComponent<Animator>();
             a.Skeleton = SkeletonDescription.FromNames(root.Transform);
@@ -107,35 +111,6 @@ public static class AnimationBench
 
     private static AnimationClip Hold(string name, HumanBone bone, float x, float y, float z) =>
         new ClipBuilder(name, 1).Key(0, p => p.Rotate(bone, x, y, z)).Build();
-
-    private static SceneObject BuildHumanoid(string name)
-    {
-        var root = new SceneObject(name);
-        var hips = Bone("Hips", root.Transform, new Vector3(0, 1, 0));
-        var spine = Bone("Spine", hips, new Vector3(0, 0.1f, 0));
-        var chest = Bone("Chest", spine, new Vector3(0, 0.2f, 0));
-        var neck = Bone("Neck", chest, new Vector3(0, 0.2f, 0));
-        Bone("Head", neck, new Vector3(0, 0.1f, 0));
-        foreach (var (side, sign) in new[] { ("Left", -1f), ("Right", 1f) })
-        {
-            var shoulder = Bone(side + "Shoulder", chest, new Vector3(sign * 0.1f, 0.15f, 0));
-            var upperArm = Bone(side + "UpperArm", shoulder, new Vector3(sign * 0.1f, 0, 0));
-            var lowerArm = Bone(side + "LowerArm", upperArm, new Vector3(sign * 0.3f, 0, 0));
-            Bone(side + "Hand", lowerArm, new Vector3(sign * 0.25f, 0, 0));
-            var upperLeg = Bone(side + "UpperLeg", hips, new Vector3(sign * 0.1f, 0, 0));
-            var lowerLeg = Bone(side + "LowerLeg", upperLeg, new Vector3(0, -0.45f, 0));
-            var foot = Bone(side + "Foot", lowerLeg, new Vector3(0, -0.45f, 0));
-            Bone(side + "Toes", foot, new Vector3(0, -0.05f, -0.12f));
-        }
-        return root;
-    }
-
-    private static Transform Bone(string name, Transform parent, Vector3 local)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = local;
-        return o.Transform;
-    }
 
     /// <summary>Hand and look-at goals like a character aiming at a point in front of it.</summary>
     private sealed class BenchIK : Behaviour

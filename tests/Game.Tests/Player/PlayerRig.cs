@@ -1,3 +1,4 @@
+using Dropzone.Game.Content.Characters;
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Animation;
@@ -76,21 +77,9 @@ internal sealed class PlayerRig : IDisposable
     public static SceneObject BuildModel()
     {
         var root = SceneObject.CreateTemplate("Test Model");
-        var hips = Bone("Hips", root.Transform, new Vector3(0, 1, 0));
-        var spine = Bone("Spine", hips, new Vector3(0, 0.1f, 0));
-        var chest = Bone("Chest", spine, new Vector3(0, 0.2f, 0));
-        var neck = Bone("Neck", chest, new Vector3(0, 0.2f, 0));
-        Bone("Head", neck, new Vector3(0, 0.1f, 0));
-        foreach (var (side, sign) in new[] { ("Left", -1f), ("Right", 1f) })
-        {
-            var shoulder = Bone(side + "Shoulder", chest, new Vector3(sign * 0.1f, 0.15f, 0));
-            var upperArm = Bone(side + "UpperArm", shoulder, new Vector3(sign * 0.1f, 0, 0));
-            var lowerArm = Bone(side + "LowerArm", upperArm, new Vector3(sign * 0.3f, 0, 0));
-            Bone(side + "Hand", lowerArm, new Vector3(sign * 0.25f, 0, 0));
-            var upperLeg = Bone(side + "UpperLeg", hips, new Vector3(sign * 0.1f, 0, 0));
-            var lowerLeg = Bone(side + "LowerLeg", upperLeg, new Vector3(0, -0.45f, 0));
-            Bone(side + "Foot", lowerLeg, new Vector3(0, -0.45f, 0));
-        }
+        var bones = HumanoidSkeleton.Build(root);
+        var hips = bones[(int)HumanBone.Hips].Transform;
+        var chest = bones[(int)HumanBone.Chest].Transform;
         RagdollPart(hips);
         RagdollPart(chest);
         var own = root.AddComponent<Animator>();
@@ -105,13 +94,6 @@ internal sealed class PlayerRig : IDisposable
         var c = bone.Object.AddComponent<CapsuleCollider>();
         c.Radius = 0.12f;
         c.Height = 0.4f;
-    }
-
-    private static Transform Bone(string name, Transform parent, Vector3 local)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = local;
-        return o.Transform;
     }
 
     private static AnimatorController? _controller;
