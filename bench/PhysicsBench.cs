@@ -52,7 +52,7 @@ public static class PhysicsBench
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         report("physics_step_median_ms", Median(times), "ms");
-        report("physics_alloc_bytes_per_step", (double)allocated / times.Length, "bytes");
+        report("physics_alloc_bytes_per_step", (double)allocated / times.Length, "B");
 
         var rng = new GameRandom(7);
         var origins = new Vector3[1000];
