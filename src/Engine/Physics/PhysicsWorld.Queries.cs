@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld
         JVector d = direction / len;
         float limit = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
         if (!_world.DynamicTree.RayCast(o, d, limit, _rayPre, null, out var proxy, out var normal, out float lambda)) return false;
-        hit.Collider = ((IColliderShape)proxy).Collider;
+        hit.Collider = ((IColliderShape)proxy!).Collider;
         hit.Distance = lambda;
         hit.Point = origin + (Vector3)d * lambda;
         hit.Normal = normal;
@@ -64,13 +64,13 @@ public sealed partial class PhysicsWorld
         JVector d = direction / len;
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
-        _world.DynamicTree.Query(ref sink, ref o, ref d);
+        _world.DynamicTree.Query(ref sink, in o, in d);
         int stamp = ++_queryStamp;
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not IColliderShape cs || !Passes(cs.Collider)) continue;
             var shape = (RigidBodyShape)_candidates[i];
-            if (!shape.RayCast(ref o, ref d, out var normal, out float lambda) || lambda > maxDistance) continue;
+            if (!shape.RayCast(in o, in d, out var normal, out float lambda) || lambda > maxDistance) continue;
             var c = cs.Collider;
             var h = new RaycastHit { Collider = c, Distance = lambda, Normal = normal, Point = origin + (Vector3)d * lambda };
             if (c._queryStamp != stamp) { c._queryStamp = stamp; results.Add(h); continue; }
@@ -93,7 +93,7 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(center - ext, center + ext);
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
-        _world.DynamicTree.Query(ref sink, ref box);
+        _world.DynamicTree.Query(ref sink, in box);
         int stamp = ++_queryStamp;
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
         JQuaternion identity = JQuaternion.Identity;
@@ -107,7 +107,7 @@ public sealed partial class PhysicsWorld
             var body = shape.RigidBody;
             JQuaternion ob = body.Orientation;
             JVector pb = body.Position;
-            if (!NarrowPhase.Overlap(ref sphere, ref shape, ref identity, ref ob, ref pos, ref pb)) continue;
+            if (!NarrowPhase.Overlap(in sphere, in shape, in identity, in ob, in pos, in pb)) continue;
             c._queryStamp = stamp;
             results.Add(c);
         }

@@ -150,7 +150,7 @@ public sealed partial class PhysicsWorld
         var box = shape.WorldBoundingBox;
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
-        _world.DynamicTree.Query(ref sink, ref box);
+        _world.DynamicTree.Query(ref sink, in box);
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not IColliderShape cs) continue;
@@ -166,7 +166,7 @@ public sealed partial class PhysicsWorld
             var bb = otherShape.RigidBody;
             JQuaternion oa = ba.Orientation, obr = bb.Orientation;
             JVector pa = ba.Position, pb = bb.Position;
-            if (NarrowPhase.Overlap(ref shape, ref otherShape, in oa, in obr, in pa, in pb))
+            if (NarrowPhase.Overlap(in shape, in otherShape, in oa, in obr, in pa, in pb))
                 _triggers.Report(c, other);
         }
     }
