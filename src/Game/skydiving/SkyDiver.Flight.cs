@@ -56,7 +56,8 @@ public partial class SkyDiver
         float dt = Runtime.Time.DeltaTime;
         if (diver != null)
         {
-            var target = baseRotation + new Vector3(30f * c, 0, 0);
+            // the engine's positive pitch tips an upright body back, so a forward lean is a negative pitch
+            var target = baseRotation + new Vector3(-30f * c, 0, 0);
             _leanAngles = Vector3.Lerp(_leanAngles, target, MathX.Clamp01(dt * 3f));
             diver.Transform.LocalRotation = DiverAngles.ToRotation(_leanAngles);
         }

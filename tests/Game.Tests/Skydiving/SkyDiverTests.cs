@@ -175,6 +175,23 @@ public class SkyDiverTests
     }
 
     [Theory]
+    [InlineData(1f, 30f)]
+    [InlineData(0.5f, 15f)]
+    [InlineData(-1f, 0f)] // pulling back does not lean the diver backward
+    public void Under_the_canopy_pushing_forward_leans_the_diver_forward(float stick, float lean)
+    {
+        using var f = new DiveFixture();
+        var diver = f.Drop(45); // opens on the first frame and glides for several seconds
+        f.Input.SetAxis("Vertical", stick);
+        f.Run(2);
+        Assert.Equal(DiveState.parachute, diver.curSate);
+        // the model's up axis in the diver's own frame: leaning forward tips it toward the diver's forward (−Z)
+        var up = Vector3.Transform(Vector3.UnitY, diver.diver!.Transform.LocalRotation);
+        Assert.Equal(-MathF.Sin(lean * MathX.Deg2Rad), up.Z, 2);
+        Assert.Equal(MathF.Cos(lean * MathX.Deg2Rad), up.Y, 2);
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(20f, 35f, 0f)]
     [InlineData(-40f, 170f, 15f)]
