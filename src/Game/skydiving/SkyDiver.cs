@@ -95,11 +95,13 @@ public partial class SkyDiver : Behaviour
 
     protected override void OnFrame() => FrameStep();
 
-    /// <summary>Takes the follow camera and asks it for the skydiving view.</summary>
+    /// <summary>Takes the follow camera; the player's diver also asks it for the skydiving view.</summary>
     public void SetCamera()
     {
         camHandler = CameraManager.Instance;
-        camHandler?.ChangeState("Dive", false, true);
+        // an enemy diver drops during play: one camera pass in the dive view, before the input driver
+        // restores its state, would pin the player's tilt to the dive's steep limit and snap the aim down
+        if (isPlayer) camHandler?.ChangeState("Dive", false, true);
     }
 
     /// <summary>Dresses the diver as the chosen character; characters without a record keep the scene's look.</summary>

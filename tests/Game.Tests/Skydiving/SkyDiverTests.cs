@@ -1,5 +1,7 @@
 using System.Numerics;
 using Dropzone.Engine;
+using Dropzone.Game.CameraRig;
+using Dropzone.Game.Content.CameraRig;
 using Dropzone.Game.Skydiving;
 
 namespace Dropzone.Game.Tests.Skydiving;
@@ -90,6 +92,23 @@ public class SkyDiverTests
         Assert.True(f.Camera.isController);
         Assert.False(f.Camera.isSmoothFollow);
         Assert.Same(f.Camera, diver.camHandler);
+    }
+
+    [Fact]
+    public void A_diver_that_is_not_the_player_leaves_the_players_camera_alone()
+    {
+        using var f = new DiveFixture();
+        // the play proper is running: the input driver asks for third person every frame
+        new SceneObject("Play").AddComponent<ThirdPersonRequester>();
+        f.Host.Step();
+        float tilt = f.Camera.tiltAngle;
+        var enemy = f.Drop(250);
+        enemy.isPlayer = false;
+        f.Run(1.5f);
+        Assert.Same(f.Camera, enemy.camHandler);
+        Assert.Equal(CameraRigContent.ThirdPerson, f.Camera.activeStateID);
+        // a single pass in the dive view would have pinned the tilt to its steep limit
+        Assert.Equal(tilt, f.Camera.tiltAngle, 3);
     }
 
     [Fact]
@@ -202,4 +221,9 @@ public class SkyDiverTests
         Assert.Equal(yaw, angles.Y, 2);
         Assert.Equal(roll, angles.Z, 2);
     }
+}
+
+internal sealed class ThirdPersonRequester : Behaviour
+{
+    protected override void OnFrame() => CameraManager.Instance?.ChangeState(CameraRigContent.ThirdPerson, false, true);
 }
