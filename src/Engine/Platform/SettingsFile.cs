@@ -48,6 +48,13 @@ internal static class SettingsFile
             reason = "not valid JSON: " + e.Message;
             return false;
         }
+        catch (InvalidOperationException e)
+        {
+            // The reader checks the structure but leaves a key's text until it is read: bytes that are
+            // not UTF-8, or half a surrogate pair, only fail here.
+            reason = "a key is not valid text: " + e.Message;
+            return false;
+        }
 
         foreach (var pair in parsed) into[pair.Key] = pair.Value;
         reason = "";

@@ -204,6 +204,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"coins\": null}")]
     [InlineData("{\"coins\": {\"a\": 1}}")]
     [InlineData("{\"coins\": 1} trailing")]
+    [InlineData("{\"a\\ud800\": 1, \"coins\": 5}")]   // a key escaping half a surrogate pair
     public void UnreadableFileIsKeptAsideAndTheStoreStartsFromDefaults(string content)
     {
         File.WriteAllText(SettingsPath, content);
@@ -219,6 +220,21 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(File.Exists(SettingsPath));
         var warning = Assert.Single(_log.Warnings);
         Assert.Contains(kept, warning.Message);
+    }
+
+    [Fact]
+    public void FileWithAKeyThatIsNotUtf8IsKeptAsideInsteadOfFailingTheStart()
+    {
+        // a flipped bit in a key: the bytes are no text at all
+        byte[] content = Encoding.ASCII.GetBytes("{\"co_ns\": 5}");
+        content[4] = 0xFF;
+        File.WriteAllBytes(SettingsPath, content);
+
+        var store = Reopen();
+
+        Assert.Equal(0, store.GetInt("coins", 0));
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(DamagedFiles())));
+        Assert.Single(_log.Warnings);
     }
 
     [Fact]
