@@ -28,6 +28,9 @@ public sealed class Routine : IWait
 
     public bool IsRunning { get; private set; } = true;
 
+    /// <summary>The frame in which the routine was started; it resumes from the next frame on.</summary>
+    internal long StartedFrame { get; set; }
+
     bool IWait.KeepWaiting(GameRuntime runtime) => IsRunning;
 
     internal void Stop() => IsRunning = false;
@@ -80,7 +83,10 @@ public sealed class Routine : IWait
                     _realDeadline = runtime.Time.UnscaledTime + w.Seconds;
                     return true;
                 case IWait w:
-                    if (!w.KeepWaiting(runtime)) continue;
+                    bool keep;
+                    try { keep = w.KeepWaiting(runtime); }
+                    catch (Exception e) { Fail(e); return false; }
+                    if (!keep) continue;
                     _wait = w;
                     return true;
                 case IEnumerator nested:

@@ -16,7 +16,7 @@ internal sealed class RoutineRunner
     public Routine Start(Behaviour owner, IEnumerator body, string? key)
     {
         if (key != null) StopKey(owner, key);
-        var r = new Routine(owner, body, key);
+        var r = new Routine(owner, body, key) { StartedFrame = _runtime.Time.FrameCount };
         if (!owner.IsActiveAndEnabled && !owner.Object.IsLive)
         {
             Log.Warning($"Routine{(key != null ? " '" + key + "'" : "")} not started: {owner.Name} is inactive");
@@ -69,14 +69,15 @@ internal sealed class RoutineRunner
     /// <summary>Step 3 of the frame: resume every routine whose wait is over.</summary>
     public void ResumeAll()
     {
-        // routines started during this frame already ran to their first wait
         _routines.AddRange(_added);
         _added.Clear();
+        long frame = _runtime.Time.FrameCount;
         int count = _routines.Count;
         for (int i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (!r.IsRunning) continue;
+            // a routine started during this frame already ran to its first wait: it resumes next frame
+            if (!r.IsRunning || r.StartedFrame >= frame) continue;
             r.Resume(_runtime);
         }
         _routines.RemoveAll(static r => !r.IsRunning);

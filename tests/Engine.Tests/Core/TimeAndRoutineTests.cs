@@ -173,3 +173,68 @@ public class TimeAndRoutineTests
         Assert.Null(f.Runtime.FindFirst<Recorder>());
     }
 }
+
+public class RoutineStartTests
+{
+    private sealed class Starter : Behaviour
+    {
+        public readonly List<long> Steps = new();
+        public bool StartInFrame;
+        public IWait? Wait;
+
+        protected internal override void OnFrame()
+        {
+            if (!StartInFrame) return;
+            StartInFrame = false;
+            StartRoutine(Body());
+        }
+
+        public IEnumerator Body()
+        {
+            Steps.Add(Runtime.Time.FrameCount);
+            if (Wait != null) yield return Wait;
+            yield return null;
+            Steps.Add(Runtime.Time.FrameCount);
+        }
+    }
+
+    private sealed class ThrowingWait : IWait
+    {
+        public bool KeepWaiting(GameRuntime runtime) => throw new InvalidOperationException("broken wait");
+    }
+
+    [Fact]
+    public void A_routine_started_by_a_frame_callback_waits_a_whole_frame_on_null()
+    {
+        var f = new CoreFixture();
+        var s = new SceneObject("s").AddComponent<Starter>();
+        f.Host.Step();
+        s.StartInFrame = true;
+        f.Host.Step(3);
+        Assert.Equal(2, s.Steps.Count);
+        Assert.Equal(s.Steps[0] + 1, s.Steps[1]);
+    }
+
+    [Fact]
+    public void A_wait_that_throws_stops_its_routine_and_not_the_frame()
+    {
+        var f = new CoreFixture();
+        var capture = new CaptureLogSink();
+        Log.AddSink(capture);
+        try
+        {
+            var s = new SceneObject("s").AddComponent<Starter>();
+            s.Wait = new ThrowingWait();
+            var after = new SceneObject("after").AddComponent<Recorder>();
+            after.Calls = f.Calls;
+            f.Host.Step();
+            var r = s.StartRoutine(s.Body());
+            f.Host.Step();
+            Assert.False(r.IsRunning);
+            Assert.Single(s.Steps);
+            Assert.Contains("r.after", f.Calls);
+            Assert.Contains(capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("broken wait"));
+        }
+        finally { Log.RemoveSink(capture); }
+    }
+}

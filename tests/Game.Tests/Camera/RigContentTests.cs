@@ -137,13 +137,14 @@ public sealed class RigSteadyFrameTests
         f.Input.SetAxis("Mouse X", 0.3f);
         f.Input.SetAxis("Mouse Y", 0.1f);
         f.Step(60); // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        int i = 0;
+        long allocated = Dropzone.Game.Tests.Support.Allocations.PerWindow(() =>
         {
             target.Position = new Vector3(MathF.Sin(i * 0.05f), 0, -i * 0.02f);
+            i++;
             Shaker.Instance!.StartShake(0.1f, 0.2f);
             f.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+        Assert.Equal(0, allocated);
     }
 }

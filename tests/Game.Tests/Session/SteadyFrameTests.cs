@@ -22,9 +22,6 @@ public sealed class SteadyFrameTests : IDisposable
             _game.Step(150); // the landing animation settles (its transition allocates once)
         }
         _game.Step(60); // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _game.Step(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.PerWindow(() => _game.Step(1)));
     }
 }
