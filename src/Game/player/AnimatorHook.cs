@@ -138,7 +138,8 @@ public sealed class AnimatorHook : Behaviour
         b_weight = aiming ? 1 : 0.3f;
         l_weight = MathX.Lerp(l_weight, !over && angle < 80 ? 1 : 0, dt * 3);
         o_h_weight = aiming && !disable_o_hand && !over ? 1 : 0;
-        float mainTarget = disable_m_hand || over || angle > 40 ? 0 : aiming ? 1 : 0;
+        // without a gun there is no grip: the hand target would sit on the shoulder and fold the arm
+        float mainTarget = disable_m_hand || over || angle > 40 || curWeapon == null ? 0 : aiming ? 1 : 0;
         m_h_weight = MathX.Lerp(m_h_weight, mainTarget, dt * 9);
         f_weight = MathX.Lerp(f_weight, st.inp.moveAmount > 0.05f ? 0 : 1, dt * 9);
     }

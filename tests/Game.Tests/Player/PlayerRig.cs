@@ -12,13 +12,14 @@ namespace Dropzone.Game.Tests.Player;
 
 /// <summary>
 /// A headless level of flat box ground with the player's character on it, driven by scripted
-/// input through its input driver, one physics step per frame.
+/// input through its input driver, one physics step per frame. The animation controller is a small
+/// stand-in unless a test passes another.
 /// </summary>
 internal sealed class PlayerRig : IDisposable
 {
     public const float Step = 0.02f;
 
-    public PlayerRig(Action? buildWorld = null, bool init = true, Vector3? start = null, bool flatGround = true)
+    public PlayerRig(Action? buildWorld = null, bool init = true, Vector3? start = null, bool flatGround = true, AnimatorController? controller = null)
     {
         Harness = new GameHarness(Step);
         Harness.Runtime.Scenes.LoadEmptyScene("player test", _ =>
@@ -26,7 +27,7 @@ internal sealed class PlayerRig : IDisposable
             Camera = new TestCamera();
             if (flatGround) Ground(new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200));
             buildWorld?.Invoke();
-            var objects = PlayerContent.Build(start ?? Vector3.Zero, characterController: CharacterController());
+            var objects = PlayerContent.Build(start ?? Vector3.Zero, characterController: controller ?? CharacterController());
             Root = objects.Root;
             Controller = objects.Controller;
             Driver = objects.Input;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropzone.Game.Content.Characters;
 
 namespace Dropzone.Game.Tests.Player;
 
@@ -58,5 +59,32 @@ public sealed class VaultTests
         RunAt(rig, 1, true, 1);
         Assert.Equal(0, rig.Controller.anim!.GetInt("vualtType"));
         Assert.True(rig.Position.Z > -0.4f && rig.Position.Y > -0.1f, $"ended at {rig.Position}");
+    }
+
+    [Fact]
+    public void A_slow_frame_during_the_fade_into_the_vault_does_not_end_the_vault_before_it_began()
+    {
+        // the game's own controller fades into the vault from a looping idle, whose normalised
+        // time (loops counted) is long past 0.9 once the character has been about for a while
+        using var rig = new PlayerRig(Wall(1.1f), controller: PlayerAnimatorController.Create());
+        var anim = rig.Controller.anim!;
+        rig.Seconds(5);
+        rig.Input.HoldButton("Fire3");
+        rig.Stick(0, 1);
+        Assert.True(rig.Harness.RunUntil(() => rig.Controller.states.onOverride, 20));
+        double startedAt = rig.Runtime.Time.Time;
+
+        // a hitch: one frame of 0.1 s, the most a frame may count, uses up the entry wait at once
+        rig.Harness.Host.FrameSeconds = 0.1f;
+        rig.Frames(1);
+        rig.Harness.Host.FrameSeconds = PlayerRig.Step;
+        Assert.True(rig.Controller.states.onOverride);
+        Assert.Equal(1, anim.GetInt("vualtType"));
+
+        Assert.True(rig.Harness.RunUntil(() => !rig.Controller.states.onOverride, 200));
+        Assert.True(anim.GetCurrentStateInfo(2).IsName("Vault"));
+        // 90% of the vault clip has played
+        Assert.True(rig.Runtime.Time.Time - startedAt > 0.9, $"the vault lasted {rig.Runtime.Time.Time - startedAt:0.00} s");
+        Assert.Equal(66, anim.GetInt("vualtType"));
     }
 }
