@@ -69,3 +69,4 @@ public sealed class ControllerTests
         Assert.All(states.Split(','), s => Assert.NotNull(c.BaseLayer.FindState(s)));
     }
 }
+

@@ -47,5 +47,7 @@ public sealed class PlayerContentTests
         var forward = camera.Transform.Forward with { Y = 0 };
         Assert.True(travel.Length() > 2, $"moved only {travel.Length()} m");
         Assert.True(Vector3.Dot(Vector3.Normalize(travel), Vector3.Normalize(forward)) > 0.95f);
+        // the character's own controller runs the IK pass: the hook's look-at has come up
+        Assert.True(c.animHook!.LookWeight > 0.5f, $"look-at weight {c.animHook.LookWeight}");
     }
 }

@@ -31,6 +31,8 @@ public static class PlayerAnimatorController
         c.AddInt("weaponType"); c.AddInt("vualtType");
 
         var b = c.BaseLayer;
+        // the character's hook aims, looks and plants the feet in the base layer's IK pass
+        b.IKPass = true;
         var loco = b.AddState("Locomotion", BlendTree.Simple1D("Locomotion", "moveAmount",
             (0f, LocomotionClips.Idle), (0.5f, LocomotionClips.Walk), (1f, LocomotionClips.Walk)));
         var sprint = b.AddState("Sprint", BlendTree.Simple1D("Sprint", "moveAmount",
