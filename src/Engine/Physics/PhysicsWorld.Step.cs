@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld
             c._syncedVersion = t.Version;
         }
         if (_structureDirty) RebuildStructure();
+        BuildPendingJoints();
     }
 
     private void DriveKinematicBodies(float dt)

@@ -26,6 +26,15 @@ public sealed partial class PhysicsWorld
         _reresolveAll = false;
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i]._massDirty) UpdateMass(_bodies[i]);
+    }
+
+    /// <summary>
+    /// Makes the joints still waiting for their bodies. It runs after the bodies have been brought to
+    /// their objects' poses: a joint keeps its anchors relative to the bodies' poses, and a body made
+    /// under an object that has since moved would otherwise be joined across the distance.
+    /// </summary>
+    private void BuildPendingJoints()
+    {
         for (int i = _pendingJoints.Count - 1; i >= 0; i--)
             if (TryBuildJoint(_pendingJoints[i])) _pendingJoints.RemoveAt(i);
     }
@@ -124,17 +133,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void PlaceAtTransform(RigidBody rb)
-    {
-        var t = rb.Transform;
-        if (t.Version == rb._syncedVersion) return;
-        var jb = rb._body!;
-        jb.Position = t.Position;
-        jb.Orientation = t.Rotation;
-        rb._syncedVersion = t.Version;
-        rb.ResetRenderPose();
-    }
-
     private bool TryBuildJoint(CharacterJoint j)
     {
         if (j._socket != null) return true;
@@ -142,11 +140,6 @@ public sealed partial class PhysicsWorld
         var connected = j.ConnectedBody;
         if (body?._body == null) return false;
         if (connected != null && (connected._body == null || connected == body)) return false;
-        // the constraint keeps its anchors relative to the bodies' current poses, so both must be
-        // where their objects are now (a body created under an object that has since been moved
-        // would otherwise be joined across the distance and fly apart once it is released)
-        PlaceAtTransform(body);
-        if (connected != null) PlaceAtTransform(connected);
         var b2 = body._body;
         var b1 = connected?._body ?? _world.NullBody;
         var t = j.Transform;
