@@ -27,10 +27,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public RaylibRenderer()
     {
         _lit = new LitShader();
-        _depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _depthShader = Raylib.LoadShaderFromMemory(ShaderSources.PositionVertex, ShaderSources.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
-        _skyShader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        _skyShader = Raylib.LoadShaderFromMemory(ShaderSources.PositionVertex, ShaderSources.SkyFragment);
         _skyInvViewProj = Raylib.GetShaderLocation(_skyShader, "invViewProj");
         _skyScreen = Raylib.GetShaderLocation(_skyShader, "screenSize");
         _skyZenith = Raylib.GetShaderLocation(_skyShader, "zenith");

@@ -115,7 +115,8 @@ internal static class ShaderSources
         }
         """;
 
-    public const string DepthVertex = """
+    /// <summary>Positions only: the shadow pass and the sky both need nothing else per vertex.</summary>
+    public const string PositionVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
@@ -126,13 +127,6 @@ internal static class ShaderSources
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
-        """;
-
-    public const string SkyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
     public const string SkyFragment = """
