@@ -41,7 +41,7 @@ internal static class Launcher
         if (o.Replay != null && !TryLoadReplay(o.Replay, out replay)) return ExitBadOption;
 
         string dataDir = Path.GetFullPath(o.DataDir ?? DataDirectory.Default());
-        var console = new ConsoleLogSink(o.Headless ? LogLevel.Info : LogLevel.Info);
+        var console = new ConsoleLogSink();
         Log.AddSink(console);
         FileLogSink? file = null;
         try { file = new FileLogSink(Path.Combine(dataDir, "dropzone.log")); Log.AddSink(file); }

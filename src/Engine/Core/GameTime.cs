@@ -64,6 +64,7 @@ public sealed class GameTime
         UnscaledTime += realSeconds;
         float scaled = realSeconds * _timeScale;
         float cap = _fixedDeltaTime * MaxStepsPerFrame;
+        // clamping here is what drops the rest of a slow frame: the steps below never fall further behind
         FallingBehind = scaled > cap;
         if (FallingBehind) scaled = cap;
         FrameDeltaTime = scaled;
@@ -77,7 +78,6 @@ public sealed class GameTime
             steps++;
         }
         if (_accumulator < 0) _accumulator = 0;
-        if (steps == MaxStepsPerFrame && _accumulator > _fixedDeltaTime) _accumulator = 0;
         StepInterpolation = (float)(_accumulator / _fixedDeltaTime);
         return steps;
     }

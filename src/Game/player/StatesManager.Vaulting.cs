@@ -67,7 +67,7 @@ public sealed partial class StatesManager
         states.onOverride = false;
         controllerCollider.Enabled = true;
         rigid.IsKinematic = false;
-        anim.SetInt("vualtType", 66);
+        anim!.SetInt("vualtType", 66);
     }
 
     // Layer 2 still fading into the vault counts as not done: a slow frame can use up the entry
