@@ -27,18 +27,5 @@ public sealed class Scene
 
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
 
-    /// <summary>Visits every object of the scene, depth-first, active or not.</summary>
-    public void ForEachObject(Action<SceneObject> visit)
-    {
-        for (int i = 0; i < _roots.Count; i++) Visit(_roots[i].Transform, visit);
-    }
-
-    private static void Visit(Transform t, Action<SceneObject> visit)
-    {
-        visit(t.Object);
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], visit);
-    }
-
     public override string ToString() => $"{Name} (#{BuildIndex})";
 }

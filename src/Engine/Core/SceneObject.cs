@@ -203,7 +203,5 @@ public sealed class SceneObject
         foreach (var c in Transform.Children) c.Object.SetSceneRecursive(scene);
     }
 
-    internal void SetActiveRaw(bool active) => _activeSelf = active;
-
     public override string ToString() => Name;
 }

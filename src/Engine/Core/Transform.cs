@@ -181,8 +181,6 @@ public sealed class Transform
         MarkDirty();
     }
 
-    internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);
-
     internal void DetachFromParentForDestroy()
     {
         _parent?._children.Remove(this);
