@@ -5,7 +5,7 @@ namespace Dropzone.Engine.Animation;
 /// <summary>Which behaviour types override the root-motion and IK callbacks, so the animator only calls those.</summary>
 internal static class AnimatorHooks
 {
-    private static readonly Dictionary<Type, (bool RootMotion, bool IK)> Cache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool RootMotion, bool IK)> Cache = new();
 
     public static bool HandlesRootMotion(Type t) => Of(t).RootMotion;
 
@@ -13,10 +13,8 @@ internal static class AnimatorHooks
 
     private static (bool RootMotion, bool IK) Of(Type t)
     {
-        if (Cache.TryGetValue(t, out var info)) return info;
-        info = (Overrides(t, "OnRootMotion", Type.EmptyTypes), Overrides(t, "OnAnimatorIK", new[] { typeof(int) }));
-        Cache[t] = info;
-        return info;
+        return Cache.GetOrAdd(t, static type =>
+            (Overrides(type, "OnRootMotion", Type.EmptyTypes), Overrides(type, "OnAnimatorIK", new[] { typeof(int) })));
     }
 
     private static bool Overrides(Type t, string name, Type[] args)

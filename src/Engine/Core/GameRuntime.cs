@@ -6,7 +6,9 @@ namespace Dropzone.Engine;
 /// </summary>
 public sealed class GameRuntime
 {
-    private static GameRuntime? _current;
+    // Per thread, so that runtimes on different threads (tests in parallel) each see their own.
+    [ThreadStatic] private static GameRuntime? _current;
+    private object?[] _locals = Array.Empty<object?>();
     private readonly List<object> _systems = new();
     private IPhysicsStepSystem[] _physicsSystems = Array.Empty<IPhysicsStepSystem>();
     private IAnimationSystem[] _animationSystems = Array.Empty<IAnimationSystem>();
@@ -24,10 +26,24 @@ public sealed class GameRuntime
         _current = this;
     }
 
-    /// <summary>The runtime that new objects and plain singletons belong to (the one created last).</summary>
-    public static GameRuntime Current => _current ?? throw new InvalidOperationException("no game runtime has been created");
+    /// <summary>
+    /// The runtime that new objects and the game's singletons belong to on this thread: the one
+    /// created, made current or run last here.
+    /// </summary>
+    public static GameRuntime Current => _current ?? throw new InvalidOperationException("no game runtime has been created on this thread");
 
     public static bool HasCurrent => _current != null;
+
+    /// <summary>The current runtime of this thread, or null.</summary>
+    public static GameRuntime? CurrentOrNull => _current;
+
+    internal object? GetLocal(int slot) => slot < _locals.Length ? _locals[slot] : null;
+
+    internal void SetLocal(int slot, object? value)
+    {
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
+        _locals[slot] = value;
+    }
 
     public GameTime Time { get; }
 
@@ -88,6 +104,7 @@ public sealed class GameRuntime
     /// <summary>Runs one frame in the engine's fixed order.</summary>
     public void RunFrame(float realSeconds)
     {
+        _current = this;
         int steps = Time.BeginFrame(realSeconds);
         for (int i = 0; i < _startSystems.Length; i++) _startSystems[i].BeginFrame();
         Lifecycle.RunStarts();

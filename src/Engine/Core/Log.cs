@@ -12,11 +12,16 @@ public interface ILogSink
     void Write(in LogEntry entry);
 }
 
-/// <summary>The process-wide log. Sinks are added by hosts and tests.</summary>
+/// <summary>
+/// The log. Process sinks (added by hosts) receive every line; thread sinks (added by tests)
+/// receive only the lines written on their thread, so that tests running side by side each read
+/// their own.
+/// </summary>
 public static class Log
 {
     private static readonly List<ILogSink> Sinks = new();
     private static ILogSink[] _snapshot = Array.Empty<ILogSink>();
+    [ThreadStatic] private static ILogSink[]? _threadSinks;
 
     public static void AddSink(ILogSink sink)
     {
@@ -28,6 +33,15 @@ public static class Log
         lock (Sinks) { Sinks.Remove(sink); _snapshot = Sinks.ToArray(); }
     }
 
+    /// <summary>Adds a sink that receives the lines written on the calling thread only.</summary>
+    public static void AddThreadSink(ILogSink sink) => _threadSinks = [.. _threadSinks ?? [], sink];
+
+    public static void RemoveThreadSink(ILogSink sink)
+    {
+        if (_threadSinks == null) return;
+        _threadSinks = Array.FindAll(_threadSinks, s => !ReferenceEquals(s, sink));
+    }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -35,7 +49,13 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
-        foreach (var sink in _snapshot)
+        Deliver(_snapshot, entry);
+        if (_threadSinks is { } local) Deliver(local, entry);
+    }
+
+    private static void Deliver(ILogSink[] sinks, in LogEntry entry)
+    {
+        foreach (var sink in sinks)
         {
             try { sink.Write(entry); }
             catch { /* a broken sink must not take the game down */ }

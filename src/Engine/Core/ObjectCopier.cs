@@ -16,7 +16,9 @@ internal static class ObjectCopier
     private readonly record struct FieldPlan(FieldInfo Field, Kind Kind);
 
     private static readonly Dictionary<Type, FieldPlan[]> Plans = new();
-    private static readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+    // One map per thread: copies made on different threads (tests in parallel) must not share it.
+    [ThreadStatic] private static Dictionary<object, object>? _map;
+    private static Dictionary<object, object> Map => _map ??= new(ReferenceEqualityComparer.Instance);
 
     public static SceneObject Copy(SceneObject source, Transform? parent, Vector3? position, Quaternion? rotation)
     {

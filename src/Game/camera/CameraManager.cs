@@ -18,7 +18,7 @@ public sealed partial class CameraManager : Behaviour
     public const string NoManagerError = "There Is No CameraManager In The Scene";
     public const string NoMainCameraError = "There is No Camera Taged as Main Camera";
 
-    private static CameraManager? instance;
+    private static readonly SceneSingleton<CameraManager> instance = new();
 
     public bool holdCamera;
     public bool addDefualtAsNormal;
@@ -78,14 +78,13 @@ public sealed partial class CameraManager : Behaviour
     {
         get
         {
-            if (instance is { IsDestroyed: false }) return instance;
-            instance = GameRuntime.HasCurrent ? GameRuntime.Current.FindFirst<CameraManager>() : null;
-            if (instance == null) Log.Error(NoManagerError);
-            return instance;
+            var found = instance.Find();
+            if (found == null) Log.Error(NoManagerError);
+            return found;
         }
     }
 
-    internal static void ResetInstance() => instance = null;
+    internal static void ResetInstance() => instance.Set(null);
 
     protected override void OnStart()
     {

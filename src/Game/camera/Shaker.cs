@@ -10,7 +10,7 @@ namespace Dropzone.Game.CameraRig;
 /// </summary>
 public sealed class Shaker : Behaviour
 {
-    private static Shaker? instance;
+    private static readonly SceneSingleton<Shaker> instance = new();
 
     /// <summary>Found at start: the first child of this object.</summary>
     public Transform? camTransform;
@@ -41,17 +41,9 @@ public sealed class Shaker : Behaviour
     private Vector3 _shakeVelocity;
 
     /// <summary>The scene's shaker, found on first use.</summary>
-    public static Shaker? Instance
-    {
-        get
-        {
-            if (instance is { IsDestroyed: false }) return instance;
-            instance = GameRuntime.HasCurrent ? GameRuntime.Current.FindFirst<Shaker>() : null;
-            return instance;
-        }
-    }
+    public static Shaker? Instance => instance.Find();
 
-    internal static void ResetInstance() => instance = null;
+    internal static void ResetInstance() => instance.Set(null);
 
     protected override void OnStart()
     {

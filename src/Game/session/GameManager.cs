@@ -1,3 +1,5 @@
+using Dropzone.Engine;
+
 namespace Dropzone.Game.Session;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Dropzone.Game.Session;
 /// </summary>
 public sealed class GameManager
 {
-    private static GameManager? instance;
+    private static readonly RuntimeLocal<GameManager> instance = new();
 
     /// <summary>0-based index of the gun to equip first.</summary>
     public int GunSelected;
@@ -32,9 +34,9 @@ public sealed class GameManager
 
     public bool isbanner;
 
-    /// <summary>The single record, created on first use.</summary>
-    public static GameManager Instance => instance ??= new GameManager();
+    /// <summary>The run's single record, created on first use.</summary>
+    public static GameManager Instance => instance.GetOrCreate(static () => new GameManager());
 
     /// <summary>Forgets the record so that the next use starts a fresh run (tests).</summary>
-    internal static void ResetInstance() => instance = null;
+    internal static void ResetInstance() => instance.Value = null;
 }

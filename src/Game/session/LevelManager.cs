@@ -13,7 +13,7 @@ namespace Dropzone.Game.Session;
 /// </summary>
 public sealed partial class LevelManager : Behaviour
 {
-    private static LevelManager? instance;
+    private static readonly SceneSingleton<LevelManager> instance = new();
 
     /// <summary>The object carrying the player's character controller; its model is chosen at start.</summary>
     public SceneObject? playerManager;
@@ -68,15 +68,7 @@ public sealed partial class LevelManager : Behaviour
     private InputSystem? _input;
 
     /// <summary>The gameplay scene's manager: the cached one, or the first found in the loaded scene.</summary>
-    public static LevelManager? Instance
-    {
-        get
-        {
-            if (instance is { IsDestroyed: false }) return instance;
-            instance = GameRuntime.HasCurrent ? GameRuntime.Current.FindFirst<LevelManager>() : null;
-            return instance;
-        }
-    }
+    public static LevelManager? Instance => instance.Find();
 
     /// <summary>The record of <see cref="Current"/>, or null when the level number is outside <see cref="Levels"/>.</summary>
     public Level_Data? CurrentLevelData => Current >= 1 && Current <= Levels.Length ? Levels[Current - 1] : null;
@@ -86,7 +78,7 @@ public sealed partial class LevelManager : Behaviour
 
     protected override void OnCreate()
     {
-        instance = this;
+        instance.Set(this);
         Runtime.Time.TargetFrameRate = 30;
         var session = GameManager.Instance;
         if (session.SessionStatus != 1)
@@ -154,7 +146,7 @@ public sealed partial class LevelManager : Behaviour
         // otherwise leave the next screen silent.
         var audio = Audio;
         if (audio != null) audio.Paused = false;
-        if (instance == this) instance = null;
+        instance.Clear(this);
     }
 
     /// <summary>Places the player object chosen by the gun-selection number (only with <see cref="usingBusSelection"/>).</summary>
@@ -199,5 +191,5 @@ public sealed partial class LevelManager : Behaviour
     }
 
     /// <summary>Forgets the cached manager (tests).</summary>
-    internal static void ResetInstance() => instance = null;
+    internal static void ResetInstance() => instance.Set(null);
 }

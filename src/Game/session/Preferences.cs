@@ -10,7 +10,7 @@ namespace Dropzone.Game.Session;
 /// </summary>
 public sealed class Preferences
 {
-    private static Preferences? _instance;
+    private static readonly RuntimeLocal<Preferences> _instance = new();
 
     private int _level = 1;
     private int _coins;
@@ -29,7 +29,7 @@ public sealed class Preferences
 
     /// <summary>The single record, created and loaded on first use from the current runtime's store.</summary>
     public static Preferences Instance =>
-        _instance ??= new Preferences(GameRuntime.HasCurrent ? GameRuntime.Current.GetSystem<SettingsStore>() : null);
+        _instance.GetOrCreate(static () => new Preferences(GameRuntime.CurrentOrNull?.GetSystem<SettingsStore>()));
 
     /// <summary>Highest unlocked level (1-based): levels 1 to Level can be played.</summary>
     public int Level { get => _level; set { _level = value; Save(); } }
@@ -81,5 +81,5 @@ public sealed class Preferences
     }
 
     /// <summary>Forgets the record so that the next use reads the current runtime's store (tests).</summary>
-    internal static void ResetInstance() => _instance = null;
+    internal static void ResetInstance() => _instance.Value = null;
 }

@@ -10,12 +10,12 @@ public sealed class SoundManager : Behaviour
     public AudioSource? Blast;
     public AudioSource? ObjectiveCompleteSound;
 
-    private static SoundManager? _instance;
+    private static readonly SceneSingleton<SoundManager> _instance = new();
 
     /// <summary>The component registered at its start step; none before it (or once its scene is gone).</summary>
-    public static SoundManager? Instance => _instance is { IsDestroyed: false } ? _instance : null;
+    public static SoundManager? Instance => _instance.Registered;
 
-    protected override void OnStart() => _instance = this;
+    protected override void OnStart() => _instance.Set(this);
 
     /// <summary>Plays the source from the beginning, restarting it if it is playing.</summary>
     public void PlayEffect(AudioSource? effect)
@@ -31,5 +31,5 @@ public sealed class SoundManager : Behaviour
         if (effec != null && effec.IsPlaying) effec.Stop();
     }
 
-    internal static void ResetInstance() => _instance = null;
+    internal static void ResetInstance() => _instance.Set(null);
 }

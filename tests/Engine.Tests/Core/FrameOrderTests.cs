@@ -106,7 +106,7 @@ public class FrameOrderTests
     {
         var f = new CoreFixture();
         var capture = new CaptureLogSink();
-        Log.AddSink(capture);
+        Log.AddThreadSink(capture);
         try
         {
             new SceneObject("bad").AddComponent<Thrower>();
@@ -115,7 +115,7 @@ public class FrameOrderTests
             Assert.Contains("r.frame", f.Calls);
             Assert.Contains(capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("bad.Thrower"));
         }
-        finally { Log.RemoveSink(capture); }
+        finally { Log.RemoveThreadSink(capture); }
     }
 
     private sealed class Thrower : Behaviour

@@ -220,7 +220,7 @@ public class RoutineStartTests
     {
         var f = new CoreFixture();
         var capture = new CaptureLogSink();
-        Log.AddSink(capture);
+        Log.AddThreadSink(capture);
         try
         {
             var s = new SceneObject("s").AddComponent<Starter>();
@@ -235,6 +235,6 @@ public class RoutineStartTests
             Assert.Contains("r.after", f.Calls);
             Assert.Contains(capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("broken wait"));
         }
-        finally { Log.RemoveSink(capture); }
+        finally { Log.RemoveThreadSink(capture); }
     }
 }

@@ -118,13 +118,13 @@ public class InputScriptTests
         var f = new UiFixture();
         var ok = UiFixture.Button("OK", f.Canvas(), Vector2.Zero);
         var log = new CaptureLogSink();
-        Log.AddSink(log);
+        Log.AddThreadSink(log);
         try
         {
             f.Input.AddSource(new InputScriptSource(InputScript.Parse("click OK\nframe\nclick Nowhere\nframe\nlog done"), f.Ui));
             f.Step(3);
         }
-        finally { Log.RemoveSink(log); }
+        finally { Log.RemoveThreadSink(log); }
         Assert.Equal(1, ok.Clicks);
         Assert.Contains(log.Messages, m => m.Contains("Nowhere"));
         Assert.Contains("script: done", log.Messages);

@@ -7,6 +7,7 @@ using Xunit;
 namespace Dropzone.Engine.Tests.Rendering;
 
 /// <summary>Opens a real window (under a virtual X server) and checks the saved frame.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     private static readonly Color PanelColor = Color.FromHex("#D02090");
@@ -78,4 +79,11 @@ public class WindowSmokeTests
             Directory.Delete(Path.GetDirectoryName(path)!, true);
         }
     }
+}
+
+/// <summary>Tests that open a window: the window and its GL context are process-wide, so they run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "window";
 }

@@ -23,7 +23,7 @@ internal sealed class CameraFixture : IDisposable
     {
         CameraManager.ResetInstance();
         Shaker.ResetInstance();
-        Log.AddSink(LogSink);
+        Log.AddThreadSink(LogSink);
         Runtime = new GameRuntime(seed: 7);
         Input = new ScriptedInputSource();
         Runtime.AddSystem(new InputSystem(Runtime)).AddSource(Input);
@@ -112,7 +112,7 @@ internal sealed class CameraFixture : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(LogSink);
+        Log.RemoveThreadSink(LogSink);
         CameraManager.ResetInstance();
         Shaker.ResetInstance();
     }

@@ -23,7 +23,7 @@ public sealed class FirstDropScenarioTests
     {
         var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scenarios", "first-drop.txt"));
         var capture = new CaptureLogSink();
-        Log.AddSink(capture);
+        Log.AddThreadSink(capture);
         try
         {
             using var game = new GameHarness();
@@ -60,7 +60,7 @@ public sealed class FirstDropScenarioTests
                 character.Transform.Position, bodies.ConvertAll(b => b.Transform.Position).ToArray(),
                 capture.Messages.ToArray());
         }
-        finally { Log.RemoveSink(capture); }
+        finally { Log.RemoveThreadSink(capture); }
     }
 
     private static Vector3 Flat(Vector3 v) => v with { Y = 0 };

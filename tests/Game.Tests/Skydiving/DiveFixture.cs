@@ -34,7 +34,7 @@ internal sealed class DiveFixture : IDisposable
     public DiveFixture(bool withServices = true)
     {
         ResetSingletons();
-        Dropzone.Engine.Log.AddSink(Log);
+        Dropzone.Engine.Log.AddThreadSink(Log);
         Runtime = GameSetup.CreateRuntime(new GameSetupOptions
         {
             DataDirectory = _directory, Seed = 1, Mute = true, Clock = new ManualClock(new DateTime(2024, 5, 1)), InputSources = { Input },
@@ -79,7 +79,7 @@ internal sealed class DiveFixture : IDisposable
 
     public void Dispose()
     {
-        Dropzone.Engine.Log.RemoveSink(Log);
+        Dropzone.Engine.Log.RemoveThreadSink(Log);
         ResetSingletons();
         try { if (Directory.Exists(_directory)) Directory.Delete(_directory, recursive: true); } catch (IOException) { }
     }
