@@ -82,7 +82,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void Another_process_of_the_built_app_replays_the_same_run()
+    public async Task Another_process_of_the_built_app_replays_the_same_run()
     {
         string here = RunInProcess("a");
         string app = typeof(Dropzone.Launcher).Assembly.Location;
@@ -93,7 +93,7 @@ public sealed class ReplayTests : IDisposable
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         Assert.True(process.WaitForExit(120_000), "the replay process did not finish");
-        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {stderr.Result}");
+        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await stderr}");
         Assert.Equal(here, Result("c"));
     }
 
