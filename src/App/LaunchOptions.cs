@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 
-namespace Dropzone.Engine.Hosting;
+namespace Dropzone;
 
 /// <summary>The executable's command-line options, parsed once at start-up.</summary>
 public sealed class LaunchOptions

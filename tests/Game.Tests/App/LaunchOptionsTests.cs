@@ -1,7 +1,7 @@
-using Dropzone.Engine.Hosting;
+using Dropzone;
 using Xunit;
 
-namespace Dropzone.Engine.Tests.Hosting;
+namespace Dropzone.Game.Tests.App;
 
 public sealed class LaunchOptionsTests
 {
