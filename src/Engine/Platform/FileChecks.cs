@@ -36,6 +36,11 @@ public static unsafe class FileChecks
     [DllImport("libc")]
     private static extern int close(int fd);
 
+    [DllImport("libc", SetLastError = true)]
+    private static extern int access(string path, int mode);
+
+    private const int WriteOk = 2, ExecuteOk = 1;
+
     /// <summary>The kind of file at <paramref name="path"/>, following symbolic links.</summary>
     public static PathKind KindOf(string path)
     {
@@ -85,5 +90,94 @@ public static unsafe class FileChecks
         if (fd < 0) return false;
         try { return fsync(fd) == 0; }
         finally { close(fd); }
+    }
+
+    /// <summary>
+    /// True when this process may create and replace files in <paramref name="directory"/>. Only Unix
+    /// permissions are asked; elsewhere (and for what permissions do not show, a full disk) the
+    /// write itself reports the failure.
+    /// </summary>
+    public static bool CanWriteIn(string directory)
+    {
+        if (OperatingSystem.IsWindows()) return Directory.Exists(directory);
+        return Allowed(directory, WriteOk | ExecuteOk);
+    }
+
+    private static bool Allowed(string path, int mode)
+    {
+        try { return access(path, mode) == 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return true; }
+    }
+
+    /// <summary>
+    /// Says why a file could not be written at <paramref name="path"/> (a directory is there, a parent
+    /// is a file, no permission to create it), or null when it looks writable. Creates nothing.
+    /// </summary>
+    public static string? ProblemWriting(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "not a valid path";
+        }
+        switch (KindOf(full))
+        {
+            case PathKind.Directory: return "is a directory";
+            case PathKind.Special: return "is not a regular file";
+            case PathKind.RegularFile:
+                // replacing a file needs its directory; writing into it needs the file
+                if (!OperatingSystem.IsWindows() && !Allowed(full, WriteOk)) return "is not writable";
+                break;
+        }
+        return ProblemCreatingIn(Path.GetDirectoryName(full));
+    }
+
+    /// <summary>
+    /// Says why <paramref name="directory"/> could not be used or created to hold files, or null
+    /// when it can. Creates nothing: the nearest existing ancestor is what is asked.
+    /// </summary>
+    public static string? ProblemCreatingIn(string? directory)
+    {
+        string? dir = directory;
+        while (!string.IsNullOrEmpty(dir))
+        {
+            switch (KindOf(dir))
+            {
+                case PathKind.Directory:
+                    return CanWriteIn(dir) ? null : $"cannot create files in {dir}";
+                case PathKind.Missing:
+                    dir = Path.GetDirectoryName(dir);
+                    continue;
+                case PathKind.Unknown:
+                    return $"cannot look into {dir}";
+                default:
+                    return $"{dir} is not a directory";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Reads at most <paramref name="maxBytes"/> bytes of <paramref name="stream"/>; null when there are more.
+    /// The stream's length is not trusted: a device or a pipe reports 0 and never ends.
+    /// </summary>
+    public static byte[]? ReadBounded(Stream stream, int maxBytes)
+    {
+        var buffer = new byte[Math.Min(64 * 1024, maxBytes + 1)];
+        int used = 0;
+        while (true)
+        {
+            if (used == buffer.Length)
+            {
+                if (buffer.Length > maxBytes) return null;
+                Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, maxBytes + 1L));
+            }
+            int read = stream.Read(buffer, used, buffer.Length - used);
+            if (read == 0) break;
+            used += read;
+            if (used > maxBytes) return null;
+        }
+        return buffer.AsSpan(0, used).ToArray();
     }
 }

@@ -19,28 +19,8 @@ internal static class SettingsFile
         MaxDepth = 4,
     };
 
-    /// <summary>
-    /// Reads at most <see cref="MaxBytes"/> bytes of <paramref name="stream"/>; null when there are more.
-    /// The stream's length is not trusted: a device or a pipe reports 0 and never ends.
-    /// </summary>
-    public static byte[]? ReadBounded(Stream stream)
-    {
-        var buffer = new byte[64 * 1024];
-        int used = 0;
-        while (true)
-        {
-            if (used == buffer.Length)
-            {
-                if (buffer.Length > MaxBytes) return null;
-                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxBytes + 1));
-            }
-            int read = stream.Read(buffer, used, buffer.Length - used);
-            if (read == 0) break;
-            used += read;
-            if (used > MaxBytes) return null;
-        }
-        return buffer.AsSpan(0, used).ToArray();
-    }
+    /// <summary>Reads at most <see cref="MaxBytes"/> bytes of <paramref name="stream"/>; null when there are more.</summary>
+    public static byte[]? ReadBounded(Stream stream) => FileChecks.ReadBounded(stream, MaxBytes);
 
     /// <summary>
     /// Parses a whole file into <paramref name="into"/>. A file that is not a JSON object of keys

@@ -297,6 +297,32 @@ public sealed class FileChecksTests : IDisposable
         Assert.Equal(expected, FileChecks.KindOf(Path.IsPathRooted(name) ? name : _dir.File(name)));
     }
 
+    public static TheoryData<string, string?> WriteTargets => new()
+    {
+        { "new.png", null },
+        { "file", null },
+        { "missing/deeper/new.png", null },
+        { "dir", "is a directory" },
+        { "file/new.png", "{dir}/file is not a directory" },
+        { "file/a/b/new.png", "{dir}/file is not a directory" },
+        { "fifo", "is not a regular file" },
+        { "bad\0name", "not a valid path" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(WriteTargets))]
+    public void ProblemWriting_says_why_a_file_could_not_be_written_and_creates_nothing(string name, string? expected)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || name != "fifo", "FIFOs are told apart on Linux");
+        File.WriteAllText(_dir.File("file"), "x");
+        Directory.CreateDirectory(_dir.File("dir"));
+        if (OperatingSystem.IsLinux()) using (var p = Process.Start("mkfifo", _dir.File("fifo"))) p.WaitForExit();
+        var before = Directory.GetFileSystemEntries(_dir.Path, "*", SearchOption.AllDirectories).Order().ToArray();
+
+        Assert.Equal(expected?.Replace("{dir}", _dir.Path), FileChecks.ProblemWriting(_dir.File(name.Replace("\\0", "\0"))));
+        Assert.Equal(before, Directory.GetFileSystemEntries(_dir.Path, "*", SearchOption.AllDirectories).Order().ToArray());
+    }
+
     [SkippableFact]
     public void SyncDirectory_succeeds_on_a_directory_and_fails_on_a_missing_one()
     {
