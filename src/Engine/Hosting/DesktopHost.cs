@@ -162,15 +162,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>False, with the reason, when there is plainly no display to open a window on.</summary>
-    public static bool HasDisplay(out string why)
-    {
-        why = "";
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        why = "neither DISPLAY nor WAYLAND_DISPLAY is set (use --headless, or run under xvfb-run)";
-        return false;
-    }
+    public static bool HasDisplay(out string why) => DisplayCheck.HasDisplay(out why);
 }
 
 /// <summary>How the desktop host opens its window and what it calls around the loop.</summary>

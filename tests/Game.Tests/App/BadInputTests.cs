@@ -104,18 +104,22 @@ public sealed class BadInputTests : IDisposable
         finally { File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
     }
 
-    [Fact]
-    public void Without_a_display_the_window_run_is_refused_with_exit_3_before_any_device_or_file_is_opened()
+    [SkippableTheory]
+    [InlineData(null, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    // an X display with no server behind it crashed inside the window library
+    [InlineData(":9861", "no X server answers at DISPLAY=:9861")]
+    public void Without_a_display_the_window_run_is_refused_with_exit_3_before_any_device_or_file_is_opened(string? display, string reason)
     {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display is probed on Linux");
         var saved = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("DISPLAY", display);
         Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
         try
         {
             var (code, lines) = Launch(new[] { "--scene", "5", "--data-dir", DataDir });
             Assert.Equal(3, code);
             // the only line: no audio library talk before it, nothing after it
-            Assert.Equal("dropzone: no display: neither DISPLAY nor WAYLAND_DISPLAY is set (use --headless, or run under xvfb-run)", Assert.Single(lines));
+            Assert.Equal($"dropzone: no display: {reason} (use --headless, or run under xvfb-run)", Assert.Single(lines));
             Assert.False(Directory.Exists(DataDir));
         }
         finally
