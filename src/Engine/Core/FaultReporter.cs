@@ -58,6 +58,13 @@ internal sealed class FaultReporter
     /// <summary>Failures logged in full or counted since the runtime started (diagnostics and tests).</summary>
     public long Total { get; private set; }
 
+    /// <summary>Reports through the runtime of <paramref name="c"/>; a component outside any runtime is logged plainly.</summary>
+    public static void ReportFor(Component c, string what, Exception e)
+    {
+        if (c._object?.Runtime is { } runtime) runtime.Faults.Report(what, c.Name, c.GetType(), e);
+        else Log.Error($"{what} of {Who(c.Name, c.GetType())} threw: {e}");
+    }
+
     /// <summary>Logs a failure of <paramref name="what"/> (a hook, a routine, a step) of the named owner.</summary>
     public void Report(string what, string ownerName, Type ownerType, Exception e)
     {

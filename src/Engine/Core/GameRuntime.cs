@@ -130,8 +130,8 @@ public sealed class GameRuntime
                 RunPhase(Lifecycle.PhysicsList, RepeatingCallback.PhysicsStep);
                 for (int i = 0; i < _physicsSystems.Length; i++)
                 {
-                    // the world keeps its last consistent state: bodies and contacts are only
-                    // read back after a step that finished
+                    // the world writes the bodies back to their transforms only once a step has
+                    // finished, so after a failed step the scene still holds the last good one
                     try { _physicsSystems[i].Step(Time.FixedDeltaTime); }
                     catch (Exception e) { SystemFailed(PhysicsPhase, _physicsSystems[i], e); }
                 }

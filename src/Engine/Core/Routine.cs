@@ -103,6 +103,6 @@ public sealed class Routine : IWait
     private void Fail(Exception e)
     {
         IsRunning = false;
-        Owner.Runtime.Faults.Report(Key != null ? "Routine '" + Key + "'" : "Routine", Owner.Name, Owner.GetType(), e);
+        FaultReporter.ReportFor(Owner, Key != null ? "Routine '" + Key + "'" : "Routine", e);
     }
 }
