@@ -67,6 +67,7 @@ public sealed class LaunchOptions
     {
         var options = new LaunchOptions();
         if (args is null) return LaunchParseResult.Success(options);
+        var given = new HashSet<Option>();
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -85,6 +86,8 @@ public sealed class LaunchOptions
 
             var option = Find(name);
             if (option is null) return LaunchParseResult.Failure($"unknown option '{name}'");
+            // "--frames 3 --frames 5" is a mistake in a script: taking either value silently would hide it
+            if (!given.Add(option)) return LaunchParseResult.Failure($"option '{option.Name}' is given more than once");
 
             string value = "";
             if (option.Kind == Kind.Flag)

@@ -12,50 +12,87 @@ namespace Dropzone;
 /// <summary>Turns the command line into a configured runtime and runs it on the desktop or headless host.</summary>
 internal static class Launcher
 {
+    public const int ExitCrashed = 1;
     public const int ExitBadOption = 2;
 
-    public static int Run(string[] args)
+    /// <summary>Logs of earlier runs kept beside the current one (dropzone.log.1 is the last run).</summary>
+    public const int KeptLogs = 5;
+
+    public const string LogFileName = "dropzone.log";
+
+    public static int Run(string[] args) => Run(args, null);
+
+    /// <summary>Runs with <paramref name="afterSetup"/> called on the new runtime before the first scene (tests).</summary>
+    internal static int Run(string[] args, Action<GameRuntime>? afterSetup)
     {
         var parsed = LaunchOptions.Parse(args);
         if (!parsed.Succeeded)
         {
-            Console.Error.WriteLine($"dropzone: {parsed.Error}");
-            Console.Error.WriteLine();
+            // the usage first, so that what is wrong is the last line on the screen
             Console.Error.WriteLine(LaunchOptions.Usage);
+            Console.Error.WriteLine($"dropzone: {parsed.Error}");
             return ExitBadOption;
         }
         var o = parsed.Options!;
         if (o.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
-        if (o.Headless && o.Screenshot != null)
+        if (!LaunchChecks.TryPrepare(o, out var plan, out var refusal))
         {
-            Console.Error.WriteLine("dropzone: --screenshot needs a window; it cannot be used with --headless");
-            return ExitBadOption;
+            Console.Error.WriteLine($"dropzone: {refusal.Message}");
+            return refusal.ExitCode;
         }
-        int firstScene = o.Scene ?? 0;
-        if (o.Viewer != null && !ViewerScenes.TryGet(o.Viewer, out _))
-        {
-            Console.Error.WriteLine($"dropzone: unknown viewer '{o.Viewer}' (viewers: {string.Join(", ", ViewerScenes.Names)})");
-            return ExitBadOption;
-        }
-        InputScript? replay = null;
-        if (o.Replay != null && !TryLoadReplay(o.Replay, out replay)) return ExitBadOption;
+        return RunChecked(o, plan, afterSetup);
+    }
 
-        string dataDir = Path.GetFullPath(o.DataDir ?? DataDirectory.Default());
+    /// <summary>Runs a checked command line with the log open, turning any unhandled exception into a crash report.</summary>
+    private static int RunChecked(LaunchOptions o, LaunchPlan plan, Action<GameRuntime>? afterSetup)
+    {
+        string dataDir = plan.DataDir;
+        var recent = new RecentLogSink();
+        Log.AddSink(recent);
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         FileLogSink? file = null;
-        try { file = new FileLogSink(Path.Combine(dataDir, "dropzone.log")); Log.AddSink(file); }
+        try { file = new FileLogSink(Path.Combine(dataDir, LogFileName), KeptLogs); Log.AddSink(file); }
         catch (Exception e) { Console.Error.WriteLine($"dropzone: cannot write the log file in {dataDir}: {e.Message}"); }
 
+        // an exception on another thread ends the process after this handler: report it first
+        UnhandledExceptionEventHandler onUnhandled = (_, e) =>
+        {
+            if (e.ExceptionObject is not Exception exception) return;
+            Crashed(exception, dataDir, recent);
+            Console.Error.Flush();
+            Environment.Exit(ExitCrashed);
+        };
+        AppDomain.CurrentDomain.UnhandledException += onUnhandled;
         try
         {
-            return o.Headless ? RunHeadless(o, dataDir, firstScene, replay) : RunDesktop(o, dataDir, firstScene, replay);
+            return o.Headless ? RunHeadless(o, dataDir, plan.Replay, afterSetup) : RunDesktop(o, dataDir, plan.Replay, afterSetup);
+        }
+        catch (Exception e)
+        {
+            return Crashed(e, dataDir, recent);
         }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
             if (file != null) { Log.RemoveSink(file); file.Dispose(); }
             Log.RemoveSink(console);
+            Log.RemoveSink(recent);
         }
+    }
+
+    /// <summary>Writes the crash report, says where it is and gives the exit code of a crash.</summary>
+    private static int Crashed(Exception e, string dataDir, RecentLogSink recent)
+    {
+        Log.Error($"the game crashed: {e.GetType().Name}: {e.Message}");
+        string version = typeof(Launcher).Assembly
+            .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "unknown";
+        string? path = CrashReport.Write(dataDir, e, DateTime.Now, version, recent.Lines());
+        Console.Error.WriteLine(path != null
+            ? $"dropzone: the game crashed; the crash report is {path}"
+            : "dropzone: the game crashed, and no crash report could be written");
+        return ExitCrashed;
     }
 
     private static GameSetupOptions SetupFor(LaunchOptions o, string dataDir) => new()
@@ -77,7 +114,7 @@ internal static class Launcher
         Dropzone.Game.Session.DebugLevelEnder.RequestedOutcome = o.DebugEnd;
     }
 
-    private static int RunHeadless(LaunchOptions o, string dataDir, int firstScene, InputScript? replay)
+    private static int RunHeadless(LaunchOptions o, string dataDir, InputScript? replay, Action<GameRuntime>? afterSetup)
     {
         var setup = SetupFor(o, dataDir);
         setup.Seed = o.Seed ?? 0; // headless runs repeat unless asked otherwise
@@ -85,7 +122,8 @@ internal static class Launcher
         var runtime = GameSetup.CreateRuntime(setup);
         ApplyGameOptions(o);
         PrepareInput(runtime, player);
-        if (!StartScene(runtime, o, firstScene)) return ExitBadOption;
+        afterSetup?.Invoke(runtime);
+        StartScene(runtime, o);
         const float step = 1f / 60f;
         var host = new HeadlessHost(runtime, step, o.Width ?? 1280, o.Height ?? 720);
         if (!TryStartRecorder(runtime, o.Record, step, out var recorder)) return ExitBadOption;
@@ -112,7 +150,7 @@ internal static class Launcher
         return 0;
     }
 
-    private static int RunDesktop(LaunchOptions o, string dataDir, int firstScene, InputScript? replay)
+    private static int RunDesktop(LaunchOptions o, string dataDir, InputScript? replay, Action<GameRuntime>? afterSetup)
     {
         var setup = SetupFor(o, dataDir);
         if (replay != null) setup.Seed = o.Seed ?? 0; // a replay repeats, in the window too
@@ -124,7 +162,8 @@ internal static class Launcher
         var runtime = GameSetup.CreateRuntime(setup);
         ApplyGameOptions(o);
         PrepareInput(runtime, player);
-        if (!StartScene(runtime, o, firstScene)) return ExitBadOption;
+        afterSetup?.Invoke(runtime);
+        StartScene(runtime, o);
         if (!TryStartRecorder(runtime, o.Record, null, out var recorder)) return ExitBadOption;
         var store = runtime.RequireSystem<SettingsStore>();
         bool fullscreen = o.Fullscreen || (!o.Windowed && store.GetInt(PlatformKeys.Fullscreen, 0) == 1);
@@ -143,22 +182,6 @@ internal static class Launcher
             },
         });
         return host.Run(o.Frames ?? player?.Script.FrameCount, o.Screenshot);
-    }
-
-    /// <summary>Reads the --replay file; prints what is wrong (the line and the reason) when it cannot.</summary>
-    private static bool TryLoadReplay(string path, out InputScript? script)
-    {
-        script = null;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"dropzone: cannot read the input script {path}: {e.Message}");
-            return false;
-        }
-        if (InputScript.TryParse(text, out script, out var error)) return true;
-        Console.Error.WriteLine($"dropzone: {path}: {error}");
-        return false;
     }
 
     private static InputScriptSource? AddReplay(GameSetupOptions setup, InputScript? replay)
@@ -190,19 +213,14 @@ internal static class Launcher
         return true;
     }
 
-    private static bool StartScene(GameRuntime runtime, LaunchOptions o, int index)
+    /// <summary>Loads the first scene; the options were checked, so the viewer and the index exist.</summary>
+    private static void StartScene(GameRuntime runtime, LaunchOptions o)
     {
         if (o.Viewer != null && ViewerScenes.TryGet(o.Viewer, out var build))
         {
             runtime.Scenes.LoadEmptyScene("viewer: " + o.Viewer, build);
-            return true;
+            return;
         }
-        if (!runtime.Scenes.Contains(index))
-        {
-            Console.Error.WriteLine($"dropzone: there is no scene {index} (scenes 0 to {runtime.Scenes.Count - 1})");
-            return false;
-        }
-        runtime.Scenes.LoadSceneNow(index);
-        return true;
+        runtime.Scenes.LoadSceneNow(o.Scene ?? 0);
     }
 }

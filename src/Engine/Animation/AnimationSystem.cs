@@ -40,7 +40,7 @@ public sealed class AnimationSystem : IAnimationSystem
             var a = _animators[i];
             if (a == null || !a.IsActiveAndEnabled) continue;
             try { a.Evaluate(dt); }
-            catch (Exception e) { Log.Error($"animator of {a.Name} threw: {e}"); }
+            catch (Exception e) { Runtime.Faults.Report("Animation", a.Name, a.GetType(), e); }
         }
         if (_holes)
         {

@@ -251,8 +251,12 @@ public sealed class Animator : Component
         {
             if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled || !AnimatorHooks.HandlesRootMotion(b.GetType())) continue;
             handled = true;
-            try { b.OnRootMotion(); }
-            catch (Exception e) { Log.Error($"OnRootMotion of {b.Name}.{b.GetType().Name} threw: {e}"); }
+            try
+            {
+                b.OnRootMotion();
+                b._failures?.Reset(RepeatingCallback.RootMotion);
+            }
+            catch (Exception e) { Runtime.Faults.CallbackFailed(b, RepeatingCallback.RootMotion, "OnRootMotion", e); }
         }
         if (!handled && ApplyRootMotion && DeltaPosition != Vector3.Zero) Transform.Position += DeltaPosition;
     }
@@ -271,8 +275,12 @@ public sealed class Animator : Component
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled || !AnimatorHooks.HandlesIK(b.GetType())) continue;
-                try { b.OnAnimatorIK(li); }
-                catch (Exception e) { Log.Error($"OnAnimatorIK of {b.Name}.{b.GetType().Name} threw: {e}"); }
+                try
+                {
+                    b.OnAnimatorIK(li);
+                    b._failures?.Reset(RepeatingCallback.AnimatorIK);
+                }
+                catch (Exception e) { Runtime.Faults.CallbackFailed(b, RepeatingCallback.AnimatorIK, "OnAnimatorIK", e); }
             }
         }
         ik.Solve(sk);

@@ -63,7 +63,7 @@ internal sealed class EventDispatcher
             }
             catch (Exception ex)
             {
-                Log.Error($"animation event {e.Method} on {_owner.Name} threw: {ex}");
+                _owner.Runtime.Faults.Report("Animation event " + e.Method, _owner.Name, r.Call.Target?.GetType() ?? _owner.GetType(), ex);
             }
         }
     }

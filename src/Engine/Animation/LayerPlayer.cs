@@ -204,5 +204,5 @@ internal sealed class LayerPlayer
     }
 
     private void LogFailure(StateBehaviour b, string hook, Exception e) =>
-        Log.Error($"{hook} of {b.GetType().Name} on state '{b.State.Name}' of {_pb.Animator.Name} threw: {e}");
+        _pb.Animator.Runtime.Faults.Report($"{hook} of {b.GetType().Name} on state '{b.State.Name}'", _pb.Animator.Name, _pb.Animator.GetType(), e);
 }

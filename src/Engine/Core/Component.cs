@@ -15,6 +15,7 @@ public abstract class Component
     [NotCopied] internal bool _enabledCalled;
     [NotCopied] internal bool _destroyed;
     [NotCopied] internal bool _startQueued;
+    [NotCopied] internal CallbackFailures? _failures;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");

@@ -18,6 +18,7 @@ public sealed class GameRuntime
     public GameRuntime(int seed = 0)
     {
         Time = new GameTime();
+        Faults = new FaultReporter(this);
         Scenes = new SceneManager(this);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
@@ -62,6 +63,7 @@ public sealed class GameRuntime
     public void Quit() => QuitRequested = true;
 
     internal Lifecycle Lifecycle { get; }
+    internal FaultReporter Faults { get; }
     internal RoutineRunner Routines { get; }
     internal Scheduler Scheduler { get; }
 
@@ -102,11 +104,21 @@ public sealed class GameRuntime
     public void MakeCurrent() => _current = this;
 
     /// <summary>Runs one frame in the engine's fixed order.</summary>
+    /// <remarks>
+    /// A failing callback or engine system is logged (see <see cref="FaultReporter"/>) and the frame
+    /// goes on. A failure of the end-of-frame scene work (destruction, scene changes) would leave
+    /// objects half destroyed or a scene half built: it is logged and thrown as an
+    /// <see cref="EngineFaultException"/>, which stops the game.
+    /// </remarks>
     public void RunFrame(float realSeconds)
     {
         _current = this;
         int steps = Time.BeginFrame(realSeconds);
-        for (int i = 0; i < _startSystems.Length; i++) _startSystems[i].BeginFrame();
+        for (int i = 0; i < _startSystems.Length; i++)
+        {
+            try { _startSystems[i].BeginFrame(); }
+            catch (Exception e) { SystemFailed(BeginFramePhase, _startSystems[i], e); }
+        }
         Lifecycle.RunStarts();
 
         // 1. fixed physics steps
@@ -115,8 +127,14 @@ public sealed class GameRuntime
             Time.InPhysicsStep = true;
             try
             {
-                RunPhase(Lifecycle.PhysicsList, Phase.Physics);
-                for (int i = 0; i < _physicsSystems.Length; i++) _physicsSystems[i].Step(Time.FixedDeltaTime);
+                RunPhase(Lifecycle.PhysicsList, RepeatingCallback.PhysicsStep);
+                for (int i = 0; i < _physicsSystems.Length; i++)
+                {
+                    // the world writes the bodies back to their transforms only once a step has
+                    // finished, so after a failed step the scene still holds the last good one
+                    try { _physicsSystems[i].Step(Time.FixedDeltaTime); }
+                    catch (Exception e) { SystemFailed(PhysicsPhase, _physicsSystems[i], e); }
+                }
             }
             finally { Time.InPhysicsStep = false; }
             Time.AdvanceFixed();
@@ -124,7 +142,7 @@ public sealed class GameRuntime
         }
 
         // 2. frame callbacks
-        RunPhase(Lifecycle.FrameList, Phase.Frame);
+        RunPhase(Lifecycle.FrameList, RepeatingCallback.Frame);
 
         // 3. routines and scheduled calls
         Routines.ResumeAll();
@@ -132,20 +150,43 @@ public sealed class GameRuntime
 
         // 4. animation
         float dt = Time.FrameDeltaTime;
-        for (int i = 0; i < _animationSystems.Length; i++) _animationSystems[i].Animate(dt);
+        for (int i = 0; i < _animationSystems.Length; i++)
+        {
+            try { _animationSystems[i].Animate(dt); }
+            catch (Exception e) { SystemFailed(AnimationPhase, _animationSystems[i], e); }
+        }
 
         // 5. after-frame callbacks
-        RunPhase(Lifecycle.AfterFrameList, Phase.AfterFrame);
-        for (int i = 0; i < _endSystems.Length; i++) _endSystems[i].EndFrame();
+        RunPhase(Lifecycle.AfterFrameList, RepeatingCallback.AfterFrame);
+        for (int i = 0; i < _endSystems.Length; i++)
+        {
+            try { _endSystems[i].EndFrame(); }
+            catch (Exception e) { SystemFailed(EndFramePhase, _endSystems[i], e); }
+        }
 
         // 6. deferred destruction, then scene changes (rendering is the host's, after this)
-        Lifecycle.ProcessDestroys();
-        Scenes.ProcessEndOfFrame();
+        try
+        {
+            Lifecycle.ProcessDestroys();
+            Scenes.ProcessEndOfFrame();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{SceneWorkPhase} failed in frame {Time.FrameCount}: {e}");
+            throw new EngineFaultException(SceneWorkPhase, e);
+        }
+        Faults.WriteDueSummaries();
     }
 
-    private enum Phase { Frame, Physics, AfterFrame }
+    internal const string BeginFramePhase = "Begin-frame step", PhysicsPhase = "Physics step",
+        AnimationPhase = "Animation step", EndFramePhase = "End-frame step", SceneWorkPhase = "End-of-frame scene work";
 
-    private void RunPhase(CallbackList list, Phase phase)
+    private void SystemFailed(string phase, object system, Exception e) =>
+        Faults.Report(phase, "", system.GetType(), e);
+
+    private static readonly string[] CallbackNames = { "Frame callback", "Physics callback", "AfterFrame callback" };
+
+    private void RunPhase(CallbackList list, RepeatingCallback kind)
     {
         Lifecycle.RunStarts();
         int count = list.Count;
@@ -155,16 +196,17 @@ public sealed class GameRuntime
             if (c == null || !c._started || !c._enabledCalled) continue;
             try
             {
-                switch (phase)
+                switch (kind)
                 {
-                    case Phase.Frame: c.OnFrame(); break;
-                    case Phase.Physics: c.OnPhysicsStep(); break;
+                    case RepeatingCallback.Frame: c.OnFrame(); break;
+                    case RepeatingCallback.PhysicsStep: c.OnPhysicsStep(); break;
                     default: c.OnAfterFrame(); break;
                 }
+                c._failures?.Reset(kind);
             }
             catch (Exception e)
             {
-                Log.Error($"{phase} callback of {c.Name}.{c.GetType().Name} threw: {e}");
+                Faults.CallbackFailed(c, kind, CallbackNames[(int)kind], e);
             }
         }
         list.Compact();

@@ -197,6 +197,7 @@ internal sealed class Lifecycle
     public static void Call(Component c, Action<Component> hook, string hookName)
     {
         try { hook(c); }
-        catch (Exception e) { Log.Error($"{hookName} of {c.Name}.{c.GetType().Name} threw: {e}"); }
+        // a template copied a thousand times with a broken hook must not write a thousand stack traces
+        catch (Exception e) { FaultReporter.ReportFor(c, hookName, e); }
     }
 }

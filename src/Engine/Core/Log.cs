@@ -77,23 +77,76 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends log lines to a file; the file is replaced at start so it holds one run.</summary>
+/// <summary>Appends log lines to a file that holds one run; the runs before it can be kept as PATH.1, PATH.2...</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
 
-    public FileLogSink(string path)
+    /// <summary>Starts the log at <paramref name="path"/>, first moving the logs of the last <paramref name="keepPrevious"/> runs along.</summary>
+    public FileLogSink(string path, int keepPrevious = 0)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        if (keepPrevious > 0) Rotate(path, keepPrevious);
         _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    /// <summary>
+    /// Moves PATH to PATH.1, PATH.1 to PATH.2 and so on, dropping the oldest beyond <paramref name="keep"/>,
+    /// so that the log of a run that crashed can still be read after the next start.
+    /// </summary>
+    public static void Rotate(string path, int keep)
+    {
+        for (int i = keep; i >= 1; i--)
+        {
+            string from = i == 1 ? path : $"{path}.{i - 1}";
+            string to = $"{path}.{i}";
+            // a log that cannot be moved is only lost history: the new run's log matters more
+            try { if (File.Exists(from)) File.Move(from, to, overwrite: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     public void Write(in LogEntry entry)
     {
-        lock (_writer) _writer.WriteLine(entry.Level == LogLevel.Info ? entry.Message : $"{entry.Level}: {entry.Message}");
+        lock (_writer) _writer.WriteLine(Format(entry));
     }
 
+    /// <summary>A log line as files and reports show it: warnings and errors carry their level.</summary>
+    public static string Format(in LogEntry entry) => entry.Level == LogLevel.Info ? entry.Message : $"{entry.Level}: {entry.Message}";
+
     public void Dispose() { lock (_writer) _writer.Dispose(); }
+}
+
+/// <summary>Keeps the last lines of the log, for a crash report.</summary>
+public sealed class RecentLogSink : ILogSink
+{
+    private readonly string[] _lines;
+    private int _next, _count;
+
+    public RecentLogSink(int capacity = 200) => _lines = new string[Math.Max(capacity, 1)];
+
+    public void Write(in LogEntry entry)
+    {
+        string line = FileLogSink.Format(entry);
+        lock (_lines)
+        {
+            _lines[_next] = line;
+            _next = (_next + 1) % _lines.Length;
+            if (_count < _lines.Length) _count++;
+        }
+    }
+
+    /// <summary>The kept lines, oldest first.</summary>
+    public string[] Lines()
+    {
+        lock (_lines)
+        {
+            var result = new string[_count];
+            int start = (_next - _count + _lines.Length) % _lines.Length;
+            for (int i = 0; i < _count; i++) result[i] = _lines[(start + i) % _lines.Length];
+            return result;
+        }
+    }
 }
 
 /// <summary>Keeps log lines in memory so tests can read what the game said.</summary>

@@ -103,6 +103,6 @@ public sealed class Routine : IWait
     private void Fail(Exception e)
     {
         IsRunning = false;
-        Log.Error($"Routine{(Key != null ? " '" + Key + "'" : "")} of {Owner.Name}.{Owner.GetType().Name} failed: {e}");
+        FaultReporter.ReportFor(Owner, Key != null ? "Routine '" + Key + "'" : "Routine", e);
     }
 }

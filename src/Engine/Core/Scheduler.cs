@@ -10,6 +10,8 @@ internal sealed class Scheduler
         public double Due;
         public float Interval; // < 0: once
         public bool Cancelled;
+        public int FailStreak;
+        public double FailingSince;
     }
 
     private readonly GameRuntime _runtime;
@@ -28,6 +30,7 @@ internal sealed class Scheduler
         e.Due = _runtime.Time.Time + MathF.Max(0, delay);
         e.Interval = interval;
         e.Cancelled = false;
+        e.FailStreak = 0;
         _entries.Add(e);
     }
 
@@ -54,6 +57,25 @@ internal sealed class Scheduler
         foreach (var e in _entries) if (e.Owner._object?.Scene == scene) e.Cancelled = true;
     }
 
+    /// <summary>
+    /// Logs a failed call; a repeating call that keeps failing (by the same rule that disables a
+    /// component's frame callback) is cancelled with one error line.
+    /// </summary>
+    private void Failed(Entry e, Exception ex)
+    {
+        var owner = e.Owner;
+        string what = "Scheduled call " + e.Action.Method.Name;
+        _runtime.Faults.Report(what, owner.Name, owner.GetType(), ex);
+        if (e.Interval < 0) return;
+        double now = _runtime.Time.UnscaledTime;
+        if (e.FailStreak++ == 0) e.FailingSince = now;
+        if (e.FailStreak < FaultReporter.DisableAfterCalls || now - e.FailingSince < FaultReporter.DisableAfterSeconds) return;
+        e.Cancelled = true;
+        _runtime.Faults.WriteDueSummaries(force: true);
+        Log.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Cancelled the repeating {what} of {owner.Name}.{owner.GetType().Name}: it threw on every call for {now - e.FailingSince:0.0} s ({e.FailStreak} calls)"));
+    }
+
     /// <summary>Step 3 of the frame: run the calls that are due, in the order they fall due.</summary>
     public void RunDue()
     {
@@ -67,8 +89,12 @@ internal sealed class Scheduler
             // a repeating call that fell behind (a long frame) catches up one call per frame
             if (e.Interval > 0) e.Due += e.Interval; else e.Cancelled = true;
             if (!e.Owner.Object.IsLive) continue;
-            try { e.Action(); }
-            catch (Exception ex) { Log.Error($"Scheduled call of {e.Owner.Name}.{e.Owner.GetType().Name} failed: {ex}"); }
+            try
+            {
+                e.Action();
+                e.FailStreak = 0;
+            }
+            catch (Exception ex) { Failed(e, ex); }
         }
         for (int i = _entries.Count - 1; i >= 0; i--)
         {

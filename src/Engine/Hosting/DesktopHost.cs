@@ -13,6 +13,9 @@ public sealed class DesktopHost
     /// <summary>Exit code when no window can be opened.</summary>
     public const int NoDisplayExitCode = 3;
 
+    /// <summary>Exit code when the run went through but the asked-for screenshot could not be saved.</summary>
+    public const int ScreenshotFailedExitCode = 4;
+
     private const float MaxFrameSeconds = 0.25f;
 
     private readonly DesktopHostOptions _options;
@@ -60,10 +63,11 @@ public sealed class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        bool saved;
         try
         {
             Renderer = new RaylibRenderer();
-            Loop(maxFrames, screenshotPath);
+            saved = Loop(maxFrames, screenshotPath);
         }
         finally
         {
@@ -75,11 +79,13 @@ public sealed class DesktopHost
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
-        return 0;
+        return saved ? 0 : ScreenshotFailedExitCode;
     }
 
-    private void Loop(int? maxFrames, string? screenshotPath)
+    /// <summary>Runs the frames; false when the screenshot asked for could not be saved.</summary>
+    private bool Loop(int? maxFrames, string? screenshotPath)
     {
+        bool saved = true;
         int targetFps = int.MinValue;
         bool captured = false;
         long frames = 0;
@@ -107,11 +113,12 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             Renderer!.Render(Runtime);
             LastRenderStats = Renderer.LastFrame;
-            if (last && screenshotPath != null) SaveScreenshot(screenshotPath);
+            if (last && screenshotPath != null) saved = SaveScreenshot(screenshotPath);
             Raylib.EndDrawing();
             if (last) break;
         }
         MeanFrameMilliseconds = frames > 0 ? seconds * 1000 / frames : 0;
+        return saved;
     }
 
     private static void HandleFullscreenKeys()
@@ -130,28 +137,32 @@ public sealed class DesktopHost
     }
 
     /// <summary>Reads the finished frame back and writes it where asked (TakeScreenshot would drop the directory).</summary>
-    private static void SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string full = path;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // the place was checked before the run, but it can change while the game runs
+            Log.Error($"could not save the screenshot to {full}: {e.Message}");
+            return false;
+        }
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (ok) Log.Info($"screenshot saved to {full}");
         else Log.Error($"could not save the screenshot to {full}");
+        return ok;
     }
 
-    private static bool HasDisplay(out string why)
-    {
-        why = "";
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        why = "neither DISPLAY nor WAYLAND_DISPLAY is set (use --headless, or run under xvfb-run)";
-        return false;
-    }
+    /// <summary>False, with the reason, when there is plainly no display to open a window on.</summary>
+    public static bool HasDisplay(out string why) => DisplayCheck.HasDisplay(out why);
 }
 
 /// <summary>How the desktop host opens its window and what it calls around the loop.</summary>

@@ -88,7 +88,7 @@ public sealed class InputSystem : IFrameStartSystem
         {
             if ((_sources[i] is IDerivedInputSource) != derived) continue;
             try { _sources[i].Poll(State, dt); }
-            catch (Exception e) { Log.Error($"Input source {_sources[i].GetType().Name} threw: {e}"); }
+            catch (Exception e) { Runtime.Faults.Report("Input source", "", _sources[i].GetType(), e); }
         }
     }
 

@@ -104,7 +104,7 @@ internal sealed class TriggerTracker
             }
             catch (Exception e)
             {
-                Log.Error($"{(enter ? "OnTriggerEntered" : "OnTriggerExited")} of {b.Name}.{b.GetType().Name} threw: {e}");
+                b.Runtime.Faults.Report(enter ? "OnTriggerEntered" : "OnTriggerExited", b.Name, b.GetType(), e);
             }
         }
     }

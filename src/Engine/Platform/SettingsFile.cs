@@ -8,6 +8,9 @@ internal static class SettingsFile
     // Far larger than any real settings file; a bigger one is treated as damaged rather than read whole.
     internal const int MaxBytes = 4 * 1024 * 1024;
 
+    /// <summary>How much of a file <see cref="Parse"/> could use.</summary>
+    public enum ParseOutcome { Whole, SomeKeysBad, Unreadable }
+
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
         // Tolerate what a person editing the file by hand might leave behind...
@@ -16,10 +19,18 @@ internal static class SettingsFile
         MaxDepth = 4,
     };
 
-    /// <summary>Parses a whole file; on failure says why and leaves <paramref name="into"/> untouched.</summary>
-    public static bool TryParse(ReadOnlySpan<byte> bytes, Dictionary<string, int> into, out string reason)
+    /// <summary>Reads at most <see cref="MaxBytes"/> bytes of <paramref name="stream"/>; null when there are more.</summary>
+    public static byte[]? ReadBounded(Stream stream) => FileChecks.ReadBounded(stream, MaxBytes);
+
+    /// <summary>
+    /// Parses a whole file into <paramref name="into"/>. A file that is not a JSON object of keys
+    /// gives <see cref="ParseOutcome.Unreadable"/> and leaves <paramref name="into"/> untouched;
+    /// an object whose values are not all 32-bit integers gives the others and names the bad keys.
+    /// </summary>
+    public static ParseOutcome Parse(ReadOnlySpan<byte> bytes, Dictionary<string, int> into, List<string> badKeys, out string reason)
     {
-        if (bytes.Length > MaxBytes) { reason = $"larger than {MaxBytes} bytes"; return false; }
+        badKeys.Clear();
+        if (bytes.Length > MaxBytes) { reason = $"larger than {MaxBytes} bytes"; return ParseOutcome.Unreadable; }
         if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
 
         var parsed = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -29,36 +40,41 @@ internal static class SettingsFile
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 reason = $"top level is {doc.RootElement.ValueKind}, not an object";
-                return false;
+                return ParseOutcome.Unreadable;
             }
             foreach (var property in doc.RootElement.EnumerateObject())
             {
-                // ...but never guess a value: a text, a fraction or an out-of-range number means the
-                // file is not ours, and silently turning it into a default would lose the player's data.
+                // ...but never guess a value: a text, a fraction or an out-of-range number is not
+                // turned into some integer. Its key reads as absent (so its default), and the
+                // caller keeps the file aside so that nothing of it is lost.
                 if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
                 {
-                    reason = $"value of '{property.Name}' is not a 32-bit integer";
-                    return false;
+                    if (!badKeys.Contains(property.Name)) badKeys.Add(property.Name);
+                    parsed.Remove(property.Name);
+                    continue;
                 }
+                badKeys.Remove(property.Name); // a later good duplicate wins, as with two good ones
                 parsed[property.Name] = value;
             }
         }
         catch (JsonException e)
         {
+            badKeys.Clear();
             reason = "not valid JSON: " + e.Message;
-            return false;
+            return ParseOutcome.Unreadable;
         }
         catch (InvalidOperationException e)
         {
             // The reader checks the structure but leaves a key's text until it is read: bytes that are
             // not UTF-8, or half a surrogate pair, only fail here.
+            badKeys.Clear();
             reason = "a key is not valid text: " + e.Message;
-            return false;
+            return ParseOutcome.Unreadable;
         }
 
         foreach (var pair in parsed) into[pair.Key] = pair.Value;
-        reason = "";
-        return true;
+        reason = badKeys.Count == 0 ? "" : "values that are not 32-bit integers";
+        return badKeys.Count == 0 ? ParseOutcome.Whole : ParseOutcome.SomeKeysBad;
     }
 
     /// <summary>Writes the values as an indented object with keys in ordinal order, so files diff cleanly.</summary>

@@ -16,6 +16,8 @@ public sealed class SettingsStore
     private readonly Lock _gate = new();
     private readonly IClock _clock;
     private bool _dirty;
+    private string? _saveRefused;
+    private string? _lastSaveProblem;
 
     /// <summary>Opens (or starts) the store in <paramref name="dataDirectory"/>, creating the directory if needed.</summary>
     public SettingsStore(string dataDirectory, IClock? clock = null)
@@ -40,6 +42,12 @@ public sealed class SettingsStore
 
     /// <summary>Test seam: runs after the temporary file is on disk and before it replaces the old one.</summary>
     internal Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>Forces the directory's entries to disk after a rename (a seam so tests can see the order).</summary>
+    internal Func<string, bool> SyncDirectory { get; set; } = FileChecks.SyncDirectory;
+
+    /// <summary>Why saving is off for this run (the file there must not be replaced), or null.</summary>
+    public string? SaveRefusedReason { get { lock (_gate) return _saveRefused; } }
 
     /// <summary>The value stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
     public int GetInt(string key, int defaultValue)
@@ -84,7 +92,9 @@ public sealed class SettingsStore
     {
         lock (_gate)
         {
-            if (!_dirty) return;
+            // The file that is there must not be replaced (it is a directory, or could not be read
+            // and may hold progress): the start said so once, and the changes stay in memory.
+            if (!_dirty || _saveRefused != null) return;
             try
             {
                 Directory.CreateDirectory(DirectoryPath);
@@ -95,12 +105,23 @@ public sealed class SettingsStore
                 }
                 BeforeReplace?.Invoke(TempPath);
                 File.Move(TempPath, FilePath, overwrite: true);
+                // The rename lives in the directory: until the directory is on disk too, a power cut
+                // can bring back the old file, or no file at all after the first save.
+                SyncDirectory(DirectoryPath);
                 _dirty = false;
+                if (_lastSaveProblem != null)
+                {
+                    Log.Info($"Settings: saved '{FilePath}' again.");
+                    _lastSaveProblem = null;
+                }
             }
             catch (Exception e)
             {
-                // Whatever went wrong, the game goes on: its progress is still in memory.
-                Log.Warning($"Settings: could not save '{FilePath}' ({e.Message}); changes are kept in memory and will be retried.");
+                // Whatever went wrong, the game goes on: its progress is still in memory. A save
+                // that keeps failing the same way (a full disk) is reported once, not on every coin.
+                if (e.Message != _lastSaveProblem)
+                    Log.Warning($"Settings: could not save '{FilePath}' ({e.Message}); changes are kept in memory and will be retried.");
+                _lastSaveProblem = e.Message;
                 TryDelete(TempPath);
             }
         }
@@ -122,33 +143,110 @@ public sealed class SettingsStore
         // so the old file is still the last complete save.
         TryDelete(TempPath);
 
-        if (!File.Exists(FilePath)) return;
+        switch (FileChecks.KindOf(FilePath))
+        {
+            case PathKind.Missing:
+                return;
+            case PathKind.Directory:
+                RefuseSaving($"Settings: '{FilePath}' is a directory, not a settings file; starting from defaults, and progress will not be saved until it is moved away.");
+                return;
+            case PathKind.Special:
+                // A FIFO blocks the reader for good and a device never ends: not a file of ours.
+                KeepAside("not a regular file");
+                return;
+        }
 
-        string reason;
+        byte[]? bytes;
         try
         {
-            var info = new FileInfo(FilePath);
-            if (info.Length > SettingsFile.MaxBytes)
-                reason = $"larger than {SettingsFile.MaxBytes} bytes";
-            else if (SettingsFile.TryParse(File.ReadAllBytes(FilePath), _values, out reason))
-                return;
+            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            bytes = SettingsFile.ReadBounded(stream);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            reason = "cannot be read: " + e.Message;
+            // Only unreadable, perhaps for a moment or by a wrong permission: the progress may all be
+            // there, so the file stays where it is and no save replaces it in this run.
+            RefuseSaving($"Settings: '{FilePath}' cannot be read ({e.Message}); starting from defaults. The file is left as it is and this run will not save over it.");
+            return;
         }
+        if (bytes == null) { KeepAside($"larger than {SettingsFile.MaxBytes} bytes"); return; }
 
-        KeepAside(reason);
+        var badKeys = new List<string>();
+        switch (SettingsFile.Parse(bytes, _values, badKeys, out string reason))
+        {
+            case SettingsFile.ParseOutcome.Whole:
+                return;
+            case SettingsFile.ParseOutcome.SomeKeysBad:
+                KeepCopyAndRewrite(badKeys);
+                return;
+            default:
+                KeepAside(reason);
+                return;
+        }
     }
 
-    private void KeepAside(string reason)
+    private void RefuseSaving(string warning)
+    {
+        _saveRefused = warning;
+        Log.Warning(warning);
+    }
+
+    /// <summary>
+    /// Some values were bad: the others are kept. The whole file is copied aside first, then the
+    /// good values are written back, so that at every moment one complete file holds them.
+    /// </summary>
+    private void KeepCopyAndRewrite(List<string> badKeys)
+    {
+        string keys = DescribeKeys(badKeys);
+        string? target = FreeAsideName();
+        string kept;
+        try
+        {
+            if (target == null) throw new IOException("no free name");
+            File.Copy(FilePath, target, overwrite: false);
+            kept = $"kept a copy as '{target}'";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept = $"could not keep a copy ({e.Message})";
+        }
+        Log.Warning($"Settings: '{FilePath}' has values that are not 32-bit integers under {keys}; {kept}, read the other values and use the defaults for those.");
+        _dirty = true;
+        Flush();
+    }
+
+    private static string DescribeKeys(List<string> keys)
+    {
+        const int shown = 8, longest = 40;
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < keys.Count && i < shown; i++)
+        {
+            if (i > 0) text.Append(", ");
+            string key = keys[i].Length > longest ? keys[i][..longest] + "..." : keys[i];
+            text.Append('\'').Append(key).Append('\'');
+        }
+        if (keys.Count > shown) text.Append($" and {keys.Count - shown} more");
+        return text.ToString();
+    }
+
+    private string? FreeAsideName()
     {
         string stamp = _clock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string baseName = FilePath + DamagedInfix + stamp;
         for (int attempt = 1; attempt <= 100; attempt++)
         {
             string target = attempt == 1 ? baseName : $"{baseName}-{attempt}";
-            if (File.Exists(target) || Directory.Exists(target)) continue;
+            if (!File.Exists(target) && !Directory.Exists(target)) return target;
+        }
+        return null;
+    }
+
+    private void KeepAside(string reason)
+    {
+        for (int attempt = 1; attempt <= 100; attempt++)
+        {
+            string? target = FreeAsideName();
+            if (target == null) break;
             try
             {
                 File.Move(FilePath, target, overwrite: false);

@@ -167,7 +167,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < _uiDrawers.Count; i++)
         {
             try { _uiDrawers[i].Draw(Painter); }
-            catch (Exception e) { Log.Error($"UI drawer {_uiDrawers[i].GetType().Name} threw: {e}"); }
+            catch (Exception e) { runtime.Faults.Report("UI drawer", "", _uiDrawers[i].GetType(), e); }
         }
         Painter.EndFrame();
         _uiDrawers.Clear();

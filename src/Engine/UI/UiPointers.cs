@@ -152,6 +152,6 @@ internal sealed class UiPointers
     internal static void SafeClick(UiButton b)
     {
         try { b.Click(); }
-        catch (Exception e) { Log.Error($"Button {b.Name}: click listener threw: {e}"); }
+        catch (Exception e) { b.Runtime.Faults.Report("Click listener", b.Name, b.GetType(), e); }
     }
 }

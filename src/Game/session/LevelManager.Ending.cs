@@ -64,7 +64,7 @@ public sealed partial class LevelManager
     public void UpdateLevel()
     {
         var prefs = Preferences.Instance;
-        prefs.Coins += WinReward;
+        prefs.AddCoins(WinReward);
         if (Current == prefs.Level && Current < Levels.Length) prefs.Level += 1;
     }
 

@@ -36,6 +36,15 @@ public sealed class Preferences
 
     public int Coins { get => _coins; set { _coins = value; Save(); } }
 
+    /// <summary>
+    /// Adds <paramref name="amount"/> coins (negative to spend) and saves. Every change of the
+    /// balance by an amount goes through here: the sum stops at the ends of the 32-bit range
+    /// instead of wrapping, so a full purse plus a reward does not turn into a debt.
+    /// </summary>
+    public void AddCoins(int amount) => Coins = SaturatingAdd(_coins, amount);
+
+    internal static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     public int RateUs { get => _rateUs; set { _rateUs = value; Save(); } }
 
     public int isRate { get => _isRate; set { _isRate = value; Save(); } }
@@ -47,6 +56,13 @@ public sealed class Preferences
     {
         if (_store == null) return;
         _level = _store.GetInt(ProgressKeys.Level, 1);
+        if (_level < 1)
+        {
+            // Levels are numbered from 1: a 0 here (an edited file, an old fault) would leave every
+            // level locked, and winning level 1 would never unlock level 2.
+            Log.Warning($"Preferences: the saved level {_level} is below 1; reading it as 1");
+            _level = 1;
+        }
         _coins = _store.GetInt(ProgressKeys.Coins, 0);
         _rateUs = _store.GetInt(ProgressKeys.RateUs, 1);
         _isRate = _store.GetInt(ProgressKeys.IsRate, 0);

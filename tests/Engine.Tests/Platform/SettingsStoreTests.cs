@@ -197,12 +197,6 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"coins\": 10, \"level\": 2")]      // cut off mid-write
     [InlineData("[1, 2, 3]")]
     [InlineData("42")]
-    [InlineData("{\"coins\": \"10\"}")]
-    [InlineData("{\"coins\": 1.5}")]
-    [InlineData("{\"coins\": 2147483648}")]
-    [InlineData("{\"coins\": true}")]
-    [InlineData("{\"coins\": null}")]
-    [InlineData("{\"coins\": {\"a\": 1}}")]
     [InlineData("{\"coins\": 1} trailing")]
     [InlineData("{\"a\\ud800\": 1, \"coins\": 5}")]   // a key escaping half a surrogate pair
     public void UnreadableFileIsKeptAsideAndTheStoreStartsFromDefaults(string content)

@@ -37,7 +37,6 @@ public sealed class LaunchOptionsTests
         { "--width 7680", o => o.Width, 7680 },
         { "--height 720", o => o.Height, 720 },
         { "--height=+1080", o => o.Height, 1080 },
-        { "--width 800 --width 1024", o => o.Width, 1024 },  // the last one wins
         { "--data-dir /tmp/dz", o => o.DataDir, "/tmp/dz" },
         { "--data-dir=/tmp/a=b", o => o.DataDir, "/tmp/a=b" },
         { "--data-dir=--odd", o => o.DataDir, "--odd" },
@@ -112,6 +111,10 @@ public sealed class LaunchOptionsTests
     [InlineData("--fullscreen --mute --windowed", "options '--windowed' and '--fullscreen' cannot be used together")]
     [InlineData("--frobnicate --help", "unknown option '--frobnicate'")]
     [InlineData("--width abc --frobnicate", "option '--width' needs an integer from 320 to 7680, got 'abc'")]
+    [InlineData("--frames 3 --frames 5", "option '--frames' is given more than once")]
+    [InlineData("--width 800 --width=1024", "option '--width' is given more than once")]
+    [InlineData("--mute --headless --mute", "option '--mute' is given more than once")]
+    [InlineData("--data-dir a --seed 1 --data-dir a", "option '--data-dir' is given more than once")]
     public void BadCommandLinesSayWhatIsWrong(string commandLine, string message)
     {
         var result = LaunchOptions.Parse(Split(commandLine));

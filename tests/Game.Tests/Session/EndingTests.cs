@@ -61,6 +61,26 @@ public sealed class EndingTests : IDisposable
     }
 
     [Theory]
+    // saved level and coins before the win of level 1: the level unlocks and the purse does not wrap
+    [InlineData(0, 0, 2, 200)]
+    [InlineData(-4, 10, 2, 210)]
+    [InlineData(1, int.MaxValue, 2, int.MaxValue)]
+    [InlineData(1, int.MaxValue - 150, 2, int.MaxValue)]
+    public void A_win_from_odd_saved_progress_unlocks_and_pays_without_wrapping(int savedLevel, int savedCoins, int levelAfter, int coinsAfter)
+    {
+        _game.Store.SetInt(ProgressKeys.Level, savedLevel);
+        _game.Store.SetInt(ProgressKeys.Coins, savedCoins);
+        Preferences.ResetInstance();
+        _game.Play(1);
+
+        LevelDebug.Win();
+        _game.RunUntilResult();
+
+        Assert.Equal((levelAfter, coinsAfter), (Preferences.Instance.Level, Preferences.Instance.Coins));
+        Assert.Equal(coinsAfter, _game.Store.GetInt(ProgressKeys.Coins, 0));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void The_result_sound_plays_alone_and_the_dialog_waits_two_seconds(bool win)

@@ -79,4 +79,39 @@ public sealed class PreferencesTests : IDisposable
         Assert.True(_game.Store.HasKey("Player1"));
         Assert.True(_game.Store.HasKey("Gun4"));
     }
+
+    [Theory]
+    // balance before, amount, balance after
+    [InlineData(0, 200, 200)]
+    [InlineData(50, -30, 20)]
+    [InlineData(int.MaxValue - 100, 200, int.MaxValue)]
+    [InlineData(int.MaxValue, 200, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MinValue + 5, -10, int.MinValue)]
+    [InlineData(int.MaxValue, -200, int.MaxValue - 200)]
+    public void Adding_coins_stops_at_the_ends_of_the_range_and_is_saved(int before, int amount, int after)
+    {
+        var p = Preferences.Instance;
+        p.Coins = before;
+        p.AddCoins(amount);
+        Assert.Equal(after, p.Coins);
+        Assert.Equal(after, _game.Store.GetInt(ProgressKeys.Coins, 0));
+        Assert.False(_game.Store.HasPendingWrites);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    [InlineData(int.MinValue)]
+    public void A_saved_level_below_1_reads_as_1_and_says_so(int saved)
+    {
+        _game.Store.SetInt(ProgressKeys.Level, saved);
+        _game.Store.SetInt(ProgressKeys.Coins, 30);
+        Preferences.ResetInstance();
+        var log = new Dropzone.Engine.CaptureLogSink();
+        Dropzone.Engine.Log.AddThreadSink(log);
+        try { Assert.Equal((1, 30), (Preferences.Instance.Level, Preferences.Instance.Coins)); }
+        finally { Dropzone.Engine.Log.RemoveThreadSink(log); }
+        Assert.Contains(log.Entries, e => e.Level == Dropzone.Engine.LogLevel.Warning && e.Message.Contains($"level {saved} is below 1"));
+    }
 }

@@ -1,0 +1,126 @@
+using Dropzone.Engine.Hosting;
+using Dropzone.Engine.Tests.Platform;
+
+namespace Dropzone.Engine.Tests.Core;
+
+/// <summary>The log file of a run, the logs of the runs before it, the last lines kept in memory, and the crash report.</summary>
+public sealed class LogFileTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private string LogPath => _dir.File("game.log");
+
+    private static void WriteRun(string path, int keep, string line)
+    {
+        using var sink = new FileLogSink(path, keep);
+        sink.Write(new LogEntry(LogLevel.Info, line));
+    }
+
+    [Theory]
+    // runs made, logs kept beside the current one
+    [InlineData(1, 3)]
+    [InlineData(3, 3)]
+    [InlineData(4, 3)]
+    [InlineData(9, 3)]
+    [InlineData(2, 1)]
+    public void Each_start_moves_the_earlier_logs_along_and_drops_the_oldest(int runs, int keep)
+    {
+        for (int run = 1; run <= runs; run++) WriteRun(LogPath, keep, "run " + run);
+
+        Assert.Equal("run " + runs, File.ReadAllText(LogPath).Trim());
+        for (int back = 1; back <= keep; back++)
+        {
+            string older = $"{LogPath}.{back}";
+            if (runs - back >= 1) Assert.Equal("run " + (runs - back), File.ReadAllText(older).Trim());
+            else Assert.False(File.Exists(older));
+        }
+        Assert.False(File.Exists($"{LogPath}.{keep + 1}"));
+    }
+
+    [Fact]
+    public void Without_keeping_the_log_holds_the_current_run_only()
+    {
+        WriteRun(LogPath, 0, "first");
+        WriteRun(LogPath, 0, "second");
+        Assert.Equal("second", File.ReadAllText(LogPath).Trim());
+        Assert.False(File.Exists(LogPath + ".1"));
+    }
+
+    [Fact]
+    public void A_log_that_cannot_be_moved_does_not_stop_the_new_run()
+    {
+        Directory.CreateDirectory(LogPath + ".2"); // a directory in the way of the second-oldest
+        WriteRun(LogPath, 3, "first");
+        WriteRun(LogPath, 3, "second");
+        WriteRun(LogPath, 3, "third");
+        Assert.Equal("third", File.ReadAllText(LogPath).Trim());
+        Assert.Equal("second", File.ReadAllText(LogPath + ".1").Trim());
+    }
+
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(3, 5)]
+    [InlineData(5, 5)]
+    [InlineData(12, 5)]
+    public void The_recent_lines_are_the_last_ones_oldest_first(int written, int capacity)
+    {
+        var recent = new RecentLogSink(capacity);
+        for (int i = 0; i < written; i++) recent.Write(new LogEntry(i % 2 == 0 ? LogLevel.Info : LogLevel.Warning, "line " + i));
+
+        var expected = Enumerable.Range(Math.Max(0, written - capacity), Math.Min(written, capacity))
+            .Select(i => i % 2 == 0 ? "line " + i : "Warning: line " + i);
+        Assert.Equal(expected, recent.Lines());
+    }
+
+    [Fact]
+    public void A_crash_report_holds_the_time_the_version_the_exception_and_the_last_lines()
+    {
+        Exception thrown;
+        try { throw new InvalidOperationException("the reactor is gone"); }
+        catch (Exception e) { thrown = e; }
+        var now = new DateTime(2025, 2, 3, 4, 5, 6, DateTimeKind.Local);
+
+        string? path = CrashReport.Write(_dir.Path, thrown, now, "1.2.3+abc", new[] { "loading", "Error: it broke" });
+
+        Assert.Equal(_dir.File("crash-20250203-040506.txt"), path);
+        string text = File.ReadAllText(path!);
+        Assert.StartsWith("Dropzone crash report\ntime: 2025-02-03 04:05:06 ", text);
+        Assert.Contains("\nversion: 1.2.3+abc\n", text);
+        Assert.Contains("\nexception:\nSystem.InvalidOperationException: the reactor is gone\n   at ", text);
+        Assert.EndsWith("\nlast log lines:\nloading\nError: it broke\n", text);
+    }
+
+    [Fact]
+    public void Crash_reports_never_overwrite_each_other_and_only_the_newest_are_kept()
+    {
+        var e = new InvalidOperationException("again");
+        var paths = new List<string?>();
+        for (int i = 0; i < CrashReport.Kept + 4; i++)
+            paths.Add(CrashReport.Write(_dir.Path, e, new DateTime(2025, 1, 1, 0, 0, i), "v", Array.Empty<string>()));
+        // two in the same second
+        string? twin = CrashReport.Write(_dir.Path, e, new DateTime(2025, 1, 1, 0, 0, 59), "v", Array.Empty<string>());
+        string? twin2 = CrashReport.Write(_dir.Path, e, new DateTime(2025, 1, 1, 0, 0, 59), "v", Array.Empty<string>());
+
+        Assert.NotEqual(twin, twin2);
+        var kept = Directory.GetFiles(_dir.Path, "crash-*.txt");
+        Assert.Equal(CrashReport.Kept, kept.Length);
+        Assert.Contains(twin2, kept);
+        Assert.DoesNotContain(paths[0], kept);
+    }
+
+    [Fact]
+    public void A_crash_report_that_cannot_go_into_the_data_directory_goes_into_the_temporary_folder()
+    {
+        File.WriteAllText(_dir.File("not-a-dir"), "x");
+        string? path = CrashReport.Write(_dir.File("not-a-dir"), new InvalidOperationException("x"), DateTime.Now, "v", Array.Empty<string>());
+        try
+        {
+            Assert.NotNull(path);
+            Assert.Equal(Path.GetFullPath(Path.GetTempPath()), Path.GetFullPath(Path.GetDirectoryName(path)!) + Path.DirectorySeparatorChar);
+            Assert.StartsWith("dropzone-crash-", Path.GetFileName(path));
+        }
+        finally { if (path != null) File.Delete(path); }
+    }
+}
