@@ -50,6 +50,9 @@ public sealed class DailyRewardTests : IDisposable
         Assert.Equal(FrontEndDesign.DailyRewards[0], Preferences.Instance.Coins);
         Assert.Equal(1, Store.GetInt(ProgressKeys.ContinuesDaysPlaying, 0));
         Assert.Equal(Claimed.Hour, Store.GetInt(ProgressKeys.OldDateHour, -1));
+        // the menu's balance shows the coins at once
+        _f.Game.Step();
+        Assert.Equal(FrontEndDesign.DailyRewards[0].ToString(), _f.Game.Find("totalEarning").GetComponent<Dropzone.Engine.UI.UiText>()!.Text);
     }
 
     [Theory]

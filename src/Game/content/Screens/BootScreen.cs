@@ -34,7 +34,7 @@ public static class BootScreen
         var skip = ScreenKit.Button("TapToPlay", canvas, "TAP TO PLAY", ScreenKit.BottomRight, new Vector2(-40, -40), new Vector2(240, 64),
             UiTheme.Secondary, boot.AddComponent<TaptoPlayScript>(), nameof(TaptoPlayScript.LoadMenuScene));
         screenScope.DefaultButton = skip;
-        ScreenKit.Hints(canvas, "Enter: continue    Esc: decline (on the consent dialog)    F11: fullscreen");
+        ScreenKit.Hints(canvas, "Enter / A: play now    F11: fullscreen");
 
         BuildConsent(canvas, loader);
     }

@@ -23,7 +23,7 @@ public static class LevelScreen
         ScreenKit.Title(canvas, "SELECT A LEVEL");
         UiFactory.Text("Subtitle", canvas, "Win a level to unlock the next one. Every win pays " + FrontEndDesign.WinReward + " coins.",
             UiTheme.BodySize, UiTheme.Body, ScreenKit.TopLeft, new Vector2(42, 92), new Vector2(900, 36), TextAlign.Left);
-        ScreenKit.CoinBadge(canvas, Preferences.Instance.Coins.ToString(CultureInfo.InvariantCulture));
+        ScreenKit.CoinBadge(canvas);
 
         var select = new SceneObject("LevelSelect").AddComponent<LevelSelect>();
         select.Locked = true;

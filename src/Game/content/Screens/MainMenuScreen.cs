@@ -25,7 +25,7 @@ public static class MainMenuScreen
         UiFactory.Text("Logo", canvas, "DROPZONE", 84, UiTheme.Title, ScreenKit.TopLeft, new Vector2(60, 60), new Vector2(600, 100), TextAlign.Left);
         UiFactory.Text("Tagline", canvas, "Jump in. Land. Survive.", UiTheme.BodySize, UiTheme.Accent, ScreenKit.TopLeft, new Vector2(64, 158),
             new Vector2(600, 36), TextAlign.Left);
-        ScreenKit.CoinBadge(canvas, Preferences.Instance.Coins.ToString(CultureInfo.InvariantCulture));
+        ScreenKit.CoinBadge(canvas);
 
         var menu = new SceneObject("MainMenu").AddComponent<MainMenu>();
         menu.MoreFunLink = FrontEndDesign.MoreGamesLink;

@@ -41,14 +41,16 @@ public static class ScreenKit
         return t;
     }
 
-    /// <summary>The coin balance at the top right; returns its number widget.</summary>
-    public static UiText CoinBadge(SceneObject canvas, string text)
+    /// <summary>The coin balance at the top right, kept up to date; returns its number widget.</summary>
+    public static UiText CoinBadge(SceneObject canvas)
     {
         var badge = UiFactory.Box("CoinBadge", canvas, TopRight, new Vector2(-28, 24), new Vector2(210, 52));
         UiFactory.AddPanel(badge, UiTheme.Card, 26, UiTheme.AccentDark, 2);
         var icon = UiFactory.Box("CoinIcon", badge, Left, new Vector2(8, 0), new Vector2(40, 40));
         icon.AddComponent<UiImage>().Texture = Pictures.CoinIcon;
-        return UiFactory.Text("totalEarning", badge, text, 28, UiTheme.Accent, Right, new Vector2(-18, 0), new Vector2(140, 44), TextAlign.Right);
+        var number = UiFactory.Text("totalEarning", badge, "", 28, UiTheme.Accent, Right, new Vector2(-18, 0), new Vector2(140, 44), TextAlign.Right);
+        badge.AddComponent<CoinLabel>().Text = number;
+        return number;
     }
 
     /// <summary>A modal dialog: a dimmed screen with a card; the root holds the dialog's focus scope.</summary>

@@ -77,7 +77,7 @@ public static class ShopScreen
         var top = UiFactory.Box("TopBar", canvas, ScreenKit.Top, Vector2.Zero, new Vector2(1280, 100));
         UiFactory.AddPanel(top, new Color(0.06f, 0.09f, 0.13f, 0.8f)).BlocksPointer = false;
         ScreenKit.Title(canvas, title);
-        shop.totalEarning = ScreenKit.CoinBadge(canvas, Preferences.Instance.Coins.ToString(CultureInfo.InvariantCulture));
+        shop.totalEarning = ScreenKit.CoinBadge(canvas);
 
         // buy and continue share a place: a model is either for sale or owned
         var play = ScreenKit.Button("ContinueButton", canvas, "CONTINUE", ScreenKit.BottomRight, new Vector2(-40, -44), new Vector2(260, 72),
