@@ -44,7 +44,7 @@ public static class Floodlights
             var light = head.AddComponent<Light>();
             light.Kind = LightKind.Spot;
             light.Color = Beam;
-            light.Intensity = 1.2f;
+            light.Intensity = 0.6f;
             light.Range = 11f;
             light.SpotAngle = 38f;
             light.CastShadows = false;

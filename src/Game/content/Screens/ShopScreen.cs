@@ -106,8 +106,9 @@ public static class ShopScreen
         scope.DefaultButton = play;
         scope.CancelButton = back;
 
-        var lockImage = UiFactory.Box("LockImage", canvas, ScreenKit.Left, new Vector2(306, -40), new Vector2(140, 150));
-        var padlock = UiFactory.Box("Padlock", lockImage, ScreenKit.Top, Vector2.Zero, new Vector2(96, 96));
+        // above the model's shoulder, where it covers neither a face nor a gun
+        var lockImage = UiFactory.Box("LockImage", canvas, ScreenKit.Left, new Vector2(470, -170), new Vector2(140, 120));
+        var padlock = UiFactory.Box("Padlock", lockImage, ScreenKit.Top, Vector2.Zero, new Vector2(72, 72));
         var image = padlock.AddComponent<UiImage>();
         image.Texture = Pictures.Padlock;
         image.BlocksPointer = false;
