@@ -1,4 +1,3 @@
-using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.UI;
 

@@ -1,11 +1,9 @@
-using System.Globalization;
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.UI;
 using Dropzone.Game.Content.FrontEnd;
 using Dropzone.Game.Content.Ui;
 using Dropzone.Game.Frontend;
-using Dropzone.Game.Session;
 
 namespace Dropzone.Game.Content.Screens;
 

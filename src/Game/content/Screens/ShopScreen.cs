@@ -10,7 +10,6 @@ using Dropzone.Game.Content.Ui;
 using Dropzone.Game.Content.Weapons;
 using Dropzone.Game.Effects;
 using Dropzone.Game.Frontend;
-using Dropzone.Game.Session;
 
 namespace Dropzone.Game.Content.Screens;
 
