@@ -41,7 +41,7 @@ public static class FrontEndDesign
     };
 
     /// <summary>
-    /// Prices and texts of the guns, in gun-screen order. The pistol is free; the SMG is one win away;
+    /// Prices and texts of the guns, in gun-screen order (the shop names them as the gun registry does). The pistol is free; the SMG is one win away;
     /// the assault rifle takes about three wins (two wins and the first days' rewards fall just short).
     /// </summary>
     public static readonly ShopItem[] Guns =

@@ -45,8 +45,14 @@ public static class ShopScreen
     {
         var shop = new SceneObject("GunSelection").AddComponent<GunSelection>();
         var guns = GunCatalog.Guns;
+        // the panels name each gun as the registry does; prices and texts are the shop's
         var items = new ShopItem[guns.Count];
-        for (int i = 0; i < items.Length; i++) items[i] = FrontEndDesign.Guns[i];
+        var priced = FrontEndDesign.Guns;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var entry = i < priced.Length ? priced[i] : new ShopItem("", "", priced[^1].Price);
+            items[i] = entry with { Title = guns[i].DisplayName.ToUpperInvariant() };
+        }
         Build(shop, "CHOOSE YOUR GUN", items, i =>
         {
             // side on, at the camera's height, turning about its own middle
