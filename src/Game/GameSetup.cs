@@ -21,6 +21,8 @@ public sealed class GameSetupOptions
     /// <summary>Feed the virtual controls (the window's keyboard and mouse, a replay, a test script).</summary>
     public List<IInputSource> InputSources = new();
     public IClock? Clock;
+    /// <summary>Starts the browser for links; tests put a recorder here so that no browser opens.</summary>
+    public IProcessLauncher? LinkLauncher;
 }
 
 /// <summary>Creates a runtime with every system and service the game uses, in frame order, and the build list.</summary>
@@ -33,7 +35,7 @@ public static class GameSetup
         runtime.AddSystem<IClock>(clock);
         runtime.AddSystem(new SettingsStore(options.DataDirectory, clock));
         runtime.AddSystem(new AdService());
-        runtime.AddSystem(new LinkOpener());
+        runtime.AddSystem(options.LinkLauncher != null ? new LinkOpener(options.LinkLauncher, HostOsInfo.Current) : new LinkOpener());
         // input first, then the UI, so widgets see this frame's pointer
         var input = runtime.AddSystem(new InputSystem(runtime));
         foreach (var source in options.InputSources) input.AddSource(source);

@@ -19,6 +19,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     private readonly bool _ownFonts;
     private readonly List<ScreenRect> _clips = new();
     private readonly List<Texture> _textures = new();
+    private readonly List<UiFont> _fonts = new();
     private byte[] _utf8 = new byte[256];
 
     public RaylibUiPainter(string? fontPath = null)
@@ -75,10 +76,13 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         Raylib.DrawTexturePro(tex, src, Rect(r), Vector2.Zero, 0, tint.ToRaylib());
     }
 
-    public void DrawText(string text, ScreenRect box, float sizePixels, Color color, TextAlign align)
+    public void DrawText(string text, ScreenRect box, float sizePixels, Color color, TextAlign align) =>
+        DrawText(text, box, sizePixels, color, align, null);
+
+    public void DrawText(string text, ScreenRect box, float sizePixels, Color color, TextAlign align, UiFont? face)
     {
         if (string.IsNullOrEmpty(text)) return;
-        var font = FontFor(sizePixels);
+        var font = FontFor(sizePixels, face);
         fixed (byte* p = Encode(text))
         {
             var size = Raylib.MeasureTextEx(font, (sbyte*)p, sizePixels, Spacing);
@@ -94,10 +98,12 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         }
     }
 
-    public Vector2 MeasureText(string text, float sizePixels)
+    public Vector2 MeasureText(string text, float sizePixels) => MeasureText(text, sizePixels, null);
+
+    public Vector2 MeasureText(string text, float sizePixels, UiFont? face)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0, sizePixels);
-        fixed (byte* p = Encode(text)) return Raylib.MeasureTextEx(FontFor(sizePixels), (sbyte*)p, sizePixels, Spacing);
+        fixed (byte* p = Encode(text)) return Raylib.MeasureTextEx(FontFor(sizePixels, face), (sbyte*)p, sizePixels, Spacing);
     }
 
     public void PushClip(ScreenRect r)
@@ -125,7 +131,42 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         return new ScreenRect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    private Font FontFor(float size) => size > SmallSize * 1.25f ? _large : _small;
+    /// <summary>A typeface's two loaded sizes; the painter's own when it could not be loaded.</summary>
+    private sealed class LoadedFont
+    {
+        public Font Small, Large;
+        public bool Own;
+    }
+
+    private Font FontFor(float size, UiFont? face)
+    {
+        bool large = size > SmallSize * 1.25f;
+        if (face == null) return large ? _large : _small;
+        if (face.NativeHandle is not LoadedFont loaded) loaded = Load(face);
+        return large ? loaded.Large : loaded.Small;
+    }
+
+    private LoadedFont Load(UiFont face)
+    {
+        var loaded = new LoadedFont { Small = _small, Large = _large };
+        string? path = File.Exists(face.Source) ? face.Source : FindSystemFont(face.Source);
+        if (path != null)
+        {
+            var codepoints = Codepoints();
+            var small = Raylib.LoadFontEx(path, SmallSize, codepoints, codepoints.Length);
+            var big = Raylib.LoadFontEx(path, LargeSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(small) && Raylib.IsFontValid(big))
+            {
+                Raylib.SetTextureFilter(small.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureFilter(big.Texture, TextureFilter.Bilinear);
+                loaded = new LoadedFont { Small = small, Large = big, Own = true };
+            }
+        }
+        if (!loaded.Own) Log.Warning($"font {face} could not be loaded: its texts use the default font");
+        face.NativeHandle = loaded;
+        _fonts.Add(face);
+        return loaded;
+    }
 
     private static Rectangle Rect(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
 
@@ -170,15 +211,15 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         return list.ToArray();
     }
 
-    /// <summary>The system's sans-serif font file as fontconfig resolves it, or null.</summary>
-    public static string? FindSystemFont()
+    /// <summary>The font file fontconfig resolves <paramref name="pattern"/> to (the sans-serif face by default), or null.</summary>
+    public static string? FindSystemFont(string pattern = "sans")
     {
         try
         {
             var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add("-f");
             psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add("sans");
+            psi.ArgumentList.Add(pattern);
             using var p = Process.Start(psi);
             if (p == null) return null;
             string path = p.StandardOutput.ReadToEnd().Trim();
@@ -195,6 +236,12 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     {
         foreach (var t in _textures) if (t.NativeHandle is Texture2D tex) { Raylib.UnloadTexture(tex); t.NativeHandle = null; }
         _textures.Clear();
+        foreach (var f in _fonts)
+        {
+            if (f.NativeHandle is LoadedFont { Own: true } lf) { Raylib.UnloadFont(lf.Small); Raylib.UnloadFont(lf.Large); }
+            f.NativeHandle = null;
+        }
+        _fonts.Clear();
         if (_ownFonts) { Raylib.UnloadFont(_small); Raylib.UnloadFont(_large); }
     }
 }

@@ -5,8 +5,8 @@ namespace Dropzone.Engine.UI;
 /// <summary>Kinds of UI draw call.</summary>
 public enum UiDrawKind { Rect, RoundedRect, Outline, Image, Text }
 
-/// <summary>One recorded draw call; <paramref name="Clip"/> is the clip rectangle in force, if any.</summary>
-public readonly record struct UiDrawCall(UiDrawKind Kind, ScreenRect Rect, string? Text, Color Color, float Size, ScreenRect? Clip);
+/// <summary>One recorded draw call; <paramref name="Clip"/> is the clip rectangle in force, if any; <paramref name="Font"/> names a text's typeface.</summary>
+public readonly record struct UiDrawCall(UiDrawKind Kind, ScreenRect Rect, string? Text, Color Color, float Size, ScreenRect? Clip, string? Font = null);
 
 /// <summary>
 /// A painter with no window: records what would be drawn and measures text approximately (each
@@ -43,6 +43,9 @@ public sealed class HeadlessPainter : IUiPainter
 
     public void DrawText(string text, ScreenRect box, float sizePixels, Color color, TextAlign align) =>
         Calls.Add(new(UiDrawKind.Text, box, text, color, sizePixels, Clip));
+
+    public void DrawText(string text, ScreenRect box, float sizePixels, Color color, TextAlign align, UiFont? font) =>
+        Calls.Add(new(UiDrawKind.Text, box, text, color, sizePixels, Clip, font?.Name));
 
     public Vector2 MeasureText(string text, float sizePixels)
     {

@@ -29,6 +29,13 @@ public interface IUiPainter
     /// <summary>Width and height of the text at the size, in pixels.</summary>
     Vector2 MeasureText(string text, float sizePixels);
 
+    /// <summary>Draws text in a typeface (the painter's own when null or not loadable).</summary>
+    void DrawText(string text, ScreenRect box, float sizePixels, Color color, TextAlign align, UiFont? font) =>
+        DrawText(text, box, sizePixels, color, align);
+
+    /// <summary>Measures text in a typeface (the painter's own when null or not loadable).</summary>
+    Vector2 MeasureText(string text, float sizePixels, UiFont? font) => MeasureText(text, sizePixels);
+
     /// <summary>Restricts drawing to a rectangle until the matching PopClip (fill amounts use this).</summary>
     void PushClip(ScreenRect rect);
 

@@ -29,6 +29,9 @@ public sealed class UiButton : Component
     /// <summary>Whether the pointer is over the button (set by the UI system).</summary>
     public bool IsHovered { get; internal set; }
 
+    /// <summary>Whether the keyboard and gamepad focus is on the button (set by the UI system).</summary>
+    public bool IsFocused { get; internal set; }
+
     /// <summary>Whether the pointer went down on the button and is still held (set by the UI system).</summary>
     public bool IsPressed { get; internal set; }
 

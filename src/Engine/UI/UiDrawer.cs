@@ -16,7 +16,7 @@ internal static class UiDrawer
     public static Color ButtonTint(UiButton b) =>
         !b.Interactable ? b.DisabledTint
         : b.IsPressed ? b.PressedTint
-        : b.IsHovered ? b.HoverTint
+        : b.IsHovered || b.IsFocused ? b.HoverTint
         : b.NormalTint;
 
     private static void DrawPanel(UiPanel p, ScreenRect r, float scale, Color tint, IUiPainter painter)
@@ -70,10 +70,10 @@ internal static class UiDrawer
         if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0) return;
         float size = t.FontSize * scale;
         var lines = t._lines ??= new TextLines();
-        lines.Update(t.Text, r.Width, size, painter);
+        lines.Update(t.Text, r.Width, size, painter, t.Font);
         float lh = lines.LineHeight;
         float y = r.Y + (r.Height - lh * lines.Lines.Count) / 2;
         for (int i = 0; i < lines.Lines.Count; i++, y += lh)
-            if (lines.Lines[i].Length > 0) painter.DrawText(lines.Lines[i], new ScreenRect(r.X, y, r.Width, lh), size, t.Color, t.Alignment);
+            if (lines.Lines[i].Length > 0) painter.DrawText(lines.Lines[i], new ScreenRect(r.X, y, r.Width, lh), size, t.Color, t.Alignment, t.Font);
     }
 }

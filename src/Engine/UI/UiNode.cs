@@ -14,6 +14,7 @@ internal struct UiNode
     public UiSlider? Slider;
     public UiText? Text;
     public UiButton? Button;
+    public UiFocusScope? Scope;
 
     /// <summary>Whether the node stops the pointer from reaching what lies behind it.</summary>
     public readonly bool BlocksPointer =>

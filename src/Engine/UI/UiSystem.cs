@@ -13,6 +13,7 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
     private readonly List<UiNode> _nodes = new();
     private readonly List<UiButton> _buttons = new();
     private readonly UiPointers _pointers;
+    private readonly UiFocusNavigator _focus;
     private InputSystem? _input;
 
     public UiSystem(GameRuntime runtime, InputSystem? input = null)
@@ -20,12 +21,25 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
         Runtime = runtime;
         _input = input;
         _pointers = new UiPointers(this);
+        _focus = new UiFocusNavigator(this);
     }
 
     public GameRuntime Runtime { get; }
 
     /// <summary>Whether the mouse or a finger is over a widget (or dragging one), so game code can ignore that press.</summary>
     public bool PointerOverUi => _pointers.OverUi;
+
+    /// <summary>The button that Enter or the gamepad's A would press now (in the focus scope on top), or null.</summary>
+    public UiButton? FocusedButton => _focus.Focused;
+
+    /// <summary>The focus scope on top, whose buttons the keyboard and gamepad reach.</summary>
+    public UiFocusScope? FocusScope => _focus.Scope;
+
+    /// <summary>Colour of the ring around the focused button.</summary>
+    public Color FocusRingColor { get => _focus.RingColor; set => _focus.RingColor = value; }
+
+    /// <summary>Moves the focus to a button at the next frame start, if it is in the focus scope on top then.</summary>
+    public void Focus(UiButton button) => _focus.Request(button);
 
     internal List<UiNode> Nodes => _nodes;
 
@@ -35,6 +49,7 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
     {
         Layout();
         _pointers.Update(Input);
+        _focus.Update(Input, Runtime.Time.UnscaledDeltaTime);
     }
 
     /// <summary>The widget's rectangle on the screen now, in pixels.</summary>
@@ -45,10 +60,14 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
     {
         // lay out again: game code ran since the frame started and may have moved, shown or hidden widgets
         Layout();
+        var focused = _focus.Focused;
         for (int i = 0; i < _nodes.Count; i++)
         {
             var n = _nodes[i];
+            bool ring = focused != null && n.Button == focused;
+            if (ring) _focus.DrawRing(n, painter, behind: true);
             UiDrawer.Draw(n, painter);
+            if (ring) _focus.DrawRing(n, painter, behind: false);
         }
     }
 
@@ -141,6 +160,7 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
             Slider = Live(o.GetComponent<UiSlider>()),
             Text = Live(o.GetComponent<UiText>()),
             Button = Live(o.GetComponent<UiButton>()),
+            Scope = Live(o.GetComponent<UiFocusScope>()),
         });
         return _nodes.Count - 1;
     }

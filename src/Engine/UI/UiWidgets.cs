@@ -35,6 +35,8 @@ public sealed class UiText : Component
     public float FontSize = 24;
     public Color Color = Color.White;
     public TextAlign Alignment = TextAlign.Center;
+    /// <summary>The typeface; null draws in the painter's own.</summary>
+    public UiFont? Font;
 
     // the wrapped lines of the last layout, kept until the text, box or size changes
     [NotCopied] internal TextLines? _lines;

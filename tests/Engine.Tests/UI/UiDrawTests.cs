@@ -193,4 +193,40 @@ public class UiDrawTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    /// <summary>Measures text in any typeface twice as wide as the painter's own.</summary>
+    private sealed class WideFacePainter : IUiPainter
+    {
+        public readonly HeadlessPainter Inner = new();
+        public void FillRect(ScreenRect rect, Color color) => Inner.FillRect(rect, color);
+        public void FillRoundedRect(ScreenRect rect, float radius, Color color) => Inner.FillRoundedRect(rect, radius, color);
+        public void OutlineRect(ScreenRect rect, float thickness, Color color) => Inner.OutlineRect(rect, thickness, color);
+        public void DrawImage(ScreenRect rect, Texture? texture, Color tint) => Inner.DrawImage(rect, texture, tint);
+        public void DrawText(string text, ScreenRect box, float size, Color color, TextAlign align) => Inner.DrawText(text, box, size, color, align);
+        public void DrawText(string text, ScreenRect box, float size, Color color, TextAlign align, UiFont? font) =>
+            Inner.DrawText(text, box, size, color, align, font);
+        public Vector2 MeasureText(string text, float size) => Inner.MeasureText(text, size);
+        public Vector2 MeasureText(string text, float size, UiFont? font) =>
+            font == null ? Inner.MeasureText(text, size) : Inner.MeasureText(text, size) * new Vector2(2, 1);
+        public void PushClip(ScreenRect rect) => Inner.PushClip(rect);
+        public void PopClip() => Inner.PopClip();
+    }
+
+    [Fact]
+    public void A_text_is_drawn_and_wrapped_in_its_typeface()
+    {
+        var f = new UiFixture();
+        // 20 px text: each character 10 px wide in the default face, 20 px in the wide one
+        var t = Text(f, "aaaa bbbb", new Vector2(100, 100));
+        var painter = new WideFacePainter();
+        f.Ui.Draw(painter);
+        Assert.Equal(new[] { "aaaa bbbb" }, painter.Inner.Texts());
+        Assert.Null(painter.Inner.Calls.Single(c => c.Kind == UiDrawKind.Text).Font);
+
+        t.Font = new UiFont("display", "sans:bold");
+        painter.Inner.Clear();
+        f.Ui.Draw(painter);
+        Assert.Equal(new[] { "aaaa", "bbbb" }, painter.Inner.Texts());
+        Assert.All(painter.Inner.Calls.Where(c => c.Kind == UiDrawKind.Text), c => Assert.Equal("display", c.Font));
+    }
 }

@@ -5,7 +5,7 @@ using Dropzone.Game.Tests.Support;
 
 namespace Dropzone.Game.Tests.Content;
 
-/// <summary>The build list and the moves between the placeholder screens.</summary>
+/// <summary>The build list and the moves between the front-end screens.</summary>
 public sealed class FrontEndTests : IDisposable
 {
     private readonly GameHarness _game = new();
@@ -28,10 +28,11 @@ public sealed class FrontEndTests : IDisposable
     }
 
     [Fact]
-    public void Boot_moves_on_to_the_main_menu_by_itself()
+    public void Boot_moves_on_to_the_main_menu_by_itself_once_consent_was_given()
     {
+        _game.Store.SetInt(ProgressKeys.IsFirsttime, 1);
         Open(SceneIndex.Boot);
-        Assert.True(_game.RunUntil(() => _game.ActiveScene!.BuildIndex == SceneIndex.MainMenu, 200));
+        Assert.True(_game.RunUntil(() => _game.ActiveScene!.BuildIndex == SceneIndex.MainMenu, 400));
     }
 
     [Theory]
@@ -45,14 +46,14 @@ public sealed class FrontEndTests : IDisposable
     {
         Open(screen);
         _game.Click(button);
-        _game.Step();
-        Assert.Equal(target, _game.ActiveScene!.BuildIndex);
+        // Continue loads the next screen asynchronously, behind its loading panel
+        Assert.True(_game.RunUntil(() => _game.ActiveScene!.BuildIndex == target, 30));
     }
 
     [Theory]
     // highest unlocked level, button pressed, level played
-    [InlineData(1, "ContinueButton", 1)]
-    [InlineData(3, "ContinueButton", 3)]
+    [InlineData(1, "Level1", 1)]
+    [InlineData(3, "Level3", 3)]
     [InlineData(2, "Level1", 1)]
     [InlineData(2, "Level2", 2)]
     public void Level_screen_starts_the_chosen_level(int unlocked, string button, int level)
@@ -60,7 +61,9 @@ public sealed class FrontEndTests : IDisposable
         Preferences.Instance.Level = unlocked;
         Open(SceneIndex.LevelSelection);
         _game.Click(button);
-        _game.Step(2);
+        // the gameplay scene loads after the advert's wait, a chunk per frame
+        Assert.True(_game.RunUntil(() => _game.ActiveScene!.BuildIndex == SceneIndex.Gameplay, 600));
+        _game.Step();
         Assert.Equal(SceneIndex.Gameplay, _game.ActiveScene!.BuildIndex);
         Assert.Equal(1, _game.Session.SessionStatus);
         Assert.Equal(level, _game.Manager.Current);

@@ -29,6 +29,7 @@ public sealed class GameHarness : IDisposable
         _ownsDirectory = dataDirectory == null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "dropzone-game-tests-" + Guid.NewGuid().ToString("N"));
         Clock = new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0));
+        Launched = new RecordingLauncher();
         Input = new ScriptedInputSource();
         Runtime = GameSetup.CreateRuntime(new GameSetupOptions
         {
@@ -37,6 +38,7 @@ public sealed class GameHarness : IDisposable
             AudioBackend = audioBackend,
             Clock = Clock,
             InputSources = { Input },
+            LinkLauncher = Launched,
         });
         Audio = Runtime.RequireSystem<AudioSystem>();
         Ads = Runtime.RequireSystem<AdService>();
@@ -46,6 +48,8 @@ public sealed class GameHarness : IDisposable
     }
 
     public GameRuntime Runtime { get; }
+    /// <summary>What links asked the browser to open (nothing is started).</summary>
+    public RecordingLauncher Launched { get; }
     public ScriptedInputSource Input { get; }
     public HeadlessHost Host { get; }
     public AudioSystem Audio { get; }
@@ -138,6 +142,7 @@ public sealed class GameHarness : IDisposable
         Dropzone.Game.CameraRig.CameraManager.ResetInstance();
         Dropzone.Game.CameraRig.Shaker.ResetInstance();
         GunSelection.vehcileNumber = 1;
+        PlayerSelection.vehcileNumber = 1;
     }
 
     public void Dispose()

@@ -4,6 +4,7 @@ using Dropzone.Engine.Physics;
 using Dropzone.Engine.Rendering;
 using Dropzone.Game.CameraRig;
 using Dropzone.Game.Content.CameraRig;
+using Dropzone.Game.Content.Effects;
 
 namespace Dropzone.Game.Content.Gameplay;
 
@@ -148,5 +149,6 @@ public static class GameplayWorld
 
         var marker = new SceneObject("LandingMarker", levelRoot.Transform);
         marker.Transform.Position = at;
+        Floodlights.Build(levelRoot, at, design.SpawnYawDegrees);
     }
 }

@@ -1,0 +1,65 @@
+namespace Dropzone.Game.Content.FrontEnd;
+
+/// <summary>A model of a shop screen as the player reads it: its name, a line about it, its price.</summary>
+public sealed record ShopItem(string Title, string Description, int Price);
+
+/// <summary>The front end's designer values: disclaimer texts, links, the economy and the shop texts.</summary>
+public static class FrontEndDesign
+{
+    /// <summary>Shown one after another under the boot screen's loading bar, 2 s each.</summary>
+    public static readonly string[] Disclaimers =
+    {
+        "Dropzone is a work of fiction. Any likeness to real people, places or events is a coincidence.",
+        "Play in comfort: take a break every hour and rest your eyes and hands.",
+        "Your progress is saved on this computer only. Deleting the game's data folder erases it.",
+    };
+
+    // The game's own pages. Only absolute http and https addresses are ever opened (the link
+    // opener refuses anything else), so a bad address here costs a warning, never a command.
+    public const string PrivacyPolicyLink = "https://dropzone.example/privacy";
+    public const string TermsLink = "https://dropzone.example/terms";
+    public const string MoreGamesLink = "https://dropzone.example/games";
+
+    /// <summary>What a level win pays (kept equal to the level session's reward; see the economy test).</summary>
+    public const int WinReward = 200;
+
+    /// <summary>
+    /// Coins per day of the streak: a week that grows toward its last day. The streak starts again
+    /// after the second-to-last day button, so the list ends with a spare entry whose button stays hidden.
+    /// </summary>
+    public static readonly int[] DailyRewards = { 50, 75, 100, 125, 150, 200, 300, 300 };
+
+    /// <summary>How many day buttons the player sees (the last entry of the list is the spare).</summary>
+    public static int VisibleRewardDays => DailyRewards.Length - 1;
+
+    /// <summary>The characters in character-screen order; the first is free and always owned.</summary>
+    public static readonly ShopItem[] Characters =
+    {
+        new("SOLDIER", "A veteran of a hundred drops. Helmet, vest and a steady aim: the one you send in first.", 0),
+        // two wins: the second look is a reward for sticking with the game, not a wall
+        new("SCOUT", "Light on gear and quick on the ground. Cap, jacket and a backpack full of spare rounds.", 400),
+    };
+
+    /// <summary>
+    /// Prices and texts of the guns, in gun-screen order (the shop names them as the gun registry does). The pistol is free; the SMG is one win away;
+    /// the assault rifle takes about three wins (two wins and the first days' rewards fall just short).
+    /// </summary>
+    public static readonly ShopItem[] Guns =
+    {
+        new("PISTOL", "A reliable sidearm: light, quick to reload, never lets you down.", 0),
+        new("SMG", "Sprays a storm of rounds up close. Just the thing for a crowd of zombies.", 200),
+        new("ASSAULT RIFLE", "The all-rounder: strong, steady and accurate at any range.", 550),
+        new("PUMP SHOTGUN", "Devastating up close: every shell stops a charging zombie cold.", 900),
+        new("MARKSMAN RIFLE", "Hits hard from far away. Pick the hunters off before they land.", 1400),
+    };
+
+    /// <summary>A promotional entry of the exit dialog: the picture's motif and where it leads.</summary>
+    public sealed record Promotion(string BundleId, string Url, PromoMotif Motif);
+
+    public static readonly Promotion[] Promotions =
+    {
+        new("sky-rally", "https://dropzone.example/games/sky-rally", PromoMotif.SkyRally),
+        new("dead-harbour", "https://dropzone.example/games/dead-harbour", PromoMotif.DeadHarbour),
+        new("dune-tanks", "https://dropzone.example/games/dune-tanks", PromoMotif.DuneTanks),
+    };
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Dropzone.Engine;
+using Dropzone.Engine.Input;
+using Dropzone.Engine.UI;
+using Dropzone.Game.Content.FrontEnd;
+using Dropzone.Game.Content.Ui;
+using Dropzone.Game.Frontend;
+
+namespace Dropzone.Game.Content.Screens;
+
+/// <summary>The pieces every front-end screen is made of: its canvas and focus, titles, the coin badge, dialogs and buttons.</summary>
+public static class ScreenKit
+{
+    public static readonly Vector2 Top = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 0f);
+    public static readonly Vector2 TopRight = new(1f, 0f);
+    public static readonly Vector2 Bottom = new(0.5f, 1f);
+    public static readonly Vector2 BottomLeft = new(0f, 1f);
+    public static readonly Vector2 BottomRight = new(1f, 1f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
+
+    /// <summary>The front end's typeface: condensed and bold, so that labels read at a glance.</summary>
+    public static readonly UiFont Font = new("front end", "sans:condensed:bold");
+
+    /// <summary>A screen's canvas, with the focus scope that the keyboard and gamepad walk, and its typeface.</summary>
+    public static SceneObject Canvas(string name, out UiFocusScope scope, int sortOrder = 0)
+    {
+        var canvas = UiFactory.Canvas(name, sortOrder);
+        scope = canvas.AddComponent<UiFocusScope>();
+        var fonts = new SceneObject("TextSettings").AddComponent<TextSettings>();
+        fonts.globalFontStyle = Font;
+        return canvas;
+    }
+
+    public static UiText Title(SceneObject canvas, string text, Vector2? anchor = null, Vector2? at = null)
+    {
+        var a = anchor ?? TopLeft;
+        var t = UiFactory.Text("Title", canvas, text, UiTheme.HeadingSize, UiTheme.Title, a, at ?? new Vector2(40, 28),
+            new Vector2(760, 56), a.X == 0 ? TextAlign.Left : TextAlign.Center);
+        return t;
+    }
+
+    /// <summary>The coin balance at the top right, kept up to date; returns its number widget.</summary>
+    public static UiText CoinBadge(SceneObject canvas)
+    {
+        var badge = UiFactory.Box("CoinBadge", canvas, TopRight, new Vector2(-28, 24), new Vector2(210, 52));
+        UiFactory.AddPanel(badge, UiTheme.Card, 26, UiTheme.AccentDark, 2);
+        var icon = UiFactory.Box("CoinIcon", badge, Left, new Vector2(8, 0), new Vector2(40, 40));
+        icon.AddComponent<UiImage>().Texture = Pictures.CoinIcon;
+        var number = UiFactory.Text("totalEarning", badge, "", 28, UiTheme.Accent, Right, new Vector2(-18, 0), new Vector2(140, 44), TextAlign.Right);
+        badge.AddComponent<CoinLabel>().Text = number;
+        return number;
+    }
+
+    /// <summary>A modal dialog: a dimmed screen with a card; the root holds the dialog's focus scope.</summary>
+    public static SceneObject Dialog(SceneObject parent, string name, Vector2 size, out SceneObject card, out UiFocusScope scope, bool active = false)
+    {
+        var root = UiFactory.Stretch(name, parent, active);
+        UiFactory.AddPanel(root, new Color(0, 0, 0, 0.65f));
+        scope = root.AddComponent<UiFocusScope>();
+        card = UiFactory.Box("Card", root, UiFactory.Center, Vector2.Zero, size);
+        UiFactory.AddPanel(card, UiTheme.SolidCard, UiTheme.CornerRadius, UiTheme.CardOutline, 3);
+        return root;
+    }
+
+    /// <summary>A button that calls <paramref name="methods"/> of <paramref name="target"/> in order.</summary>
+    public static UiButton Button(string name, SceneObject parent, string label, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, Component target, params string[] methods)
+    {
+        var b = UiFactory.Button(name, parent, label, anchor, position, size, color);
+        foreach (var m in methods) b.Bind(target, m);
+        return b;
+    }
+
+    /// <summary>Keys and pad buttons that press <paramref name="button"/> while its screen has the focus.</summary>
+    public static void Shortcut(UiButton button, Key[] keys, GamepadButton[] pads)
+    {
+        var s = button.Object.AddComponent<UiShortcut>();
+        s.Keys.AddRange(keys);
+        s.Pads.AddRange(pads);
+    }
+
+    /// <summary>A line of key hints along the bottom edge.</summary>
+    public static void Hints(SceneObject canvas, string text) =>
+        UiFactory.Text("Hints", canvas, text, 16, UiTheme.Body.WithAlpha(0.7f), Bottom, new Vector2(0, -8), new Vector2(1200, 24));
+}

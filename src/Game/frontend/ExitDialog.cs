@@ -1,0 +1,31 @@
+using Dropzone.Engine;
+using Dropzone.Engine.Platform;
+using Dropzone.Engine.UI;
+
+namespace Dropzone.Game.Frontend;
+
+/// <summary>The main menu's exit dialog: one promotional picture, chosen afresh each time it opens, that opens its link.</summary>
+public sealed class ExitDialog : Behaviour
+{
+    public UiImage? _adsImage;
+    public Ads[] adsArray = Array.Empty<Ads>();
+    private int random;
+
+    protected override void OnEnabled()
+    {
+        if (adsArray.Length == 0) return;
+        random = Runtime.Random.Range(0, adsArray.Length);
+        if (_adsImage != null) _adsImage.Texture = adsArray[random]._image;
+    }
+
+    public void OnAdsButtonClick()
+    {
+        if (random < adsArray.Length) Runtime.GetSystem<LinkOpener>()?.Open(adsArray[random]._url);
+    }
+
+    /// <summary>The dialog's "stay" answer: hides it again.</summary>
+    public void Close() => Object.SetActive(false);
+
+    /// <summary>The index of the entry shown since the dialog last opened.</summary>
+    public int Shown => random;
+}

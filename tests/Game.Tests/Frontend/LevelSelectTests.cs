@@ -1,0 +1,99 @@
+using Dropzone.Engine.Platform;
+using Dropzone.Game.Content;
+using Dropzone.Game.Content.Gameplay;
+using Dropzone.Game.Frontend;
+using Dropzone.Game.Session;
+
+namespace Dropzone.Game.Tests.Frontend;
+
+/// <summary>The level screen: levels unlock in order, a locked one says why, the chosen one starts after the advert's wait.</summary>
+public sealed class LevelSelectTests : IDisposable
+{
+    private readonly FrontEndFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private LevelSelect Open()
+    {
+        _f.Open(SceneIndex.LevelSelection);
+        return _f.Find<LevelSelect>();
+    }
+
+    [Theory]
+    // highest unlocked level, buttons enabled
+    [InlineData(1, new[] { true, false, false })]
+    [InlineData(2, new[] { true, true, false })]
+    [InlineData(3, new[] { true, true, true })]
+    public void The_buttons_of_the_unlocked_levels_are_enabled(int unlocked, bool[] enabled)
+    {
+        Preferences.Instance.Level = unlocked;
+        var select = Open();
+        Assert.Equal(LevelCatalog.Levels.Length, select.LevelButtons.Count);
+        Assert.Equal(enabled, select.LevelButtons.Select(b => b.Interactable));
+        Assert.Equal(new[] { AdRequest.HideLargeBanner, AdRequest.ShowBanner, AdRequest.ShowInterstitial(1) }, _f.Game.Ads.Requests);
+    }
+
+    [Fact]
+    public void Unlocked_by_design_every_level_is_open()
+    {
+        var select = Open();
+        select.Locked = false;
+        select.LevelStatus();
+        Assert.All(select.LevelButtons, b => Assert.True(b.Interactable));
+    }
+
+    [Fact]
+    public void A_locked_level_shows_its_lock_and_says_why_when_pressed()
+    {
+        var select = Open();
+        _f.Game.Step();
+        Assert.False(_f.Shown("NoticeBox"));
+        var level2 = select.LevelButtons[1].Object;
+        var lockOverlay = level2.Transform.Find("Lock")!.Object;
+        Assert.True(lockOverlay.ActiveSelf);
+        Assert.False(select.LevelButtons[0].Object.Transform.Find("Lock")!.Object.ActiveSelf);
+        lockOverlay.GetComponent<Dropzone.Engine.UI.UiButton>()!.Click();
+        Assert.True(_f.Shown("NoticeBox"));
+        Assert.Equal("Level 2 is locked: win level 1 to unlock it.", _f.Game.Find("NoticeText").GetComponent<Dropzone.Engine.UI.UiText>()!.Text);
+        Assert.Equal(SceneIndex.LevelSelection, _f.SceneIndex);
+        Assert.False(select.Load_Screen!.ActiveSelf);
+        _f.Game.RunGameSeconds(3.5f);
+        Assert.False(_f.Shown("NoticeBox"));
+    }
+
+    [Fact]
+    public void The_chosen_level_starts_after_the_advert_s_six_seconds_behind_the_loading_panel()
+    {
+        Preferences.Instance.Level = 2;
+        var select = Open();
+        _f.Game.Click("Level2");
+        Assert.Equal((2, 1), (GameManager.Instance.CurrentLevel, GameManager.Instance.SessionStatus));
+        Assert.True(select.Load_Screen!.ActiveSelf);
+        Assert.Equal(AdRequest.ShowInterstitial(5), _f.Game.Ads.Requests[^2]);
+        Assert.Equal(AdRequest.ShowLargeBanner(LargeBannerPosition.Right), _f.Game.Ads.Requests[^1]);
+        Assert.Equal("LEVEL 2: SUPPLY RUN", _f.Game.Find("LevelTitle").GetComponent<Dropzone.Engine.UI.UiText>()!.Text);
+        _f.Game.RunGameSeconds(5.9f);
+        Assert.Equal(0f, select.FillBar!.Value);
+        Assert.Equal(SceneIndex.LevelSelection, _f.SceneIndex);
+        _f.RunUntilScene(SceneIndex.Gameplay, 100);
+        _f.Game.Step();
+        Assert.Equal(2, _f.Game.Manager.Current);
+    }
+
+    [Fact]
+    public void Start_without_a_choice_keeps_what_the_session_had()
+    {
+        GameManager.Instance.CurrentLevel = 3;
+        var select = Open();
+        select.StartGame();
+        Assert.Equal((3, 0), (GameManager.Instance.CurrentLevel, GameManager.Instance.SessionStatus));
+    }
+
+    [Fact]
+    public void Back_opens_the_gun_screen()
+    {
+        Open().BackBtn();
+        _f.Game.Step();
+        Assert.Equal(SceneIndex.GunSelection, _f.SceneIndex);
+    }
+}

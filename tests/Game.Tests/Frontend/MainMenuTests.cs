@@ -1,0 +1,126 @@
+using Dropzone.Engine.Audio;
+using Dropzone.Engine.Input;
+using Dropzone.Engine.Platform;
+using Dropzone.Game.Content;
+using Dropzone.Game.Content.FrontEnd;
+using Dropzone.Game.Frontend;
+using Dropzone.Game.Session;
+
+namespace Dropzone.Game.Tests.Frontend;
+
+/// <summary>The main menu: the settings it puts back, its adverts, play, the links and the exit dialog.</summary>
+public sealed class MainMenuTests : IDisposable
+{
+    private readonly FrontEndFixture _f = new();
+
+    public MainMenuTests()
+    {
+        // a player who already claimed today's reward, so the menu opens plain
+        var store = _f.Game.Store;
+        var now = _f.Game.Clock.Now;
+        store.SetInt(ProgressKeys.isFirstTime, 1);
+        store.SetInt(ProgressKeys.OldDateYear, now.Year);
+        store.SetInt(ProgressKeys.OldDateMonth, now.Month);
+        store.SetInt(ProgressKeys.OldDateDay, now.Day);
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void Coming_back_from_a_paused_level_the_menu_runs_at_normal_speed_with_sound()
+    {
+        var time = _f.Game.Runtime.Time;
+        time.TimeScale = 0;
+        time.FixedDeltaTime = 0.05f;
+        time.TargetFrameRate = 30;
+        _f.Game.Audio.Paused = true;
+        _f.Open(SceneIndex.MainMenu);
+        Assert.Equal((1f, 0.02f, 60), (time.TimeScale, time.FixedDeltaTime, time.TargetFrameRate));
+        Assert.False(_f.Game.Audio.Paused);
+        Assert.Equal(new[] { AdRequest.HideLargeBanner, AdRequest.ShowBanner, AdRequest.ShowInterstitial(0) }, _f.Game.Ads.Requests);
+        Assert.False(_f.Shown("DailyRewardDialog"));
+    }
+
+    [Fact]
+    public void Play_opens_the_first_shop()
+    {
+        _f.Open(SceneIndex.MainMenu);
+        _f.Game.Click("PlayButton");
+        _f.Game.Step();
+        Assert.Equal(SceneIndex.CharacterSelection, _f.SceneIndex);
+    }
+
+    [Theory]
+    [InlineData("MoreGamesButton", FrontEndDesign.MoreGamesLink)]
+    [InlineData("PrivacyButton", FrontEndDesign.PrivacyPolicyLink)]
+    public void The_links_open_in_the_browser(string button, string url)
+    {
+        _f.Open(SceneIndex.MainMenu);
+        _f.Game.Click(button);
+        Assert.Equal(new[] { url }, _f.Game.Launched.Addresses);
+    }
+
+    [Fact]
+    public void Escape_asks_before_leaving_no_stays_and_yes_quits()
+    {
+        _f.Open(SceneIndex.MainMenu);
+        Assert.False(_f.Shown("ExitDialog"));
+        _f.Game.Input.Press(Key.Escape);
+        _f.Game.Step(2);
+        Assert.True(_f.Shown("ExitDialog"));
+        // the dialog holds the focus, on its safe answer: Escape again means stay
+        _f.Game.Input.Press(Key.Escape);
+        _f.Game.Step(2);
+        Assert.False(_f.Shown("ExitDialog"));
+        Assert.False(_f.Game.Runtime.QuitRequested);
+
+        _f.Game.Click("ExitButton");
+        _f.Game.Step();
+        _f.Game.Click("ExitYes");
+        Assert.True(_f.Game.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void The_exit_dialog_shows_a_promotion_chosen_each_time_and_its_picture_opens_its_link()
+    {
+        _f.Open(SceneIndex.MainMenu);
+        var dialog = _f.Game.Find("ExitDialog").GetComponent<ExitDialog>()!;
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 30; i++)
+        {
+            _f.Game.Click("ExitButton");
+            _f.Game.Step();
+            Assert.Same(dialog.adsArray[dialog.Shown]._image, dialog._adsImage!.Texture);
+            seen.Add(dialog.Shown);
+            _f.Game.Click("ExitNo");
+            _f.Game.Step();
+        }
+        Assert.Equal(FrontEndDesign.Promotions.Length, seen.Count);
+
+        _f.Game.Click("ExitButton");
+        _f.Game.Step();
+        _f.Game.Click("AdsButton");
+        Assert.Equal(new[] { dialog.adsArray[dialog.Shown]._url }, _f.Game.Launched.Addresses);
+    }
+
+    [Fact]
+    public void Holding_escape_opens_the_dialog_once_and_it_stays_until_answered()
+    {
+        _f.Open(SceneIndex.MainMenu);
+        var menu = _f.Find<MainMenu>();
+        _f.Game.Input.Hold(Key.Escape);
+        _f.Game.Step(60);
+        Assert.True(menu.ExitDialog!.ActiveSelf);
+        _f.Game.Input.Release(Key.Escape);
+        _f.Game.Step(5);
+        Assert.True(menu.ExitDialog.ActiveSelf);
+    }
+
+    [Fact]
+    public void Every_link_the_game_ships_is_an_address_the_opener_accepts()
+    {
+        var links = new List<string> { FrontEndDesign.PrivacyPolicyLink, FrontEndDesign.TermsLink, FrontEndDesign.MoreGamesLink };
+        links.AddRange(FrontEndDesign.Promotions.Select(p => p.Url));
+        Assert.All(links, l => Assert.True(LinkOpener.TryValidate(l, out _, out var why), $"{l}: {why}"));
+    }
+}
