@@ -75,7 +75,7 @@ public sealed class DailyReward : Behaviour
         // the claim's date goes in first, so that the balance's save makes both permanent at once:
         // a crash cannot leave the coins paid and the reward still due
         SetValues();
-        CoinBalance.Add(Reward);
+        Preferences.Instance.AddCoins(Reward);
         Store?.Flush();
         DailyRewardDilog?.SetActive(false);
     }

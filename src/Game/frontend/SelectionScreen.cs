@@ -117,7 +117,7 @@ public abstract class SelectionScreen : Behaviour
         // the ownership key goes in before the balance's save, so that one write to disk carries
         // both: a crash cannot keep the coins spent and lose the item
         store.SetInt(OwnershipKey(Number), 1);
-        CoinBalance.Add(-cost);
+        Preferences.Instance.AddCoins(-cost);
         store.Flush();
         SetLock();
     }
