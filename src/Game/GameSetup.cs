@@ -35,7 +35,7 @@ public static class GameSetup
         runtime.AddSystem(new AdService());
         runtime.AddSystem(new LinkOpener());
         // input first, then the UI, so widgets see this frame's pointer
-        var input = runtime.AddSystem(new InputSystem(runtime));
+        var input = runtime.AddSystem(new InputSystem(runtime) { Mapping = Content.Input.DesktopInputMapping.Create() });
         foreach (var source in options.InputSources) input.AddSource(source);
         runtime.AddSystem(new UiSystem(runtime, input));
         var physics = runtime.AddSystem(new PhysicsWorld(runtime));

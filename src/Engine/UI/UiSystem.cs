@@ -12,6 +12,7 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
     private readonly List<UiCanvas> _canvases = new();
     private readonly List<UiNode> _nodes = new();
     private readonly List<UiButton> _buttons = new();
+    private readonly List<UiModal> _modals = new();
     private readonly UiPointers _pointers;
     private InputSystem? _input;
 
@@ -26,6 +27,25 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
 
     /// <summary>Whether the mouse or a finger is over a widget (or dragging one), so game code can ignore that press.</summary>
     public bool PointerOverUi => _pointers.OverUi;
+
+    /// <summary>Whether a modal widget (<see cref="UiModal"/>) is shown on an enabled canvas now.</summary>
+    public bool ModalShown
+    {
+        get
+        {
+            for (int i = 0; i < _modals.Count; i++)
+                if (_modals[i].IsActiveAndEnabled && _modals[i].GetComponentInParent<UiCanvas>() is { Enabled: true, IsDestroyed: false })
+                    return true;
+            return false;
+        }
+    }
+
+    internal void AddModal(UiModal modal)
+    {
+        if (!_modals.Contains(modal)) _modals.Add(modal);
+    }
+
+    internal void RemoveModal(UiModal modal) => _modals.Remove(modal);
 
     internal List<UiNode> Nodes => _nodes;
 

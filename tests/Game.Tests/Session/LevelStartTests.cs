@@ -154,7 +154,7 @@ public sealed class LevelStartTests : IDisposable
     {
         _game.Play(1);
         var input = _game.Runtime.GetSystem<Dropzone.Engine.Input.InputSystem>()!;
-        input.PointerCaptured = true;
+        input.RequestPointerCapture();
         _game.Runtime.Time.FixedDeltaTime = 0.05f;
         _game.Step();
         Assert.False(input.PointerCaptured);

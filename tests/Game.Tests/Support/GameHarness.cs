@@ -107,6 +107,47 @@ public sealed class GameHarness : IDisposable
 
     public bool RunUntil(Func<bool> condition, int maxFrames = 10_000) => Host.RunUntil(condition, maxFrames);
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds; after <paramref name="maxFrames"/> frames
+    /// without it, fails naming <paramref name="what"/> and the state the game was in.
+    /// </summary>
+    public void WaitUntil(string what, Func<bool> condition, int maxFrames = 10_000)
+    {
+        long start = Runtime.Time.FrameCount;
+        if (Host.RunUntil(condition, maxFrames)) return;
+        throw new TimeoutException($"waited {Runtime.Time.FrameCount - start} frames for {what}, in vain; {Describe()}");
+    }
+
+    /// <summary>The scene, game time and the shown dialogs, for messages of failed waits.</summary>
+    public string Describe()
+    {
+        var scene = ActiveScene;
+        string text = $"scene {scene?.Name ?? "none"}, game time {Runtime.Time.Time:0.00} s at scale {Runtime.Time.TimeScale}";
+        var manager = scene != null ? LevelManager.Instance : null;
+        if (manager == null) return text;
+        var d = manager.Game_Elements;
+        var shown = new List<string>();
+        foreach (var o in new[] { d.Dialogue, d.InstructionPanel, d.Pause, d.LevelComplete, d.GameComplete, d.LevelFailed, d.WelcomePanel, d.LoadingScreen })
+            if (o is { ActiveInHierarchy: true }) shown.Add(o.Name);
+        return text + $", level {manager.Current}, showing [{string.Join(", ", shown)}]";
+    }
+
+    /// <summary>Runs the skydive until the diver has landed and handed over to the character.</summary>
+    public void Land(int maxFrames = 3000) =>
+        WaitUntil("the diver to land", () => Runtime.FindFirst<Dropzone.Game.Skydiving.SkyDiver>() == null, maxFrames);
+
+    /// <summary>Presses the mouse over the named button for a few frames and lets go, as a player clicks.</summary>
+    public void PressWithMouse(string name, int heldFrames = 3)
+    {
+        var rect = Find(name).GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{name}' has no rectangle");
+        var r = Runtime.RequireSystem<UiSystem>().ScreenRectOf(rect);
+        Input.SetPointer(r.X + r.Width / 2, r.Y + r.Height / 2);
+        Input.PointerDown();
+        Step(heldFrames);
+        Input.PointerUp();
+        Step();
+    }
+
     public SceneObject Find(string name) =>
         SceneQuery.FindByName(ActiveScene, name) ?? throw new InvalidOperationException($"no object '{name}' in {ActiveScene}");
 

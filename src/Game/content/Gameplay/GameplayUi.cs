@@ -93,6 +93,7 @@ public static class GameplayUi
         var d = manager.Game_Elements;
         var root = UiFactory.Stretch("Dialogue", canvas, active: false);
         UiFactory.AddPanel(root, UiTheme.Dim);
+        root.AddComponent<UiModal>();
         d.Dialogue = root;
         manager.Instruction = BuildControlsCard(root);
 
@@ -143,6 +144,8 @@ public static class GameplayUi
     private static void BuildWelcome(SceneObject canvas, Game_Dialogues d)
     {
         var root = UiFactory.Stretch("WelcomePanel", canvas, active: false);
+        // answered with the mouse, so the pointer stays free while it shows, even after the landing
+        root.AddComponent<UiModal>();
         var card = UiFactory.Box("Card", root, Top, new Vector2(0, 14), new Vector2(960, 112));
         UiFactory.AddPanel(card, UiTheme.SolidCard, UiTheme.CornerRadius, UiTheme.CardOutline, 3);
         var left = new Vector2(0f, 0.5f);
@@ -162,6 +165,7 @@ public static class GameplayUi
     {
         var root = UiFactory.Stretch("LoadingScreen", canvas, active: false);
         UiFactory.AddPanel(root, UiTheme.Backdrop);
+        root.AddComponent<UiModal>();
         UiFactory.Text("Title", root, "LOADING", UiTheme.TitleSize, UiTheme.Title, UiFactory.Center, new Vector2(0, -60), new Vector2(800, 80));
         d.FillBar = UiFactory.Bar("FillBar", root, UiFactory.Center, new Vector2(0, 40), new Vector2(640, 20));
         d.LoadingScreen = root;
