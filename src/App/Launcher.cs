@@ -5,6 +5,7 @@ using Dropzone.Engine.Input;
 using Dropzone.Engine.Platform;
 using Dropzone.Engine.UI;
 using Dropzone.Game;
+using Dropzone.Game.Content;
 using Dropzone.Game.Content.Viewer;
 
 namespace Dropzone;
@@ -31,7 +32,8 @@ internal static class Launcher
             Console.Error.WriteLine("dropzone: --screenshot needs a window; it cannot be used with --headless");
             return ExitBadOption;
         }
-        int firstScene = o.Scene ?? 0;
+        // a level alone plays it, as if chosen on the level screen
+        int firstScene = o.Scene ?? (o.Level != null ? SceneIndex.Gameplay : SceneIndex.Boot);
         if (o.Viewer != null && !ViewerScenes.TryGet(o.Viewer, out _))
         {
             Console.Error.WriteLine($"dropzone: unknown viewer '{o.Viewer}' (viewers: {string.Join(", ", ViewerScenes.Names)})");
@@ -74,7 +76,9 @@ internal static class Launcher
             Dropzone.Game.Session.GameManager.Instance.CurrentLevel = level;
             Dropzone.Game.Session.GameManager.Instance.SessionStatus = 1;
         }
-        Dropzone.Game.Session.DebugLevelEnder.RequestedOutcome = o.DebugEnd;
+        var debug = Dropzone.Game.Session.DebugOptions.Current;
+        debug.Enabled = o.Debug;
+        debug.RequestedOutcome = o.DebugEnd;
     }
 
     private static int RunHeadless(LaunchOptions o, string dataDir, int firstScene, InputScript? replay)
@@ -202,6 +206,7 @@ internal static class Launcher
             Console.Error.WriteLine($"dropzone: there is no scene {index} (scenes 0 to {runtime.Scenes.Count - 1})");
             return false;
         }
+        Log.Info($"starting at scene {index} ({runtime.Scenes.NameOf(index)})");
         runtime.Scenes.LoadSceneNow(index);
         return true;
     }

@@ -23,7 +23,8 @@ public sealed class GameHarness : IDisposable
     private readonly bool _ownsDirectory;
     private Action<LevelManager>? _tune;
 
-    public GameHarness(float frameSeconds = 1f / 30f, string? dataDirectory = null, IAudioBackend? audioBackend = null)
+    /// <param name="debug">Turns on the debug aids (the F8, F9 and F10 keys), as the game's debug option does.</param>
+    public GameHarness(float frameSeconds = 1f / 30f, string? dataDirectory = null, IAudioBackend? audioBackend = null, bool debug = false)
     {
         ResetStatics();
         _ownsDirectory = dataDirectory == null;
@@ -43,6 +44,7 @@ public sealed class GameHarness : IDisposable
         Store = Runtime.RequireSystem<SettingsStore>();
         Runtime.Scenes.Register(TunedGameplay, "TunedGameplay", BuildTuned);
         Host = new HeadlessHost(Runtime, frameSeconds);
+        DebugOptions.Current.Enabled = debug;
     }
 
     public GameRuntime Runtime { get; }
