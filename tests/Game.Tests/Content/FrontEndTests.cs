@@ -67,6 +67,16 @@ public sealed class FrontEndTests : IDisposable
     }
 
     [Fact]
+    public void The_main_menu_quits_the_game_with_a_mouse_click()
+    {
+        Open(SceneIndex.MainMenu);
+        _game.Step(2);
+        Assert.False(_game.Runtime.QuitRequested);
+        _game.PressWithMouse("QuitButton");
+        Assert.True(_game.Runtime.QuitRequested);
+    }
+
+    [Fact]
     public void Locked_levels_cannot_be_chosen()
     {
         Open(SceneIndex.LevelSelection);

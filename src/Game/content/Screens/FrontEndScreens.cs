@@ -40,6 +40,8 @@ public static class FrontEndScreens
             UiTheme.Body, UiFactory.Center, new Vector2(0, -60), new Vector2(1000, 40));
         Link(canvas, "PlayButton", "PLAY", UiFactory.Center, new Vector2(0, 40), new Vector2(320, 88), UiTheme.Accent,
             SceneIndex.CharacterSelection);
+        var quit = UiFactory.Button("QuitButton", canvas, "QUIT", UiFactory.Center, new Vector2(0, 150), ButtonSize, UiTheme.Secondary);
+        quit.Bind(quit.Object.AddComponent<QuitApplication>(), nameof(QuitApplication.Quit));
     }
 
     public static void BuildCharacterSelection(Scene scene) =>
