@@ -63,13 +63,26 @@ public sealed class InputSystem : IFrameStartSystem
 
     public string LookYAxis { get; set; } = "Mouse Y";
 
-    /// <summary>Reads look sensitivity (percent) and invert-look (0/1) from the platform's keys in the settings store.</summary>
+    /// <summary>Reads look sensitivity (percent), invert-look (0/1) and the touch controls setting from the platform's keys in the settings store.</summary>
     public void LoadLookSettings(SettingsStore store)
     {
         // a sensitivity of 0 would freeze the camera with no way back from inside the game
         LookSensitivity = Math.Clamp(store.GetInt(PlatformKeys.LookSensitivity, 100), 5, 1000) / 100f;
         InvertLook = store.GetInt(PlatformKeys.InvertLook, 0) != 0;
+        AlwaysShowTouchControls = store.GetInt(PlatformKeys.TouchControls, 0) == 1;
     }
+
+    /// <summary>Shows on-screen touch controls whatever device is in use (a platform setting).</summary>
+    public bool AlwaysShowTouchControls { get; set; }
+
+    /// <summary>
+    /// Whether the player plays by touch: set by a finger touching the screen, cleared by a key, the
+    /// mouse (moved or pressed while no finger is down) or the gamepad.
+    /// </summary>
+    public bool TouchInUse { get; private set; }
+
+    /// <summary>Whether on-screen touch controls should be shown: the player plays by touch, or the platform asks for them.</summary>
+    public bool TouchControlsWanted => AlwaysShowTouchControls || TouchInUse;
 
     public IReadOnlyList<IInputSource> Sources => _sources;
 
@@ -94,6 +107,7 @@ public sealed class InputSystem : IFrameStartSystem
         UpdateHeldBeforeCapture();
         Mapping.Apply(State, PointerCaptured, dt, _heldBeforeCapture);
         State.EndFrame();
+        UpdateTouchInUse();
         PollSources(dt, derived: true);
         UpdateEscapeRelease();
         ApplyLookSettings();
@@ -122,6 +136,37 @@ public sealed class InputSystem : IFrameStartSystem
             try { _sources[i].Poll(State, dt); }
             catch (Exception e) { Log.Error($"Input source {_sources[i].GetType().Name} threw: {e}"); }
         }
+    }
+
+    private void UpdateTouchInUse()
+    {
+        var touches = State.Touches;
+        for (int i = 0; i < touches.Length; i++)
+            if (touches[i].Phase == TouchPhase.Began) { TouchInUse = true; return; }
+        if (!TouchInUse) return;
+        // a touch screen also moves and presses the system's pointer under the finger: that is not the mouse
+        bool mouse = touches.Length == 0 && (State.MouseDelta != Vector2.Zero || AnyPointerPressed());
+        if (mouse || AnyKeyPressed() || AnyGamepadUse()) TouchInUse = false;
+    }
+
+    private bool AnyPointerPressed() =>
+        State.WasPointerPressed(PointerButton.Left) || State.WasPointerPressed(PointerButton.Right) || State.WasPointerPressed(PointerButton.Middle);
+
+    private bool AnyKeyPressed()
+    {
+        for (int k = 0; k < InputState.KeySlots; k++)
+            if (State.WasKeyPressed((Key)k)) return true;
+        return false;
+    }
+
+    private bool AnyGamepadUse()
+    {
+        var pad = State.Gamepad;
+        if (!pad.Connected) return false;
+        if (pad.LeftStick.LengthSquared() > 0.25f || pad.RightStick.LengthSquared() > 0.25f || pad.LeftTrigger > 0.5f || pad.RightTrigger > 0.5f) return true;
+        for (int b = 0; b <= (int)GamepadButton.DpadRight; b++)
+            if (State.WasGamepadPressed((GamepadButton)b)) return true;
+        return false;
     }
 
     // after the mapping ran, so the Escape frame still looks and the recapturing click does not fire
