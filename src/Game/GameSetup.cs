@@ -40,6 +40,7 @@ public static class GameSetup
         runtime.AddSystem(new UiSystem(runtime, input));
         var physics = runtime.AddSystem(new PhysicsWorld(runtime));
         for (int i = 0; i < GameLayers.Names.Length; i++) physics.LayerNames[i] = GameLayers.Names[i];
+        physics.Reserve(Content.Gameplay.GameplayWorld.PhysicsCapacity);
         runtime.AddSystem(new AnimationSystem(runtime));
         runtime.AddSystem(new AudioSystem(runtime, options.AudioBackend) { Muted = options.Mute });
         runtime.AddSystem(new RenderSettings());
