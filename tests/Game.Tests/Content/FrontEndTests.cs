@@ -31,7 +31,7 @@ public sealed class FrontEndTests : IDisposable
     public void Boot_moves_on_to_the_main_menu_by_itself()
     {
         Open(SceneIndex.Boot);
-        Assert.True(_game.RunUntil(() => _game.ActiveScene!.BuildIndex == SceneIndex.MainMenu, 200));
+        _game.WaitUntil("the main menu", () => _game.ActiveScene!.BuildIndex == SceneIndex.MainMenu, 200);
     }
 
     [Theory]

@@ -95,30 +95,20 @@ public sealed class GameHarness : IDisposable
     public void RunGameSeconds(float seconds, int maxFrames = 100_000)
     {
         double target = Runtime.Time.Time + seconds - 1e-5;
-        if (!Host.RunUntil(() => Runtime.Time.Time >= target, maxFrames))
-            throw new TimeoutException($"game time did not advance {seconds} s (time scale {Runtime.Time.TimeScale})");
+        WaitUntil($"{seconds} s of game time to pass", () => Runtime.Time.Time >= target, maxFrames);
     }
 
     /// <summary>Runs frames until the ending routine has shown its result dialog and stopped game time.</summary>
-    public void RunUntilResult(int maxFrames = 1000)
-    {
-        if (!Host.RunUntil(() => Dialogs.Dialogue!.ActiveSelf && Runtime.Time.TimeScale == 0 &&
-                (Dialogs.LevelComplete!.ActiveSelf || Dialogs.GameComplete!.ActiveSelf || Dialogs.LevelFailed!.ActiveSelf), maxFrames))
-            throw new TimeoutException("no result dialog was shown");
-    }
-
-    public bool RunUntil(Func<bool> condition, int maxFrames = 10_000) => Host.RunUntil(condition, maxFrames);
+    public void RunUntilResult(int maxFrames = 1000) =>
+        WaitUntil("a result dialog with game time stopped", () => Dialogs.Dialogue!.ActiveSelf && Runtime.Time.TimeScale == 0 &&
+            (Dialogs.LevelComplete!.ActiveSelf || Dialogs.GameComplete!.ActiveSelf || Dialogs.LevelFailed!.ActiveSelf), maxFrames);
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds; after <paramref name="maxFrames"/> frames
     /// without it, fails naming <paramref name="what"/> and the state the game was in.
     /// </summary>
-    public void WaitUntil(string what, Func<bool> condition, int maxFrames = 10_000)
-    {
-        long start = Runtime.Time.FrameCount;
-        if (Host.RunUntil(condition, maxFrames)) return;
-        throw new TimeoutException($"waited {Runtime.Time.FrameCount - start} frames for {what}, in vain; {Describe()}");
-    }
+    public void WaitUntil(string what, Func<bool> condition, int maxFrames = 10_000) =>
+        Host.WaitUntil(what, condition, maxFrames, Describe);
 
     /// <summary>The scene, game time and the shown dialogs, for messages of failed waits.</summary>
     public string Describe()
