@@ -41,7 +41,7 @@ public sealed class DesktopHost
     /// </summary>
     public int Run(int? maxFrames = null, string? screenshotPath = null)
     {
-        if (!HasDisplay(out var why))
+        if (NoDisplayReason() is { } why)
         {
             Console.Error.WriteLine($"no display: {why}");
             return NoDisplayExitCode;
@@ -143,14 +143,13 @@ public sealed class DesktopHost
         else Log.Error($"could not save the screenshot to {full}");
     }
 
-    private static bool HasDisplay(out string why)
+    /// <summary>Why no window can be opened here (no display server to talk to), or null when one can.</summary>
+    public static string? NoDisplayReason()
     {
-        why = "";
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        why = "neither DISPLAY nor WAYLAND_DISPLAY is set (use --headless, or run under xvfb-run)";
-        return false;
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "neither DISPLAY nor WAYLAND_DISPLAY is set (use --headless, or run under xvfb-run)";
     }
 }
 

@@ -80,10 +80,9 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(0, Dropzone.Launcher.Run(new[] { "--headless", "--viewer", "characters", "--frames", "300", "--data-dir", _dir }));
     }
 
-    [SkippableFact]
+    [Dropzone.Tests.Shared.WindowFact]
     public void The_gameplay_scene_shows_the_briefing_over_the_ground_and_sky()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
         string shot = Path.Combine(_dir, "briefing.png");
         int code = Dropzone.Launcher.Run(new[] { "--scene", "5", "--level", "2", "--frames", "30", "--mute",
             "--screenshot", shot, "--data-dir", _dir });
