@@ -15,6 +15,10 @@ public static class PhysicsBench
     {
         var runtime = new GameRuntime(seed: 1);
         var world = runtime.AddSystem(new PhysicsWorld(runtime));
+        // the scene's size: the characters, eleven segments and ten joints per ragdoll, and the ground;
+        // each moving body touches a few triangles or neighbours at once
+        int bodies = Characters + Ragdolls * 11 + 1;
+        world.Reserve(new PhysicsCapacity(bodies, Contacts: bodies * 4, Constraints: Ragdolls * 10));
         runtime.Scenes.LoadEmptyScene("physics-bench");
         float dt = runtime.Time.FixedDeltaTime;
 

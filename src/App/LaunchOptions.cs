@@ -26,7 +26,9 @@ public sealed class LaunchOptions
     public string? Replay { get; private set; }
     public string? Record { get; private set; }
     public string? Viewer { get; private set; }
-    /// <summary>"win" or "lose": ends the running level that way after a short delay, for scripted runs.</summary>
+    /// <summary>Turns on the debug aids: the debug keys and <see cref="DebugEnd"/>.</summary>
+    public bool Debug { get; private set; }
+    /// <summary>"win" or "lose": ends the running level that way after a short delay, for scripted runs (needs <see cref="Debug"/>).</summary>
     public string? DebugEnd { get; private set; }
 
     private enum Kind { Flag, Int, Text, Choice }
@@ -54,7 +56,8 @@ public sealed class LaunchOptions
         new("--replay", Kind.Text, "FILE", "play back the input recorded in FILE", (o, v) => o.Replay = v),
         new("--record", Kind.Text, "FILE", "record the input to FILE", (o, v) => o.Record = v),
         new("--viewer", Kind.Text, "NAME", "open the viewer called NAME instead of the game", (o, v) => o.Viewer = v),
-        new("--debug-end", Kind.Choice, "win|lose", "end the running level as won or lost after a short delay", (o, v) => o.DebugEnd = v, Choices: new[] { "win", "lose" }),
+        new("--debug", Kind.Flag, "", "turn on the debug aids: in play F9 wins, F10 loses, F8 kills the character", (o, _) => o.Debug = true),
+        new("--debug-end", Kind.Choice, "win|lose", "with --debug: end the running level as won or lost after a short delay", (o, v) => o.DebugEnd = v, Choices: new[] { "win", "lose" }),
     };
 
     private static int Int(string value) => int.Parse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
@@ -118,6 +121,8 @@ public sealed class LaunchOptions
 
         if (options.Windowed && options.Fullscreen)
             return LaunchParseResult.Failure("options '--windowed' and '--fullscreen' cannot be used together");
+        if (options.DebugEnd != null && !options.Debug)
+            return LaunchParseResult.Failure("option '--debug-end' works only with '--debug'");
         return LaunchParseResult.Success(options);
     }
 

@@ -5,6 +5,7 @@ using Dropzone.Engine.Input;
 using Dropzone.Engine.Platform;
 using Dropzone.Engine.UI;
 using Dropzone.Game;
+using Dropzone.Game.Content;
 using Dropzone.Game.Content.Viewer;
 
 namespace Dropzone;
@@ -111,7 +112,9 @@ internal static class Launcher
             Dropzone.Game.Session.GameManager.Instance.CurrentLevel = level;
             Dropzone.Game.Session.GameManager.Instance.SessionStatus = 1;
         }
-        Dropzone.Game.Session.DebugLevelEnder.RequestedOutcome = o.DebugEnd;
+        var debug = Dropzone.Game.Session.DebugOptions.Current;
+        debug.Enabled = o.Debug;
+        debug.RequestedOutcome = o.DebugEnd;
     }
 
     private static int RunHeadless(LaunchOptions o, string dataDir, InputScript? replay, Action<GameRuntime>? afterSetup)
@@ -221,6 +224,9 @@ internal static class Launcher
             runtime.Scenes.LoadEmptyScene("viewer: " + o.Viewer, build);
             return;
         }
-        runtime.Scenes.LoadSceneNow(o.Scene ?? 0);
+        // a level alone plays it, as if chosen on the level screen
+        int index = o.Scene ?? (o.Level != null ? SceneIndex.Gameplay : SceneIndex.Boot);
+        Log.Info($"starting at scene {index} ({runtime.Scenes.NameOf(index)})");
+        runtime.Scenes.LoadSceneNow(index);
     }
 }

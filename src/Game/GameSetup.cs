@@ -37,11 +37,12 @@ public static class GameSetup
         runtime.AddSystem(new AdService());
         runtime.AddSystem(options.LinkLauncher != null ? new LinkOpener(options.LinkLauncher, HostOsInfo.Current) : new LinkOpener());
         // input first, then the UI, so widgets see this frame's pointer
-        var input = runtime.AddSystem(new InputSystem(runtime));
+        var input = runtime.AddSystem(new InputSystem(runtime) { Mapping = Content.Input.DesktopInputMapping.Create() });
         foreach (var source in options.InputSources) input.AddSource(source);
         runtime.AddSystem(new UiSystem(runtime, input));
         var physics = runtime.AddSystem(new PhysicsWorld(runtime));
         for (int i = 0; i < GameLayers.Names.Length; i++) physics.LayerNames[i] = GameLayers.Names[i];
+        physics.Reserve(Content.Gameplay.GameplayWorld.PhysicsCapacity);
         runtime.AddSystem(new AnimationSystem(runtime));
         runtime.AddSystem(new AudioSystem(runtime, options.AudioBackend) { Muted = options.Mute });
         runtime.AddSystem(new RenderSettings());

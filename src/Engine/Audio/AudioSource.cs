@@ -22,17 +22,20 @@ public sealed class AudioSource : Component
     /// <summary>Seconds into the clip (0 when stopped).</summary>
     public float Time => _position < 0 ? 0 : _position;
 
+    /// <summary>Plays <see cref="Clip"/> from its start; a disabled source, or one on an inactive object, stays silent.</summary>
     public void Play()
     {
-        if (Clip == null) return;
+        if (Clip == null || !IsActiveAndEnabled) return;
         _oneShot = null;
         _position = 0;
         _paused = false;
         Runtime.GetSystem<AudioSystem>()?.OnPlay(this, Clip);
     }
 
+    /// <summary>Plays <paramref name="clip"/> once instead of <see cref="Clip"/>; like <see cref="Play"/>, only while active and enabled.</summary>
     public void PlayOneShot(AudioClip clip)
     {
+        if (!IsActiveAndEnabled) return;
         _oneShot = clip;
         _position = 0;
         _paused = false;

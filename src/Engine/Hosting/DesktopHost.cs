@@ -44,7 +44,7 @@ public sealed class DesktopHost
     /// </summary>
     public int Run(int? maxFrames = null, string? screenshotPath = null)
     {
-        if (!HasDisplay(out var why))
+        if (NoDisplayReason() is { } why)
         {
             Console.Error.WriteLine($"no display: {why}");
             return NoDisplayExitCode;
@@ -163,6 +163,9 @@ public sealed class DesktopHost
 
     /// <summary>False, with the reason, when there is plainly no display to open a window on.</summary>
     public static bool HasDisplay(out string why) => DisplayCheck.HasDisplay(out why);
+
+    /// <summary>Why no window can be opened here (no display server to talk to), or null when one can.</summary>
+    public static string? NoDisplayReason() => HasDisplay(out string why) ? null : why;
 }
 
 /// <summary>How the desktop host opens its window and what it calls around the loop.</summary>

@@ -11,32 +11,46 @@ public sealed class InputSystem : IFrameStartSystem
 {
     private readonly List<IInputSource> _sources = new();
 
-    public InputSystem(GameRuntime runtime) => Runtime = runtime;
+    public InputSystem(GameRuntime runtime)
+    {
+        Runtime = runtime;
+        // a request belongs to the scene that made it: the next screen starts with a free pointer
+        runtime.Scenes.SceneActivated += _ => _captureRequested = _captureGranted = false;
+    }
 
     public GameRuntime Runtime { get; }
 
     /// <summary>This frame's state (sources have already polled when frame callbacks run).</summary>
     public InputState State { get; } = new();
 
-    /// <summary>How keyboard and mouse drive the virtual controls.</summary>
-    public InputMapping Mapping { get; set; } = InputMapping.Desktop();
+    /// <summary>How keyboard, mouse and gamepad drive the virtual controls (the game sets its own; empty by default).</summary>
+    public InputMapping Mapping { get; set; } = new();
 
     private bool _captureRequested;
+    private bool _captureGranted;
     private bool _releasedByEscape;
+    private bool _wasCaptured;
+    // mouse buttons already down when the capture began: they count for nothing until let go
+    private int _heldBeforeCapture;
     private UI.UiSystem? _ui;
 
     /// <summary>
-    /// Whether the mouse is captured for looking; the desktop host applies it. The game asks for it by
-    /// setting true, every frame of play (a frame that leaves it false releases the pointer, so every
-    /// menu and dialog frees it). Escape releases it while the game keeps asking: it then reads false
-    /// until the game stops asking for a frame, or the player clicks the game view (a left press that
-    /// is not on a widget; that press neither fires nor reaches the widgets).
+    /// Whether the mouse is captured for looking this frame; the desktop host applies it. It holds only
+    /// while the game asked for it in the frame before (<see cref="RequestPointerCapture"/>, every frame
+    /// of play), so every screen and every frame that does not ask leaves the pointer free, whatever
+    /// asked before. A shown modal widget (a dialog, a banner, a menu) keeps it free too. Escape
+    /// releases it while the game keeps asking: it then reads false until the game stops asking for a
+    /// frame, or the player clicks the game view (a left press that is not on a widget).
     /// </summary>
-    public bool PointerCaptured
-    {
-        get => _captureRequested && !_releasedByEscape;
-        set => _captureRequested = value;
-    }
+    public bool PointerCaptured => _captureGranted && !_releasedByEscape && !ModalShown;
+
+    /// <summary>Asks for the pointer to be captured in the next frame; a request lasts one frame, so play asks every frame.</summary>
+    public void RequestPointerCapture() => _captureRequested = true;
+
+    /// <summary>Takes back this frame's request: the next frame leaves the pointer free unless asked again.</summary>
+    public void CancelPointerCapture() => _captureRequested = false;
+
+    private bool ModalShown => (_ui ??= Runtime.GetSystem<UI.UiSystem>())?.ModalShown ?? false;
 
     /// <summary>Multiplies "Mouse X" and "Mouse Y" from every source (1 = as the devices report).</summary>
     public float LookSensitivity { get; set; } = 1f;
@@ -49,13 +63,26 @@ public sealed class InputSystem : IFrameStartSystem
 
     public string LookYAxis { get; set; } = "Mouse Y";
 
-    /// <summary>Reads look sensitivity (percent) and invert-look (0/1) from the platform's keys in the settings store.</summary>
+    /// <summary>Reads look sensitivity (percent), invert-look (0/1) and the touch controls setting from the platform's keys in the settings store.</summary>
     public void LoadLookSettings(SettingsStore store)
     {
         // a sensitivity of 0 would freeze the camera with no way back from inside the game
         LookSensitivity = Math.Clamp(store.GetInt(PlatformKeys.LookSensitivity, 100), 5, 1000) / 100f;
         InvertLook = store.GetInt(PlatformKeys.InvertLook, 0) != 0;
+        AlwaysShowTouchControls = store.GetInt(PlatformKeys.TouchControls, 0) == 1;
     }
+
+    /// <summary>Shows on-screen touch controls whatever device is in use (a platform setting).</summary>
+    public bool AlwaysShowTouchControls { get; set; }
+
+    /// <summary>
+    /// Whether the player plays by touch: set by a finger touching the screen, cleared by a key, the
+    /// mouse (moved or pressed while no finger is down) or the gamepad.
+    /// </summary>
+    public bool TouchInUse { get; private set; }
+
+    /// <summary>Whether on-screen touch controls should be shown: the player plays by touch, or the platform asks for them.</summary>
+    public bool TouchControlsWanted => AlwaysShowTouchControls || TouchInUse;
 
     public IReadOnlyList<IInputSource> Sources => _sources;
 
@@ -71,15 +98,34 @@ public sealed class InputSystem : IFrameStartSystem
     public void BeginFrame()
     {
         float dt = Runtime.Time.UnscaledDeltaTime;
+        _captureGranted = _captureRequested;
+        _captureRequested = false;
         // the game stopped asking (a menu, a dialog): the next request captures afresh
-        if (!_captureRequested) _releasedByEscape = false;
+        if (!_captureGranted) _releasedByEscape = false;
         State.BeginFrame();
         PollSources(dt, derived: false);
-        Mapping.Apply(State, PointerCaptured, dt);
+        UpdateHeldBeforeCapture();
+        Mapping.Apply(State, PointerCaptured, dt, _heldBeforeCapture);
         State.EndFrame();
+        UpdateTouchInUse();
         PollSources(dt, derived: true);
         UpdateEscapeRelease();
         ApplyLookSettings();
+    }
+
+    // A press that freed widgets saw (a click on a banner, the click that recaptures the view) is
+    // still down when the capture begins: it must not fire or aim until it is let go.
+    private void UpdateHeldBeforeCapture()
+    {
+        bool captured = PointerCaptured;
+        for (int b = 0; b < 3; b++)
+        {
+            int bit = 1 << b;
+            bool held = State.IsPointerHeld((PointerButton)b);
+            if (captured && !_wasCaptured && held) _heldBeforeCapture |= bit;
+            else if (!held) _heldBeforeCapture &= ~bit;
+        }
+        _wasCaptured = captured;
     }
 
     private void PollSources(float dt, bool derived)
@@ -92,10 +138,41 @@ public sealed class InputSystem : IFrameStartSystem
         }
     }
 
+    private void UpdateTouchInUse()
+    {
+        var touches = State.Touches;
+        for (int i = 0; i < touches.Length; i++)
+            if (touches[i].Phase == TouchPhase.Began) { TouchInUse = true; return; }
+        if (!TouchInUse) return;
+        // a touch screen also moves and presses the system's pointer under the finger: that is not the mouse
+        bool mouse = touches.Length == 0 && (State.MouseDelta != Vector2.Zero || AnyPointerPressed());
+        if (mouse || AnyKeyPressed() || AnyGamepadUse()) TouchInUse = false;
+    }
+
+    private bool AnyPointerPressed() =>
+        State.WasPointerPressed(PointerButton.Left) || State.WasPointerPressed(PointerButton.Right) || State.WasPointerPressed(PointerButton.Middle);
+
+    private bool AnyKeyPressed()
+    {
+        for (int k = 0; k < InputState.KeySlots; k++)
+            if (State.WasKeyPressed((Key)k)) return true;
+        return false;
+    }
+
+    private bool AnyGamepadUse()
+    {
+        var pad = State.Gamepad;
+        if (!pad.Connected) return false;
+        if (pad.LeftStick.LengthSquared() > 0.25f || pad.RightStick.LengthSquared() > 0.25f || pad.LeftTrigger > 0.5f || pad.RightTrigger > 0.5f) return true;
+        for (int b = 0; b <= (int)GamepadButton.DpadRight; b++)
+            if (State.WasGamepadPressed((GamepadButton)b)) return true;
+        return false;
+    }
+
     // after the mapping ran, so the Escape frame still looks and the recapturing click does not fire
     private void UpdateEscapeRelease()
     {
-        if (!_captureRequested) return;
+        if (!_captureGranted) return;
         if (!_releasedByEscape)
         {
             if (State.WasKeyPressed(Key.Escape)) _releasedByEscape = true;

@@ -71,6 +71,7 @@ public sealed partial class PhysicsWorld
             c.BuildShapes(shapes, new ShapePlacement(Vector3.Zero, Quaternion.Identity, scale));
             if (shapes.Count == 0) return;
             var body = _world.CreateRigidBody();
+            ReserveStatic(body);
             body.Tag = c;
             body.MotionType = MotionType.Static;
             body.Position = t.Position;

@@ -123,6 +123,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable
     {
         var t = rb.Transform;
         var body = _world.CreateRigidBody();
+        ReserveDynamic(body);
         body.Tag = rb;
         body.Position = t.Position;
         body.Orientation = t.Rotation;

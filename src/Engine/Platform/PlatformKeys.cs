@@ -16,4 +16,7 @@ public static class PlatformKeys
 
     /// <summary>1 to start fullscreen, 0 for a window.</summary>
     public const string Fullscreen = "platform.fullscreen";
+
+    /// <summary>1 to show the on-screen touch controls always; 0 (the default) shows them once a finger touches the screen.</summary>
+    public const string TouchControls = "platform.touchControls";
 }

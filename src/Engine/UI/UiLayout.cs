@@ -22,4 +22,34 @@ public static class UiLayout
         float y = anchorY + r.AnchoredPosition.Y * scale - r.Pivot.Y * h;
         return new ScreenRect(x, y, w, h);
     }
+
+    /// <summary>The left edge of the first shown child of a row: the row's shown children, centred in <paramref name="parent"/>.</summary>
+    public static float RowStart(UiRow row, Transform holder, ScreenRect parent, float scale)
+    {
+        float width = 0;
+        int shown = 0;
+        var children = holder.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var ui = InRow(children[i].Object);
+            if (ui == null) continue;
+            width += ui.Size.X * scale;
+            shown++;
+        }
+        if (shown > 1) width += (shown - 1) * row.Spacing * scale;
+        return parent.X + (parent.Width - width) / 2;
+    }
+
+    /// <summary>Places a row child at <paramref name="x"/> (its own vertical rule) and moves <paramref name="x"/> past it.</summary>
+    public static ScreenRect PlaceInRow(UiRect r, UiRow row, ScreenRect parent, float scale, ref float x)
+    {
+        var placed = Place(r, parent, scale);
+        var rect = placed with { X = x };
+        x += placed.Width + row.Spacing * scale;
+        return rect;
+    }
+
+    /// <summary>The rectangle of a shown child that takes a place in its parent's row, or null.</summary>
+    internal static UiRect? InRow(SceneObject o) =>
+        o.ActiveSelf && !o.IsDestroyed && o.GetComponent<UiRect>() is { IsDestroyed: false } ui ? ui : null;
 }

@@ -12,6 +12,7 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
     private readonly List<UiCanvas> _canvases = new();
     private readonly List<UiNode> _nodes = new();
     private readonly List<UiButton> _buttons = new();
+    private readonly List<UiModal> _modals = new();
     private readonly UiPointers _pointers;
     private readonly UiFocusNavigator _focus;
     private InputSystem? _input;
@@ -40,6 +41,25 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
 
     /// <summary>Moves the focus to a button at the next frame start, if it is in the focus scope on top then.</summary>
     public void Focus(UiButton button) => _focus.Request(button);
+
+    /// <summary>Whether a modal widget (<see cref="UiModal"/>) is shown on an enabled canvas now.</summary>
+    public bool ModalShown
+    {
+        get
+        {
+            for (int i = 0; i < _modals.Count; i++)
+                if (_modals[i].IsActiveAndEnabled && _modals[i].GetComponentInParent<UiCanvas>() is { Enabled: true, IsDestroyed: false })
+                    return true;
+            return false;
+        }
+    }
+
+    internal void AddModal(UiModal modal)
+    {
+        if (!_modals.Contains(modal)) _modals.Add(modal);
+    }
+
+    internal void RemoveModal(UiModal modal) => _modals.Remove(modal);
 
     internal List<UiNode> Nodes => _nodes;
 
@@ -135,13 +155,17 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
     private void AddChildren(Transform parent, int parentNode, ScreenRect parentRect, float scale)
     {
         var children = parent.Children;
+        var row = Live(parent.Object.GetComponent<UiRow>());
+        float rowX = row != null ? UiLayout.RowStart(row, parent, parentRect, scale) : 0;
         for (int i = 0; i < children.Count; i++)
         {
             var o = children[i].Object;
             if (!o.ActiveSelf || o.IsDestroyed) continue;
             if (o.GetComponent<UiCanvas>() != null) continue; // a nested canvas is laid out as its own root, or hidden
             var ui = o.GetComponent<UiRect>();
-            var rect = ui != null ? UiLayout.Place(ui, parentRect, scale) : parentRect;
+            var rect = ui == null ? parentRect
+                : row != null ? UiLayout.PlaceInRow(ui, row, parentRect, scale, ref rowX)
+                : UiLayout.Place(ui, parentRect, scale);
             int node = AddNode(o, rect, scale, parentNode);
             AddChildren(o.Transform, node, rect, scale);
         }
@@ -181,6 +205,18 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
         scale = 1f;
         var parentRect = parent != null ? RectOf(parent.Object, out scale) : screen;
         var ui = o.GetComponent<UiRect>();
-        return ui != null ? UiLayout.Place(ui, parentRect, scale) : parentRect;
+        if (ui == null) return parentRect;
+        var row = parent != null ? Live(parent.Object.GetComponent<UiRow>()) : null;
+        if (row == null || UiLayout.InRow(o) == null) return UiLayout.Place(ui, parentRect, scale);
+        float x = UiLayout.RowStart(row, parent!, parentRect, scale);
+        var siblings = parent!.Children;
+        for (int i = 0; i < siblings.Count; i++)
+        {
+            var sibling = UiLayout.InRow(siblings[i].Object);
+            if (sibling == null) continue;
+            var placed = UiLayout.PlaceInRow(sibling, row, parentRect, scale, ref x);
+            if (sibling == ui) return placed;
+        }
+        return UiLayout.Place(ui, parentRect, scale);
     }
 }

@@ -131,7 +131,7 @@ public sealed partial class CameraManager : Behaviour
             activeStateID = state.id;
         }
 
-        if (lockCursor && input != null) input.PointerCaptured = true;
+        if (lockCursor) input?.RequestPointerCapture();
     }
 
     /// <summary>

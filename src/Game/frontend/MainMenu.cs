@@ -42,7 +42,6 @@ public sealed class MainMenu : Behaviour
     {
         // the back key opens the dialog on phones; on the desktop Escape reaches it through the menu's focus
         if (OperatingSystem.IsAndroid() && _input != null && _input.GetKey(Key.Back)) ExitDialog?.SetActive(true);
-        if (_input != null) _input.PointerCaptured = false;
     }
 
     public void PlayBtn() => Runtime.Scenes.LoadScene(FirstSelectionIndex);

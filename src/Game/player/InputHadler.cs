@@ -121,10 +121,10 @@ public sealed partial class InputHadler : Behaviour, Skydiving.ILandingPlayer
 
     protected override void OnAfterFrame()
     {
-        // after the session's frame step has let the pointer go: play keeps it for looking,
-        // while a dialog (game time stopped) leaves it free
+        // after the session's frame step has let the pointer go: play asks for it every frame, while a
+        // dialog (game time stopped) does not; a shown dialog, banner or loading screen keeps it free
+        // anyway, and a scene without this driver never asks
         if (!isInit || Runtime.Time.TimeScale <= 0) return;
-        var input = Input;
-        if (input != null) input.PointerCaptured = true;
+        Input?.RequestPointerCapture();
     }
 }

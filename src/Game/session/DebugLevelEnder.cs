@@ -4,15 +4,13 @@ using Dropzone.Engine.Input;
 namespace Dropzone.Game.Session;
 
 /// <summary>
-/// Debug aid of the gameplay scene: F9 wins and F10 loses the running level, F8 kills the player's
-/// character (the way a lethal hit will), and an outcome asked
-/// for on the command line closes the briefing and ends the level after a few seconds of play.
+/// Debug aid of the gameplay scene, inert unless the run allows debugging (<see cref="DebugOptions"/>):
+/// F9 wins and F10 loses the running level, F8 kills the player's character (the way a lethal hit
+/// will), and an outcome asked for on the command line closes the briefing and ends the level after a
+/// few seconds of play.
 /// </summary>
 public sealed class DebugLevelEnder : Behaviour
 {
-    /// <summary>"win" or "lose" from the command line; used once, by the first gameplay scene.</summary>
-    public static string? RequestedOutcome;
-
     /// <summary>Seconds of play before the requested outcome.</summary>
     public float Delay = 3f;
 
@@ -21,20 +19,22 @@ public sealed class DebugLevelEnder : Behaviour
 
     protected override void OnFrame()
     {
+        var options = DebugOptions.Current;
+        if (!options.Enabled) return;
         _input ??= Runtime.GetSystem<InputSystem>();
         if (_input != null && _input.GetKeyDown(Key.F9)) { Log.Info("debug: level won"); LevelDebug.Win(); }
         if (_input != null && _input.GetKeyDown(Key.F10)) { Log.Info("debug: level lost"); LevelDebug.Lose(); }
         if (_input != null && _input.GetKeyDown(Key.F8) && Player.PlayerDebug.Kill()) Log.Info("debug: player killed");
 
-        if (RequestedOutcome == null) return;
+        if (options.RequestedOutcome == null) return;
         var manager = LevelManager.Instance;
         if (manager == null || manager.IsLeaving) return;
         var dialogs = manager.Game_Elements;
         if (dialogs.InstructionPanel is { ActiveSelf: true }) manager.HideInstruction();
         _played += Runtime.Time.DeltaTime;
         if (_played < Delay) return;
-        var outcome = RequestedOutcome;
-        RequestedOutcome = null;
+        var outcome = options.RequestedOutcome;
+        options.RequestedOutcome = null;
         Log.Info($"debug: ending the level ({outcome})");
         if (outcome == "win") LevelDebug.Win(); else LevelDebug.Lose();
     }

@@ -137,7 +137,7 @@ public sealed partial class LevelManager : Behaviour
         // The session lets go of the pointer every frame; the player's input asks for it again after
         // this during play, so a dialog or a menu always leaves the pointer free.
         _input ??= Runtime.GetSystem<InputSystem>();
-        if (_input != null) _input.PointerCaptured = false;
+        _input?.CancelPointerCapture();
     }
 
     protected override void OnDestroyed()

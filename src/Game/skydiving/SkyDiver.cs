@@ -112,6 +112,8 @@ public partial class SkyDiver : Behaviour
         if (look == null) return;
         if (look.model != null)
         {
+            // the scene's own diver makes way: two bodies would fall as one
+            if (diver != null && diver != look.model) diver.SetActive(false);
             diver = look.model;
             diver.SetActive(true);
         }

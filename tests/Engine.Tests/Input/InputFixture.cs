@@ -10,7 +10,7 @@ internal sealed class InputFixture
     {
         Runtime = new GameRuntime();
         Host = new HeadlessHost(Runtime, width: width, height: height);
-        Input = Runtime.AddSystem(new InputSystem(Runtime));
+        Input = Runtime.AddSystem(new InputSystem(Runtime) { Mapping = Dropzone.Engine.Tests.Input.TestMapping.Create() });
         Script = Input.AddSource(new ScriptedInputSource());
         Runtime.Scenes.LoadEmptyScene("input test");
     }
@@ -20,5 +20,15 @@ internal sealed class InputFixture
     public InputSystem Input { get; }
     public ScriptedInputSource Script { get; }
 
-    public void Step(int frames = 1) => Host.Step(frames);
+    /// <summary>Asks for the captured pointer before every frame, as the game's input driver does during play.</summary>
+    public bool KeepCaptured { get; set; }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (KeepCaptured) Input.RequestPointerCapture();
+            Host.Step();
+        }
+    }
 }

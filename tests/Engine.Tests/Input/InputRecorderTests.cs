@@ -28,7 +28,7 @@ public class InputRecorderTests
     {
         // live: a scripted player with keys, mouse look, buttons, the pointer and a finger
         var live = new InputFixture();
-        live.Input.PointerCaptured = true;
+        live.Input.RequestPointerCapture();
         var text = new StringWriter();
         var recorder = live.Runtime.AddSystem(new InputRecorder(live.Runtime, text, live.Host.FrameSeconds));
         var recorded = new List<string>();
@@ -36,7 +36,7 @@ public class InputRecorderTests
         {
             live.Host.FrameSeconds = seconds ?? 1f / 60f;
             live.Step();
-            live.Input.PointerCaptured = true;
+            live.Input.RequestPointerCapture();
             recorded.Add(Snapshot(live.Input));
         }
         live.Script.Hold(Key.W); Frame();
@@ -57,13 +57,13 @@ public class InputRecorderTests
 
         var replay = new InputFixture();
         var play = replay.Input.AddSource(new InputScriptSource(script));
-        replay.Input.PointerCaptured = true;
+        replay.Input.RequestPointerCapture();
         var replayed = new List<string>();
         while (!play.Finished)
         {
             replay.Host.FrameSeconds = play.NextFrameSeconds ?? 1f / 60f;
             replay.Step();
-            replay.Input.PointerCaptured = true;
+            replay.Input.RequestPointerCapture();
             replayed.Add(Snapshot(replay.Input));
         }
         Assert.Equal(recorded, replayed);

@@ -82,8 +82,8 @@ public class InputSystemTests
     [InlineData(false)]
     public void The_mouse_looks_and_shoots_only_while_the_pointer_is_captured(bool captured)
     {
-        var f = new InputFixture();
-        f.Input.PointerCaptured = captured;
+        var f = new InputFixture { KeepCaptured = captured };
+        f.Step();
         f.Script.MoveMouse(20, -10);
         f.Script.PointerDown(PointerButton.Left);
         f.Script.PointerDown(PointerButton.Right);

@@ -40,7 +40,7 @@ public sealed class LookSettingsTests : IDisposable
         var f = new InputFixture();
         f.Input.LookSensitivity = sensitivity;
         f.Input.InvertLook = invert;
-        f.Input.PointerCaptured = true;
+        f.Input.RequestPointerCapture();
 
         // the mouse: 20 px right and 10 px up at 0.1 per pixel
         f.Script.MoveMouse(20, -10);
@@ -49,7 +49,7 @@ public sealed class LookSettingsTests : IDisposable
         Assert.Equal(y, f.Input.GetAxis("Mouse Y"), 4);
 
         // a source writing the look axes itself (a touch pad, a gamepad adapter)
-        f.Input.PointerCaptured = true;
+        f.Input.RequestPointerCapture();
         f.Script.SetAxis("Mouse X", 2f);
         f.Script.SetAxis("Mouse Y", 1f);
         f.Step();

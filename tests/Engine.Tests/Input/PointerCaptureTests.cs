@@ -1,9 +1,15 @@
+using System.Numerics;
 using Xunit;
 using Dropzone.Engine.Input;
+using Dropzone.Engine.Tests.UI;
+using Dropzone.Engine.UI;
 
 namespace Dropzone.Engine.Tests.Input;
 
-/// <summary>The game asks for the pointer every frame of play; Escape gives it back to the player.</summary>
+/// <summary>
+/// The game asks for the pointer every frame of play; a frame that does not ask, a shown modal
+/// widget and Escape give it back to the player.
+/// </summary>
 public class PointerCaptureTests
 {
     private static void Play(InputFixture f, int frames = 1)
@@ -11,8 +17,28 @@ public class PointerCaptureTests
         for (int i = 0; i < frames; i++)
         {
             f.Step();
-            f.Input.PointerCaptured = true; // what the player's input driver does during play
+            f.Input.RequestPointerCapture(); // what the player's input driver does during play
         }
+    }
+
+    [Fact]
+    public void A_request_lasts_one_frame_so_a_screen_that_stops_asking_frees_the_pointer()
+    {
+        var f = new InputFixture();
+        Play(f, 3);
+        Assert.True(f.Input.PointerCaptured);
+        f.Step(); // the frame granted by the last request; nothing asks again (a new screen)
+        Assert.True(f.Input.PointerCaptured);
+        f.Step();
+        Assert.False(f.Input.PointerCaptured);
+        f.Step(5);
+        Assert.False(f.Input.PointerCaptured);
+
+        // a request taken back in the same frame asks for nothing
+        f.Input.RequestPointerCapture();
+        f.Input.CancelPointerCapture();
+        f.Step();
+        Assert.False(f.Input.PointerCaptured);
     }
 
     [Fact]
@@ -31,11 +57,8 @@ public class PointerCaptureTests
         Assert.Equal(0f, f.Input.GetAxis("Mouse X"));
 
         // a frame without the request (a dialog opened and closed) lets the next request capture
-        f.Input.PointerCaptured = false;
         f.Step();
-        f.Input.PointerCaptured = true;
-        Assert.True(f.Input.PointerCaptured);
-        Play(f);
+        Play(f, 2);
         Assert.True(f.Input.PointerCaptured);
     }
 
@@ -47,10 +70,14 @@ public class PointerCaptureTests
         f.Script.Press(Key.Escape);
         Play(f);
         Assert.False(f.Input.PointerCaptured);
-        f.Script.Click(400, 300);
-        Play(f);
-        Assert.False(f.Input.GetButton("Fire1"));
+        // held for a few frames, as a real click is
+        f.Script.SetPointer(400, 300);
+        f.Script.PointerDown();
+        Play(f, 4);
         Assert.True(f.Input.PointerCaptured);
+        Assert.False(f.Input.GetButton("Fire1"));
+        f.Script.PointerUp();
+        Play(f);
         f.Script.Click(400, 300);
         Play(f);
         Assert.True(f.Input.GetButton("Fire1"));
@@ -62,8 +89,56 @@ public class PointerCaptureTests
         var f = new InputFixture();
         f.Script.Press(Key.Escape);
         f.Step();
-        f.Input.PointerCaptured = true;
+        f.Input.RequestPointerCapture();
         Play(f);
+        Assert.True(f.Input.PointerCaptured);
+    }
+
+    [Theory]
+    [InlineData(PointerButton.Left, "Fire1")]
+    [InlineData(PointerButton.Right, "Fire2")]
+    public void A_button_already_down_when_the_capture_begins_counts_only_after_it_is_let_go(PointerButton button, string control)
+    {
+        var f = new InputFixture();
+        f.Script.PointerDown(button);
+        f.Step(2);
+        Play(f, 5);
+        Assert.True(f.Input.PointerCaptured);
+        Assert.False(f.Input.GetButton(control));
+        f.Script.PointerUp(button);
+        Play(f);
+        f.Script.PointerDown(button);
+        Play(f);
+        Assert.True(f.Input.GetButtonDown(control));
+    }
+
+    [Fact]
+    public void A_shown_modal_widget_keeps_the_pointer_free_and_clickable_while_play_asks()
+    {
+        var f = new UiFixture { KeepCaptured = true };
+        var canvas = f.Canvas();
+        var banner = UiFixture.Widget("banner", canvas, Vector2.Zero, new Vector2(600, 300));
+        banner.Object.AddComponent<UiModal>();
+        var ok = UiFixture.Button("ok", banner, Vector2.Zero);
+        ok.Button.Clicked += () => banner.Object.SetActive(false);
+        f.Step(3);
+        Assert.False(f.Input.PointerCaptured);
+
+        f.Script.SetPointer(640, 360);
+        f.Script.PointerDown();
+        f.Step(3);
+        f.Script.PointerUp();
+        f.Step();
+        Assert.Equal(1, ok.Clicks);
+        Assert.False(banner.Object.ActiveSelf);
+        // the banner is gone: play has the pointer again, and the click did not fire
+        Assert.True(f.Input.PointerCaptured);
+        Assert.False(f.Input.GetButton("Fire1"));
+
+        // a modal on a hidden canvas is not shown
+        banner.Object.SetActive(true);
+        canvas.Enabled = false;
+        f.Step();
         Assert.True(f.Input.PointerCaptured);
     }
 }

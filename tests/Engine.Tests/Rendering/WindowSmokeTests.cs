@@ -23,10 +23,9 @@ public class WindowSmokeTests
         }
     }
 
-    [SkippableFact]
+    [Dropzone.Tests.Shared.WindowFact]
     public void A_lit_scene_with_ui_renders_and_saves_a_screenshot()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
         var runtime = new GameRuntime();
         var settings = runtime.AddSystem(new RenderSettings { SkyZenith = Color.FromHex("#2050C0"), SkyHorizon = Color.FromHex("#A0C0E0") });
         var ui = runtime.AddSystem(new TestUi());

@@ -12,7 +12,7 @@ internal sealed class UiFixture
     {
         Runtime = new GameRuntime();
         Host = new HeadlessHost(Runtime, width: width, height: height);
-        Input = Runtime.AddSystem(new InputSystem(Runtime));
+        Input = Runtime.AddSystem(new InputSystem(Runtime) { Mapping = Dropzone.Engine.Tests.Input.TestMapping.Create() });
         Script = Input.AddSource(new ScriptedInputSource());
         Ui = Runtime.AddSystem(new UiSystem(Runtime));
         Runtime.Scenes.LoadEmptyScene("ui test");
@@ -25,7 +25,17 @@ internal sealed class UiFixture
     public UiSystem Ui { get; }
     public HeadlessPainter Painter { get; } = new();
 
-    public void Step(int frames = 1) => Host.Step(frames);
+    /// <summary>Asks for the captured pointer before every frame, as the game's input driver does during play.</summary>
+    public bool KeepCaptured { get; set; }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (KeepCaptured) Input.RequestPointerCapture();
+            Host.Step();
+        }
+    }
 
     public UiCanvas Canvas(string name = "canvas", int sortOrder = 0)
     {

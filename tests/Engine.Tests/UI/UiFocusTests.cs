@@ -21,6 +21,12 @@ public class UiFocusTests
     }
 
     /// <summary>A screen with a focus scope and a 2x2 grid of buttons: A B on top, C D below.</summary>
+    /// <summary>Asks for the pointer every frame, as play does.</summary>
+    private sealed class PlayAsksForThePointer : Behaviour
+    {
+        protected internal override void OnFrame() => Runtime.GetSystem<InputSystem>()!.RequestPointerCapture();
+    }
+
     private sealed class Grid
     {
         public readonly UiFixture F = new();
@@ -277,7 +283,9 @@ public class UiFocusTests
         Assert.Equal(0, a.Clicks);
 
         var g = new Grid();
-        g.F.Input.PointerCaptured = true;
+        new SceneObject("play").AddComponent<PlayAsksForThePointer>();
+        g.F.Step(2);
+        Assert.True(g.F.Input.PointerCaptured);
         g.Key(Key.Right);
         g.Key(Key.Enter);
         Assert.Equal("A", g.Focused);

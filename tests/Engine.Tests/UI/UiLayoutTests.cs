@@ -64,4 +64,31 @@ public class UiLayoutTests
         f.Runtime.ScreenHeight = 1080;
         Assert.Equal(new ScreenRect(885, 465, 150, 150), f.Ui.ScreenRectOf(r));
     }
+
+    [Fact]
+    public void A_row_centres_its_shown_children_and_the_drawn_and_queried_rects_agree()
+    {
+        var f = new UiFixture();
+        var row = UiFixture.Widget("row", f.Canvas(), Vector2.Zero, new Vector2(600, 50));
+        row.Object.AddComponent<UiRow>().Spacing = 20;
+        var a = UiFixture.Button("a", row, new Vector2(300, 0), new Vector2(100, 40));
+        var b = UiFixture.Button("b", row, Vector2.Zero, new Vector2(200, 40));
+        var c = UiFixture.Button("c", row, Vector2.Zero, new Vector2(100, 40));
+
+        // 100 + 20 + 200 + 20 + 100 = 440 wide, centred on x = 640; each child keeps its own height rule
+        Assert.Equal(new ScreenRect(420, 340, 100, 40), f.Ui.ScreenRectOf(a.Rect));
+        Assert.Equal(new ScreenRect(540, 340, 200, 40), f.Ui.ScreenRectOf(b.Rect));
+        Assert.Equal(new ScreenRect(760, 340, 100, 40), f.Ui.ScreenRectOf(c.Rect));
+
+        b.Rect.Object.SetActive(false);
+        Assert.Equal(new ScreenRect(530, 340, 100, 40), f.Ui.ScreenRectOf(a.Rect));
+        Assert.Equal(new ScreenRect(650, 340, 100, 40), f.Ui.ScreenRectOf(c.Rect));
+        f.Step();
+        var drawn = f.Draw().Where(d => d.Kind == UiDrawKind.Rect).Select(d => d.Rect).ToList();
+        Assert.Contains(new ScreenRect(530, 340, 100, 40), drawn);
+        Assert.Contains(new ScreenRect(650, 340, 100, 40), drawn);
+        // and a click lands on what is drawn
+        f.ClickAt(new Vector2(700, 360));
+        Assert.Equal((0, 1), (a.Clicks, c.Clicks));
+    }
 }

@@ -129,7 +129,7 @@ public class UiPointerTests
     {
         var f = new UiFixture();
         var a = UiFixture.Button("A", f.Canvas(), Vector2.Zero);
-        f.Input.PointerCaptured = true;
+        f.KeepCaptured = true;
         f.ClickAt(Centre);
         Assert.Equal(0, a.Clicks);
         Assert.False(f.Ui.PointerOverUi);

@@ -22,7 +22,7 @@ public sealed class LaunchOptionsTests
         Assert.False(o.Help || o.Windowed || o.Fullscreen || o.Headless || o.Mute);
         Assert.Null(o.Width); Assert.Null(o.Height); Assert.Null(o.DataDir); Assert.Null(o.Scene);
         Assert.Null(o.Level); Assert.Null(o.Frames); Assert.Null(o.Screenshot); Assert.Null(o.Seed);
-        Assert.Null(o.Replay); Assert.Null(o.Record); Assert.Null(o.Viewer); Assert.Null(o.DebugEnd);
+        Assert.Null(o.Replay); Assert.Null(o.Record); Assert.Null(o.Viewer); Assert.Null(o.DebugEnd); Assert.False(o.Debug);
     }
 
     public static TheoryData<string, Func<LaunchOptions, object?>, object?> GoodCommandLines => new()
@@ -56,8 +56,9 @@ public sealed class LaunchOptionsTests
         { "--replay run.rec", o => o.Replay, "run.rec" },
         { "--record=run.rec", o => o.Record, "run.rec" },
         { "--viewer zombie", o => o.Viewer, "zombie" },
-        { "--debug-end win", o => o.DebugEnd, "win" },
-        { "--debug-end=lose", o => o.DebugEnd, "lose" },
+        { "--debug", o => o.Debug, true },
+        { "--debug --debug-end win", o => o.DebugEnd, "win" },
+        { "--debug-end=lose --debug", o => o.DebugEnd, "lose" },
         { "--mute --", o => o.Mute, true },
     };
 
@@ -71,7 +72,7 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void ATypicalScriptedRunSetsEverythingAtOnce()
     {
-        var o = ParseOk("--headless --scene 2 --level=3 --frames 300 --seed 7 --mute --data-dir /tmp/x --screenshot shot.png --debug-end win --width=1280 --height 720");
+        var o = ParseOk("--headless --scene 2 --level=3 --frames 300 --seed 7 --mute --data-dir /tmp/x --screenshot shot.png --debug --debug-end win --width=1280 --height 720");
         Assert.True(o.Headless);
         Assert.True(o.Mute);
         Assert.Equal((2, 3, 300, 7), (o.Scene, o.Level, o.Frames, o.Seed));
@@ -107,6 +108,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--seed ten", "option '--seed' needs an integer, got 'ten'")]
     [InlineData("--debug-end draw", "option '--debug-end' needs one of win, lose, got 'draw'")]
     [InlineData("--debug-end WIN", "option '--debug-end' needs one of win, lose, got 'WIN'")]
+    [InlineData("--debug-end win", "option '--debug-end' works only with '--debug'")]
     [InlineData("--windowed --fullscreen", "options '--windowed' and '--fullscreen' cannot be used together")]
     [InlineData("--fullscreen --mute --windowed", "options '--windowed' and '--fullscreen' cannot be used together")]
     [InlineData("--frobnicate --help", "unknown option '--frobnicate'")]
@@ -141,7 +143,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--width N")] [InlineData("--height N")] [InlineData("--data-dir PATH")] [InlineData("--scene INDEX")]
     [InlineData("--level N")] [InlineData("--frames N")] [InlineData("--screenshot PATH")] [InlineData("--headless")]
     [InlineData("--seed N")] [InlineData("--mute")] [InlineData("--replay FILE")] [InlineData("--record FILE")]
-    [InlineData("--viewer NAME")] [InlineData("--debug-end win|lose")]
+    [InlineData("--viewer NAME")] [InlineData("--debug")] [InlineData("--debug-end win|lose")]
     public void UsageListsEveryOptionOnItsOwnLine(string option)
     {
         var lines = LaunchOptions.Usage.Split('\n');

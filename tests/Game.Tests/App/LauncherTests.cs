@@ -23,6 +23,7 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--scene")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--viewer", "nope")]
+    [InlineData("--headless", "--debug-end", "win")]
     public void A_bad_command_line_exits_2_with_a_message(params string[] args)
     {
         var err = new StringWriter();
@@ -48,7 +49,7 @@ public sealed class LauncherTests : IDisposable
     public void A_headless_gameplay_run_with_a_debug_win_pays_and_saves_the_reward()
     {
         int code = Dropzone.Launcher.Run(new[] { "--headless", "--scene", "5", "--level", "1", "--frames", "600",
-            "--debug-end", "win", "--data-dir", _dir });
+            "--debug", "--debug-end", "win", "--data-dir", _dir });
         Assert.Equal(0, code);
         // the reward was written through to disk: a new store on the same directory sees it
         var store = new Dropzone.Engine.Platform.SettingsStore(_dir);
@@ -57,16 +58,31 @@ public sealed class LauncherTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "dropzone.log")));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_alone_plays_it_and_the_debug_ending_needs_the_debug_option(bool debug)
+    {
+        var args = new List<string> { "--headless", "--level", "2", "--frames", "400", "--data-dir", _dir };
+        // without --debug the F9 of a stray script (or a player) wins nothing
+        if (debug) args.AddRange(new[] { "--debug", "--debug-end", "win" });
+        Assert.Equal(0, Dropzone.Launcher.Run(args.ToArray()));
+        string log = File.ReadAllText(Path.Combine(_dir, "dropzone.log"));
+        Assert.Contains("starting at scene 5 (Gameplay)", log);
+        Assert.Equal(2, GameManager.Instance.CurrentLevel);
+        var store = new Dropzone.Engine.Platform.SettingsStore(_dir);
+        Assert.Equal(debug ? 200 : 0, store.GetInt("coins", 0));
+    }
+
     [Fact]
     public void The_character_viewer_runs_headless()
     {
         Assert.Equal(0, Dropzone.Launcher.Run(new[] { "--headless", "--viewer", "characters", "--frames", "300", "--data-dir", _dir }));
     }
 
-    [SkippableFact]
+    [Dropzone.Tests.Shared.WindowFact]
     public void The_gameplay_scene_shows_the_briefing_over_the_ground_and_sky()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
         string shot = Path.Combine(_dir, "briefing.png");
         int code = Dropzone.Launcher.Run(new[] { "--scene", "5", "--level", "2", "--frames", "30", "--mute",
             "--screenshot", shot, "--data-dir", _dir });

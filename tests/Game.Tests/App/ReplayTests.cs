@@ -46,7 +46,7 @@ public sealed class ReplayTests : IDisposable
 
     private string ScriptPath => Path.Combine(_root, "session.txt");
 
-    private string[] Args(string run) => new[] { "--headless", "--scene", "5", "--level", "2", "--replay", ScriptPath,
+    private string[] Args(string run) => new[] { "--headless", "--debug", "--scene", "5", "--level", "2", "--replay", ScriptPath,
         "--record", Path.Combine(_root, run, "record.txt"), "--data-dir", Path.Combine(_root, run) };
 
     private string RunInProcess(string run)

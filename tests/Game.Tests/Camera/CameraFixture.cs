@@ -26,7 +26,7 @@ internal sealed class CameraFixture : IDisposable
         Log.AddThreadSink(LogSink);
         Runtime = new GameRuntime(seed: 7);
         Input = new ScriptedInputSource();
-        Runtime.AddSystem(new InputSystem(Runtime)).AddSource(Input);
+        Runtime.AddSystem(new InputSystem(Runtime) { Mapping = Dropzone.Game.Content.Input.DesktopInputMapping.Create() }).AddSource(Input);
         Physics = Runtime.AddSystem(new PhysicsWorld(Runtime));
         Host = new HeadlessHost(Runtime, frameSeconds);
     }

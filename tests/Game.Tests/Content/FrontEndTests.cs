@@ -32,7 +32,7 @@ public sealed class FrontEndTests : IDisposable
     {
         _game.Store.SetInt(ProgressKeys.IsFirsttime, 1);
         Open(SceneIndex.Boot);
-        Assert.True(_game.RunUntil(() => _game.ActiveScene!.BuildIndex == SceneIndex.MainMenu, 400));
+        _game.WaitUntil("the main menu", () => _game.ActiveScene!.BuildIndex == SceneIndex.MainMenu, 400);
     }
 
     [Theory]
@@ -47,7 +47,7 @@ public sealed class FrontEndTests : IDisposable
         Open(screen);
         _game.Click(button);
         // Continue loads the next screen asynchronously, behind its loading panel
-        Assert.True(_game.RunUntil(() => _game.ActiveScene!.BuildIndex == target, 30));
+        _game.WaitUntil($"scene {target}", () => _game.ActiveScene!.BuildIndex == target, 30);
     }
 
     [Theory]
@@ -62,11 +62,24 @@ public sealed class FrontEndTests : IDisposable
         Open(SceneIndex.LevelSelection);
         _game.Click(button);
         // the gameplay scene loads after the advert's wait, a chunk per frame
-        Assert.True(_game.RunUntil(() => _game.ActiveScene!.BuildIndex == SceneIndex.Gameplay, 600));
+        _game.WaitUntil("the gameplay scene", () => _game.ActiveScene!.BuildIndex == SceneIndex.Gameplay, 600);
         _game.Step();
         Assert.Equal(SceneIndex.Gameplay, _game.ActiveScene!.BuildIndex);
         Assert.Equal(1, _game.Session.SessionStatus);
         Assert.Equal(level, _game.Manager.Current);
+    }
+
+    [Fact]
+    public void The_main_menu_quits_the_game_with_a_mouse_click()
+    {
+        Open(SceneIndex.MainMenu);
+        _game.Step(2);
+        Assert.False(_game.Runtime.QuitRequested);
+        if (_game.Find("DailyRewardDialog").ActiveInHierarchy) _game.PressWithMouse("Day1");
+        _game.PressWithMouse("ExitButton");
+        Assert.False(_game.Runtime.QuitRequested);
+        _game.PressWithMouse("ExitYes");
+        Assert.True(_game.Runtime.QuitRequested);
     }
 
     [Fact]

@@ -74,7 +74,7 @@ public sealed class BootTests : IDisposable
         float fillAt3 = -1;
         double Now() => _f.Game.Runtime.Time.Time;
         string last = text.Text;
-        _f.Game.RunUntil(() =>
+        _f.Game.WaitUntil("the main menu", () =>
         {
             if (_f.SceneIndex == SceneIndex.MainMenu) { menuAt = Now(); return true; }
             if (text.Text != last) { last = text.Text; changes.Add((Now(), last)); }

@@ -50,7 +50,7 @@ public sealed class FrontEndFixture : IDisposable
 
     /// <summary>Steps frames until the build index is reached (async loads take a few frames).</summary>
     public void RunUntilScene(int index, int maxFrames = 2000) =>
-        Assert.True(Game.RunUntil(() => SceneIndex == index, maxFrames), $"scene {index} was not reached (at {SceneIndex})");
+        Game.WaitUntil($"scene {index}", () => SceneIndex == index, maxFrames);
 
     public void Dispose()
     {

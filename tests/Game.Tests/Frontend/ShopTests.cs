@@ -140,8 +140,7 @@ public sealed class ShopTests : IDisposable
         Assert.True(s.loading!.ActiveSelf);
         var bar = s.FillBar!;
         float seen = 0;
-        _f.Game.RunUntil(() => { seen = MathF.Max(seen, bar.Value); return _f.SceneIndex == shop.Index + 1; }, 60);
-        Assert.Equal(shop.Index + 1, _f.SceneIndex);
+        _f.Game.WaitUntil("the next screen", () => { seen = MathF.Max(seen, bar.Value); return _f.SceneIndex == shop.Index + 1; }, 60);
         Assert.True(seen > 0, "the loading bar never moved");
     }
 

@@ -17,15 +17,15 @@ public sealed class MovementTests
         Assert.Equal(CharStates.normal, rig.Controller.curState);
 
         rig.Stick(0, 1);
-        Assert.True(rig.Harness.RunUntil(() => rig.Controller.curState == CharStates.onAir, 200));
+        rig.Harness.WaitUntil("the character to leave the ledge", () => rig.Controller.curState == CharStates.onAir, 200);
         rig.Stick(0, 0);
         double leftAt = rig.Runtime.Time.Time;
-        Assert.True(rig.Harness.RunUntil(() =>
+        rig.Harness.WaitUntil("the landing below the ledge", () =>
         {
             if (rig.Controller.curState == CharStates.normal) return true;
             Assert.Equal(0f, anim.GetFloat("airTime"));
             return false;
-        }, 500));
+        }, 500);
         float inAir = (float)(rig.Runtime.Time.Time - leftAt);
 
         float written = anim.GetFloat("airTime");

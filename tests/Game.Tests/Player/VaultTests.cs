@@ -23,12 +23,12 @@ public sealed class VaultTests
         var anim = rig.Controller.anim!;
         rig.Input.HoldButton("Fire3");
         rig.Stick(0, 1);
-        Assert.True(rig.Harness.RunUntil(() => rig.Controller.states.onOverride, 20));
+        rig.Harness.WaitUntil("the vault to start", () => rig.Controller.states.onOverride, 20);
         Assert.Equal(1, anim.GetInt("vualtType"));
         Assert.True(rig.Controller.rigid!.IsKinematic);
         Assert.False(rig.Controller.controllerCollider!.Enabled);
 
-        Assert.True(rig.Harness.RunUntil(() => !rig.Controller.states.onOverride, 200));
+        rig.Harness.WaitUntil("the vault to end", () => !rig.Controller.states.onOverride, 200);
         Assert.Equal(66, anim.GetInt("vualtType"));
         Assert.False(rig.Controller.rigid.IsKinematic);
         Assert.True(rig.Controller.controllerCollider.Enabled);
@@ -71,7 +71,7 @@ public sealed class VaultTests
         rig.Seconds(5);
         rig.Input.HoldButton("Fire3");
         rig.Stick(0, 1);
-        Assert.True(rig.Harness.RunUntil(() => rig.Controller.states.onOverride, 20));
+        rig.Harness.WaitUntil("the vault to start", () => rig.Controller.states.onOverride, 20);
         double startedAt = rig.Runtime.Time.Time;
 
         // a hitch: one frame of 0.1 s, the most a frame may count, uses up the entry wait at once
@@ -81,7 +81,7 @@ public sealed class VaultTests
         Assert.True(rig.Controller.states.onOverride);
         Assert.Equal(1, anim.GetInt("vualtType"));
 
-        Assert.True(rig.Harness.RunUntil(() => !rig.Controller.states.onOverride, 200));
+        rig.Harness.WaitUntil("the vault to end", () => !rig.Controller.states.onOverride, 200);
         Assert.True(anim.GetCurrentStateInfo(2).IsName("Vault"));
         // 90% of the vault clip has played
         Assert.True(rig.Runtime.Time.Time - startedAt > 0.9, $"the vault lasted {rig.Runtime.Time.Time - startedAt:0.00} s");

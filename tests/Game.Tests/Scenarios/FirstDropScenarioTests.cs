@@ -26,7 +26,7 @@ public sealed class FirstDropScenarioTests
         Log.AddThreadSink(capture);
         try
         {
-            using var game = new GameHarness();
+            using var game = new GameHarness(debug: true);
             var source = new InputScriptSource(script, game.Runtime.GetSystem<UiSystem>());
             game.Runtime.RequireSystem<Dropzone.Engine.Input.InputSystem>().AddSource(source);
             game.StartLevel(1);

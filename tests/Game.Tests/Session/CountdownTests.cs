@@ -47,7 +47,7 @@ public sealed class CountdownTests : IDisposable
     {
         var m = _game.Play(TimedLevel);
         var beeps = m.SFX_Elements.CoundDownSFX!;
-        _game.RunUntil(() => m.LevelTime == 16, 10_000);
+        _game.WaitUntil("16 s left on the countdown", () => m.LevelTime == 16, 10_000);
         Assert.Equal("00:16", TimerText);
         Assert.NotEqual(Color.Red, _game.Dialogs.Timer_txt!.Color);
         Assert.False(beeps.ActiveSelf);
@@ -57,7 +57,7 @@ public sealed class CountdownTests : IDisposable
         Assert.Equal(Color.Red, _game.Dialogs.Timer_txt.Color);
         Assert.True(beeps.ActiveSelf);
 
-        _game.RunUntil(() => m.LevelTime == 1, 1000);
+        _game.WaitUntil("1 s left on the countdown", () => m.LevelTime == 1, 1000);
         Assert.Equal(Color.Red, _game.Dialogs.Timer_txt.Color);
         Assert.Equal("", _game.Session.GameStatus);
 

@@ -43,7 +43,7 @@ public sealed class LeavingTests : IDisposable
 
         var seen = new List<float>();
         fill.ValueChanged += seen.Add;
-        Assert.True(_game.RunUntil(() => _game.ActiveScene != old, 200));
+        _game.WaitUntil("the scene to change", () => _game.ActiveScene != old, 200);
 
         Assert.Equal(target, _game.ActiveScene!.BuildIndex);
         Assert.True(_game.ActiveScene.IsRunning);
@@ -61,7 +61,7 @@ public sealed class LeavingTests : IDisposable
         _game.RunGameSeconds(5);
         var seen = new List<float>();
         fill.ValueChanged += seen.Add;
-        _game.RunUntil(() => _game.ActiveScene != old, 200);
+        _game.WaitUntil("the scene to change", () => _game.ActiveScene != old, 200);
         Assert.Equal(1f, seen[^1]);
         Assert.Contains(seen, v => v > 0 && v < 0.9f);
 
@@ -105,7 +105,7 @@ public sealed class LeavingTests : IDisposable
         _game.RunGameSeconds(1);
         _game.Click("PauseButton");
         _game.Click("Menu_Btn");
-        Assert.True(_game.RunUntil(() => _game.ActiveScene!.BuildIndex == 1, 400));
+        _game.WaitUntil("the main menu", () => _game.ActiveScene!.BuildIndex == 1, 400);
         // the level was left before its result, so nothing was paid, and the menu is not left silent
         Assert.Equal(0, Preferences.Instance.Coins);
         Assert.False(_game.Audio.Paused);

@@ -91,7 +91,7 @@ public sealed class LevelStartTests : IDisposable
         LevelDebug.Win();
         _game.RunUntilResult();
         _game.Click("Next_Btn");
-        Assert.True(_game.RunUntil(() => _game.ActiveScene!.BuildIndex == 2, 1000));
+        _game.WaitUntil("the character selection screen", () => _game.ActiveScene!.BuildIndex == 2, 1000);
 
         var next = _game.StartGameplay();
         Assert.Equal(2, next.Current);
@@ -154,7 +154,7 @@ public sealed class LevelStartTests : IDisposable
     {
         _game.Play(1);
         var input = _game.Runtime.GetSystem<Dropzone.Engine.Input.InputSystem>()!;
-        input.PointerCaptured = true;
+        input.RequestPointerCapture();
         _game.Runtime.Time.FixedDeltaTime = 0.05f;
         _game.Step();
         Assert.False(input.PointerCaptured);

@@ -18,7 +18,7 @@ public sealed class SteadyFrameTests : IDisposable
         {
             // the dive's events (the parachute opening, the landing) allocate once; steady play must not
             _game.Play(2);
-            Assert.True(_game.Host.RunUntil(() => _game.Runtime.FindFirst<Dropzone.Game.Skydiving.SkyDiver>() == null, 3000));
+            _game.Land();
             _game.Step(150); // the landing animation settles (its transition allocates once)
         }
         _game.Step(60); // warm up

@@ -1,3 +1,4 @@
+using Dropzone.Game.Tests.Support;
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Game.CameraRig;
@@ -35,7 +36,7 @@ public class SkyDiverTests
         Assert.True(freeFall > 15, $"free fall at {freeFall} m/s");
         Assert.True(f.Runtime.Time.Time < 3);
 
-        Assert.True(f.Host.RunUntil(() => diver.curSate == DiveState.parachute, 600));
+        f.Host.WaitUntil("the parachute to open", () => diver.curSate == DiveState.parachute, 600);
         Assert.True(diver.Transform.Position.Y <= 50.01f);
         f.Run(2);
         Assert.True(diver.Parachute!.Transform.LocalScale.X > 0.9f);

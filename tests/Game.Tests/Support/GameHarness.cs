@@ -23,7 +23,8 @@ public sealed class GameHarness : IDisposable
     private readonly bool _ownsDirectory;
     private Action<LevelManager>? _tune;
 
-    public GameHarness(float frameSeconds = 1f / 30f, string? dataDirectory = null, IAudioBackend? audioBackend = null)
+    /// <param name="debug">Turns on the debug aids (the F8, F9 and F10 keys), as the game's debug option does.</param>
+    public GameHarness(float frameSeconds = 1f / 30f, string? dataDirectory = null, IAudioBackend? audioBackend = null, bool debug = false)
     {
         ResetStatics();
         _ownsDirectory = dataDirectory == null;
@@ -45,6 +46,7 @@ public sealed class GameHarness : IDisposable
         Store = Runtime.RequireSystem<SettingsStore>();
         Runtime.Scenes.Register(TunedGameplay, "TunedGameplay", BuildTuned);
         Host = new HeadlessHost(Runtime, frameSeconds);
+        DebugOptions.Current.Enabled = debug;
     }
 
     public GameRuntime Runtime { get; }
@@ -97,19 +99,50 @@ public sealed class GameHarness : IDisposable
     public void RunGameSeconds(float seconds, int maxFrames = 100_000)
     {
         double target = Runtime.Time.Time + seconds - 1e-5;
-        if (!Host.RunUntil(() => Runtime.Time.Time >= target, maxFrames))
-            throw new TimeoutException($"game time did not advance {seconds} s (time scale {Runtime.Time.TimeScale})");
+        WaitUntil($"{seconds} s of game time to pass", () => Runtime.Time.Time >= target, maxFrames);
     }
 
     /// <summary>Runs frames until the ending routine has shown its result dialog and stopped game time.</summary>
-    public void RunUntilResult(int maxFrames = 1000)
+    public void RunUntilResult(int maxFrames = 1000) =>
+        WaitUntil("a result dialog with game time stopped", () => Dialogs.Dialogue!.ActiveSelf && Runtime.Time.TimeScale == 0 &&
+            (Dialogs.LevelComplete!.ActiveSelf || Dialogs.GameComplete!.ActiveSelf || Dialogs.LevelFailed!.ActiveSelf), maxFrames);
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds; after <paramref name="maxFrames"/> frames
+    /// without it, fails naming <paramref name="what"/> and the state the game was in.
+    /// </summary>
+    public void WaitUntil(string what, Func<bool> condition, int maxFrames = 10_000) =>
+        Host.WaitUntil(what, condition, maxFrames, Describe);
+
+    /// <summary>The scene, game time and the shown dialogs, for messages of failed waits.</summary>
+    public string Describe()
     {
-        if (!Host.RunUntil(() => Dialogs.Dialogue!.ActiveSelf && Runtime.Time.TimeScale == 0 &&
-                (Dialogs.LevelComplete!.ActiveSelf || Dialogs.GameComplete!.ActiveSelf || Dialogs.LevelFailed!.ActiveSelf), maxFrames))
-            throw new TimeoutException("no result dialog was shown");
+        var scene = ActiveScene;
+        string text = $"scene {scene?.Name ?? "none"}, game time {Runtime.Time.Time:0.00} s at scale {Runtime.Time.TimeScale}";
+        var manager = scene != null ? LevelManager.Instance : null;
+        if (manager == null) return text;
+        var d = manager.Game_Elements;
+        var shown = new List<string>();
+        foreach (var o in new[] { d.Dialogue, d.InstructionPanel, d.Pause, d.LevelComplete, d.GameComplete, d.LevelFailed, d.WelcomePanel, d.LoadingScreen })
+            if (o is { ActiveInHierarchy: true }) shown.Add(o.Name);
+        return text + $", level {manager.Current}, showing [{string.Join(", ", shown)}]";
     }
 
-    public bool RunUntil(Func<bool> condition, int maxFrames = 10_000) => Host.RunUntil(condition, maxFrames);
+    /// <summary>Runs the skydive until the diver has landed and handed over to the character.</summary>
+    public void Land(int maxFrames = 3000) =>
+        WaitUntil("the diver to land", () => Runtime.FindFirst<Dropzone.Game.Skydiving.SkyDiver>() == null, maxFrames);
+
+    /// <summary>Presses the mouse over the named button for a few frames and lets go, as a player clicks.</summary>
+    public void PressWithMouse(string name, int heldFrames = 3)
+    {
+        var rect = Find(name).GetComponent<UiRect>() ?? throw new InvalidOperationException($"'{name}' has no rectangle");
+        var r = Runtime.RequireSystem<UiSystem>().ScreenRectOf(rect);
+        Input.SetPointer(r.X + r.Width / 2, r.Y + r.Height / 2);
+        Input.PointerDown();
+        Step(heldFrames);
+        Input.PointerUp();
+        Step();
+    }
 
     public SceneObject Find(string name) =>
         SceneQuery.FindByName(ActiveScene, name) ?? throw new InvalidOperationException($"no object '{name}' in {ActiveScene}");

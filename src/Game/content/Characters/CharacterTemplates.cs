@@ -30,12 +30,25 @@ public static class CharacterTemplates
         _ => PlayerAnimatorController.Shared,
     };
 
-    public static SceneObject Create(CharacterKind kind)
+    public static SceneObject Create(CharacterKind kind) => Build(kind, kind + "Model", CharacterLook.For(kind));
+
+    /// <summary>
+    /// A player character dressed for the jump: its own look with a parachute pack and a canopy, on the
+    /// diver's animation controller, so that each character falls as itself and lands unchanged.
+    /// </summary>
+    public static SceneObject CreateDiver(CharacterKind character)
     {
-        var root = SceneObject.CreateTemplate(kind + "Model");
+        var look = CharacterLook.For(character);
+        look.ParachutePack = true;
+        return Build(CharacterKind.Skydiver, character + "DiverModel", look);
+    }
+
+    private static SceneObject Build(CharacterKind kind, string name, CharacterLook look)
+    {
+        var root = SceneObject.CreateTemplate(name);
         var bones = HumanoidSkeleton.Build(root);
         var material = Material.VertexColored();
-        Dress(bones, new BodyDresser(CharacterLook.For(kind)), material);
+        Dress(bones, new BodyDresser(look), material);
         if (kind == CharacterKind.Zombie) Hunch(bones);
         RagdollBuilder.Build(bones, GameLayers.BodyPart);
 

@@ -20,6 +20,7 @@ public static class GameplayScene
         // the character controller places itself at the landing point, so no player object is picked here
         manager.usingBusSelection = false;
         session.AddComponent<DebugLevelEnder>();
+        session.AddComponent<PauseShortcut>().Button = Input.DesktopInputMapping.Pause;
         yield return 0.2f;
 
         GameplayUi.Build(manager);

@@ -93,6 +93,7 @@ public static class GameplayUi
         var d = manager.Game_Elements;
         var root = UiFactory.Stretch("Dialogue", canvas, active: false);
         UiFactory.AddPanel(root, UiTheme.Dim);
+        root.AddComponent<UiModal>();
         d.Dialogue = root;
         manager.Instruction = BuildControlsCard(root);
 
@@ -117,11 +118,14 @@ public static class GameplayUi
         start.Bind(manager, nameof(LevelManager.HideInstruction));
         d.InstructionPanel = panel;
 
-        d.Resume_Btn = DialogButton(card, "Resume_Btn", "RESUME", -255, UiTheme.Accent, manager, nameof(LevelManager.ResumeGame));
+        // each dialog shows its own buttons; the row centres whichever are shown
+        var row = UiFactory.Box("Buttons", card, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(CardSize.X - 40, ButtonSize.Y));
+        row.AddComponent<UiRow>().Spacing = 20;
         // retry and menu are in every result dialog, so they take the middle; resume and next the sides
-        d.Restart_Btn = DialogButton(card, "Restart_Btn", "RETRY", -85, UiTheme.Secondary, manager, nameof(LevelManager.RetryLevel));
-        d.Menu_Btn = DialogButton(card, "Menu_Btn", "MENU", 85, UiTheme.Secondary, manager, nameof(LevelManager.MainMenu));
-        d.Next_Btn = DialogButton(card, "Next_Btn", "NEXT", 255, UiTheme.Accent, manager, nameof(LevelManager.NextLevel));
+        d.Resume_Btn = DialogButton(row, "Resume_Btn", "RESUME", UiTheme.Accent, manager, nameof(LevelManager.ResumeGame));
+        d.Restart_Btn = DialogButton(row, "Restart_Btn", "RETRY", UiTheme.Secondary, manager, nameof(LevelManager.RetryLevel));
+        d.Menu_Btn = DialogButton(row, "Menu_Btn", "MENU", UiTheme.Secondary, manager, nameof(LevelManager.MainMenu));
+        d.Next_Btn = DialogButton(row, "Next_Btn", "NEXT", UiTheme.Accent, manager, nameof(LevelManager.NextLevel));
         var close = UiFactory.Button("CloseBtn", card, "X", new Vector2(1f, 0f), new Vector2(-12, 12), new Vector2(48, 48),
             UiTheme.Secondary, active: false);
         close.Bind(manager, nameof(LevelManager.ResumeGame));
@@ -131,9 +135,9 @@ public static class GameplayUi
     private static SceneObject Heading(SceneObject card, string name, string text, Color color) =>
         UiFactory.Text(name, card, text, UiTheme.HeadingSize, color, Top, new Vector2(0, 40), new Vector2(620, 60), active: false).Object;
 
-    private static SceneObject DialogButton(SceneObject card, string name, string label, float x, Color color, LevelManager manager, string method)
+    private static SceneObject DialogButton(SceneObject row, string name, string label, Color color, LevelManager manager, string method)
     {
-        var b = UiFactory.Button(name, card, label, new Vector2(0.5f, 1f), new Vector2(x, -36), ButtonSize, color, active: false);
+        var b = UiFactory.Button(name, row, label, UiFactory.Center, Vector2.Zero, ButtonSize, color, active: false);
         b.Bind(manager, method);
         return b.Object;
     }
@@ -143,6 +147,8 @@ public static class GameplayUi
     private static void BuildWelcome(SceneObject canvas, Game_Dialogues d)
     {
         var root = UiFactory.Stretch("WelcomePanel", canvas, active: false);
+        // answered with the mouse, so the pointer stays free while it shows, even after the landing
+        root.AddComponent<UiModal>();
         var card = UiFactory.Box("Card", root, Top, new Vector2(0, 14), new Vector2(960, 112));
         UiFactory.AddPanel(card, UiTheme.SolidCard, UiTheme.CornerRadius, UiTheme.CardOutline, 3);
         var left = new Vector2(0f, 0.5f);
@@ -162,6 +168,7 @@ public static class GameplayUi
     {
         var root = UiFactory.Stretch("LoadingScreen", canvas, active: false);
         UiFactory.AddPanel(root, UiTheme.Backdrop);
+        root.AddComponent<UiModal>();
         UiFactory.Text("Title", root, "LOADING", UiTheme.TitleSize, UiTheme.Title, UiFactory.Center, new Vector2(0, -60), new Vector2(800, 80));
         d.FillBar = UiFactory.Bar("FillBar", root, UiFactory.Center, new Vector2(0, 40), new Vector2(640, 20));
         d.LoadingScreen = root;

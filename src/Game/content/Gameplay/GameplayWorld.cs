@@ -11,6 +11,12 @@ namespace Dropzone.Game.Content.Gameplay;
 /// <summary>The 3D part of the gameplay scene: camera, light, the shared ground and each level's own props.</summary>
 public static class GameplayWorld
 {
+    /// <summary>
+    /// Room the physics world makes up front for the busiest scene, the gameplay one: the character
+    /// and its ragdoll, the diver, enemies with their ragdolls, and the props they touch.
+    /// </summary>
+    public static readonly Engine.Physics.PhysicsCapacity PhysicsCapacity = new(Bodies: 160, Contacts: 640, Constraints: 140);
+
     // the valley is flat where the levels are played and rises into hills toward the edge
     private const float GroundSize = 400f;
     private const int GroundCells = 64;

@@ -39,15 +39,37 @@ public static class SkydiverContent
         diver.parachuteGroundDis = 5f;
         // under the canopy: about 5 m/s down and 2 m/s forward at full stick, reached within 25 m of opening
         diver.parachuteDrag = 2.5f;
-        var model = CharacterTemplates.Create(CharacterKind.Skydiver).CreateCopy(root.Transform);
         // the body's animator drives the model's bones, as the character controller's does
         animator.Controller = CharacterTemplates.ControllerFor(CharacterKind.Skydiver);
+        // one look per selectable character, in the order of the character screen; the scene's own
+        // diver (for any other choice) is the plain jump suit
+        diver.players = new[] { Look(root, CharacterKind.Soldier), Look(root, CharacterKind.Scout) };
+        var model = Model(root, CharacterTemplates.Create(CharacterKind.Skydiver));
         animator.Skeleton = model.GetComponent<Animator>()?.Skeleton;
-        model.Transform.LocalPosition = new Vector3(0, -0.9f, 0);
         diver.diver = model;
         diver.Parachute = model.Transform.Find(CharacterTemplates.ParachuteName)?.Object ?? StandInParachute(root);
         diver.cloudParticles = SkyCloudEffect.Build(root.Transform);
         return diver;
+    }
+
+    private static SceneObject Model(SceneObject root, SceneObject template)
+    {
+        var model = template.CreateCopy(root.Transform);
+        model.Transform.LocalPosition = new Vector3(0, -0.9f, 0);
+        return model;
+    }
+
+    // hidden until the diver's start picks it
+    private static SkyDiver.Player Look(SceneObject root, CharacterKind character)
+    {
+        var model = Model(root, CharacterTemplates.CreateDiver(character));
+        model.SetActive(false);
+        return new SkyDiver.Player
+        {
+            model = model,
+            parachute = model.Transform.Find(CharacterTemplates.ParachuteName)?.Object,
+            avatar = model.GetComponent<Animator>()?.Skeleton,
+        };
     }
 
     // a plain canopy for a model that has none of its own

@@ -188,7 +188,7 @@ public class TouchControlsTests
         rig.F.Step();
         Assert.False(rig.Input.GetButton("Fire1"));
 
-        rig.Input.PointerCaptured = true;
+        rig.F.KeepCaptured = true;
         rig.F.Script.SetPointer(StickCentre.X + 120, StickCentre.Y);
         rig.F.Script.PointerDown();
         rig.F.Step();
