@@ -59,6 +59,9 @@ public sealed class InputSystem : IFrameStartSystem
 
     public IReadOnlyList<IInputSource> Sources => _sources;
 
+    /// <summary>The kind of device the player used last (keyboard and mouse until another one is used), for on-screen hints.</summary>
+    public InputDevice LastUsedDevice { get; set; }
+
     /// <summary>Adds a source; sources poll in the order they were added.</summary>
     public T AddSource<T>(T source) where T : IInputSource
     {
@@ -75,8 +78,10 @@ public sealed class InputSystem : IFrameStartSystem
         if (!_captureRequested) _releasedByEscape = false;
         State.BeginFrame();
         PollSources(dt, derived: false);
+        if (DeviceUse.FromDevices(State, Mapping.StickDeadZone) is { } used) LastUsedDevice = used;
         Mapping.Apply(State, PointerCaptured, dt);
         State.EndFrame();
+        if (DeviceUse.TouchBegan(State)) LastUsedDevice = InputDevice.Touch;
         PollSources(dt, derived: true);
         UpdateEscapeRelease();
         ApplyLookSettings();
