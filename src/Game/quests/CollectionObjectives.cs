@@ -32,8 +32,11 @@ public sealed class CollectionObjectives : QuestObjective
         currentAmount = 0;
         isBonus = bonus;
         // an objective completed here, before its quest runs, would never be counted by the quest
-        description = Line.Count(name, currentAmount, collectionAmount);
+        RefreshDescription();
     }
+
+    /// <summary>Writes the HUD line from the count so far, leaving completion to the quest's check.</summary>
+    public void RefreshDescription() => description = Line.Count(name, currentAmount, collectionAmount);
 
     private ObjectiveLine Line => _line ??= new ObjectiveLine();
 
@@ -59,7 +62,7 @@ public sealed class CollectionObjectives : QuestObjective
     public override void CheckProgress()
     {
         if (isComplete) return;
-        description = Line.Count(name, currentAmount, collectionAmount);
+        RefreshDescription();
         isComplete = currentAmount >= collectionAmount;
         base.CheckProgress();
     }

@@ -40,8 +40,11 @@ public sealed class KillObjective : QuestObjective
         currentAmount = 0;
         isBonus = bonus;
         // an objective completed here, before its quest runs, would never be counted by the quest
-        description = Line.Count(name, currentAmount, killAmount);
+        RefreshDescription();
     }
+
+    /// <summary>Writes the HUD line from the count so far, leaving completion to the quest's check.</summary>
+    public void RefreshDescription() => description = Line.Count(name, currentAmount, killAmount);
 
     private ObjectiveLine Line => _line ??= new ObjectiveLine();
 
@@ -67,7 +70,7 @@ public sealed class KillObjective : QuestObjective
     public override void CheckProgress()
     {
         if (isComplete) return;
-        description = Line.Count(name, currentAmount, killAmount);
+        RefreshDescription();
         isComplete = currentAmount >= killAmount;
         base.CheckProgress();
     }

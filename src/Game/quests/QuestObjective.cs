@@ -1,4 +1,5 @@
 using Dropzone.Engine;
+using Dropzone.Game.Session;
 using QuestSystem;
 
 namespace Dropzone.Game.Quests;
@@ -55,6 +56,8 @@ public class QuestObjective : Behaviour, IQuestObjective
         if (!isComplete) return;
         var q = OwningQuest;
         if (q != null) q.objectivesCompleted += 1;
+        var sounds = SoundManager.Instance;
+        sounds?.PlayEffect(sounds.ObjectiveCompleteSound);
         Object.SetActive(false);
     }
 }

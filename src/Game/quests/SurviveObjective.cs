@@ -18,10 +18,13 @@ public sealed class SurviveObjective : QuestObjective
     {
         if (isComplete) return;
         timer += Runtime.Time.DeltaTime;
-        description = (_line ??= new ObjectiveLine()).Clock(name, timer, survivalTime);
+        RefreshDescription();
         isComplete = timer >= survivalTime;
         base.CheckProgress();
     }
+
+    /// <summary>Writes the HUD line from the time so far ("Hold Out 00:42/01:40").</summary>
+    public void RefreshDescription() => description = (_line ??= new ObjectiveLine()).Clock(name, timer, survivalTime);
 
     public override string ToString() => "";
 }
