@@ -9,7 +9,7 @@ namespace Dropzone.Game.Content.Quests;
 /// <summary>The HUD's objective list: a card at the top left that grows with its rows, and the template row.</summary>
 public static class ObjectiveRowsContent
 {
-    public const float RowWidth = 400;
+    public const float RowWidth = 340;
     public const float RowHeight = 30;
 
     /// <summary>Builds the list under <paramref name="parent"/> and gives the HUD its container and template row.</summary>

@@ -24,7 +24,7 @@ public static class QuestProps
     /// A bobbing arrow that points down at its object's position from <paramref name="height"/> metres
     /// above it, with a pale column of light under it when <paramref name="beam"/> is set (seen from afar).
     /// </summary>
-    public static SceneObject Marker(string name, Transform? parent, float height = 2.2f, bool beam = false, bool active = true)
+    public static SceneObject Marker(string name, Transform? parent, float height = 1.5f, bool beam = false, bool active = true)
     {
         var root = new SceneObject(name, parent, active);
         var arrow = new SceneObject("Arrow", root.Transform);
@@ -58,7 +58,7 @@ public static class QuestProps
         pickUp.pickKey = key;
 
         var body = new SceneObject("Crate", root.Transform);
-        body.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
+        body.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
         var parts = new List<(Mesh, Matrix4x4, Color)>
         {
             (MeshBuilder.Box(new Vector3(0.7f, 0.7f, 0.7f)), Matrix4x4.Identity, CrateWood),
