@@ -38,6 +38,12 @@ public sealed class CollectionObjectives : QuestObjective
     /// <summary>Writes the HUD line from the count so far, leaving completion to the quest's check.</summary>
     public void RefreshDescription() => description = Line.Count(name, currentAmount, collectionAmount);
 
+    public override void GetLines(List<string> lines)
+    {
+        RefreshDescription();
+        Line.AddLines(lines, currentAmount);
+    }
+
     private ObjectiveLine Line => _line ??= new ObjectiveLine();
 
     protected override void OnEnabled() => PickUp.OnItemPicked += _handler ??= OnItemPicked;

@@ -46,6 +46,12 @@ public sealed class KillObjective : QuestObjective
     /// <summary>Writes the HUD line from the count so far, leaving completion to the quest's check.</summary>
     public void RefreshDescription() => description = Line.Count(name, currentAmount, killAmount);
 
+    public override void GetLines(List<string> lines)
+    {
+        RefreshDescription();
+        Line.AddLines(lines, currentAmount);
+    }
+
     private ObjectiveLine Line => _line ??= new ObjectiveLine();
 
     protected override void OnEnabled() => EnemyAI.OnEnemyDeath += _handler ??= OnEnemyDeath;

@@ -23,8 +23,10 @@ public sealed partial class PlayerCanvas
     /// <summary>The rows; index = objective index.</summary>
     private UiText[] questObjectiveTexts = Array.Empty<UiText>();
 
-    // the description each row was last written from, so an unchanged line builds no new text
+    // the description each row was last written from, and each row's text for every line its
+    // objective can show, written at set-up: a changing line then builds no text during play
     [NotCopied] private string?[] _shownDescriptions = Array.Empty<string?>();
+    [NotCopied] private Dictionary<string, string>[] _rowTexts = Array.Empty<Dictionary<string, string>>();
 
     /// <summary>The objective rows built for the running quest (for the HUD's own checks and tests).</summary>
     public IReadOnlyList<UiText> QuestObjectiveTexts => questObjectiveTexts;
@@ -37,6 +39,7 @@ public sealed partial class PlayerCanvas
         ClearQuestRows();
         questObjectiveTexts = new UiText[objectives.Count];
         _shownDescriptions = new string?[objectives.Count];
+        PrepareRowTexts(objectives);
         if (objectiveContent == null || objectiveContentParent == null)
         {
             Log.Error($"{Object.Name}: the HUD has no objective row template or container; the objectives are not shown");
@@ -72,7 +75,7 @@ public sealed partial class PlayerCanvas
                 var line = objective.Description;
                 if (!ReferenceEquals(line, _shownDescriptions[i]))
                 {
-                    row.Text = (i + 1).ToString(CultureInfo.InvariantCulture) + "  " + line;
+                    row.Text = RowText(i, line);
                     _shownDescriptions[i] = line;
                 }
                 row.Color = objective.IsComplete ? CompletedObjectiveColor : OpenObjectiveColor;
@@ -80,6 +83,29 @@ public sealed partial class PlayerCanvas
             yield return QuestRefresh;
         }
     }
+
+    private void PrepareRowTexts(List<QuestObjective> objectives)
+    {
+        _rowTexts = new Dictionary<string, string>[objectives.Count];
+        var lines = new List<string>();
+        for (int i = 0; i < objectives.Count; i++)
+        {
+            var texts = _rowTexts[i] = new Dictionary<string, string>(ReferenceEqualityComparer.Instance);
+            lines.Clear();
+            objectives[i]?.GetLines(lines);
+            foreach (var line in lines) texts.TryAdd(line, Numbered(i, line));
+        }
+    }
+
+    // a line the objective did not announce (a designer's text changed in play) is written when it comes
+    private string RowText(int index, string line)
+    {
+        var texts = _rowTexts[index];
+        if (!texts.TryGetValue(line, out var text)) texts[line] = text = Numbered(index, line);
+        return text;
+    }
+
+    private static string Numbered(int index, string line) => (index + 1).ToString(CultureInfo.InvariantCulture) + "  " + line;
 
     // rows of an earlier quest go, so a second set-up shows only the new quest's objectives
     private void ClearQuestRows()

@@ -47,6 +47,12 @@ public class QuestObjective : Behaviour, IQuestObjective
         else if (quest.Object == Object) Log.Error($"Objective '{name}' shares its quest's object: completing it would hide the quest");
     }
 
+    /// <summary>
+    /// Adds the lines the objective can show from now on (the HUD writes its rows from them before
+    /// play, so that a changing line builds no text). The base knows only its current line.
+    /// </summary>
+    public virtual void GetLines(List<string> lines) => lines.Add(description);
+
     /// <summary>Records one step of progress; the kinds say what a step is.</summary>
     public virtual void UpdateProgress() { }
 

@@ -26,5 +26,11 @@ public sealed class SurviveObjective : QuestObjective
     /// <summary>Writes the HUD line from the time so far ("Hold Out 00:42/01:40").</summary>
     public void RefreshDescription() => description = (_line ??= new ObjectiveLine()).Clock(name, timer, survivalTime);
 
+    public override void GetLines(List<string> lines)
+    {
+        RefreshDescription();
+        (_line ??= new ObjectiveLine()).AddLines(lines, (int)timer);
+    }
+
     public override string ToString() => "";
 }

@@ -137,4 +137,16 @@ public sealed class LevelQuestTests : IDisposable
         Assert.False(line.Object.ActiveSelf);
         Assert.False(tutorial.indicator.Object.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(1)] // the kill count and the tutorial's current step
+    [InlineData(3)] // the hold-out clock and the reach check
+    public void A_running_quest_allocates_nothing_per_frame(int level)
+    {
+        Land(level);
+        _game.Input.SetAxis("Horizontal", -0.5f); // moving left does not finish the tutorial's first step
+        _game.Step(150); // the landing animation settles (its transition allocates once)
+        _game.Step(60);
+        Assert.Equal(0, Allocations.PerWindow(() => _game.Step(1)));
+    }
 }
