@@ -90,6 +90,7 @@ public static class LevelQuests
         var point = site.Place("EvacuationPoint", -6, -40, reach.Transform);
         QuestProps.Marker("Beacon", point, height: 3f, beam: true);
         reach.targetLocation = point;
+        ObjectivePointerContent.Build(reach, "EVAC");
         return quest;
     }
 }

@@ -17,7 +17,7 @@ public static class QuestProps
     // a downward arrow, tip at the origin
     private static readonly Vector2[] ArrowProfile =
     {
-        new(0, 0), new(0.45f, 0.55f), new(0.16f, 0.55f), new(0.16f, 1.3f), new(0, 1.3f),
+        new(0, 0), new(0.32f, 0.4f), new(0.11f, 0.4f), new(0.11f, 0.95f), new(0, 0.95f),
     };
 
     /// <summary>
