@@ -79,12 +79,15 @@ public sealed class InputSystem : IFrameStartSystem
     /// Whether the player plays by touch: set by a finger touching the screen, cleared by a key, the
     /// mouse (moved or pressed while no finger is down) or the gamepad.
     /// </summary>
-    public bool TouchInUse { get; private set; }
+    public bool TouchInUse => LastUsedDevice == InputDevice.Touch;
 
     /// <summary>Whether on-screen touch controls should be shown: the player plays by touch, or the platform asks for them.</summary>
     public bool TouchControlsWanted => AlwaysShowTouchControls || TouchInUse;
 
     public IReadOnlyList<IInputSource> Sources => _sources;
+
+    /// <summary>The kind of device the player used last (keyboard and mouse until another one is used), for on-screen hints.</summary>
+    public InputDevice LastUsedDevice { get; set; }
 
     /// <summary>Adds a source; sources poll in the order they were added.</summary>
     public T AddSource<T>(T source) where T : IInputSource
@@ -105,9 +108,11 @@ public sealed class InputSystem : IFrameStartSystem
         State.BeginFrame();
         PollSources(dt, derived: false);
         UpdateHeldBeforeCapture();
+        // read before the mapping writes emulated keys, so that a pad's key stays the pad's
+        if (DeviceUse.FromDevices(State, Mapping.StickDeadZone) is { } used) LastUsedDevice = used;
         Mapping.Apply(State, PointerCaptured, dt, _heldBeforeCapture);
         State.EndFrame();
-        UpdateTouchInUse();
+        if (DeviceUse.TouchBegan(State)) LastUsedDevice = InputDevice.Touch;
         PollSources(dt, derived: true);
         UpdateEscapeRelease();
         ApplyLookSettings();
@@ -136,37 +141,6 @@ public sealed class InputSystem : IFrameStartSystem
             try { _sources[i].Poll(State, dt); }
             catch (Exception e) { Runtime.Faults.Report("Input source", "", _sources[i].GetType(), e); }
         }
-    }
-
-    private void UpdateTouchInUse()
-    {
-        var touches = State.Touches;
-        for (int i = 0; i < touches.Length; i++)
-            if (touches[i].Phase == TouchPhase.Began) { TouchInUse = true; return; }
-        if (!TouchInUse) return;
-        // a touch screen also moves and presses the system's pointer under the finger: that is not the mouse
-        bool mouse = touches.Length == 0 && (State.MouseDelta != Vector2.Zero || AnyPointerPressed());
-        if (mouse || AnyKeyPressed() || AnyGamepadUse()) TouchInUse = false;
-    }
-
-    private bool AnyPointerPressed() =>
-        State.WasPointerPressed(PointerButton.Left) || State.WasPointerPressed(PointerButton.Right) || State.WasPointerPressed(PointerButton.Middle);
-
-    private bool AnyKeyPressed()
-    {
-        for (int k = 0; k < InputState.KeySlots; k++)
-            if (State.WasKeyPressed((Key)k)) return true;
-        return false;
-    }
-
-    private bool AnyGamepadUse()
-    {
-        var pad = State.Gamepad;
-        if (!pad.Connected) return false;
-        if (pad.LeftStick.LengthSquared() > 0.25f || pad.RightStick.LengthSquared() > 0.25f || pad.LeftTrigger > 0.5f || pad.RightTrigger > 0.5f) return true;
-        for (int b = 0; b <= (int)GamepadButton.DpadRight; b++)
-            if (State.WasGamepadPressed((GamepadButton)b)) return true;
-        return false;
     }
 
     // after the mapping ran, so the Escape frame still looks and the recapturing click does not fire

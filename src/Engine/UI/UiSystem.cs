@@ -154,6 +154,9 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
 
     private void AddChildren(Transform parent, int parentNode, ScreenRect parentRect, float scale)
     {
+        var stack = Live(parent.Object.GetComponent<UiStack>());
+        var box = stack != null ? stack.Inner(parentRect, scale) : parentRect;
+        float stacked = -1; // bottom of the last stacked child below the box's top, -1 before the first
         var children = parent.Children;
         var row = Live(parent.Object.GetComponent<UiRow>());
         float rowX = row != null ? UiLayout.RowStart(row, parent, parentRect, scale) : 0;
@@ -163,12 +166,56 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
             if (!o.ActiveSelf || o.IsDestroyed) continue;
             if (o.GetComponent<UiCanvas>() != null) continue; // a nested canvas is laid out as its own root, or hidden
             var ui = o.GetComponent<UiRect>();
-            var rect = ui == null ? parentRect
-                : row != null ? UiLayout.PlaceInRow(ui, row, parentRect, scale, ref rowX)
-                : UiLayout.Place(ui, parentRect, scale);
+            ScreenRect rect;
+            if (ui == null) rect = parentRect;
+            else if (row != null) rect = UiLayout.PlaceInRow(ui, row, parentRect, scale, ref rowX);
+            else
+            {
+                rect = UiLayout.Place(ui, box, scale);
+                if (stack != null)
+                {
+                    float top = stacked < 0 ? 0 : stacked + stack.Spacing * scale;
+                    rect = rect with { Y = rect.Y + top };
+                    stacked = top + rect.Height;
+                }
+            }
             int node = AddNode(o, rect, scale, parentNode);
             AddChildren(o.Transform, node, rect, scale);
         }
+        if (stack is { FitHeight: true })
+        {
+            var n = _nodes[parentNode];
+            n.Rect = stack.Fitted(n.Rect, stacked, scale);
+            _nodes[parentNode] = n;
+        }
+    }
+
+    // the same arrangement as the layout, for one widget: its place below the shown siblings before it
+    private static ScreenRect InStack(UiStack stack, SceneObject o, UiRect ui, ScreenRect parentRect, float scale)
+    {
+        var box = stack.Inner(parentRect, scale);
+        float top = 0;
+        foreach (var sibling in o.Transform.Parent!.Children)
+        {
+            if (sibling.Object == o) break;
+            if (!UiStack.TakesRoom(sibling.Object)) continue;
+            top += UiLayout.Place(sibling.Object.GetComponent<UiRect>()!, box, scale).Height + stack.Spacing * scale;
+        }
+        var rect = UiLayout.Place(ui, box, scale);
+        return rect with { Y = rect.Y + top };
+    }
+
+    private static ScreenRect FitToChildren(UiStack stack, SceneObject o, ScreenRect rect, float scale)
+    {
+        var box = stack.Inner(rect, scale);
+        float stacked = -1;
+        foreach (var child in o.Transform.Children)
+        {
+            if (!UiStack.TakesRoom(child.Object)) continue;
+            float top = stacked < 0 ? 0 : stacked + stack.Spacing * scale;
+            stacked = top + UiLayout.Place(child.Object.GetComponent<UiRect>()!, box, scale).Height;
+        }
+        return stack.Fitted(rect, stacked, scale);
     }
 
     private int AddNode(SceneObject o, ScreenRect rect, float scale, int parent)
@@ -207,9 +254,20 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
         var ui = o.GetComponent<UiRect>();
         if (ui == null) return parentRect;
         var row = parent != null ? Live(parent.Object.GetComponent<UiRow>()) : null;
-        if (row == null || UiLayout.InRow(o) == null) return UiLayout.Place(ui, parentRect, scale);
-        float x = UiLayout.RowStart(row, parent!, parentRect, scale);
-        var siblings = parent!.Children;
+        ScreenRect rect;
+        if (row != null && UiLayout.InRow(o) != null) rect = InRow(row, parent!, ui, parentRect, scale);
+        else
+        {
+            var stack = parent != null ? Live(parent.Object.GetComponent<UiStack>()) : null;
+            rect = stack != null ? InStack(stack, o, ui, parentRect, scale) : UiLayout.Place(ui, parentRect, scale);
+        }
+        return Live(o.GetComponent<UiStack>()) is { FitHeight: true } own ? FitToChildren(own, o, rect, scale) : rect;
+    }
+
+    private static ScreenRect InRow(UiRow row, Transform parent, UiRect ui, ScreenRect parentRect, float scale)
+    {
+        float x = UiLayout.RowStart(row, parent, parentRect, scale);
+        var siblings = parent.Children;
         for (int i = 0; i < siblings.Count; i++)
         {
             var sibling = UiLayout.InRow(siblings[i].Object);

@@ -13,6 +13,9 @@ public abstract class TouchControl : Component
     [NotCopied] internal TouchControlsInput? _input;
     [NotCopied] internal int _pointerId;
 
+    /// <summary>What hints call this control on screen ("FIRE", "the stick"); empty when it has no name.</summary>
+    public string PromptLabel = "";
+
     /// <summary>Whether a pointer is holding the control.</summary>
     public bool IsHeld { get; private set; }
 

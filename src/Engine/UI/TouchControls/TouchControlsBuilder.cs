@@ -30,6 +30,7 @@ public static class TouchControlsBuilder
         var pad = padRect.Object.AddComponent<TouchLookPad>();
         pad.HorizontalAxis = spec.LookHorizontal;
         pad.VerticalAxis = spec.LookVertical;
+        pad.PromptLabel = "a drag on the right half";
 
         var stickRect = Rect("Move Stick", root.Transform, new Vector2(200, -200), new Vector2(0, 1), new Vector2(0, 1));
         stickRect.Size = new Vector2(StickSize);
@@ -40,6 +41,7 @@ public static class TouchControlsBuilder
         var stick = stickRect.Object.AddComponent<TouchStick>();
         stick.HorizontalAxis = spec.MoveHorizontal;
         stick.VerticalAxis = spec.MoveVertical;
+        stick.PromptLabel = "the stick";
         stick.Knob = knob;
 
         var buttons = new List<TouchButton>(spec.Buttons.Count);
@@ -53,6 +55,7 @@ public static class TouchControlsBuilder
             Round(rect.Object, size, button.NormalColor);
             button.Button = b.Button;
             button.Key = b.Key;
+            button.PromptLabel = b.Label;
             var label = Rect("Label", rect.Transform, Vector2.Zero, Vector2.Zero, Vector2.One);
             var text = label.Object.AddComponent<UiText>();
             text.Text = b.Label;

@@ -8,7 +8,7 @@ namespace Dropzone.Engine.UI;
 /// goes down on a control holds it until it lifts, so each finger drives its own control. Widgets in
 /// front of a control (a pause button over the look pad) keep the press from reaching it.
 /// </summary>
-public sealed class TouchControlsInput : IDerivedInputSource
+public sealed class TouchControlsInput : IDerivedInputSource, IInputPromptSource
 {
     /// <summary>Pointer id of the mouse; fingers use their own ids.</summary>
     public const int MouseId = int.MinValue;
@@ -39,6 +39,34 @@ public sealed class TouchControlsInput : IDerivedInputSource
     }
 
     internal void Unregister(TouchControl c) => _controls.Remove(c);
+
+    /// <summary>The label of a shown button that holds the virtual button or emulated key, or null.</summary>
+    public string? DescribeButton(string button, Key key)
+    {
+        for (int i = 0; i < _controls.Count; i++)
+            if (_controls[i] is TouchButton b && b.PromptLabel.Length > 0
+                && ((button.Length > 0 && b.Button == button) || (key != Key.None && b.Key == key)))
+                return b.PromptLabel;
+        return null;
+    }
+
+    /// <summary>The label of a shown stick or look pad that drives either axis, or null.</summary>
+    public string? DescribeAxes(string horizontal, string vertical)
+    {
+        for (int i = 0; i < _controls.Count; i++)
+        {
+            var c = _controls[i];
+            if (c.PromptLabel.Length == 0) continue;
+            bool drives = c switch
+            {
+                TouchStick s => s.HorizontalAxis == horizontal || s.VerticalAxis == vertical,
+                TouchLookPad p => p.HorizontalAxis == horizontal || p.VerticalAxis == vertical,
+                _ => false,
+            };
+            if (drives) return c.PromptLabel;
+        }
+        return null;
+    }
 
     public void Poll(InputState state, float dt)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Game.Content.Characters;
 using Dropzone.Game.Content.Player;
+using Dropzone.Game.Content.Quests;
 using Dropzone.Game.Content.Skydiving;
 using Dropzone.Game.Session;
 
@@ -35,6 +36,7 @@ public static class GameplayScene
         var levels = new Level_Data[LevelCatalog.Levels.Length];
         for (int i = 0; i < levels.Length; i++) levels[i] = BuildLevel(levelsRoot, i + 1, LevelCatalog.Levels[i]);
         manager.Levels = levels;
+        LevelQuests.Build(manager);
         yield return 0.8f;
 
         var camera = GameplayWorld.Build(scene);

@@ -1,0 +1,96 @@
+using Dropzone.Engine;
+using Dropzone.Engine.Input;
+using Dropzone.Game.Content.Gameplay;
+using Dropzone.Game.Player;
+using Dropzone.Game.Quests;
+using Dropzone.Game.Session;
+using Dropzone.Game.Tutorials;
+using QuestSystem;
+
+namespace Dropzone.Game.Content.Quests;
+
+/// <summary>
+/// The quest of every level of the gameplay scene (as its briefing promises), the HUD's objective
+/// list, the tutorial line, and the quest manager that starts the current level's quest on landing.
+/// </summary>
+public static class LevelQuests
+{
+    private delegate Quest Recipe(LevelSite site);
+
+    // level n is element n - 1, as in the level catalog
+    private static readonly Recipe[] Recipes = { FirstDrop, SupplyRun, LastStand };
+
+    /// <summary>Builds a quest under each level's object of <paramref name="manager"/> and the manager holding them.</summary>
+    public static QuestManager Build(LevelManager manager)
+    {
+        // message tutorials find the level session by this tag
+        manager.Object.Tag = GameTutorial.GameControllerTag;
+        ObjectiveRowsContent.EnsureHud(manager.Object.Scene!);
+        var line = TutorialContent.Line();
+
+        var levels = manager.Levels;
+        var quests = new Quest[levels.Length];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var root = levels[i]?.LevelObject;
+            if (root == null || i >= LevelCatalog.Levels.Length || i >= Recipes.Length)
+            {
+                Log.Error($"Level {i + 1} has no quest: its landing will start nothing");
+                continue;
+            }
+            quests[i] = Recipes[i](new LevelSite(root, LevelCatalog.Levels[i], line));
+        }
+        var questManager = new SceneObject("QuestManager").AddComponent<QuestManager>();
+        questManager.quest = quests;
+        return questManager;
+    }
+
+    // Clear the zombies around the landing site, with the controls taught step by step on the way:
+    // the marker shows the ammunition crate the last step asks for from the first step on.
+    private static Quest FirstDrop(LevelSite site)
+    {
+        var quest = QuestBuilder.Quest(site.Root, "Clear the Drop Zone", "Land, learn the controls and clear the zombies.");
+        QuestBuilder.Kill(quest, "Kill Zombies", 5, QuestSamples.Enemy(QuestIds.Zombie, "Zombies"), DeathBy.any);
+
+        var crate = QuestProps.Crate("AmmoCrate", site.Root.Transform, site.Spot(-4, -5), QuestIds.AmmoCrate, Key.E);
+        var m = TutorialContent.Manager(quest.Transform, site.TutorialLine);
+        var target = crate.Transform;
+        TutorialContent.Move(m, 0, "Move with {axes:Horizontal,Vertical} and head for the marker", 1.5f, marker: target);
+        TutorialContent.Hold(m, 1, "Hold {button:Fire3} while moving to run", "Fire3", 1.0f, target);
+        TutorialContent.Move(m, 2, "Look right with {axes:Mouse X,Mouse Y}", 0.5f, "Mouse X", "Mouse Y", target);
+        TutorialContent.Keys(m, 3, "Aim with {button:Fire2}", target, "Fire2");
+        TutorialContent.Keys(m, 4, "Fire with {button:Fire1} while you aim", target, "Fire1");
+        TutorialContent.PickUp(m, 5, "Walk up to the crate at the marker and press {key:E} to pick it up", QuestIds.AmmoCrate, target);
+        return quest;
+    }
+
+    // Collect the crates dropped around the farmland; each carries a marker until it is taken.
+    private static Quest SupplyRun(LevelSite site)
+    {
+        var quest = QuestBuilder.Quest(site.Root, "Supply Run", "Collect the supply crates.");
+        QuestBuilder.Collect(quest, "Collect Supply Crates", 4, QuestSamples.Item(QuestIds.SupplyCrate, "Supply Crates"));
+        // spread out so that the run takes the player past every kind of cover
+        (float X, float Z)[] spots = { (4, 4), (16, -6), (-6, -30), (-22, 8) };
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var crate = QuestProps.Crate("SupplyCrate", site.Root.Transform, site.Spot(spots[i].X, spots[i].Z), QuestIds.SupplyCrate);
+            QuestProps.Marker("Marker", crate.Transform);
+        }
+        return quest;
+    }
+
+    // Hold out until the evacuation arrives and be at the evacuation point, within the level's countdown.
+    private static Quest LastStand(LevelSite site)
+    {
+        var quest = QuestBuilder.Quest(site.Root, "Last Stand", "Hold out and reach the evacuation point before time runs out.");
+        // 90 s of the 120 s countdown: time enough to reach the point once the hold-out ends
+        QuestBuilder.Survive(quest, "Hold Out", 90);
+        var reach = QuestBuilder.Reach(quest, "Reach the Evacuation Point");
+        // the beacon belongs to the objective, so it goes out when the point is reached
+        var point = site.Place("EvacuationPoint", -6, -40, reach.Transform);
+        QuestProps.Marker("Beacon", point, height: 3f, beam: true);
+        reach.targetLocation = point;
+        ObjectivePointerContent.Build(reach, "EVAC");
+        return quest;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Collections;
+using Dropzone.Engine;
+using Dropzone.Engine.Input;
+using Dropzone.Engine.UI;
+
+namespace Dropzone.Game.Tutorials;
+
+/// <summary>
+/// Runs the scene's tutorial steps in order: the current step is asked every frame whether the
+/// player did what it asks, its explanation shows in one line (with the keys of the device in
+/// use), and a satisfied step hands over to the next order number. After the last one a closing
+/// line shows for 2 s and the manager's object goes inactive.
+/// </summary>
+public sealed class TutorialManager : Behaviour
+{
+    public const string MissingLog = "No Tutorial Manager Instance In The Scene";
+    public const string ClosingLine = "Destroy The Enemy Robot";
+    public const float ClosingSeconds = 2f;
+
+    private static readonly SceneSingleton<TutorialManager> _instance = new();
+
+    /// <summary>The steps, in the order in which they registered.</summary>
+    public List<Tutorial> tutorials = new();
+
+    /// <summary>The explanation line.</summary>
+    public UiText? expText;
+
+    public SceneObject? loading;
+
+    /// <summary>The marker shown over the current step's target.</summary>
+    public Transform? indicator;
+
+    public int Current;
+
+    [NotCopied] private Tutorial? currentTutorial;
+    [NotCopied] private InputSystem? _input;
+    // what the line shows: a step's explanation (with its key names for the device in use) or the closing line
+    [NotCopied] private string? _lineSource;
+    [NotCopied] private InputDevice _lineDevice;
+
+    /// <summary>The scene's tutorial manager (cached); logs an error when the scene has none.</summary>
+    public static TutorialManager? Instance
+    {
+        get
+        {
+            var found = _instance.Find();
+            if (found == null) Log.Error(MissingLog);
+            return found;
+        }
+    }
+
+    /// <summary>The step being played, or null (none of the next order, or finished).</summary>
+    public Tutorial? CurrentTutorial => currentTutorial;
+
+    protected override void OnCreate() => _instance.Set(this);
+
+    protected override void OnStart()
+    {
+        currentTutorial = GetTutorialByOrder(0);
+        if (currentTutorial != null) ShowLine(currentTutorial.explanation);
+        Current = 1;
+    }
+
+    protected override void OnFrame()
+    {
+        // the player switched devices: the line names the new device's keys
+        if (_lineSource != null && Input is { } input && input.LastUsedDevice != _lineDevice) ShowLine(_lineSource);
+        currentTutorial?.CheckIfHappening();
+    }
+
+    protected override void OnDisabled()
+    {
+        // the finished tutorial takes its line and marker off the screen with it
+        if (expText != null) expText.Object.SetActive(false);
+        indicator?.Object.SetActive(false);
+    }
+
+    protected override void OnDestroyed() => _instance.Clear(this);
+
+    /// <summary>Called by the current step when the player has done what it asks.</summary>
+    public void CompleteTutorial()
+    {
+        if (currentTutorial != null) SetNextTutorial(currentTutorial.order + 1);
+    }
+
+    /// <summary>Moves to the step of that order; past the last one, ends the tutorial. A missing order leaves no step current.</summary>
+    public void SetNextTutorial(int currentOrder)
+    {
+        if (currentOrder > tutorials.Count - 1)
+        {
+            CompleteAllTutorials();
+            return;
+        }
+        currentTutorial = GetTutorialByOrder(currentOrder);
+        if (currentTutorial != null) ShowLine(currentTutorial.explanation);
+    }
+
+    /// <summary>Shows the closing line and, 2 s later, ends the tutorial.</summary>
+    public void CompleteAllTutorials()
+    {
+        // no step is checked any more: a finished step would otherwise complete again every frame
+        // and restart the closing wait, so that the tutorial never ended
+        currentTutorial = null;
+        ShowLine(ClosingLine);
+        StartRoutine(nameof(CompleteT), CompleteT());
+    }
+
+    /// <summary>The first registered step of that order, or null.</summary>
+    public Tutorial? GetTutorialByOrder(int order)
+    {
+        for (int i = 0; i < tutorials.Count; i++)
+            if (tutorials[i] != null && tutorials[i].order == order) return tutorials[i];
+        return null;
+    }
+
+    /// <summary>Waits the closing time, then ends the step tutorial.</summary>
+    public IEnumerator CompleteT()
+    {
+        yield return new WaitGameSeconds(ClosingSeconds);
+        Object.SetActive(false);
+    }
+
+    /// <summary>Nothing to do: the steps follow one another by order.</summary>
+    public void UpdateLevel() { }
+
+    private InputSystem? Input => _input ??= Runtime.GetSystem<InputSystem>();
+
+    private void ShowLine(string text)
+    {
+        _lineSource = text;
+        var input = Input;
+        _lineDevice = input?.LastUsedDevice ?? InputDevice.KeyboardMouse;
+        if (expText == null) return;
+        expText.Text = input != null ? InputPrompts.Format(input, text, _lineDevice) : text;
+        expText.Object.SetActive(true);
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Dropzone.Engine;
+using Dropzone.Engine.Input;
+using Dropzone.Game.Content.Quests;
+using Dropzone.Game.Player;
+using Dropzone.Game.Quests;
+using Dropzone.Game.Session;
+using Dropzone.Game.Skydiving;
+using Dropzone.Game.Tests.Support;
+using Dropzone.Game.Tutorials;
+using QuestSystem;
+
+namespace Dropzone.Game.Tests.Quests;
+
+/// <summary>The gameplay scene's quests as built: each level's quest starts on its landing and can be won.</summary>
+public sealed class LevelQuestTests : IDisposable
+{
+    private readonly GameHarness _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private QuestManager Quests => _game.Runtime.FindFirst<QuestManager>()!;
+
+    private StatesManager Character => _game.Runtime.FindFirst<StatesManager>()!;
+
+    private void Land(int level)
+    {
+        _game.Play(level);
+        _game.WaitUntil("the landing", () => _game.Runtime.FindFirst<SkyDiver>() == null, 3000);
+    }
+
+    private string[] Rows() => SceneQuery.FindFirst<PlayerCanvas>(_game.ActiveScene, true)!.QuestObjectiveTexts.Select(t => t.Text).ToArray();
+
+    [Theory]
+    [InlineData(1, "1  Kill Zombies 0/5")]
+    [InlineData(2, "1  Collect Supply Crates 0/4")]
+    [InlineData(3, "1  Hold Out 00:00/01:30")]
+    public void The_landing_starts_only_the_levels_own_quest_and_shows_its_rows(int level, string firstRow)
+    {
+        Land(level);
+        var quests = Quests.quest;
+        Assert.Equal(_game.Manager.Levels.Length, quests.Length);
+        for (int i = 0; i < quests.Length; i++)
+        {
+            Assert.Equal(i == level - 1, quests[i].startQuest);
+            Assert.Equal(i == level - 1, quests[i].Object.ActiveInHierarchy);
+        }
+        Assert.Equal(firstRow, Rows()[0]);
+    }
+
+    [Fact]
+    public void Taking_the_four_supply_crates_wins_the_supply_run()
+    {
+        Preferences.Instance.Coins = 0;
+        Land(2);
+        var crates = new List<CollectablePickUp>();
+        _game.Manager.Levels[1].LevelObject!.GetComponentsInChildren(crates);
+        crates.RemoveAll(c => c.itemId != QuestIds.SupplyCrate);
+        Assert.Equal(4, crates.Count);
+
+        foreach (var crate in crates)
+        {
+            Character.Transform.Position = crate.Transform.Position + new Vector3(0.5f, 0, 0);
+            _game.Step(2);
+            Assert.False(crate.Object.ActiveSelf, "a crate within reach is taken on contact");
+        }
+        _game.Step(20);
+        Assert.Equal("1  Collect Supply Crates 4/4", Rows()[0]);
+        _game.RunUntilResult();
+        Assert.True(_game.Dialogs.LevelComplete!.ActiveSelf);
+        Assert.Equal(LevelManager.WinReward, Preferences.Instance.Coins);
+    }
+
+    [Fact]
+    public void Holding_out_at_the_evacuation_point_wins_the_last_stand_within_its_countdown()
+    {
+        Land(3);
+        var quest = Quests.quest[2];
+        var reach = quest.objectives.OfType<LocationObjectives>().Single();
+        var beacon = reach.targetLocation!;
+        Assert.True(beacon.Object.ActiveInHierarchy);
+        Character.Transform.Position = beacon.Position + new Vector3(2, 0, 0);
+        _game.Step(2);
+        Assert.True(reach.isComplete);
+        Assert.False(beacon.Object.ActiveInHierarchy); // the point's beacon goes out once it is reached
+        Assert.False(quest.questInfo.QuestCompleted);
+
+        _game.RunGameSeconds(90);
+        var survive = quest.objectives.OfType<SurviveObjective>().Single();
+        Assert.True(quest.questInfo.QuestCompleted, $"survived {survive.timer} s");
+        _game.RunUntilResult();
+        Assert.False(_game.Dialogs.LevelFailed!.ActiveSelf);
+        Assert.True(_game.Manager.LevelTime > 0);
+    }
+
+    [Fact]
+    public void The_first_drop_tutorial_walks_through_move_run_look_aim_fire_and_pick_up_then_leaves_the_screen()
+    {
+        Land(1);
+        var tutorial = _game.Runtime.FindFirst<TutorialManager>()!;
+        var line = tutorial.expText!;
+        var input = _game.Input;
+        Assert.True(line.Object.ActiveSelf);
+        Assert.Equal("Move with WASD / arrow keys and head for the marker", line.Text);
+        Assert.True(tutorial.indicator!.Object.ActiveSelf);
+
+        input.SetAxis("Vertical", 1);
+        _game.RunGameSeconds(1.6f);
+        Assert.Equal("Hold Shift while moving to run", line.Text);
+        input.HoldButton("Fire3");
+        _game.RunGameSeconds(1.1f);
+        input.ReleaseButton("Fire3");
+        input.SetAxis("Vertical", 0);
+        Assert.Equal("Look right with the mouse", line.Text);
+        input.SetAxis("Mouse X", 0.5f);
+        _game.RunGameSeconds(0.6f);
+        input.SetAxis("Mouse X", 0);
+        Assert.Equal("Aim with Right Mouse", line.Text);
+        input.PressButton("Fire2");
+        _game.Step(2);
+        Assert.Equal("Fire with Left Mouse while you aim", line.Text);
+        input.PressButton("Fire1");
+        _game.Step(2);
+        Assert.Equal("Walk up to the crate at the marker and press E to pick it up", line.Text);
+
+        var crate = _game.Manager.Levels[0].LevelObject!.GetComponentInChildren<CollectablePickUp>()!;
+        Character.Transform.Position = crate.Transform.Position + new Vector3(0.8f, 0, 0);
+        _game.Step(3);
+        Assert.True(crate.Object.ActiveSelf, "the ammunition crate waits for the pick-up key");
+        input.Press(Key.E);
+        _game.Step(2);
+        Assert.False(crate.Object.ActiveSelf);
+        Assert.Equal(TutorialManager.ClosingLine, line.Text);
+
+        _game.RunGameSeconds(TutorialManager.ClosingSeconds + 0.1f);
+        Assert.False(tutorial.Object.ActiveSelf);
+        Assert.False(line.Object.ActiveSelf);
+        Assert.False(tutorial.indicator.Object.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(1)] // the kill count and the tutorial's current step
+    [InlineData(3)] // the hold-out clock and the reach check
+    public void A_running_quest_allocates_nothing_per_frame(int level)
+    {
+        Land(level);
+        _game.Input.SetAxis("Horizontal", -0.5f); // moving left does not finish the tutorial's first step
+        _game.Step(150); // the landing animation settles (its transition allocates once)
+        _game.Step(60);
+        Assert.Equal(0, Allocations.PerWindow(() => _game.Step(1)));
+    }
+}
