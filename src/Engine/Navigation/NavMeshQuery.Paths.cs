@@ -43,7 +43,7 @@ internal sealed partial class NavMeshQuery
         _heapCount = 0;
         _seen[startPoly] = id; _g[startPoly] = 0; _entry[startPoly] = origin; _parent[startPoly] = -1; _parentLink[startPoly] = -1;
         int best = startPoly;
-        float bestH = Vector2.Distance(origin, goal);
+        float bestH = DistanceToPoly(startPoly, goal);
         Push(startPoly, bestH);
         bool found = false;
         int nodes = 0;
@@ -66,7 +66,9 @@ internal sealed partial class NavMeshQuery
                 if (_seen[t] == id && g >= _g[t]) continue;
                 _seen[t] = id; _g[t] = g; _entry[t] = q; _parent[t] = n; _parentLink[t] = l;
                 Push(t, g + h);
-                if (h < bestH) { bestH = h; best = t; }
+                // the fallback end of a partial path: the polygon that comes nearest the goal
+                float near = DistanceToPoly(t, goal);
+                if (near < bestH) { bestH = near; best = t; }
             }
         }
         LastSearchNodes = nodes;
@@ -88,6 +90,15 @@ internal sealed partial class NavMeshQuery
         path.Status = found ? NavPathStatus.Complete : NavPathStatus.Partial;
     }
 
+    private float DistanceToPoly(int p, Vector2 point)
+    {
+        var m = _mesh;
+        float x0 = m.OriginX + m.PolyX[p] * m.CellSize, z0 = m.OriginZ + m.PolyZ[p] * m.CellSize;
+        float dx = MathF.Max(MathF.Max(x0 - point.X, point.X - (x0 + m.PolyW[p] * m.CellSize)), 0);
+        float dz = MathF.Max(MathF.Max(z0 - point.Y, point.Y - (z0 + m.PolyH[p] * m.CellSize)), 0);
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
     /// <summary>Where the straight line from <paramref name="from"/> toward the goal crosses a portal, or the portal's nearer end.</summary>
     private static Vector2 PortalPoint(Vector2 a, Vector2 b, Vector2 from, Vector2 goal)
     {
@@ -96,10 +107,10 @@ internal sealed partial class NavMeshQuery
         float denom = Cross(d, e);
         if (MathF.Abs(denom) > 1e-9f)
         {
-            float u = Cross(d, from - a) / -denom;
+            float u = Cross(d, from - a) / denom;
             if (u >= 0 && u <= 1)
             {
-                float t = Cross(e, from - a) / -denom;
+                float t = Cross(e, from - a) / denom;
                 if (t >= 0) return a + e * u;
             }
         }

@@ -61,28 +61,36 @@ internal sealed class NavTestScene
     /// <summary>True when the point stands on the mesh: a mesh point lies right under or over it.</summary>
     public bool OnMesh(Vector3 p) => Mesh.SamplePosition(p, out var hit, 0.05f, NavAreas.AllAreas) && MathF.Abs(hit.Position.Y - p.Y) < 0.05f;
 
-    /// <summary>Whether the segment a-b (plan view) passes through the footprint of an upright box, grown by <paramref name="margin"/>.</summary>
-    public static bool SegmentCrossesBox(Vector3 a, Vector3 b, BoxCollider box, float margin = 0)
+    /// <summary>Plan-view distance from the segment a-b to the footprint of an upright box (0 when it passes through).</summary>
+    public static float SegmentDistanceToFootprint(Vector3 a, Vector3 b, BoxCollider box)
     {
         var inv = Quaternion.Inverse(box.Transform.Rotation);
         var la = Vector3.Transform(a - box.Transform.Position, inv);
         var lb = Vector3.Transform(b - box.Transform.Position, inv);
-        var half = box.Size / 2 + new Vector3(margin);
-        // slab test on x and z
-        float t0 = 0, t1 = 1;
-        if (!Slab(la.X, lb.X, half.X, ref t0, ref t1) || !Slab(la.Z, lb.Z, half.Z, ref t0, ref t1)) return false;
-        return t0 <= t1;
+        float hx = box.Size.X / 2, hz = box.Size.Z / 2;
+        // crossing: a sampled check is enough at the sizes of these tests
+        for (int i = 0; i <= 400; i++)
+        {
+            var p = Vector3.Lerp(la, lb, i / 400f);
+            if (MathF.Abs(p.X) <= hx && MathF.Abs(p.Z) <= hz) return 0;
+        }
+        float best = MathF.Min(RectDistance(la, hx, hz), RectDistance(lb, hx, hz));
+        foreach (var (cx, cz) in new[] { (hx, hz), (hx, -hz), (-hx, hz), (-hx, -hz) })
+            best = MathF.Min(best, PointSegment(new Vector2(cx, cz), new Vector2(la.X, la.Z), new Vector2(lb.X, lb.Z)));
+        return best;
     }
 
-    private static bool Slab(float a, float b, float half, ref float t0, ref float t1)
+    private static float RectDistance(Vector3 p, float hx, float hz)
     {
-        float d = b - a;
-        if (MathF.Abs(d) < 1e-9f) return MathF.Abs(a) <= half;
-        float ta = (-half - a) / d, tb = (half - a) / d;
-        if (ta > tb) (ta, tb) = (tb, ta);
-        t0 = MathF.Max(t0, ta);
-        t1 = MathF.Min(t1, tb);
-        return t0 <= t1;
+        float dx = MathF.Max(MathF.Abs(p.X) - hx, 0), dz = MathF.Max(MathF.Abs(p.Z) - hz, 0);
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    private static float PointSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() < 1e-12f ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+        return Vector2.Distance(p, a + ab * t);
     }
 
     /// <summary>Plan-view distance from a point to the footprint of an upright box (0 inside).</summary>
