@@ -13,22 +13,34 @@ public sealed partial class NavAgent
     private const int MaxExtensions = 8;
     // braking never drops the speed below this before the stop, so the stop is reached
     private const float MinBrakeSpeed = 0.15f;
+    // closer than this to the stop counts as there, so that the last centimetres are not chased back and forth
+    private const float ArrivalTolerance = 0.01f;
 
     private void Step(float dt)
     {
         var mesh = _mesh!;
         AdvanceCorners(dt);
         var desired = Vector3.Zero;
+        bool arrived = false;
+        float ahead = float.MaxValue;
         if (HasPath && !_stopped)
         {
-            float remaining = PathRemaining();
-            if (remaining > StoppingDistance)
+            ahead = PathRemaining() - StoppingDistance;
+            arrived = ahead <= ArrivalTolerance;
+            if (!arrived)
             {
                 var to = Flat(_path!.CornerBuffer[_corner] - _position);
                 float dist = to.Length();
                 float speed = Speed;
                 if (AutoBraking)
-                    speed = MathF.Min(Speed, MathF.Max(MinBrakeSpeed, MathF.Sqrt(2f * Acceleration * (remaining - StoppingDistance))));
+                {
+                    // the speed from which braking in steps of dt still stops within what is left
+                    float half = 0.5f * Acceleration * dt;
+                    speed = MathF.Min(Speed, MathF.Max(MinBrakeSpeed, MathF.Sqrt(half * half + 2f * Acceleration * ahead) - half));
+                }
+                speed = MathF.Min(speed, CornerSpeed(dist));
+                // never past the stop within one frame
+                speed = MathF.Min(speed, ahead / dt);
                 if (dist > 1e-5f) desired = to * (speed / dist);
                 if (SeparationWeight > 0)
                 {
@@ -42,7 +54,15 @@ public sealed partial class NavAgent
         _desired = desired;
 
         if (_velocityOverride) _velocityOverride = false;
-        else _velocity = MoveTowards(_velocity, desired, Acceleration * dt);
+        // at the stop, a speed that braking would kill within two frames ends at once instead of coasting past
+        else if (arrived && AutoBraking && _velocity.Length() <= 2f * Acceleration * dt) _velocity = Vector3.Zero;
+        else
+        {
+            _velocity = MoveTowards(_velocity, desired, Acceleration * dt);
+            // nor does this frame's step carry it past the stop
+            float step = _velocity.Length() * dt;
+            if (AutoBraking && step > ahead && ahead > 0) _velocity *= ahead / step;
+        }
 
         var from = new Vector2(_position.X, _position.Z);
         var wanted = from + new Vector2(_velocity.X, _velocity.Z) * dt;
@@ -59,18 +79,48 @@ public sealed partial class NavAgent
         Turn(dt);
     }
 
+    /// <summary>
+    /// The speed from which the agent can still slow down for the turn at the corner ahead: full
+    /// speed for a straight line, a fifth of it for a turn right back, so it does not swing wide.
+    /// </summary>
+    private float CornerSpeed(float toCorner)
+    {
+        var path = _path!;
+        if (_corner >= path.CornerCount - 1 || toCorner < 1e-4f) return Speed;
+        var inDir = Flat(path.CornerBuffer[_corner] - _position) / toCorner;
+        var outDir = Flat(path.CornerBuffer[_corner + 1] - path.CornerBuffer[_corner]);
+        float outLength = outDir.Length();
+        if (outLength < 1e-4f) return Speed;
+        float cos = Vector3.Dot(inDir, outDir / outLength);
+        float turnSpeed = Speed * MathF.Max(0.2f, (1f + cos) * 0.5f);
+        return MathF.Sqrt(turnSpeed * turnSpeed + 2f * Acceleration * toCorner);
+    }
+
     private void SetPosition(int span, Vector2 p)
     {
         _span = span;
         _position = new Vector3(p.X, _mesh!.HeightAt(span, p.X, p.Y), p.Y);
     }
 
+    /// <summary>
+    /// Passes the corner being steered for once the agent is at it, or close to it with the way to
+    /// the next one clear (so that it does not grind along the edge it is turning round).
+    /// </summary>
     private void AdvanceCorners(float dt)
     {
         if (!HasPath) return;
+        var path = _path!;
         float reach = MathF.Max(0.1f, _velocity.Length() * dt * 1.5f);
-        int last = _path!.CornerCount - 1;
-        while (_corner < last && Flat(_path.CornerBuffer[_corner] - _position).LengthSquared() <= reach * reach) _corner++;
+        int last = path.CornerCount - 1;
+        var me = new Vector2(_position.X, _position.Z);
+        while (_corner < last)
+        {
+            float d2 = Flat(path.CornerBuffer[_corner] - _position).LengthSquared();
+            if (d2 > reach * reach) break;
+            var next = path.CornerBuffer[_corner + 1];
+            if (d2 > 0.02f * 0.02f && _mesh!.Query.Walk(_span, me, new Vector2(next.X, next.Z), AreaMask, out _, out _, out _)) break;
+            _corner++;
+        }
     }
 
     private float PathRemaining()
@@ -85,7 +135,7 @@ public sealed partial class NavAgent
     {
         var path = _path!;
         int n = path.CornerCount;
-        if (_tail.Length < n) _tail = new float[Math.Max(n, _tail.Length * 2)];
+        if (_tail.Length < n) _tail = new float[Math.Max(Math.Max(n, 16), _tail.Length * 2)];
         if (n > 0) _tail[n - 1] = 0;
         for (int i = n - 2; i >= 0; i--) _tail[i] = _tail[i + 1] + Vector3.Distance(path.CornerBuffer[i], path.CornerBuffer[i + 1]);
         _corner = Math.Min(1, Math.Max(n - 1, 0));

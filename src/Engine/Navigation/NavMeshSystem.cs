@@ -32,6 +32,9 @@ public sealed class NavMeshSystem : IFrameStartSystem
     /// <summary>The enabled agents, in the order they were enabled.</summary>
     public IReadOnlyList<NavAgent> Agents => _agents;
 
+    /// <summary>Full path searches served for agents since the start (a target moved within reach of the old path needs none).</summary>
+    public long PathSearches { get; private set; }
+
     /// <summary>Agents waiting for a path search.</summary>
     public int QueuedPathRequests => _queueCount;
 
@@ -120,7 +123,9 @@ public sealed class NavMeshSystem : IFrameStartSystem
             _queueCount--;
             if (agent == null || !agent._queued) continue;
             agent._queued = false;
-            if (agent.ServePathRequest()) _searchesThisFrame++;
+            if (!agent.ServePathRequest()) continue;
+            _searchesThisFrame++;
+            PathSearches++;
         }
     }
 }
