@@ -23,37 +23,52 @@ internal sealed class CompactField
 
     public int SpanCount => Floor.Length;
 
-    public CompactField(Heightfield hf, float agentHeight, float stepHeight)
+    public CompactField(Heightfield[] bands, int bandRows, float agentHeight, float stepHeight)
     {
-        Width = hf.Width; Depth = hf.Depth; OriginX = hf.OriginX; OriginZ = hf.OriginZ; CellSize = hf.CellSize;
+        var first = bands[0];
+        Width = first.Width; Depth = first.Depth; OriginX = first.OriginX; OriginZ = first.OriginZ; CellSize = first.CellSize;
         int columns = Width * Depth;
         First = new int[columns + 1];
+        // count each column's walkable spans (rows in parallel), then number them in order
+        Parallel.For(0, Depth, z =>
+        {
+            var hf = bands[z / bandRows];
+            for (int x = 0; x < Width; x++)
+            {
+                int inColumn = 0;
+                for (int s = hf.Head[x + (z - hf.ZStart) * Width]; s != Heightfield.None; s = hf.Next[s])
+                    if (hf.Walkable[s] && inColumn < NoLink) inColumn++;
+                First[x + z * Width] = inColumn;
+            }
+        });
         int count = 0;
         for (int c = 0; c < columns; c++)
         {
+            int n = First[c];
             First[c] = count;
-            int inColumn = 0;
-            for (int s = hf.Head[c]; s != Heightfield.None; s = hf.Next[s])
-                if (hf.Walkable[s] && inColumn < NoLink) { count++; inColumn++; }
+            count += n;
         }
         First[columns] = count;
         Floor = new float[count];
         Ceiling = new float[count];
         Links = new uint[count];
         Removed = new bool[count];
-        int k = 0;
-        for (int c = 0; c < columns; c++)
+        Parallel.For(0, Depth, z =>
         {
-            int inColumn = 0;
-            for (int s = hf.Head[c]; s != Heightfield.None; s = hf.Next[s])
+            var hf = bands[z / bandRows];
+            for (int x = 0; x < Width; x++)
             {
-                if (!hf.Walkable[s] || inColumn >= NoLink) continue;
-                Floor[k] = hf.Max[s];
-                int above = hf.Next[s];
-                Ceiling[k] = above == Heightfield.None ? float.MaxValue : hf.Min[above];
-                k++; inColumn++;
+                int k = First[x + z * Width], end = First[x + z * Width + 1];
+                for (int s = hf.Head[x + (z - hf.ZStart) * Width]; s != Heightfield.None && k < end; s = hf.Next[s])
+                {
+                    if (!hf.Walkable[s]) continue;
+                    Floor[k] = hf.Max[s];
+                    int above = hf.Next[s];
+                    Ceiling[k] = above == Heightfield.None ? float.MaxValue : hf.Min[above];
+                    k++;
+                }
             }
-        }
+        });
         Connect(agentHeight, stepHeight);
     }
 
@@ -105,74 +120,57 @@ internal sealed class CompactField
     /// <summary>
     /// Removes the floors closer than <paramref name="radius"/> to a wall, a drop or the edge, by a
     /// chamfer distance from the floors that miss one of their eight neighbours (2 per straight
-    /// step, 3 per diagonal).
+    /// step, 3 per diagonal), computed only as far out as the radius.
     /// </summary>
     public void Erode(float radius)
     {
         int limit = 2 * (int)MathF.Ceiling(radius / CellSize - 1e-4f);
         if (limit <= 0) return;
         var dist = new byte[SpanCount];
-        for (int z = 0; z < Depth; z++)
+        Parallel.For(0, Depth, z =>
+        {
             for (int x = 0; x < Width; x++)
             {
                 int c = x + z * Width;
                 for (int s = First[c]; s < First[c + 1]; s++)
                     dist[s] = !Removed[s] && HasAllEightNeighbours(s, x, z) ? (byte)255 : (byte)0;
             }
-        // forward pass: from -x, -z and their diagonals
-        for (int z = 0; z < Depth; z++)
-            for (int x = 0; x < Width; x++)
+        });
+        // relax toward the neighbours' distances plus the step, rows in parallel; distances below the
+        // limit are at most limit / 2 steps from an edge, so that many rounds settle them exactly
+        var next = new byte[SpanCount];
+        for (int round = 0; round < (limit + 1) / 2 + 1; round++)
+        {
+            var from = dist;
+            var to = next;
+            Parallel.For(0, Depth, z =>
             {
-                int c = x + z * Width;
-                for (int s = First[c]; s < First[c + 1]; s++)
+                for (int x = 0; x < Width; x++)
                 {
-                    int v = dist[s];
-                    if (v == 0) continue;
-                    int a = Neighbour(s, x, z, 0);
-                    if (a >= 0)
-                    {
-                        v = Math.Min(v, dist[a] + 2);
-                        int ad = Neighbour(a, x - 1, z, 3);
-                        if (ad >= 0) v = Math.Min(v, dist[ad] + 3);
-                    }
-                    int b = Neighbour(s, x, z, 3);
-                    if (b >= 0)
-                    {
-                        v = Math.Min(v, dist[b] + 2);
-                        int bd = Neighbour(b, x, z - 1, 2);
-                        if (bd >= 0) v = Math.Min(v, dist[bd] + 3);
-                    }
-                    dist[s] = (byte)Math.Min(v, 255);
+                    int c = x + z * Width;
+                    for (int s = First[c]; s < First[c + 1]; s++)
+                        to[s] = from[s] == 0 ? (byte)0 : Relaxed(from, s, x, z);
                 }
-            }
-        // backward pass: from +x, +z and their diagonals
-        for (int z = Depth - 1; z >= 0; z--)
-            for (int x = Width - 1; x >= 0; x--)
-            {
-                int c = x + z * Width;
-                for (int s = First[c]; s < First[c + 1]; s++)
-                {
-                    int v = dist[s];
-                    if (v == 0) continue;
-                    int a = Neighbour(s, x, z, 2);
-                    if (a >= 0)
-                    {
-                        v = Math.Min(v, dist[a] + 2);
-                        int ad = Neighbour(a, x + 1, z, 1);
-                        if (ad >= 0) v = Math.Min(v, dist[ad] + 3);
-                    }
-                    int b = Neighbour(s, x, z, 1);
-                    if (b >= 0)
-                    {
-                        v = Math.Min(v, dist[b] + 2);
-                        int bd = Neighbour(b, x, z + 1, 0);
-                        if (bd >= 0) v = Math.Min(v, dist[bd] + 3);
-                    }
-                    dist[s] = (byte)Math.Min(v, 255);
-                }
-            }
+            });
+            dist = to;
+            next = from;
+        }
         for (int s = 0; s < SpanCount; s++)
             if (dist[s] < limit) Removed[s] = true;
+    }
+
+    private byte Relaxed(byte[] dist, int s, int x, int z)
+    {
+        int v = dist[s];
+        for (int d = 0; d < 4; d++)
+        {
+            int n = Neighbour(s, x, z, d);
+            if (n < 0) continue;
+            v = Math.Min(v, dist[n] + 2);
+            int diagonal = Neighbour(n, x + DirX[d], z + DirZ[d], (d + 1) & 3);
+            if (diagonal >= 0) v = Math.Min(v, dist[diagonal] + 3);
+        }
+        return (byte)Math.Min(v, 255);
     }
 
     // A floor by an obstacle's corner has its four sides free and only a diagonal missing; counting

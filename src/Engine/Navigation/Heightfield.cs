@@ -1,16 +1,20 @@
 namespace Dropzone.Engine.Navigation;
 
 /// <summary>
-/// The voxel height field of a bake: per column of the XZ grid, a list of solid spans sorted from
-/// the bottom up, each with the walkability of its top surface. Heights are kept exact (not
-/// quantised), so floors are where the geometry is.
+/// The voxel height field of a bake, or one band of rows of it: per column of the XZ grid, a list
+/// of solid spans sorted from the bottom up, each with the walkability of its top surface. Heights
+/// are kept exact (not quantised), so floors are where the geometry is. Bands have their own spans,
+/// so that they are filled side by side on several threads.
 /// </summary>
 internal sealed class Heightfield
 {
     public const int None = -1;
 
     public readonly int Width, Depth;
+    /// <summary>The band's rows of the whole grid: ZStart .. ZEnd.</summary>
+    public readonly int ZStart, ZEnd;
     public readonly float OriginX, OriginZ, CellSize;
+    /// <summary>First span of each of the band's columns, x + (z - ZStart) * Width.</summary>
     public readonly int[] Head;
 
     public float[] Min = new float[1024];
@@ -20,12 +24,15 @@ internal sealed class Heightfield
     private int _count;
     private int _free = None;
 
-    public Heightfield(int width, int depth, float originX, float originZ, float cellSize)
+    public Heightfield(int width, int depth, float originX, float originZ, float cellSize, int zStart = 0, int rows = -1)
     {
+        if (rows < 0) rows = depth;
         Width = width; Depth = depth; OriginX = originX; OriginZ = originZ; CellSize = cellSize;
-        Head = new int[width * depth];
+        ZStart = zStart; ZEnd = zStart + rows - 1;
+        Head = new int[width * rows];
         Array.Fill(Head, None);
-        int guess = Math.Max(1024, width * depth + width * depth / 8);
+        int columns = width * rows;
+        int guess = Math.Max(1024, columns + columns / 8);
         Array.Resize(ref Min, guess); Array.Resize(ref Max, guess);
         Array.Resize(ref Next, guess); Array.Resize(ref Walkable, guess);
     }
@@ -34,7 +41,7 @@ internal sealed class Heightfield
     /// <param name="mergeTolerance">Tops closer than this count as one surface: either walkable makes it walkable.</param>
     public void AddSpan(int x, int z, float min, float max, bool walkable, float mergeTolerance)
     {
-        int column = x + z * Width;
+        int column = x + (z - ZStart) * Width;
         int prev = None;
         int cur = Head[column];
         while (cur != None)

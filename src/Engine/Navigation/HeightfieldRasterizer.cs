@@ -45,8 +45,8 @@ internal static class HeightfieldRasterizer
         float minZ = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), maxZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
         int x0 = Math.Max(0, (int)MathF.Ceiling((minX - hf.OriginX) / cs - 0.5f));
         int x1 = Math.Min(hf.Width - 1, (int)MathF.Floor((maxX - hf.OriginX) / cs - 0.5f));
-        int z0 = Math.Max(0, (int)MathF.Ceiling((minZ - hf.OriginZ) / cs - 0.5f));
-        int z1 = Math.Min(hf.Depth - 1, (int)MathF.Floor((maxZ - hf.OriginZ) / cs - 0.5f));
+        int z0 = Math.Max(hf.ZStart, (int)MathF.Ceiling((minZ - hf.OriginZ) / cs - 0.5f));
+        int z1 = Math.Min(hf.ZEnd, (int)MathF.Floor((maxZ - hf.OriginZ) / cs - 0.5f));
         if (x0 > x1 || z0 > z1) return;
 
         float area = Cross(b.X - a.X, b.Z - a.Z, c.X - a.X, c.Z - a.Z);
@@ -78,8 +78,8 @@ internal static class HeightfieldRasterizer
         float minZ = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), maxZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
         int x0 = Math.Max(0, (int)MathF.Floor((minX - hf.OriginX) / cs));
         int x1 = Math.Min(hf.Width - 1, (int)MathF.Floor((maxX - hf.OriginX) / cs));
-        int z0 = Math.Max(0, (int)MathF.Floor((minZ - hf.OriginZ) / cs));
-        int z1 = Math.Min(hf.Depth - 1, (int)MathF.Floor((maxZ - hf.OriginZ) / cs));
+        int z0 = Math.Max(hf.ZStart, (int)MathF.Floor((minZ - hf.OriginZ) / cs));
+        int z1 = Math.Min(hf.ZEnd, (int)MathF.Floor((maxZ - hf.OriginZ) / cs));
         Span<Vector3> poly = stackalloc Vector3[12];
         Span<Vector3> tmp = stackalloc Vector3[12];
         for (int z = z0; z <= z1; z++)
@@ -138,8 +138,8 @@ internal static class HeightfieldRasterizer
         const float touch = 1e-4f;
         int x0 = Math.Max(0, (int)MathF.Floor((box.Center.X - ex + touch - hf.OriginX) / cs));
         int x1 = Math.Min(hf.Width - 1, (int)MathF.Floor((box.Center.X + ex - touch - hf.OriginX) / cs));
-        int z0 = Math.Max(0, (int)MathF.Floor((box.Center.Z - ez + touch - hf.OriginZ) / cs));
-        int z1 = Math.Min(hf.Depth - 1, (int)MathF.Floor((box.Center.Z + ez - touch - hf.OriginZ) / cs));
+        int z0 = Math.Max(hf.ZStart, (int)MathF.Floor((box.Center.Z - ez + touch - hf.OriginZ) / cs));
+        int z1 = Math.Min(hf.ZEnd, (int)MathF.Floor((box.Center.Z + ez - touch - hf.OriginZ) / cs));
         float ru = 0.5f * cs * (MathF.Abs(u.X) + MathF.Abs(u.Z));
         float rw = 0.5f * cs * (MathF.Abs(w.X) + MathF.Abs(w.Z));
         float bottom = box.Center.Y - h.Y, top = box.Center.Y + h.Y;
@@ -184,8 +184,8 @@ internal static class HeightfieldRasterizer
         float cs = hf.CellSize;
         int x0 = Math.Max(0, (int)MathF.Floor((center.X - radius - hf.OriginX) / cs));
         int x1 = Math.Min(hf.Width - 1, (int)MathF.Floor((center.X + radius - hf.OriginX) / cs));
-        int z0 = Math.Max(0, (int)MathF.Floor((center.Z - radius - hf.OriginZ) / cs));
-        int z1 = Math.Min(hf.Depth - 1, (int)MathF.Floor((center.Z + radius - hf.OriginZ) / cs));
+        int z0 = Math.Max(hf.ZStart, (int)MathF.Floor((center.Z - radius - hf.OriginZ) / cs));
+        int z1 = Math.Min(hf.ZEnd, (int)MathF.Floor((center.Z + radius - hf.OriginZ) / cs));
         for (int z = z0; z <= z1; z++)
         {
             float cz0 = hf.OriginZ + z * cs;

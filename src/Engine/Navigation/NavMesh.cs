@@ -44,6 +44,9 @@ public sealed partial class NavMesh
     /// <summary>Separate walkable islands: no path joins two of them.</summary>
     public int IslandCount { get; internal set; }
 
+    /// <summary>How long the bake took (real time; a diagnostic, never logged, so that logs repeat).</summary>
+    public double BakeSeconds { get; internal set; }
+
     /// <summary>Walkable area in square metres.</summary>
     public float Area => Floor.Length * CellSize * CellSize;
 
@@ -100,6 +103,23 @@ public sealed partial class NavMesh
         float h11 = sxz >= 0 ? Floor[sxz] : h10 + h01 - h00;
         float tx = MathF.Abs(fx), tz = MathF.Abs(fz);
         return h00 + (h10 - h00) * tx + (h01 - h00) * tz + (h11 - h10 - h01 + h00) * tx * tz;
+    }
+
+    /// <summary>The floor height under a point (its own column, else a neighbouring one), or the point's own height off the mesh.</summary>
+    internal float HeightNear(Vector3 p)
+    {
+        int cx = ColumnX(p.X), cz = ColumnZ(p.Z);
+        for (int ring = 0; ring <= 1; ring++)
+            for (int dz = -ring; dz <= ring; dz++)
+                for (int dx = -ring; dx <= ring; dx++)
+                {
+                    int s = SpanAt(cx + dx, cz + dz, p.Y);
+                    if (s < 0) continue;
+                    // a neighbour's floor, at the point clamped into that cell
+                    float x0 = OriginX + (cx + dx) * CellSize, z0 = OriginZ + (cz + dz) * CellSize, eps = CellSize * 1e-3f;
+                    return HeightAt(s, Math.Clamp(p.X, x0 + eps, x0 + CellSize - eps), Math.Clamp(p.Z, z0 + eps, z0 + CellSize - eps));
+                }
+        return p.Y;
     }
 
     /// <summary>World XZ centre of polygon p.</summary>

@@ -14,6 +14,14 @@ public static class NavMeshBuilder
 
     public static NavMesh Build(NavMeshBuildSources sources, NavMeshBuildSettings settings)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var mesh = BuildMesh(sources, settings);
+        mesh.BakeSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+        return mesh;
+    }
+
+    private static NavMesh BuildMesh(NavMeshBuildSources sources, NavMeshBuildSettings settings)
+    {
         settings.Validate();
         var mesh = new NavMesh(settings);
         if (!sources.TryGetBounds(out var min, out var max)) return mesh;
@@ -27,15 +35,26 @@ public static class NavMeshBuilder
         if ((long)width * depth > MaxColumns)
             throw new ArgumentException($"{width} x {depth} cells of {cs} m is too fine a grid for the geometry; raise the cell size or set bounds");
 
-        var hf = new Heightfield(width, depth, min.X, min.Z, cs);
+        // bands of rows, voxelised side by side: each band takes every source but fills only its rows,
+        // so the spans of a column come in the same order whatever the number of bands
+        int bandRows = Math.Max(16, (depth + Environment.ProcessorCount * 2 - 1) / (Environment.ProcessorCount * 2));
+        var bands = new Heightfield[(depth + bandRows - 1) / bandRows];
         float walkableNormalY = MathF.Cos(settings.MaxSlope * MathF.PI / 180f);
-        HeightfieldRasterizer.Rasterize(hf, sources, walkableNormalY, settings.StepHeight);
-        hf.AllowLowObstacles(settings.StepHeight);
-        hf.RemoveLowCeilings(settings.AgentHeight);
-        var field = new CompactField(hf, settings.AgentHeight, settings.StepHeight);
+        Parallel.For(0, bands.Length, b =>
+        {
+            int z0 = b * bandRows;
+            var hf = new Heightfield(width, depth, min.X, min.Z, cs, z0, Math.Min(bandRows, depth - z0));
+            HeightfieldRasterizer.Rasterize(hf, sources, walkableNormalY, settings.StepHeight);
+            hf.AllowLowObstacles(settings.StepHeight);
+            hf.RemoveLowCeilings(settings.AgentHeight);
+            bands[b] = hf;
+        });
+
+        var field = new CompactField(bands, bandRows, settings.AgentHeight, settings.StepHeight);
         field.Erode(settings.AgentRadius);
         var island = new int[field.SpanCount];
         mesh.IslandCount = field.MarkIslands(settings.MinRegionArea, island);
+
         Keep(field, island, mesh, out var spanIsland);
         NavPolygonBuilder.Build(mesh, spanIsland, Math.Clamp(settings.MaxPolygonCells, 1, 255));
         return mesh;
