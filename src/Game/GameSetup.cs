@@ -2,6 +2,7 @@ using Dropzone.Engine;
 using Dropzone.Engine.Animation;
 using Dropzone.Engine.Audio;
 using Dropzone.Engine.Input;
+using Dropzone.Engine.Navigation;
 using Dropzone.Engine.Physics;
 using Dropzone.Engine.Platform;
 using Dropzone.Engine.Rendering;
@@ -40,6 +41,7 @@ public static class GameSetup
         runtime.AddSystem(new UiSystem(runtime, input));
         var physics = runtime.AddSystem(new PhysicsWorld(runtime));
         for (int i = 0; i < GameLayers.Names.Length; i++) physics.LayerNames[i] = GameLayers.Names[i];
+        runtime.AddSystem(new NavMeshSystem(runtime));
         runtime.AddSystem(new AnimationSystem(runtime));
         runtime.AddSystem(new AudioSystem(runtime, options.AudioBackend) { Muted = options.Mute });
         runtime.AddSystem(new RenderSettings());
