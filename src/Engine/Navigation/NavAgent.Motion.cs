@@ -49,7 +49,6 @@ public sealed partial class NavAgent
                     if (len > Speed) desired *= Speed / len;
                 }
             }
-            if (_path!.Status == NavPathStatus.Partial && !_pending && Runtime.Time.Time >= _nextPartialRetry) RequestFullPath();
         }
         _desired = desired;
 

@@ -149,6 +149,10 @@ public sealed partial class NavAgent : Behaviour
         _destinationSpan = hit.Span;
         if (!moved && (HasPath || _pending)) return true;
         if (!_pending && HasPath && TryMoveEnd()) return true;
+        // a destination on another island can only be come near: while it moves about there, the
+        // partial path toward it is searched again at most every so often (each search walks the whole island)
+        if (!_pending && HasPath && _path!.Status == NavPathStatus.Partial && _mesh.PolyIsland[hit.Polygon] != island &&
+            Runtime.Time.Time < _nextPartialRetry) return true;
         RequestFullPath();
         return true;
     }

@@ -218,6 +218,35 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void AnAgentAfterAnUnreachableTargetWaitsAtTheNearestPointWithoutSearchingEveryFrame()
+    {
+        var scene = new NavTestScene(Dt);
+        scene.Floor(30, 30);
+        // a closed pen, 6 m across inside; its floor is an island of its own
+        scene.Obstacle(new Vector3(0, 0, -3.5f), new Vector3(8, 3, 1));
+        scene.Obstacle(new Vector3(0, 0, 3.5f), new Vector3(8, 3, 1));
+        scene.Obstacle(new Vector3(-3.5f, 0, 0), new Vector3(1, 3, 6));
+        scene.Obstacle(new Vector3(3.5f, 0, 0), new Vector3(1, 3, 6));
+        scene.Bake();
+        var agent = scene.Agent(new Vector3(12, 0, 0), speed: 5f);
+        // close enough to the target's island to snap there, not onto the ground outside the pen
+        agent.DestinationSnapRadius = 1f;
+
+        for (int frame = 0; frame < 90; frame++)
+        {
+            // the target paces about inside the pen, always nearest its east wall
+            Assert.True(agent.SetDestination(new Vector3(1.5f + 0.5f * MathF.Sin(frame * 0.1f), 0, 0.5f)));
+            scene.Host.Step();
+        }
+
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+        Assert.InRange(scene.Navigation.PathSearches, 1, 8);   // three seconds, at most one search in half a second
+        var p = agent.Transform.Position;
+        Assert.Equal(4.5f, p.X, 1);                            // at the east wall's foot, nearest the target
+        Assert.InRange(p.Z, -0.5f, 1.5f);
+    }
+
+    [Fact]
     public void AnAgentKeepsItsFeetOnTheFloorOverALowPlatform()
     {
         var scene = new NavTestScene(Dt);
