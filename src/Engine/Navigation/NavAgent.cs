@@ -176,7 +176,6 @@ public sealed partial class NavAgent : Behaviour
         Place(hit);
         ResetPath();
         _velocity = _desired = Vector3.Zero;
-        WriteTransform();
         return true;
     }
 
@@ -193,7 +192,7 @@ public sealed partial class NavAgent : Behaviour
     protected internal override void OnDisabled()
     {
         _system?.Unregister(this);
-        _pending = false;
+        ResetPath();
         _velocity = _desired = Vector3.Zero;
     }
 
@@ -237,11 +236,12 @@ public sealed partial class NavAgent : Behaviour
         return true;
     }
 
+    /// <summary>Puts the agent on a mesh point and its object on the floor there.</summary>
     private void Place(in NavMeshHit hit)
     {
         _span = hit.Span;
         _position = hit.Position;
-        _written = _position + new Vector3(0, BaseOffset, 0);
+        WriteTransform();
     }
 
     private void RequestFullPath()
