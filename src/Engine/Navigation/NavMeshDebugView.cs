@@ -17,7 +17,7 @@ public sealed class NavMeshDebugView : Behaviour
     public Color IslandColor = new(0.85f, 0.3f, 0.9f, 0.5f);
     public Color PathColor = new(1f, 0.78f, 0.1f);
     /// <summary>Height of the sheets above the floor.</summary>
-    public float Lift = 0.06f;
+    public float Lift = 0.1f;
 
     private const int MaxChunkVertices = 60000;
     // big chunks: the software renderer pays per draw more than per triangle
