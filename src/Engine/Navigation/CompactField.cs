@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Dropzone.Engine.Navigation;
 
 /// <summary>
@@ -159,6 +161,7 @@ internal sealed class CompactField
             if (dist[s] < limit) Removed[s] = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private byte Relaxed(byte[] dist, int s, int x, int z)
     {
         int v = dist[s];
@@ -175,6 +178,7 @@ internal sealed class CompactField
 
     // A floor by an obstacle's corner has its four sides free and only a diagonal missing; counting
     // it as an edge keeps the erosion as wide around corners as along walls.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool HasAllEightNeighbours(int s, int x, int z)
     {
         for (int d = 0; d < 4; d++)

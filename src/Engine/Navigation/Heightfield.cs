@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Dropzone.Engine.Navigation;
 
 /// <summary>
@@ -37,8 +39,12 @@ internal sealed class Heightfield
         Array.Resize(ref Next, guess); Array.Resize(ref Walkable, guess);
     }
 
+    // The few per-cell methods of a bake are compiled optimised from their first call: a level's
+    // bake is their first and only run, long before tiered compilation would get to them.
+
     /// <summary>Adds a solid span to column (x, z), merging it with the spans it overlaps.</summary>
     /// <param name="mergeTolerance">Tops closer than this count as one surface: either walkable makes it walkable.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddSpan(int x, int z, float min, float max, bool walkable, float mergeTolerance)
     {
         int column = x + (z - ZStart) * Width;

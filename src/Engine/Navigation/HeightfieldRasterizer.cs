@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Dropzone.Engine.Navigation;
@@ -38,6 +39,7 @@ internal static class HeightfieldRasterizer
         else ClippedTriangle(hf, a, b, c, walkable, mergeTolerance);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SampledTriangle(Heightfield hf, Vector3 a, Vector3 b, Vector3 c, Vector3 n, bool walkable, float mergeTolerance)
     {
         float cs = hf.CellSize;
