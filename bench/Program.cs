@@ -2,13 +2,14 @@ using System.Globalization;
 using Dropzone.Bench;
 
 // Headless benchmarks. Each prints "name: value unit" lines; run in Release:
-//   dotnet run -c Release --project bench -- frame|physics|animation|player|all
+//   dotnet run -c Release --project bench -- frame|physics|animation|player|nav|all
 var benches = new Dictionary<string, Action<Action<string, double, string>>>
 {
     ["frame"] = FrameBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["animation"] = AnimationBench.Run,
     ["player"] = PlayerBench.Run,
+    ["nav"] = NavBench.Run,
 };
 
 var chosen = args.Length == 0 ? new[] { "all" } : args;

@@ -2,6 +2,7 @@ using Dropzone.Engine;
 using Dropzone.Engine.Animation;
 using Dropzone.Engine.Audio;
 using Dropzone.Engine.Input;
+using Dropzone.Engine.Navigation;
 using Dropzone.Engine.Physics;
 using Dropzone.Engine.Platform;
 using Dropzone.Engine.Rendering;
@@ -43,6 +44,7 @@ public static class GameSetup
         var physics = runtime.AddSystem(new PhysicsWorld(runtime));
         for (int i = 0; i < GameLayers.Names.Length; i++) physics.LayerNames[i] = GameLayers.Names[i];
         physics.Reserve(Content.Gameplay.GameplayWorld.PhysicsCapacity);
+        runtime.AddSystem(new NavMeshSystem(runtime));
         runtime.AddSystem(new AnimationSystem(runtime));
         runtime.AddSystem(new AudioSystem(runtime, options.AudioBackend) { Muted = options.Mute });
         runtime.AddSystem(new RenderSettings());

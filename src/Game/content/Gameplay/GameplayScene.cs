@@ -40,6 +40,7 @@ public static class GameplayScene
         yield return 0.8f;
 
         var camera = GameplayWorld.Build(scene);
+        GameplayNavigation.BuildDebugView();
         // the character controller waits out of the way, under the valley, until the landing
         // places it at the landing point (its capsule must not stand where the diver comes down)
         var player = PlayerContent.Build(new Vector3(0, -60, 0), camera);
@@ -61,6 +62,7 @@ public static class GameplayScene
         spawn.Transform.Position = design.Spawn;
         spawn.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathX.Deg2Rad * design.SpawnYawDegrees);
         GameplayWorld.BuildLevelProps(root, design);
+        GameplayNavigation.AddSurface(root);
         return new Level_Data
         {
             LevelObject = root,
