@@ -75,9 +75,23 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         Raylib.DrawTexturePro(tex, src, Rect(r), Vector2.Zero, 0, tint.ToRaylib());
     }
 
-    public void DrawText(string text, ScreenRect box, float sizePixels, Color color, TextAlign align)
+    public void DrawImage(ScreenRect r, Texture? texture, Color tint, float rotationDegrees)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        // raylib turns about the origin point of the destination, clockwise on a y-down screen
+        var half = new Vector2(r.Width * 0.5f, r.Height * 0.5f);
+        var dest = new Rectangle(r.X + half.X, r.Y + half.Y, r.Width, r.Height);
+        if (texture == null) { Raylib.DrawRectanglePro(dest, half, -rotationDegrees, tint.ToRaylib()); return; }
+        var tex = Upload(texture);
+        var src = new Rectangle(0, 0, texture.Width, texture.Height);
+        Raylib.DrawTexturePro(tex, src, dest, half, -rotationDegrees, tint.ToRaylib());
+    }
+
+    public void DrawText(string text, ScreenRect box, float sizePixels, Color color, TextAlign align) =>
+        DrawText(text.AsSpan(), box, sizePixels, color, align);
+
+    public void DrawText(ReadOnlySpan<char> text, ScreenRect box, float sizePixels, Color color, TextAlign align)
+    {
+        if (text.IsEmpty) return;
         var font = FontFor(sizePixels);
         fixed (byte* p = Encode(text))
         {
@@ -130,11 +144,11 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     private static Rectangle Rect(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
 
     /// <summary>Null-terminated UTF-8 in a reused buffer, so that drawing text allocates nothing.</summary>
-    private byte[] Encode(string text)
+    private byte[] Encode(ReadOnlySpan<char> text)
     {
         int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < need) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];
-        int n = Encoding.UTF8.GetBytes(text, 0, text.Length, _utf8, 0);
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[n] = 0;
         return _utf8;
     }

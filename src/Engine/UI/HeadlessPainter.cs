@@ -41,6 +41,10 @@ public sealed class HeadlessPainter : IUiPainter
     public void DrawImage(ScreenRect rect, Texture? texture, Color tint) =>
         Calls.Add(new(UiDrawKind.Image, rect, texture?.Name, tint, 0, Clip));
 
+    /// <summary>Recorded like an unturned image, with the turn in degrees as the call's size.</summary>
+    public void DrawImage(ScreenRect rect, Texture? texture, Color tint, float rotationDegrees) =>
+        Calls.Add(new(UiDrawKind.Image, rect, texture?.Name, tint, rotationDegrees, Clip));
+
     public void DrawText(string text, ScreenRect box, float sizePixels, Color color, TextAlign align) =>
         Calls.Add(new(UiDrawKind.Text, box, text, color, sizePixels, Clip));
 

@@ -23,8 +23,15 @@ public interface IUiPainter
     /// <summary>Draws a texture (or a plain rectangle when it is null) tinted by the colour.</summary>
     void DrawImage(ScreenRect rect, Texture? texture, Color tint);
 
+    /// <summary>Draws an image turned about its centre, counter-clockwise in degrees.</summary>
+    void DrawImage(ScreenRect rect, Texture? texture, Color tint, float rotationDegrees);
+
     /// <summary>Draws text; <paramref name="box"/> is the layout box, the alignment is horizontal, vertically centred.</summary>
     void DrawText(string text, ScreenRect box, float sizePixels, Color color, TextAlign align);
+
+    /// <summary>Draws one line of text held as characters; a painter should do it without allocating.</summary>
+    void DrawText(ReadOnlySpan<char> text, ScreenRect box, float sizePixels, Color color, TextAlign align) =>
+        DrawText(text.ToString(), box, sizePixels, color, align);
 
     /// <summary>Width and height of the text at the size, in pixels.</summary>
     Vector2 MeasureText(string text, float sizePixels);

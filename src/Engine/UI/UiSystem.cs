@@ -116,16 +116,29 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
     private void AddChildren(Transform parent, int parentNode, ScreenRect parentRect, float scale)
     {
         var children = parent.Children;
+        var stack = Live(parent.Object.GetComponent<UiVerticalLayout>());
+        float top = stack != null ? parentRect.Y + stack.Padding * scale : 0;
         for (int i = 0; i < children.Count; i++)
         {
             var o = children[i].Object;
             if (!o.ActiveSelf || o.IsDestroyed) continue;
             if (o.GetComponent<UiCanvas>() != null) continue; // a nested canvas is laid out as its own root, or hidden
             var ui = o.GetComponent<UiRect>();
-            var rect = ui != null ? UiLayout.Place(ui, parentRect, scale) : parentRect;
+            var rect = stack != null ? Stacked(stack, ui, parentRect, scale, ref top)
+                : ui != null ? UiLayout.Place(ui, parentRect, scale) : parentRect;
             int node = AddNode(o, rect, scale, parentNode);
             AddChildren(o.Transform, node, rect, scale);
         }
+    }
+
+    // the next child of a vertical layout: its own height, the layout's width inside the padding
+    private static ScreenRect Stacked(UiVerticalLayout stack, UiRect? ui, ScreenRect parent, float scale, ref float top)
+    {
+        float pad = stack.Padding * scale;
+        float height = (ui?.Size.Y ?? 0) * scale;
+        var rect = new ScreenRect(parent.X + pad, top, MathF.Max(0, parent.Width - 2 * pad), height);
+        top += height + stack.Spacing * scale;
+        return rect;
     }
 
     private int AddNode(SceneObject o, ScreenRect rect, float scale, int parent)
@@ -160,7 +173,24 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
         var parent = o.Transform.Parent;
         scale = 1f;
         var parentRect = parent != null ? RectOf(parent.Object, out scale) : screen;
+        var stack = parent != null ? Live(parent.Object.GetComponent<UiVerticalLayout>()) : null;
+        if (stack != null) return StackedRectOf(stack, parent!, o, parentRect, scale);
         var ui = o.GetComponent<UiRect>();
         return ui != null ? UiLayout.Place(ui, parentRect, scale) : parentRect;
+    }
+
+    private static ScreenRect StackedRectOf(UiVerticalLayout stack, Transform parent, SceneObject o, ScreenRect parentRect, float scale)
+    {
+        float top = parentRect.Y + stack.Padding * scale;
+        var children = parent.Children;
+        var rect = parentRect;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Object;
+            if (child != o && (!child.ActiveSelf || child.IsDestroyed || child.GetComponent<UiCanvas>() != null)) continue;
+            rect = Stacked(stack, child.GetComponent<UiRect>(), parentRect, scale, ref top);
+            if (child == o) break;
+        }
+        return rect;
     }
 }

@@ -64,4 +64,27 @@ public class UiLayoutTests
         f.Runtime.ScreenHeight = 1080;
         Assert.Equal(new ScreenRect(885, 465, 150, 150), f.Ui.ScreenRectOf(r));
     }
+
+    [Fact]
+    public void A_vertical_layout_stacks_its_active_children_from_the_top_inside_its_padding()
+    {
+        var f = new UiFixture();
+        var list = UiFixture.Widget("list", f.Canvas(), Vector2.Zero, new Vector2(300, 400)); // 490, 160
+        var stack = list.Object.AddComponent<UiVerticalLayout>();
+        stack.Padding = 10;
+        stack.Spacing = 5;
+        // the rows' own anchors and offsets do not matter inside the layout
+        var rows = new UiRect[4];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            rows[i] = UiFixture.Widget("row" + i, list, new Vector2(999, 999), new Vector2(50, 20 + 10 * i));
+            rows[i].Object.AddComponent<UiPanel>();
+        }
+        rows[1].Object.SetActive(false);
+
+        var expected = new[] { new ScreenRect(500, 170, 280, 20), new ScreenRect(500, 195, 280, 40), new ScreenRect(500, 240, 280, 50) };
+        Assert.Equal(expected, new[] { rows[0], rows[2], rows[3] }.Select(f.Ui.ScreenRectOf));
+        var drawn = f.Draw().Where(c => c.Kind == UiDrawKind.Rect).Select(c => c.Rect).ToList();
+        Assert.Equal(expected, drawn);
+    }
 }
