@@ -36,8 +36,13 @@ public sealed class WeaponHook : Behaviour
     /// <summary>Layers the shot can hit; set at creation.</summary>
     public int shootMask;
     public AudioClip? fireSound, reloadSound, noAmmoSound;
+    /// <summary>A light at the muzzle, switched on for a moment by each shot (optional).</summary>
+    public Light? muzzleLight;
+    /// <summary>Seconds the muzzle light stays on after a shot.</summary>
+    public float muzzleLightTime = 0.05f;
 
     [NotCopied] private PhysicsWorld? _physics;
+    [NotCopied] private float _lightLeft;
 
     /// <summary>Raised when a shot of the player damages something (the HUD's hit marker listens).</summary>
     public static event ShotHit? OnShotHit
@@ -73,6 +78,11 @@ public sealed class WeaponHook : Behaviour
     {
         for (int i = 0; i < particels.Length; i++)
             if (!particels[i].IsDestroyed) particels[i].Play(withChildren: false);
+        if (muzzleLight != null)
+        {
+            muzzleLight.Enabled = true;
+            _lightLeft = muzzleLightTime;
+        }
         var cam = Camera.FindMain(Runtime);
         if (cam == null) return;
         int w = Runtime.ScreenWidth, h = Runtime.ScreenHeight;
@@ -88,6 +98,20 @@ public sealed class WeaponHook : Behaviour
             onShotHit.Handlers?.Invoke(target, head);
         }
         EffectsManager.Instance?.PlayImpact(hit.Collider, hit.Point, hit.Normal);
+    }
+
+    protected override void OnFrame()
+    {
+        if (_lightLeft <= 0) return;
+        _lightLeft -= Runtime.Time.DeltaTime;
+        if (_lightLeft <= 0 && muzzleLight != null) muzzleLight.Enabled = false;
+    }
+
+    protected override void OnDisabled()
+    {
+        // a gun put away with its light on must not come back lit
+        _lightLeft = 0;
+        if (muzzleLight != null) muzzleLight.Enabled = false;
     }
 
     /// <summary>Moves as many rounds from <paramref name="ammoLeft"/> into the magazine as it has room for.</summary>

@@ -38,6 +38,8 @@ public sealed partial class PlayerCanvas : Behaviour, ILandingHud
     public SceneObject? pickButton;
     /// <summary>The health left, as a number beside the bar (optional).</summary>
     public UiText? healthText;
+    /// <summary>The card around the objective rows, shown only while it holds a row (optional).</summary>
+    public SceneObject? objectivesPanel;
     private StatesManager? states;
 
     [NotCopied] private Action? _updateHealth;
@@ -76,6 +78,17 @@ public sealed partial class PlayerCanvas : Behaviour, ILandingHud
             }
         }
         pickButton?.SetActive(states != null && states.states.canPick);
+        objectivesPanel?.SetActive(HasObjectiveRows());
+    }
+
+    // an empty card would frame nothing in a level without a quest
+    private bool HasObjectiveRows()
+    {
+        if (objectiveContentParent == null) return false;
+        var rows = objectiveContentParent.Transform.Children;
+        for (int i = 0; i < rows.Count; i++)
+            if (rows[i].Object.ActiveSelf && !rows[i].Object.IsDestroyed) return true;
+        return false;
     }
 
     /// <summary>The hit feedback with no known direction: the indicator points ahead.</summary>

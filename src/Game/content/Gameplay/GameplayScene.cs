@@ -3,6 +3,7 @@ using Dropzone.Engine;
 using Dropzone.Game.Content.Characters;
 using Dropzone.Game.Content.Player;
 using Dropzone.Game.Content.Skydiving;
+using Dropzone.Game.Content.Weapons;
 using Dropzone.Game.Session;
 
 namespace Dropzone.Game.Content.Gameplay;
@@ -41,6 +42,9 @@ public static class GameplayScene
         // places it at the landing point (its capsule must not stand where the diver comes down)
         var player = PlayerContent.Build(new Vector3(0, -60, 0), camera);
         manager.playerManager = player.Root;
+        WeaponContent.Arm(player.Controller, WeaponContent.BuildRegistry(), WeaponContent.BuildPickupTemplates());
+        WeaponContent.BuildEffects();
+        PlayerHud.Build(player.Health, player.Controller);
         GameplayUi.BuildTouchControls(manager, player.Input);
         // the two selectable characters, in the order of the character screen
         manager.players = new[] { CharacterTemplates.Create(CharacterKind.Soldier), CharacterTemplates.Create(CharacterKind.Scout) };
@@ -58,6 +62,7 @@ public static class GameplayScene
         spawn.Transform.Position = design.Spawn;
         spawn.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathX.Deg2Rad * design.SpawnYawDegrees);
         GameplayWorld.BuildLevelProps(root, design);
+        PracticeRange.Build(root, design);
         return new Level_Data
         {
             LevelObject = root,
