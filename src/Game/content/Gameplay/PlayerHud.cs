@@ -29,7 +29,7 @@ public static class PlayerHud
     private const float RowBottom = -22;
 
     /// <summary>Builds the HUD canvas for the player's <paramref name="health"/> and <paramref name="controller"/>.</summary>
-    public static PlayerCanvas Build(Health health, StatesManager controller)
+    public static PlayerCanvas Build(Health health, StatesManager? controller)
     {
         // above the touch controls (so the slots and the prompt take their presses), under the dialogs
         var canvas = UiFactory.Canvas("HudCanvas", sortOrder: 6);
@@ -103,7 +103,7 @@ public static class PlayerHud
             TextAlign.Left, active: false);
     }
 
-    private static void BuildCrosshair(SceneObject panel, StatesManager controller)
+    private static void BuildCrosshair(SceneObject panel, StatesManager? controller)
     {
         var cross = Image(UiFactory.Box("Crosshair", panel, UiFactory.Center, Vector2.Zero, new Vector2(40, 40)), HudArt.Crosshair, Color.White);
         var marker = Image(UiFactory.Box("HitMarker", panel, UiFactory.Center, Vector2.Zero, new Vector2(44, 44)), HudArt.HitMarker, Color.White, 0);
