@@ -23,6 +23,10 @@ public sealed class WeaponPickup : PickUp
     public Transform? display;
     /// <summary>Turning speed of <see cref="display"/>, degrees per second.</summary>
     public float spinSpeed = 90;
+    /// <summary>What the HUD's prompt says while the gun is not owned.</summary>
+    public string gunPrompt = "PICK UP";
+    /// <summary>What the HUD's prompt says while the gun is owned (the pick-up gives ammunition).</summary>
+    public string ammoPrompt = "TAKE AMMO";
     private bool picked;
     private float spinAngle;
 
@@ -78,6 +82,9 @@ public sealed class WeaponPickup : PickUp
         sounds?.PlayEffect(sounds.weaponPick);
         Object.Destroy();
     }
+
+    /// <summary>The HUD's prompt for this pick-up: the gun, or its ammunition once the player owns the gun.</summary>
+    public string Prompt => states?.weaponManager.GetRuntimeWeapon(weaponId) is { hasWeapon: true } ? ammoPrompt : gunPrompt;
 
     /// <summary>The rounds this pick-up adds to a reserve: all of them if they fit under the cap, else none.</summary>
     public int CalculateAmmo(int currAmo, int maxAmmo) => ammoToAdd <= maxAmmo - currAmo ? ammoToAdd : 0;

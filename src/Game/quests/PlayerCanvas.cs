@@ -36,6 +36,8 @@ public sealed partial class PlayerCanvas : Behaviour, ILandingHud
     public UiImage? indicator;
     /// <summary>The pick-up control, shown while the player stands at a pick-up.</summary>
     public SceneObject? pickButton;
+    /// <summary>The pick-up control's label, naming what the pick-up gives (optional).</summary>
+    public UiText? pickLabel;
     /// <summary>The health left, as a number beside the bar (optional).</summary>
     public UiText? healthText;
     /// <summary>The card around the objective rows, shown only while it holds a row (optional).</summary>
@@ -77,7 +79,9 @@ public sealed partial class PlayerCanvas : Behaviour, ILandingHud
                 healthText.SetText(text[..n]);
             }
         }
-        pickButton?.SetActive(states != null && states.states.canPick);
+        bool canPick = states != null && states.states.canPick;
+        pickButton?.SetActive(canPick);
+        if (canPick && pickLabel != null && states!.weaponManager.pickItem is { } item) pickLabel.Text = item.Prompt;
         objectivesPanel?.SetActive(HasObjectiveRows());
     }
 

@@ -27,12 +27,19 @@ public sealed class HudTests
         var prompt = rig.Hud.pickButton!;
         rig.Rig.Seconds(0.4f);
         Assert.False(prompt.ActiveSelf);
-        rig.PlacePickup("smg", new Vector3(0, 1, 0));
+        var smg = rig.PlacePickup("smg", new Vector3(0, 1, 0));
         rig.Rig.Seconds(0.32f);
         Assert.True(prompt.ActiveSelf);
+        Assert.Equal(smg.gunPrompt, rig.Hud.pickLabel!.Text);
         rig.Input.Press(Key.E);
         rig.Rig.Seconds(0.32f);
         Assert.False(prompt.ActiveSelf);
+
+        // for a gun already owned the prompt offers its ammunition
+        rig.Rig.Seconds(1.5f);
+        var pistol = rig.PlacePickup("pistol", new Vector3(0, 1, 0));
+        rig.Rig.Seconds(0.32f);
+        Assert.Equal(pistol.ammoPrompt, rig.Hud.pickLabel.Text);
     }
 
     [Fact]

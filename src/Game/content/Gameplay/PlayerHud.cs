@@ -145,7 +145,7 @@ public static class PlayerHud
 
     private static void BuildPickPrompt(SceneObject panel, PlayerCanvas hud)
     {
-        var prompt = UiFactory.Box("PickButton", panel, Bottom, new Vector2(RowCentre, RowBottom - 86), new Vector2(250, 52), active: false);
+        var prompt = UiFactory.Box("PickButton", panel, Bottom, new Vector2(RowCentre, RowBottom - 86), new Vector2(340, 52), active: false);
         var look = UiFactory.AddPanel(prompt, new Color(0.07f, 0.1f, 0.13f, 0.75f), 12, UiTheme.Accent, 2);
         // pressed by touch or a free mouse, it holds the same key as the keyboard's pick-up
         var button = prompt.AddComponent<TouchButton>();
@@ -155,7 +155,7 @@ public static class PlayerHud
         var key = UiFactory.Box("Key", prompt, new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(36, 36));
         UiFactory.AddPanel(key, UiTheme.Accent, 6).BlocksPointer = false;
         UiFactory.Text("Letter", key, "E", 22, UiTheme.Backdrop, UiFactory.Center, Vector2.Zero, new Vector2(36, 36));
-        UiFactory.Text("Label", prompt, "PICK UP", 22, UiTheme.Title, new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(170, 40), TextAlign.Left);
+        hud.pickLabel = UiFactory.Text("Label", prompt, "PICK UP", 20, UiTheme.Title, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(270, 40), TextAlign.Left);
         hud.pickButton = prompt;
     }
 }

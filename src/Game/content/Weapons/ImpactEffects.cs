@@ -109,8 +109,10 @@ internal static class ImpactEffects
         flash.MaxParticles = 2;
         flash.StartLifetime = 0.06f;
         flash.StartSpeed = 0;
-        flash.StartSize = 0.35f;
+        flash.StartSize = 0.3f;
         flash.StartColor = new Color(1f, 0.95f, 0.75f, 0.9f);
+        flash.RenderMode = ParticleRenderMode.Mesh;
+        flash.ParticleMesh = GunEffects.Puff;
         flash.ColorOverLife = new ParticleGradient((0, Color.White), (1, Color.White.WithAlpha(0)));
         flash.Material = GunEffects.Glow();
         Puff(Child(ps, "Smoke"), new Color(0.5f, 0.5f, 0.5f, 0.35f), 2, 0.18f, 0.5f);

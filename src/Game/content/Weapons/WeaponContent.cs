@@ -139,6 +139,9 @@ public static class WeaponContent
         pickup.weaponId = b.Design.Id;
         pickup.itemId = b.Design.Id;
         pickup.ammoToAdd = b.PickupAmmo;
+        // made once here, so that showing them allocates nothing
+        pickup.gunPrompt = "PICK UP " + b.Design.DisplayName.ToUpperInvariant();
+        pickup.ammoPrompt = b.Design.DisplayName.ToUpperInvariant() + " AMMO";
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(1.5f, 2.2f, 1.5f);
