@@ -1,10 +1,6 @@
-using Dropzone.Engine;
-using Dropzone.Engine.Hosting;
-using Dropzone.Engine.UI;
 using Dropzone.Game.Combat;
 using Dropzone.Game.Content.Weapons;
 using Dropzone.Game.Player;
-using Dropzone.Game.Tests.Support;
 
 namespace Dropzone.Game.Tests.Scenarios;
 
@@ -18,46 +14,37 @@ public sealed class CombatPracticeScenarioTests
     [Fact]
     public void The_practice_run_shoots_a_target_down_reloads_picks_up_a_rifle_and_switches_to_it()
     {
-        var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scenarios", "combat-practice.txt"));
-        var capture = new CaptureLogSink();
-        Log.AddThreadSink(capture);
-        try
+        var states = new List<(string Gun, int Mag, int Reserve)>();
+        bool targetFell = false;
+        var targets = new List<PracticeTarget>();
+        StatesManager? player = null;
+        string[] slots = Array.Empty<string>();
+        int chosenSlot = -1;
+        var log = ScenarioReplay.Play("combat-practice.txt", 1, game =>
         {
-            using var game = new GameHarness();
-            var source = new InputScriptSource(script, game.Runtime.GetSystem<UiSystem>());
-            game.Runtime.RequireSystem<Dropzone.Engine.Input.InputSystem>().AddSource(source);
-            game.StartLevel(1);
-
-            var states = new List<(string Gun, int Mag, int Reserve)>();
-            bool targetFell = false;
-            var targets = new List<PracticeTarget>();
-            StatesManager? player = null;
-            while (!source.Finished)
+            player ??= game.Runtime.FindFirst<StatesManager>();
+            if (player?.weaponManager.curWeapon is { weaponActual: { } def } w)
             {
-                game.Host.FrameSeconds = source.NextFrameSeconds ?? InputScript.DefaultStep;
-                game.Host.Step();
-                player ??= game.Runtime.FindFirst<StatesManager>();
-                if (player?.weaponManager.curWeapon is { weaponActual: { } def } w)
-                {
-                    var now = (def.id, w.curAmmo, w.curCarrying);
-                    if (states.Count == 0 || states[^1] != now) states.Add(now);
-                }
-                if (targets.Count == 0) game.Runtime.FindAll(targets);
-                targetFell |= targets.Exists(t => t.IsDown);
+                var now = (def.id, w.curAmmo, w.curCarrying);
+                if (states.Count == 0 || states[^1] != now) states.Add(now);
             }
+            if (targets.Count == 0) game.Runtime.FindAll(targets);
+            targetFell |= targets.Exists(t => t.IsDown);
+        }, _ =>
+        {
+            slots = WeaponInventory.Instance!.slots.Select(s => s.itemID).ToArray();
+            chosenSlot = WeaponInventory.Instance.CurrentItemIndex;
+        });
 
-            // twelve pistol rounds, the automatic reload, then the rifle in hand with its full load
-            Assert.Equal((GunCatalog.PistolId, 12, 48), states[0]);
-            Assert.Contains((GunCatalog.PistolId, 0, 48), states);
-            Assert.Contains((GunCatalog.PistolId, 12, 36), states);
-            Assert.Equal((GunCatalog.RifleId, 30, 90), states[^1]);
-            Assert.True(targetFell, "no target was shot down");
-            var slots = WeaponInventory.Instance!.slots;
-            Assert.Equal(new[] { GunCatalog.PistolId, GunCatalog.RifleId, "" }, slots.Select(s => s.itemID));
-            Assert.Equal(1, WeaponInventory.Instance.CurrentItemIndex);
-            Assert.Contains("wepaon to equip: Assault Rifle", capture.Messages);
-            Assert.Contains("script: switched", capture.Messages);
-        }
-        finally { Log.RemoveThreadSink(capture); }
+        // twelve pistol rounds, the automatic reload, then the rifle in hand with its full load
+        Assert.Equal((GunCatalog.PistolId, 12, 48), states[0]);
+        Assert.Contains((GunCatalog.PistolId, 0, 48), states);
+        Assert.Contains((GunCatalog.PistolId, 12, 36), states);
+        Assert.Equal((GunCatalog.RifleId, 30, 90), states[^1]);
+        Assert.True(targetFell, "no target was shot down");
+        Assert.Equal(new[] { GunCatalog.PistolId, GunCatalog.RifleId, "" }, slots);
+        Assert.Equal(1, chosenSlot);
+        Assert.Contains("wepaon to equip: Assault Rifle", log);
+        Assert.Contains("script: switched", log);
     }
 }

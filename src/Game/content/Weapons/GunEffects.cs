@@ -23,31 +23,21 @@ internal static class GunEffects
         var flash = Once(o);
         // kept with the gun, so the flash stays on the muzzle as the gun recoils
         flash.SimulationSpace = ParticleSimulationSpace.Local;
-        flash.Bursts = new[] { new ParticleBurst(0, 2) };
-        flash.MaxParticles = 4;
-        flash.StartLifetime = new FloatRange(0.045f, 0.06f);
-        flash.StartSpeed = 0;
-        flash.StartSize = new FloatRange(size * 0.8f, size * 1.2f);
-        flash.Shape = ParticleEmitShape.Cone(0, 0);
+        Spray(flash, 2, new FloatRange(0.045f, 0.06f), 0, new FloatRange(size * 0.8f, size * 1.2f), 0, new Color(1f, 0.86f, 0.45f), 0);
         flash.RenderMode = ParticleRenderMode.Mesh;
         flash.ParticleMesh = _flash.Value;
         flash.AlignMeshToEmitter = true;
         flash.AngularSpeed = 0;
-        flash.StartColor = new Color(1f, 0.86f, 0.45f);
         flash.SizeOverLife = new ParticleCurve((0, 0.7f), (0.3f, 1.1f), (1, 0.4f));
         flash.ColorOverLife = new ParticleGradient((0, Color.White), (1, new Color(1f, 0.5f, 0.2f, 0)));
         flash.Material = Glow();
 
         var smoke = Once(new SceneObject("MuzzleSmoke", o.Transform));
         smoke.SimulationSpace = ParticleSimulationSpace.World;
-        smoke.Bursts = new[] { new ParticleBurst(0, 3) };
+        // smoke rises a little; the puffs of a fast gun overlap, so there is room for four shots' worth
+        Spray(smoke, 3, new FloatRange(0.4f, 0.7f), new FloatRange(0.4f, 1.2f), new FloatRange(size * 0.4f, size * 0.7f), 18,
+            new Color(0.82f, 0.82f, 0.8f, 0.28f), -0.6f);
         smoke.MaxParticles = 12;
-        smoke.StartLifetime = new FloatRange(0.4f, 0.7f);
-        smoke.StartSpeed = new FloatRange(0.4f, 1.2f);
-        smoke.StartSize = new FloatRange(size * 0.4f, size * 0.7f);
-        smoke.Shape = ParticleEmitShape.Cone(18, 0.01f);
-        smoke.StartColor = new Color(0.82f, 0.82f, 0.8f, 0.28f);
-        smoke.Gravity = new Vector3(0, 0.6f, 0);
         smoke.Drag = 1.5f;
         smoke.AngularSpeed = new FloatRange(-60, 60);
         smoke.SizeOverLife = ParticleCurve.Linear(0.6f, 2.2f);
@@ -75,18 +65,29 @@ internal static class GunEffects
         o.Transform.LocalRotation = MathX.LookRotation(new Vector3(1f, 0.7f, 0.25f), Vector3.UnitY);
         var shells = Once(o);
         shells.SimulationSpace = ParticleSimulationSpace.World;
-        shells.Bursts = new[] { new ParticleBurst(0, 1) };
+        // a case a shot, and room for the few still falling from the shots before
+        Spray(shells, 1, new FloatRange(0.7f, 0.9f), new FloatRange(1.8f, 2.6f), new FloatRange(0.018f, 0.022f), 15, brass, 9.8f);
         shells.MaxParticles = 8;
-        shells.StartLifetime = new FloatRange(0.7f, 0.9f);
-        shells.StartSpeed = new FloatRange(1.8f, 2.6f);
-        shells.StartSize = new FloatRange(0.018f, 0.022f);
-        shells.Shape = ParticleEmitShape.Cone(15, 0);
-        shells.Gravity = new Vector3(0, -9.8f, 0);
         shells.AngularSpeed = new FloatRange(-720, 720);
         shells.RenderMode = ParticleRenderMode.Mesh;
         shells.ParticleMesh = _case.Value;
-        shells.StartColor = brass;
         shells.Material = new Material { VertexColors = true, CastShadows = false };
+    }
+
+    /// <summary>
+    /// Makes <paramref name="ps"/> one burst of <paramref name="count"/> particles thrown in a cone of
+    /// <paramref name="cone"/> degrees along its forward, falling by <paramref name="gravity"/> m/s².
+    /// </summary>
+    public static void Spray(ParticleSystem ps, int count, FloatRange life, FloatRange speed, FloatRange size, float cone, Color color, float gravity)
+    {
+        ps.Bursts = new[] { new ParticleBurst(0, count) };
+        ps.MaxParticles = count * 2;
+        ps.StartLifetime = life;
+        ps.StartSpeed = speed;
+        ps.StartSize = size;
+        ps.Shape = ParticleEmitShape.Cone(cone, 0.01f);
+        ps.StartColor = color;
+        ps.Gravity = new Vector3(0, -gravity, 0);
     }
 
     /// <summary>A system that waits to be played and emits one burst per play.</summary>

@@ -39,15 +39,8 @@ internal static class ImpactEffects
 
     private static void Puff(ParticleSystem ps, Color color, int count, float size, float life)
     {
-        ps.Bursts = new[] { new ParticleBurst(0, count) };
-        ps.MaxParticles = count * 2;
-        ps.StartLifetime = new FloatRange(life * 0.7f, life);
-        ps.StartSpeed = new FloatRange(0.6f, 2.2f);
-        ps.StartSize = new FloatRange(size * 0.6f, size);
-        ps.Shape = ParticleEmitShape.Cone(35, 0.02f);
-        ps.StartColor = color;
+        GunEffects.Spray(ps, count, new FloatRange(life * 0.7f, life), new FloatRange(0.6f, 2.2f), new FloatRange(size * 0.6f, size), 35, color, 1.5f);
         ps.StartShade = 0.15f;
-        ps.Gravity = new Vector3(0, -1.5f, 0);
         ps.Drag = 2.5f;
         ps.AngularSpeed = new FloatRange(-90, 90);
         ps.SizeOverLife = new ParticleCurve((0, 0.5f), (0.3f, 1f), (1, 1.6f));
@@ -59,15 +52,8 @@ internal static class ImpactEffects
 
     private static void Debris(ParticleSystem ps, Mesh mesh, Color color, int count, float size, float speed)
     {
-        ps.Bursts = new[] { new ParticleBurst(0, count) };
-        ps.MaxParticles = count * 2;
-        ps.StartLifetime = new FloatRange(0.5f, 0.8f);
-        ps.StartSpeed = new FloatRange(speed * 0.5f, speed);
-        ps.StartSize = new FloatRange(size * 0.6f, size);
-        ps.Shape = ParticleEmitShape.Cone(40, 0.01f);
-        ps.StartColor = color;
+        GunEffects.Spray(ps, count, new FloatRange(0.5f, 0.8f), new FloatRange(speed * 0.5f, speed), new FloatRange(size * 0.6f, size), 40, color, 9.8f);
         ps.StartShade = 0.25f;
-        ps.Gravity = new Vector3(0, -9.8f, 0);
         ps.AngularSpeed = new FloatRange(-600, 600);
         ps.RenderMode = ParticleRenderMode.Mesh;
         ps.ParticleMesh = mesh;
@@ -93,24 +79,12 @@ internal static class ImpactEffects
     private static ParticleSystem Sparks()
     {
         var ps = Root("MetalImpact");
-        ps.Bursts = new[] { new ParticleBurst(0, 14) };
-        ps.MaxParticles = 28;
-        ps.StartLifetime = new FloatRange(0.15f, 0.4f);
-        ps.StartSpeed = new FloatRange(3f, 7f);
-        // big enough to see twenty metres off
-        ps.StartSize = new FloatRange(0.05f, 0.09f);
-        ps.Shape = ParticleEmitShape.Cone(55, 0.01f);
-        ps.StartColor = new Color(1f, 0.85f, 0.45f);
-        ps.Gravity = new Vector3(0, -9.8f, 0);
+        // sparks big enough to see twenty metres off
+        GunEffects.Spray(ps, 14, new FloatRange(0.15f, 0.4f), new FloatRange(3f, 7f), new FloatRange(0.05f, 0.09f), 55, new Color(1f, 0.85f, 0.45f), 9.8f);
         ps.ColorOverLife = new ParticleGradient((0, Color.White), (0.5f, new Color(1f, 0.6f, 0.2f)), (1, new Color(0.9f, 0.25f, 0.05f, 0)));
         ps.Material = GunEffects.Glow();
         var flash = Child(ps, "Flash");
-        flash.Bursts = new[] { new ParticleBurst(0, 1) };
-        flash.MaxParticles = 2;
-        flash.StartLifetime = 0.06f;
-        flash.StartSpeed = 0;
-        flash.StartSize = 0.3f;
-        flash.StartColor = new Color(1f, 0.95f, 0.75f, 0.9f);
+        GunEffects.Spray(flash, 1, 0.06f, 0, 0.3f, 0, new Color(1f, 0.95f, 0.75f, 0.9f), 0);
         flash.RenderMode = ParticleRenderMode.Mesh;
         flash.ParticleMesh = GunEffects.Puff;
         flash.ColorOverLife = new ParticleGradient((0, Color.White), (1, Color.White.WithAlpha(0)));
@@ -130,15 +104,8 @@ internal static class ImpactEffects
     private static ParticleSystem Flesh()
     {
         var ps = Root("FleshImpact");
-        ps.Bursts = new[] { new ParticleBurst(0, 10) };
-        ps.MaxParticles = 20;
-        ps.StartLifetime = new FloatRange(0.25f, 0.45f);
-        ps.StartSpeed = new FloatRange(1f, 3.5f);
-        ps.StartSize = new FloatRange(0.06f, 0.13f);
-        ps.Shape = ParticleEmitShape.Cone(35, 0.02f);
-        ps.StartColor = new Color(0.55f, 0.02f, 0.03f, 0.95f);
+        GunEffects.Spray(ps, 10, new FloatRange(0.25f, 0.45f), new FloatRange(1f, 3.5f), new FloatRange(0.06f, 0.13f), 35, new Color(0.55f, 0.02f, 0.03f, 0.95f), 9.8f);
         ps.StartShade = 0.3f;
-        ps.Gravity = new Vector3(0, -9.8f, 0);
         ps.SizeOverLife = new ParticleCurve((0, 0.7f), (1, 1.3f));
         ps.ColorOverLife = new ParticleGradient((0, Color.White), (1, Color.White.WithAlpha(0)));
         ps.Material = GunEffects.Haze();
