@@ -40,11 +40,14 @@ public static class GunCatalog
     public static Mesh MeshOf(int index) => Meshes[index].Value;
 
     /// <summary>
-    /// A copy of gun <paramref name="index"/>'s model for show (the gun screen, a pick-up): the mesh
-    /// only, with no physics, sound or weapon behaviour, created in the scene being built (or under
-    /// <paramref name="parent"/>). Its barrel points along -Z, its top +Y, and its origin is the grip.
+    /// A copy of gun <paramref name="index"/>'s model for show (the gun screen): the mesh only, with
+    /// no physics, sound or weapon behaviour, created in the scene being built. Its barrel points
+    /// along -Z, its top +Y, and its origin is the grip.
     /// </summary>
-    public static SceneObject CreateShowModel(int index, Transform? parent = null)
+    public static SceneObject CreateShowModel(int index) => CreateShowModel(index, null);
+
+    /// <summary>A show model of gun <paramref name="index"/> under <paramref name="parent"/> (in a template when the parent is one).</summary>
+    public static SceneObject CreateShowModel(int index, Transform? parent)
     {
         if ((uint)index >= (uint)Blueprints.Length)
             throw new ArgumentOutOfRangeException(nameof(index), $"there are {Blueprints.Length} guns");
