@@ -1,10 +1,14 @@
 using Dropzone.Engine.Input;
+using Dropzone.Game.Content.Weapons;
 using Dropzone.Game.Player;
 using Dropzone.Game.Skydiving;
 
 namespace Dropzone.Bench;
 
-/// <summary>A gameplay frame with the player landed, running and aiming in circles: physics, controller, IK and camera.</summary>
+/// <summary>
+/// A gameplay frame with the player landed, running and aiming in circles while firing the assault
+/// rifle: physics, controller, IK, camera, shots, impacts and reloads.
+/// </summary>
 public static class PlayerBench
 {
     public static void Run(Action<string, double, string> report)
@@ -24,7 +28,17 @@ public static class PlayerBench
         host.Step(120);
         var player = runtime.FindFirst<StatesManager>()!;
         if (!player.states.isAiming) throw new InvalidOperationException("the character is not aiming");
+        // the rifle with a reserve deep enough to fire and reload through the whole run
+        var rifle = player.weaponManager.GetRuntimeWeapon(GunCatalog.RifleId)
+            ?? throw new InvalidOperationException("the character has no assault rifle");
+        rifle.hasWeapon = true;
+        player.ChangeWeaponBtn(GunCatalog.RifleId);
+        rifle.curCarrying = 1_000_000;
+        controls.HoldButton("Fire1");
+        host.Step(120);
+        int loaded = rifle.curCarrying;
         report("player_frame_median_ms", BenchStats.MedianMs(host.Step, warmup: 300, samples: 1200), "ms");
         report("player_alloc_bytes_per_frame", BenchStats.AllocatedBytesPerCall(host.Step, warmup: 60, calls: 1200), "B");
+        report("player_rounds_fired", loaded - rifle.curCarrying, "rounds");
     }
 }

@@ -76,12 +76,20 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         Raylib.DrawTexturePro(tex, src, Rect(r), Vector2.Zero, 0, tint.ToRaylib());
     }
 
-    public void DrawText(string text, ScreenRect box, float sizePixels, Color color, TextAlign align) =>
-        DrawText(text, box, sizePixels, color, align, null);
-
-    public void DrawText(string text, ScreenRect box, float sizePixels, Color color, TextAlign align, UiFont? face)
+    public void DrawImage(ScreenRect r, Texture? texture, Color tint, float rotationDegrees)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        // raylib turns about the origin point of the destination, clockwise on a y-down screen
+        var half = new Vector2(r.Width * 0.5f, r.Height * 0.5f);
+        var dest = new Rectangle(r.X + half.X, r.Y + half.Y, r.Width, r.Height);
+        if (texture == null) { Raylib.DrawRectanglePro(dest, half, -rotationDegrees, tint.ToRaylib()); return; }
+        var tex = Upload(texture);
+        var src = new Rectangle(0, 0, texture.Width, texture.Height);
+        Raylib.DrawTexturePro(tex, src, dest, half, -rotationDegrees, tint.ToRaylib());
+    }
+
+    public void DrawText(ReadOnlySpan<char> text, ScreenRect box, float sizePixels, Color color, TextAlign align, UiFont? face = null)
+    {
+        if (text.IsEmpty) return;
         var font = FontFor(sizePixels, face);
         fixed (byte* p = Encode(text))
         {
@@ -98,11 +106,9 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         }
     }
 
-    public Vector2 MeasureText(string text, float sizePixels) => MeasureText(text, sizePixels, null);
-
-    public Vector2 MeasureText(string text, float sizePixels, UiFont? face)
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float sizePixels, UiFont? face = null)
     {
-        if (string.IsNullOrEmpty(text)) return new Vector2(0, sizePixels);
+        if (text.IsEmpty) return new Vector2(0, sizePixels);
         fixed (byte* p = Encode(text)) return Raylib.MeasureTextEx(FontFor(sizePixels, face), (sbyte*)p, sizePixels, Spacing);
     }
 
@@ -171,11 +177,11 @@ public sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     private static Rectangle Rect(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
 
     /// <summary>Null-terminated UTF-8 in a reused buffer, so that drawing text allocates nothing.</summary>
-    private byte[] Encode(string text)
+    private byte[] Encode(ReadOnlySpan<char> text)
     {
         int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < need) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];
-        int n = Encoding.UTF8.GetBytes(text, 0, text.Length, _utf8, 0);
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[n] = 0;
         return _utf8;
     }

@@ -15,6 +15,8 @@ public readonly record struct UiDrawCall(UiDrawKind Kind, ScreenRect Rect, strin
 public sealed class HeadlessPainter : IUiPainter
 {
     private readonly List<ScreenRect> _clips = new();
+    // texts seen before, so that recording a steady frame's texts allocates nothing
+    private readonly HashSet<string> _texts = new();
 
     public List<UiDrawCall> Calls { get; } = new();
 
@@ -41,13 +43,22 @@ public sealed class HeadlessPainter : IUiPainter
     public void DrawImage(ScreenRect rect, Texture? texture, Color tint) =>
         Calls.Add(new(UiDrawKind.Image, rect, texture?.Name, tint, 0, Clip));
 
-    public void DrawText(string text, ScreenRect box, float sizePixels, Color color, TextAlign align) =>
-        Calls.Add(new(UiDrawKind.Text, box, text, color, sizePixels, Clip));
+    /// <summary>Recorded like an unturned image, with the turn in degrees as the call's size.</summary>
+    public void DrawImage(ScreenRect rect, Texture? texture, Color tint, float rotationDegrees) =>
+        Calls.Add(new(UiDrawKind.Image, rect, texture?.Name, tint, rotationDegrees, Clip));
 
-    public void DrawText(string text, ScreenRect box, float sizePixels, Color color, TextAlign align, UiFont? font) =>
-        Calls.Add(new(UiDrawKind.Text, box, text, color, sizePixels, Clip, font?.Name));
+    public void DrawText(ReadOnlySpan<char> text, ScreenRect box, float sizePixels, Color color, TextAlign align, UiFont? font = null) =>
+        Calls.Add(new(UiDrawKind.Text, box, Recorded(text), color, sizePixels, Clip, font?.Name));
 
-    public Vector2 MeasureText(string text, float sizePixels)
+    private string Recorded(ReadOnlySpan<char> text)
+    {
+        if (_texts.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(text, out var known)) return known;
+        var s = text.ToString();
+        _texts.Add(s);
+        return s;
+    }
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float sizePixels, UiFont? font = null)
     {
         int lines = 1, longest = 0, run = 0;
         foreach (char ch in text)

@@ -23,18 +23,17 @@ public interface IUiPainter
     /// <summary>Draws a texture (or a plain rectangle when it is null) tinted by the colour.</summary>
     void DrawImage(ScreenRect rect, Texture? texture, Color tint);
 
-    /// <summary>Draws text; <paramref name="box"/> is the layout box, the alignment is horizontal, vertically centred.</summary>
-    void DrawText(string text, ScreenRect box, float sizePixels, Color color, TextAlign align);
+    /// <summary>Draws an image turned about its centre, counter-clockwise in degrees.</summary>
+    void DrawImage(ScreenRect rect, Texture? texture, Color tint, float rotationDegrees);
 
-    /// <summary>Width and height of the text at the size, in pixels.</summary>
-    Vector2 MeasureText(string text, float sizePixels);
+    /// <summary>
+    /// Draws text in a typeface (the painter's own when null or not loadable); <paramref name="box"/>
+    /// is the layout box, the alignment is horizontal, vertically centred. Drawing allocates nothing.
+    /// </summary>
+    void DrawText(ReadOnlySpan<char> text, ScreenRect box, float sizePixels, Color color, TextAlign align, UiFont? font = null);
 
-    /// <summary>Draws text in a typeface (the painter's own when null or not loadable).</summary>
-    void DrawText(string text, ScreenRect box, float sizePixels, Color color, TextAlign align, UiFont? font) =>
-        DrawText(text, box, sizePixels, color, align);
-
-    /// <summary>Measures text in a typeface (the painter's own when null or not loadable).</summary>
-    Vector2 MeasureText(string text, float sizePixels, UiFont? font) => MeasureText(text, sizePixels);
+    /// <summary>Width and height of the text at the size, in pixels, in a typeface (the painter's own when null).</summary>
+    Vector2 MeasureText(ReadOnlySpan<char> text, float sizePixels, UiFont? font = null);
 
     /// <summary>Restricts drawing to a rectangle until the matching PopClip (fill amounts use this).</summary>
     void PushClip(ScreenRect rect);

@@ -6,6 +6,8 @@ public sealed class ButtonBinding
 {
     public Component? Target;
     public string Method = "";
+    /// <summary>When set, the method takes one int and gets this value (slot i of a row calls it with i).</summary>
+    public int? Argument;
 }
 
 /// <summary>
@@ -26,6 +28,8 @@ public sealed class UiButton : Component
     /// <summary>Raised on a click, after the bindings.</summary>
     public event Action? Clicked;
 
+    private static readonly Type[] IntParameter = { typeof(int) };
+
     /// <summary>Whether the pointer is over the button (set by the UI system).</summary>
     public bool IsHovered { get; internal set; }
 
@@ -42,6 +46,13 @@ public sealed class UiButton : Component
         return this;
     }
 
+    /// <summary>Binds a public method of <paramref name="target"/> that takes one int, called with <paramref name="argument"/>.</summary>
+    public UiButton Bind(Component target, string method, int argument)
+    {
+        Bindings.Add(new ButtonBinding { Target = target, Method = method, Argument = argument });
+        return this;
+    }
+
     /// <summary>Presses the button as a click would: runs the bindings, then the event.</summary>
     public void Click()
     {
@@ -49,9 +60,13 @@ public sealed class UiButton : Component
         foreach (var b in Bindings)
         {
             if (b.Target == null) continue;
-            var m = b.Target.GetType().GetMethod(b.Method, Type.EmptyTypes);
-            if (m == null) { Log.Error($"Button {Name}: {b.Target.GetType().Name} has no method {b.Method}"); continue; }
-            try { m.Invoke(b.Target, null); }
+            var m = b.Target.GetType().GetMethod(b.Method, b.Argument.HasValue ? IntParameter : Type.EmptyTypes);
+            if (m == null)
+            {
+                Log.Error($"Button {Name}: {b.Target.GetType().Name} has no method {b.Method}{(b.Argument.HasValue ? "(int)" : "")}");
+                continue;
+            }
+            try { m.Invoke(b.Target, b.Argument is int a ? new object[] { a } : null); }
             catch (System.Reflection.TargetInvocationException e)
             {
                 Log.Error($"Button {Name}: {b.Target.GetType().Name}.{b.Method} threw: {e.InnerException}");

@@ -48,7 +48,12 @@ internal static class UiDrawer
         c = c.WithAlpha(c.A * img.Alpha);
         float fill = MathX.Clamp01(img.FillAmount);
         if (c.A <= 0 || fill <= 0) return;
-        if (fill >= 1) { painter.DrawImage(r, img.Texture, c); return; }
+        if (fill >= 1)
+        {
+            if (img.Rotation != 0) painter.DrawImage(r, img.Texture, c, img.Rotation);
+            else painter.DrawImage(r, img.Texture, c);
+            return;
+        }
         // clip rather than shrink, so that a picture is cut off instead of squashed
         var clip = img.Fill == FillMethod.Horizontal
             ? r with { Width = r.Width * fill }
@@ -67,8 +72,15 @@ internal static class UiDrawer
 
     private static void DrawText(UiText t, ScreenRect r, float scale, IUiPainter painter)
     {
-        if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0) return;
+        if (t.Current.IsEmpty || t.Color.A <= 0) return;
         float size = t.FontSize * scale;
+        if (t.HoldsCharacters)
+        {
+            // a counter: one line, drawn from its characters
+            float height = painter.MeasureText("Ag", size, t.Font).Y;
+            painter.DrawText(t.Current, new ScreenRect(r.X, r.Y + (r.Height - height) / 2, r.Width, height), size, t.Color, t.Alignment, t.Font);
+            return;
+        }
         var lines = t._lines ??= new TextLines();
         lines.Update(t.Text, r.Width, size, painter, t.Font);
         float lh = lines.LineHeight;

@@ -1,5 +1,4 @@
 using Dropzone.Engine;
-using Dropzone.Game.Player;
 
 namespace Dropzone.Game.Combat;
 

@@ -55,10 +55,11 @@ public sealed class AnimatorHook : Behaviour
         st.inp.aimPosition = root.Position + root.Forward + new Vector3(0, 1.4f, 0);
     }
 
-    /// <summary>Takes the grip and rest pose of the right-hand target from the gun being equipped.</summary>
+    /// <summary>Takes the left-hand grip, and the grip and rest pose of the right-hand target, from the gun being equipped.</summary>
     public void EquipWeapon(RunTimeWeapons rw)
     {
         curWeapon = rw;
+        lh_target = rw.wHook?.leftHandIk;
         var ik = rw.weaponActual?.m_h_IK;
         if (ik == null || rh_target == null) return;
         basePosition = ik.pos;

@@ -1,4 +1,5 @@
 using Dropzone.Engine;
+using Dropzone.Game.Combat;
 
 namespace Dropzone.Game.Player;
 

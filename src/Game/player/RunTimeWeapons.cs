@@ -11,6 +11,9 @@ public sealed class RunTimeWeapons
     public int curAmmo;
     /// <summary>Rounds in reserve.</summary>
     public int curCarrying;
+    /// <summary>The model's weapon component.</summary>
+    public WeaponHook? wHook;
     public Weapon? weaponActual;
+    /// <summary>The player owns this gun now.</summary>
     public bool hasWeapon;
 }

@@ -3,21 +3,22 @@ using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Physics;
 using Dropzone.Engine.Rendering;
+using Dropzone.Game.Combat;
 using Dropzone.Game.Session;
 
 namespace Dropzone.Game.Player;
 
-// Shooting, reloading, weapon pick-up and death. The guns themselves (models, sounds, the shot
-// ray) belong to the weapons; until they exist the character is unarmed and these only keep
-// their place in the passes.
+// Shooting, reloading, weapon pick-up and death.
 public sealed partial class StatesManager
 {
-    private const string ReloadRoutine = "ReloadWeapon";
+    private const string PickRoutine = "PickWeapon";
+    private static readonly WaitGameSeconds PickEntryWait = new(0.1f);
 
     [NotCopied] private Action? _enableRagdoll;
+    [NotCopied] private Action? _finishReload;
 
-    /// <summary>Creates the runtime weapons and equips the chosen gun; the character stays unarmed until guns exist.</summary>
-    public void Init_WeaponManager() { }
+    /// <summary>Whether a reload is under way (its end is scheduled).</summary>
+    public bool IsReloading => _finishReload != null && IsScheduled(_finishReload);
 
     private void HandleAttacking()
     {
@@ -25,40 +26,65 @@ public sealed partial class StatesManager
         if (w == null) return;
         attackTimer += delta;
         var def = w.weaponActual;
+        var hook = w.wHook;
         if (states.isShooting && attackTimer > (def?.fireRate ?? 0.1f) && !states.interacting)
         {
             if (w.curCarrying <= 0 && w.curAmmo <= 0)
             {
                 // the timer is kept, so the empty click repeats while the trigger is held
                 Log.Info("Out Of Ammo");
-                return;
+                hook?.PlaySound(hook.noAmmoSound);
             }
-            animHook?.RecoilAnim();
-            w.curAmmo--;
-            attackTimer = 0;
-            if (w.curAmmo <= 0) RestartReload();
+            else if (w.curAmmo <= 0)
+            {
+                // A magazine left empty (the gun was put away before its reload ended) would
+                // otherwise fire a round it does not hold and go negative: it reloads instead.
+                RestartReload();
+            }
+            else
+            {
+                hook?.PlaySound(hook.fireSound);
+                animHook?.RecoilAnim();
+                hook?.Shoot();
+                w.curAmmo--;
+                attackTimer = 0;
+                if (w.curAmmo <= 0) RestartReload();
+            }
         }
         if (inp.reload && w.curAmmo < (def?.magazineAmmo ?? 0)) RestartReload();
     }
 
-    private void RestartReload() => StartRoutine(ReloadRoutine, ReloadWeapon());
+    /// <summary>Cancels a reload under way and starts a new one.</summary>
+    private void RestartReload()
+    {
+        _finishReload ??= FinishReload;
+        CancelScheduled(_finishReload);
+        ReloadWeapon();
+    }
 
-    /// <summary>The reload: hands off the gun, the animation, then the magazine is filled from the reserve.</summary>
-    public IEnumerator ReloadWeapon()
+    /// <summary>
+    /// The reload: the hands let go of the gun, its reload sound and animation play, and after the
+    /// gun's reload time the magazine is filled from the reserve (of the gun in hand by then). The
+    /// wait is a scheduled call rather than a routine, so that a reload allocates nothing.
+    /// </summary>
+    public void ReloadWeapon()
     {
         states.interacting = true;
+        var hook = weaponManager.curWeapon?.wHook;
+        hook?.PlaySound(hook.reloadSound);
         anim?.SetTrigger("reload");
         SetHands(false);
-        // the reload time is the gun model's; without one the reload completes on the next frame
-        yield return null;
+        _finishReload ??= FinishReload;
+        Schedule(_finishReload, hook?.reloadTime ?? 0);
+    }
+
+    private void FinishReload()
+    {
         SetHands(true);
         states.interacting = false;
         var w = weaponManager.curWeapon;
-        if (w?.weaponActual == null) yield break;
-        int t = Math.Min(w.curCarrying, w.weaponActual.magazineAmmo - w.curAmmo);
-        if (t <= 0) yield break;
-        w.curCarrying -= t;
-        w.curAmmo += t;
+        if (w?.weaponActual == null || w.wHook == null) return;
+        w.wHook.SetupAmmunition(w.weaponActual.magazineAmmo, ref w.curAmmo, ref w.curCarrying);
     }
 
     private void SetHands(bool on)
@@ -70,7 +96,23 @@ public sealed partial class StatesManager
 
     private void HandleWeaponPickup()
     {
-        if (inp.interact && states.canPick && !states.interacting) anim?.SetTrigger("Pick");
+        if (!inp.interact || !states.canPick || states.interacting) return;
+        anim?.SetTrigger("Pick");
+        weaponManager.pickItem?.PickUpItem();
+        StartRoutine(PickRoutine, PickWeapon());
+    }
+
+    /// <summary>The pick-up animation holds the body from 0.1 s in until it is 90% through.</summary>
+    public IEnumerator PickWeapon()
+    {
+        yield return PickEntryWait;
+        states.interacting = true;
+        states.onOverride = true;
+        // the passes stop moving the body during the animation: a run must not carry it on sliding
+        if (rigid != null && !rigid.IsKinematic) rigid.Velocity = new Vector3(0, rigid.Velocity.Y, 0);
+        while (!OverrideAnimationDone()) yield return null;
+        states.interacting = false;
+        states.onOverride = false;
     }
 
     /// <summary>Whether the screen-centre ray meets something killable (automatic fire).</summary>
@@ -92,14 +134,15 @@ public sealed partial class StatesManager
         if (isdead) return;
         isdead = true;
         SetHands(false);
-        // a running vault or reload would otherwise keep moving or changing a dead character
+        // a running vault, pick-up or reload would otherwise keep moving or changing a dead character
         StopAllRoutines();
+        CancelAllScheduled();
         if (rigid != null && !rigid.IsKinematic) rigid.Velocity = Vector3.Zero;
         DropGun();
         (camera ??= PlayerCameraLink.Find())?.ChangeState("Death", false, true);
         if (anim != null)
         {
-            anim.SetLayerWeight(1, 0);
+            anim.SetLayerWeight(WeaponLayer, 0);
             anim.CrossFade("Death", 0);
         }
         Schedule(_enableRagdoll ??= EnableRagdoll, 1f);
@@ -118,7 +161,12 @@ public sealed partial class StatesManager
         gun.Transform.SetParent(null, keepWorldPose: true);
         if (gun.GetComponent<RigidBody>() == null) gun.AddComponent<RigidBody>();
         var mesh = gun.GetComponentInChildren<MeshRenderer>();
-        if (mesh != null && mesh.Object.GetComponent<BoxCollider>() == null) mesh.Object.AddComponent<BoxCollider>();
+        if (mesh == null || mesh.Object.GetComponent<BoxCollider>() != null) return;
+        var box = mesh.Object.AddComponent<BoxCollider>();
+        if (mesh.Mesh is not { VertexCount: > 0 } m) return;
+        // the box the gun's own shape fills, not a metre cube
+        box.Size = m.Bounds.Max - m.Bounds.Min;
+        box.Center = (m.Bounds.Max + m.Bounds.Min) * 0.5f;
     }
 
     /// <summary>Hands the body to physics: the animator stops and every ragdoll part collides and falls.</summary>

@@ -58,7 +58,7 @@ public sealed partial class StatesManager
         controllerCollider!.Enabled = false;
         rigid!.IsKinematic = true;
         yield return VaultEntryWait;
-        while (!VaultAnimationDone())
+        while (!OverrideAnimationDone())
         {
             yield return null;
             Transform.Position = MoveTowards(Transform.Position, vualtPos, delta * 2);
@@ -70,10 +70,10 @@ public sealed partial class StatesManager
         anim!.SetInt("vualtType", 66);
     }
 
-    // Layer 2 still fading into the vault counts as not done: a slow frame can use up the entry
-    // wait before the fade ends, and the state fading out (a looping idle, its loops counted) is
-    // then long past 0.9, which would end the vault before it began.
-    private bool VaultAnimationDone() =>
+    // Layer 2 still fading into the vault (or pick-up) counts as not done: a slow frame can use up
+    // the entry wait before the fade ends, and the state fading out (a looping idle, its loops
+    // counted) is then long past 0.9, which would end the animation before it began.
+    private bool OverrideAnimationDone() =>
         anim!.GetNextStateInfo(2).State == null && anim.GetCurrentStateInfo(2).NormalizedTime >= 0.9f;
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)

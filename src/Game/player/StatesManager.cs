@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Animation;
 using Dropzone.Engine.Physics;
+using Dropzone.Game.Combat;
 using Dropzone.Game.Session;
 
 namespace Dropzone.Game.Player;

@@ -1,20 +1,126 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.UI;
+using Dropzone.Game.Combat;
+using Dropzone.Game.Player;
 using Dropzone.Game.Skydiving;
 
 namespace Dropzone.Game.Quests;
 
-/// <summary>The player's heads-up display during play.</summary>
+/// <summary>
+/// The player's heads-up display, shown from the landing on: the health bar, the pick-up control,
+/// the objective rows of the level's quest, and the damage overlay with an indicator turned toward
+/// the attacker.
+/// </summary>
 public sealed partial class PlayerCanvas : Behaviour, ILandingHud
 {
-    /// <summary>Container under which the objective rows are created.</summary>
+    /// <summary>Seconds between two refreshes of the health bar and the pick-up control.</summary>
+    public const float HealthInterval = 0.3f;
+    private const float FirstHealthUpdate = 0.4f;
+
+    private static readonly SceneSingleton<PlayerCanvas> _instance = new();
+
+    /// <summary>The HUD panel, made active by <see cref="Init"/>.</summary>
+    public SceneObject? playerPanel;
+    /// <summary>The container under which the objective rows are created.</summary>
     public SceneObject? objectiveContentParent;
-
-    /// <summary>Template row, copied once per objective.</summary>
+    /// <summary>The template row (inactive), copied once per objective.</summary>
     public UiText? objectiveContent;
+    public Health? playerHealth;
+    public UiSlider? playerHealthSlider;
+    /// <summary>Images faded out after a hit (the overlay, the indicator).</summary>
+    public UiImage[] damageImages = Array.Empty<UiImage>();
+    /// <summary>The damage-direction indicator, turned about the viewing axis.</summary>
+    public UiImage? indicator;
+    /// <summary>The pick-up control, shown while the player stands at a pick-up.</summary>
+    public SceneObject? pickButton;
+    /// <summary>The pick-up control's label, naming what the pick-up gives (optional).</summary>
+    public UiText? pickLabel;
+    /// <summary>The health left, as a number beside the bar (optional).</summary>
+    public UiText? healthText;
+    /// <summary>The card around the objective rows, shown only while it holds a row (optional).</summary>
+    public SceneObject? objectivesPanel;
+    private StatesManager? states;
 
-    /// <summary>Shows the HUD when the play proper begins.</summary>
+    [NotCopied] private Action? _updateHealth;
+
+    /// <summary>The level's HUD, found in the loaded scene on first use (null when there is none).</summary>
+    public static PlayerCanvas? Instance => _instance.Find();
+
+    /// <summary>Shows the HUD and starts refreshing the health bar and the pick-up control.</summary>
     public void Init()
     {
+        playerPanel?.SetActive(true);
+        if (playerHealthSlider != null && playerHealth != null)
+        {
+            playerHealthSlider.MaxValue = playerHealth.StartingHealth;
+            // the first refresh comes 0.4 s later: until then the bar shows full health, not none
+            playerHealthSlider.Value = playerHealth.CurrentHealth;
+        }
+        states = Runtime.FindFirst<StatesManager>();
+        _updateHealth ??= UpdatePlayerHealth;
+        CancelScheduled(_updateHealth);
+        ScheduleRepeating(_updateHealth, FirstHealthUpdate, HealthInterval);
+    }
+
+    /// <summary>The bar follows the player's health; the pick-up control shows exactly while a pick-up can be taken.</summary>
+    public void UpdatePlayerHealth()
+    {
+        if (playerHealth != null)
+        {
+            if (playerHealthSlider != null) playerHealthSlider.Value = playerHealth.CurrentHealth;
+            if (healthText != null)
+            {
+                Span<char> text = stackalloc char[12];
+                int shown = (int)MathF.Ceiling(MathF.Max(0, playerHealth.CurrentHealth));
+                shown.TryFormat(text, out int n, default, CultureInfo.InvariantCulture);
+                healthText.SetText(text[..n]);
+            }
+        }
+        bool canPick = states != null && states.states.canPick;
+        pickButton?.SetActive(canPick);
+        if (canPick && pickLabel != null && states!.weaponManager.pickItem is { } item) pickLabel.Text = item.Prompt;
+        objectivesPanel?.SetActive(HasObjectiveRows());
+    }
+
+    // an empty card would frame nothing in a level without a quest
+    private bool HasObjectiveRows()
+    {
+        if (objectiveContentParent == null) return false;
+        var rows = objectiveContentParent.Transform.Children;
+        for (int i = 0; i < rows.Count; i++)
+            if (rows[i].Object.ActiveSelf && !rows[i].Object.IsDestroyed) return true;
+        return false;
+    }
+
+    /// <summary>The hit feedback with no known direction: the indicator points ahead.</summary>
+    public void PlayDamage() => PlayDamage(0);
+
+    /// <summary>
+    /// The hit feedback: the overlay flashes and fades over about a second, and the indicator turns
+    /// to <paramref name="indicatorAngle"/> degrees (0 ahead, positive to the left), the signed angle
+    /// from the camera rig's forward to the attacker that the player's health measures.
+    /// </summary>
+    public void PlayDamage(float indicatorAngle) => StartRoutine(ShowEffect(indicatorAngle));
+
+    /// <summary>The signed angle from one direction to another about an axis, in degrees.</summary>
+    public static float CalculateAngle(Vector3 fromVec, Vector3 toVec, Vector3 upVec) => Health.CalculateAngle(fromVec, toVec, upVec);
+
+    /// <summary>Turns the indicator, then fades the damage images out by the frame's game time until the fade passes 0.</summary>
+    public IEnumerator ShowEffect(float an)
+    {
+        if (indicator != null) indicator.Rotation = an;
+        float fade = 1;
+        yield return null;
+        while (true)
+        {
+            fade -= Runtime.Time.DeltaTime;
+            for (int i = 0; i < damageImages.Length; i++)
+                if (damageImages[i] != null) damageImages[i].Alpha = MathF.Max(fade, 0);
+            if (fade < 0) yield break;
+            yield return null;
+        }
     }
 }

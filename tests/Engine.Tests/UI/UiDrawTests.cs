@@ -78,6 +78,48 @@ public class UiDrawTests
         Assert.Equal("ammo 29", Assert.Single(f.Draw()).Text);
     }
 
+    [Fact]
+    public void A_counter_set_from_characters_draws_on_one_line_and_changes_without_allocating()
+    {
+        var f = new UiFixture();
+        // 20 characters fit in 200 px: a wrapped string of this length would break
+        var t = Text(f, "", new Vector2(120, 40));
+        Span<char> chars = stackalloc char[16];
+        "30/60 rounds left".AsSpan(0, 16).CopyTo(chars);
+        t.SetText(chars);
+        var call = Assert.Single(f.Draw());
+        Assert.Equal("30/60 rounds lef", call.Text);
+        Assert.Equal(new ScreenRect(580, 348, 120, 24), call.Rect);
+
+        t.SetText("30/60");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            i.TryFormat(chars, out int n);
+            t.SetText(chars[..n]);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("9", t.Text);
+        // read as a string it is an ordinary text again, wrapped like any other
+        t.Text = "a wrapped line";
+        Assert.Equal(2, f.Draw().Count);
+    }
+
+    [Theory]
+    [InlineData(1f, 35f, 35f)]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0.5f, 35f, 0f)] // a part-filled image is drawn clipped and unturned
+    public void An_image_is_drawn_turned_about_its_centre_when_whole(float fill, float rotation, float drawnTurn)
+    {
+        var f = new UiFixture();
+        var img = UiFixture.Widget("arrow", f.Canvas(), Vector2.Zero, new Vector2(200, 100)).Object.AddComponent<UiImage>();
+        img.Rotation = rotation;
+        img.FillAmount = fill;
+        var call = Assert.Single(f.Draw());
+        Assert.Equal(new ScreenRect(540, 310, 200, 100), call.Rect);
+        Assert.Equal(drawnTurn, call.Size);
+    }
+
     public static TheoryData<FillMethod, float, ScreenRect?> Fills => new()
     {
         { FillMethod.Horizontal, 1f, null },
@@ -202,11 +244,10 @@ public class UiDrawTests
         public void FillRoundedRect(ScreenRect rect, float radius, Color color) => Inner.FillRoundedRect(rect, radius, color);
         public void OutlineRect(ScreenRect rect, float thickness, Color color) => Inner.OutlineRect(rect, thickness, color);
         public void DrawImage(ScreenRect rect, Texture? texture, Color tint) => Inner.DrawImage(rect, texture, tint);
-        public void DrawText(string text, ScreenRect box, float size, Color color, TextAlign align) => Inner.DrawText(text, box, size, color, align);
-        public void DrawText(string text, ScreenRect box, float size, Color color, TextAlign align, UiFont? font) =>
+        public void DrawImage(ScreenRect rect, Texture? texture, Color tint, float rotation) => Inner.DrawImage(rect, texture, tint, rotation);
+        public void DrawText(ReadOnlySpan<char> text, ScreenRect box, float size, Color color, TextAlign align, UiFont? font = null) =>
             Inner.DrawText(text, box, size, color, align, font);
-        public Vector2 MeasureText(string text, float size) => Inner.MeasureText(text, size);
-        public Vector2 MeasureText(string text, float size, UiFont? font) =>
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float size, UiFont? font = null) =>
             font == null ? Inner.MeasureText(text, size) : Inner.MeasureText(text, size) * new Vector2(2, 1);
         public void PushClip(ScreenRect rect) => Inner.PushClip(rect);
         public void PopClip() => Inner.PopClip();

@@ -190,6 +190,32 @@ public class UiPointerTests
         Assert.Contains(log.Warnings, e => e.Message.Contains("'Quit'"));
     }
 
+    private sealed class SlotRow : Component
+    {
+        public readonly List<int> Chosen = new();
+        public void UseSlot(int index) => Chosen.Add(index);
+    }
+
+    [Fact]
+    public void A_binding_with_an_argument_calls_the_method_that_takes_an_int_with_it()
+    {
+        using var log = new LogCapture();
+        var f = new UiFixture();
+        var canvas = f.Canvas();
+        var row = canvas.Object.AddComponent<SlotRow>();
+        var first = UiFixture.Button("Slot0", canvas, new Vector2(-100, 0));
+        var second = UiFixture.Button("Slot1", canvas, new Vector2(100, 0));
+        first.Button.Bind(row, nameof(SlotRow.UseSlot), 0);
+        second.Button.Bind(row, nameof(SlotRow.UseSlot), 1);
+        // a parameterless binding of the same name finds no such method
+        second.Button.Bind(row, nameof(SlotRow.UseSlot));
+
+        f.ClickAt(new Vector2(740, 360));
+        f.ClickAt(new Vector2(540, 360));
+        Assert.Equal(new[] { 1, 0 }, row.Chosen);
+        Assert.Contains(log.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("has no method UseSlot"));
+    }
+
     [Fact]
     public void A_throwing_click_listener_is_logged_and_the_frame_goes_on()
     {

@@ -4,6 +4,7 @@ using Dropzone.Engine.Physics;
 using Dropzone.Game.Content.CameraRig;
 using Dropzone.Game.Content.Characters;
 using Dropzone.Game.Content.Player;
+using Dropzone.Game.Combat;
 using Dropzone.Game.Player;
 using Dropzone.Game.Tests.Characters;
 

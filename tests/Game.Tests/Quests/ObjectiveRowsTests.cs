@@ -1,3 +1,4 @@
+using Dropzone.Game.Combat;
 using Dropzone.Engine;
 using Dropzone.Engine.UI;
 using Dropzone.Game.Content.Quests;

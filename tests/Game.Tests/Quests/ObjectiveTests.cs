@@ -1,3 +1,4 @@
+using Dropzone.Game.Combat;
 using System.Numerics;
 using Dropzone.Game.Content.Quests;
 using Dropzone.Game.Player;

@@ -1,3 +1,4 @@
+using Dropzone.Game.Combat;
 using Dropzone.Game.Content.Quests;
 using Dropzone.Game.Player;
 using Dropzone.Game.Session;

@@ -1,11 +1,7 @@
 using System.Numerics;
-using Dropzone.Engine;
-using Dropzone.Engine.Hosting;
 using Dropzone.Engine.Physics;
-using Dropzone.Engine.UI;
 using Dropzone.Game.Player;
 using Dropzone.Game.Skydiving;
-using Dropzone.Game.Tests.Support;
 
 namespace Dropzone.Game.Tests.Scenarios;
 
@@ -21,46 +17,36 @@ public sealed class FirstDropScenarioTests
 
     private static Outcome Play()
     {
-        var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scenarios", "first-drop.txt"));
-        var capture = new CaptureLogSink();
-        Log.AddThreadSink(capture);
-        try
+        bool parachute = false, landed = false, vaulted = false, aimed = false;
+        Vector3? landedAt = null;
+        float walked = 0;
+        StatesManager? character = null;
+        Outcome? outcome = null;
+        var log = ScenarioReplay.Play("first-drop.txt", 1, game =>
         {
-            using var game = new GameHarness(debug: true);
-            var source = new InputScriptSource(script, game.Runtime.GetSystem<UiSystem>());
-            game.Runtime.RequireSystem<Dropzone.Engine.Input.InputSystem>().AddSource(source);
-            game.StartLevel(1);
-
-            bool parachute = false, landed = false, vaulted = false, aimed = false;
-            Vector3? landedAt = null;
-            float walked = 0;
-            StatesManager? character = null;
-            while (!source.Finished)
+            var diver = game.Runtime.FindFirst<SkyDiver>();
+            if (diver != null && diver.curSate == DiveState.parachute) parachute = true;
+            character ??= game.Runtime.FindFirst<StatesManager>();
+            if (character is { IsInitialised: true })
             {
-                game.Host.FrameSeconds = source.NextFrameSeconds ?? InputScript.DefaultStep;
-                game.Host.Step();
-                var diver = game.Runtime.FindFirst<SkyDiver>();
-                if (diver != null && diver.curSate == DiveState.parachute) parachute = true;
-                character ??= game.Runtime.FindFirst<StatesManager>();
-                if (character is { IsInitialised: true })
-                {
-                    landed = true;
-                    landedAt ??= character.Transform.Position;
-                    walked = MathF.Max(walked, Flat(character.Transform.Position - landedAt.Value).Length());
-                    // a vault keeps the state normal and hands the body to the animation (no pick-up happens here)
-                    vaulted |= character.states.onOverride && character.curState == CharStates.normal;
-                    aimed |= character.states.isAiming;
-                }
+                landed = true;
+                landedAt ??= character.Transform.Position;
+                walked = MathF.Max(walked, Flat(character.Transform.Position - landedAt.Value).Length());
+                // a vault keeps the state normal and hands the body to the animation (no pick-up happens here)
+                vaulted |= character.states.onOverride && character.curState == CharStates.normal;
+                aimed |= character.states.isAiming;
             }
+        }, game =>
+        {
             var bodies = new List<RigidBody>();
             character!.activeModel!.GetComponentsInChildren(bodies);
-            return new Outcome(parachute, landed, walked, vaulted, aimed, character.IsDead,
+            outcome = new Outcome(parachute, landed, walked, vaulted, aimed, character.IsDead,
                 bodies.Count > 0 && bodies.TrueForAll(b => !b.IsKinematic),
                 game.Dialogs.LevelFailed!.ActiveSelf && game.Dialogs.Dialogue!.ActiveSelf,
                 character.Transform.Position, bodies.ConvertAll(b => b.Transform.Position).ToArray(),
-                capture.Messages.ToArray());
-        }
-        finally { Log.RemoveThreadSink(capture); }
+                Array.Empty<string>());
+        });
+        return outcome! with { Log = log };
     }
 
     private static Vector3 Flat(Vector3 v) => v with { Y = 0 };

@@ -1,3 +1,4 @@
+using Dropzone.Game.Combat;
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Input;
@@ -158,9 +159,9 @@ public sealed class TutorialTests : IDisposable
         TutorialContent.Destroy(_m, 2, "destroy", 2, "zombie");
         Start();
         QuestFixture.Pick("ammo");
-        QuestFixture.Kill("zombie", Dropzone.Game.Player.DeathBy.Blast);
-        QuestFixture.Kill("hunter", Dropzone.Game.Player.DeathBy.Blast); // another kind
-        QuestFixture.Kill("zombie", Dropzone.Game.Player.DeathBy.HeadShot);
+        QuestFixture.Kill("zombie", DeathBy.Blast);
+        QuestFixture.Kill("hunter", DeathBy.Blast); // another kind
+        QuestFixture.Kill("zombie", DeathBy.HeadShot);
         _f.Step();
         Assert.Contains("Ammo Picked", _f.Log.Messages);
         Assert.Equal("first", _line.Text);

@@ -28,6 +28,7 @@ internal sealed class ParticleMeshWriter
 
         bool local = system.SimulationSpace == ParticleSimulationSpace.Local;
         var toWorld = local ? system.Transform.LocalToWorld : Matrix4x4.Identity;
+        var aligned = system.AlignMeshToEmitter ? system.Transform.Rotation : Quaternion.Identity;
         var sizeCurve = system.SizeOverLife;
         var colorCurve = system.ColorOverLife;
         int per = VerticesPerParticle;
@@ -39,7 +40,7 @@ internal sealed class ParticleMeshWriter
             var color = colorCurve != null ? p.StartColor * colorCurve.Evaluate(life) : p.StartColor;
             var center = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
             if (mode == ParticleRenderMode.Billboard) WriteQuad(system, i * per, center, size, p.Angle);
-            else WriteMesh(i * per, center, size, Quaternion.CreateFromAxisAngle(p.Axis, p.Angle));
+            else WriteMesh(i * per, center, size, aligned * Quaternion.CreateFromAxisAngle(p.Axis, p.Angle));
             var colors = _colors.AsSpan(i * per, per);
             colors.Fill(color);
         }

@@ -126,7 +126,8 @@ public sealed partial class ParticleSystem
         p.StartSize = StartSize.Sample(random);
         float shade = StartShade > 0 ? 1 - StartShade * random.Value() : 1;
         p.StartColor = new Color(StartColor.R * shade, StartColor.G * shade, StartColor.B * shade, StartColor.A);
-        p.Axis = RenderMode == ParticleRenderMode.Mesh ? ParticleEmitShape.RandomUnitVector(random) : Vector3.UnitZ;
+        // an aligned mesh keeps the emitter's axes and only rolls about its forward axis
+        p.Axis = RenderMode == ParticleRenderMode.Mesh && !AlignMeshToEmitter ? ParticleEmitShape.RandomUnitVector(random) : Vector3.UnitZ;
         p.Angle = RenderMode == ParticleRenderMode.Mesh ? random.Value() * MathF.Tau : 0;
         p.AngularSpeed = AngularSpeed.Sample(random) * MathX.Deg2Rad;
     }

@@ -48,6 +48,8 @@ public sealed partial class ParticleSystem : Component, IRenderable
     public ParticleRenderMode RenderMode = ParticleRenderMode.Billboard;
     /// <summary>Shape of each particle in <see cref="ParticleRenderMode.Mesh"/> mode; small low-poly meshes only.</summary>
     public Mesh? ParticleMesh;
+    /// <summary>Mesh particles are drawn in the emitter's axes (a flame along a barrel), rolled at random about its forward axis, instead of tumbling freely.</summary>
+    public bool AlignMeshToEmitter;
     /// <summary>Seed of the system's own random stream; 0 derives one from the name and the start position.</summary>
     public int RandomSeed;
 

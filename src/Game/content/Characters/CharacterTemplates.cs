@@ -67,6 +67,7 @@ public static class CharacterTemplates
             body.Radius = 0.32f;
             body.Height = 1.8f;
             body.Center = new Vector3(0, 0.9f, 0);
+            body.Material = Weapons.SurfaceMaterials.Flesh;
         }
 
         var animator = root.AddComponent<Animator>();

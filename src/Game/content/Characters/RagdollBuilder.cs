@@ -58,6 +58,7 @@ public static class RagdollBuilder
             };
             c.Center = s.Center;
             c.IsTrigger = true;
+            c.Material = Weapons.SurfaceMaterials.Flesh;
             if (s.Bone == HumanBone.Head) o.Tag = HeadTag;
             var rb = o.AddComponent<RigidBody>();
             rb.Mass = s.Mass;

@@ -4,6 +4,7 @@ using Dropzone.Game.Content.Characters;
 using Dropzone.Game.Content.Player;
 using Dropzone.Game.Content.Quests;
 using Dropzone.Game.Content.Skydiving;
+using Dropzone.Game.Content.Weapons;
 using Dropzone.Game.Session;
 
 namespace Dropzone.Game.Content.Gameplay;
@@ -36,7 +37,6 @@ public static class GameplayScene
         var levels = new Level_Data[LevelCatalog.Levels.Length];
         for (int i = 0; i < levels.Length; i++) levels[i] = BuildLevel(levelsRoot, i + 1, LevelCatalog.Levels[i]);
         manager.Levels = levels;
-        LevelQuests.Build(manager);
         yield return 0.8f;
 
         var camera = GameplayWorld.Build(scene);
@@ -45,6 +45,11 @@ public static class GameplayScene
         // places it at the landing point (its capsule must not stand where the diver comes down)
         var player = PlayerContent.Build(new Vector3(0, -60, 0), camera);
         manager.playerManager = player.Root;
+        WeaponContent.Arm(player.Controller, WeaponContent.BuildRegistry(), WeaponContent.BuildPickupTemplates());
+        WeaponContent.BuildEffects();
+        PlayerHud.Build(player.Health, player.Controller);
+        // after the HUD: the quests' objective rows go into its objectives panel
+        LevelQuests.Build(manager);
         GameplayUi.BuildTouchControls(manager, player.Input);
         // the two selectable characters, in the order of the character screen
         manager.players = new[] { CharacterTemplates.Create(CharacterKind.Soldier), CharacterTemplates.Create(CharacterKind.Scout) };
@@ -62,6 +67,7 @@ public static class GameplayScene
         spawn.Transform.Position = design.Spawn;
         spawn.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathX.Deg2Rad * design.SpawnYawDegrees);
         GameplayWorld.BuildLevelProps(root, design);
+        PracticeRange.Build(root, design);
         GameplayNavigation.AddSurface(root);
         return new Level_Data
         {

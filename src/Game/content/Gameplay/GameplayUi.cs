@@ -80,11 +80,11 @@ public static class GameplayUi
     // lives under the dialog root, so it shows only with a dialog).
     private static SceneObject BuildControlsCard(SceneObject dialogRoot)
     {
-        var card = UiFactory.Box("ControlsCard", dialogRoot, Left, new Vector2(ControlsCardHiddenX, 0), new Vector2(240, 260));
+        var card = UiFactory.Box("ControlsCard", dialogRoot, Left, new Vector2(ControlsCardHiddenX, 0), new Vector2(240, 280));
         UiFactory.AddPanel(card, UiTheme.Card, UiTheme.CornerRadius, UiTheme.Secondary, 2);
         UiFactory.Text("Heading", card, "CONTROLS", UiTheme.BodySize, UiTheme.Accent, Top, new Vector2(0, 16), new Vector2(220, 32));
-        UiFactory.Text("Keys", card, "WASD  move   Mouse  look\nLeft button  fire\nRight button  aim\nShift  run   C  crouch\nE  pick up   R  reload",
-            18, UiTheme.Body, Top, new Vector2(0, 60), new Vector2(220, 180));
+        UiFactory.Text("Keys", card, "WASD  move   Mouse  look\nLeft button  fire\nRight button  aim\nShift  run   C  crouch\nE  pick up   R  reload\n1 2 3 or wheel  gun",
+            18, UiTheme.Body, Top, new Vector2(0, 56), new Vector2(220, 200));
         return card;
     }
 

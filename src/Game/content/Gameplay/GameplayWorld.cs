@@ -5,6 +5,7 @@ using Dropzone.Engine.Rendering;
 using Dropzone.Game.CameraRig;
 using Dropzone.Game.Content.CameraRig;
 using Dropzone.Game.Content.Effects;
+using Dropzone.Game.Content.Weapons;
 
 namespace Dropzone.Game.Content.Gameplay;
 
@@ -27,6 +28,7 @@ public static class GameplayWorld
     private static readonly Color Crate = Color.FromHex("#9B6B3D");
     private static readonly Color Concrete = Color.FromHex("#B8B2A7");
     private static readonly Color Roof = Color.FromHex("#7A4A3A");
+    private static readonly Color Drum = Color.FromHex("#2F5E8C");
 
     /// <summary>Height of the ground at a point of the valley, in metres.</summary>
     public static float GroundHeight(float x, float z)
@@ -70,7 +72,7 @@ public static class GameplayWorld
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshBuilder.Terrain(GroundCells, GroundCells, GroundSize / GroundCells, GroundHeight, GroundColour);
         renderer.Material = Material.VertexColored();
-        AddStaticCollider(ground, renderer.Mesh);
+        AddStaticCollider(ground, renderer.Mesh).Material = SurfaceMaterials.Ground;
         return camera;
     }
 
@@ -120,34 +122,41 @@ public static class GameplayWorld
                    Matrix4x4.CreateTranslation(p with { Y = GroundHeight(p.X, p.Z) + offset.Y });
         }
 
-        void Box(string name, Vector3 size, Vector3 offset, float yawDeg, Color color)
+        // the surface decides what a bullet kicks up where it strikes
+        void Box(string name, Vector3 size, Vector3 offset, float yawDeg, Color color, PhysicsMaterial surface, Mesh? look = null)
         {
             var m = Place(offset, yawDeg);
-            parts.Add((MeshBuilder.Box(size), m, color));
+            parts.Add((look ?? MeshBuilder.Box(size), m, color));
             var solid = new SceneObject(name, props.Transform);
             solid.Transform.Position = m.Translation;
             solid.Transform.Rotation = Quaternion.CreateFromRotationMatrix(m);
-            solid.AddComponent<BoxCollider>().Size = size;
+            var box = solid.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.Material = surface;
         }
 
         // the landing pad, flat on the ground
         parts.Add((MeshBuilder.Cylinder(3.2f, 0.08f, 20), Place(Vector3.Zero, 0), design.Marker));
         var crate = new Vector3(1.2f, 1.2f, 1.2f);
-        Box("Crate", crate, new Vector3(6, 0.6f, -4), 15, Crate);
-        Box("Crate", crate, new Vector3(7.3f, 0.6f, -4.6f), -10, Crate);
-        Box("Crate", crate, new Vector3(6.6f, 1.8f, -4.3f), 40, Crate);
-        Box("Crate", crate, new Vector3(-3, 0.6f, -20), 30, Crate);
+        Box("Crate", crate, new Vector3(6, 0.6f, -4), 15, Crate, SurfaceMaterials.Wood);
+        Box("Crate", crate, new Vector3(7.3f, 0.6f, -4.6f), -10, Crate, SurfaceMaterials.Wood);
+        Box("Crate", crate, new Vector3(6.6f, 1.8f, -4.3f), 40, Crate, SurfaceMaterials.Wood);
+        Box("Crate", crate, new Vector3(-3, 0.6f, -20), 30, Crate, SurfaceMaterials.Wood);
+        // oil drums by the shed: steel that rings and sparks when shot
+        var drum = new Vector3(0.6f, 0.9f, 0.6f);
+        Box("Drum", drum, new Vector3(9.2f, 0.45f, 4.4f), 0, Drum, SurfaceMaterials.Metal, MeshBuilder.Cylinder(0.3f, 0.9f, 14));
+        Box("Drum", drum, new Vector3(9.8f, 0.45f, 5.1f), 0, Drum * 0.85f, SurfaceMaterials.Metal, MeshBuilder.Cylinder(0.3f, 0.9f, 14));
         // low walls to vault (1.0 to 1.2 m): one straight ahead of the landing pad, on the way out
-        Box("LowWall", new Vector3(6f, 1.1f, 0.4f), new Vector3(0, 0.55f, -9), 0, Concrete);
-        Box("LowWall", new Vector3(4f, 1.0f, 0.4f), new Vector3(3, 0.5f, -13), 25, Concrete);
+        Box("LowWall", new Vector3(6f, 1.1f, 0.4f), new Vector3(0, 0.55f, -9), 0, Concrete, SurfaceMaterials.Concrete);
+        Box("LowWall", new Vector3(4f, 1.0f, 0.4f), new Vector3(3, 0.5f, -13), 25, Concrete, SurfaceMaterials.Concrete);
         // a wall too high to vault
-        Box("HighWall", new Vector3(8f, 2.6f, 0.5f), new Vector3(-12, 1.3f, 2), 90, Rock);
+        Box("HighWall", new Vector3(8f, 2.6f, 0.5f), new Vector3(-12, 1.3f, 2), 90, Rock, SurfaceMaterials.Concrete);
         // a shed, a bank 1.6 m high to walk off (the ledge), and a taller block house
-        Box("Shed", new Vector3(5f, 3f, 4f), new Vector3(12, 1.5f, 8), -20, Concrete);
-        Box("ShedRoof", new Vector3(5.6f, 0.4f, 4.6f), new Vector3(12, 3.2f, 8), -20, Roof);
-        Box("Ledge", new Vector3(9f, 1.6f, 6f), new Vector3(-14, 0.8f, -16), 10, Rock);
-        Box("House", new Vector3(6f, 6f, 6f), new Vector3(10, 3f, -22), 5, Concrete);
-        Box("HouseRoof", new Vector3(6.6f, 0.5f, 6.6f), new Vector3(10, 6.25f, -22), 5, Roof);
+        Box("Shed", new Vector3(5f, 3f, 4f), new Vector3(12, 1.5f, 8), -20, Concrete, SurfaceMaterials.Concrete);
+        Box("ShedRoof", new Vector3(5.6f, 0.4f, 4.6f), new Vector3(12, 3.2f, 8), -20, Roof, SurfaceMaterials.Wood);
+        Box("Ledge", new Vector3(9f, 1.6f, 6f), new Vector3(-14, 0.8f, -16), 10, Rock, SurfaceMaterials.Ground);
+        Box("House", new Vector3(6f, 6f, 6f), new Vector3(10, 3f, -22), 5, Concrete, SurfaceMaterials.Concrete);
+        Box("HouseRoof", new Vector3(6.6f, 0.5f, 6.6f), new Vector3(10, 6.25f, -22), 5, Roof, SurfaceMaterials.Wood);
 
         var renderer = props.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshBuilder.Combine(parts, "level-props");

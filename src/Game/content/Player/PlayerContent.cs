@@ -3,13 +3,18 @@ using Dropzone.Engine;
 using Dropzone.Engine.Animation;
 using Dropzone.Engine.Physics;
 using Dropzone.Game.CameraRig;
+using Dropzone.Game.Combat;
 using Dropzone.Game.Content.Characters;
 using Dropzone.Game.Player;
 
 namespace Dropzone.Game.Content.Player;
 
 /// <summary>The player's root object and its input driver, as the gameplay scene holds them.</summary>
-public sealed record PlayerObjects(SceneObject Root, StatesManager Controller, InputHadler Input);
+public sealed record PlayerObjects(SceneObject Root, StatesManager Controller, InputHadler Input)
+{
+    /// <summary>The health on the root, which kills the controller when it runs out.</summary>
+    public Health Health => Root.GetComponent<Health>()!;
+}
 
 /// <summary>Builds the player character's root (capsule, animator, controller) and the input driver that clocks it.</summary>
 public static class PlayerContent
@@ -52,6 +57,8 @@ public static class PlayerContent
         animator.Controller = characterController ?? PlayerAnimatorController.Shared;
         var controller = root.AddComponent<StatesManager>();
         controller.stats = Stats;
+        root.AddComponent<Health>().startingHealth = 100;
+        root.AddComponent<Dropzone.Game.Player.Player>();
 
         var driverObject = new SceneObject("InputHandler", parent);
         var driver = driverObject.AddComponent<InputHadler>();

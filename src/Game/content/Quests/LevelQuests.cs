@@ -1,3 +1,4 @@
+using Dropzone.Game.Combat;
 using Dropzone.Engine;
 using Dropzone.Engine.Input;
 using Dropzone.Game.Content.Gameplay;

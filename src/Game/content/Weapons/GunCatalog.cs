@@ -1,92 +1,81 @@
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Rendering;
-using Dropzone.Game.Content.Characters;
 
 namespace Dropzone.Game.Content.Weapons;
 
-/// <summary>One gun the player can own: its name and its firing values.</summary>
+/// <summary>What the gun screen shows of a gun: its id, its name and its figures.</summary>
 public sealed record GunDesign(string Id, string DisplayName, float Power, float FireRate, int MagazineAmmo, int MaxAmmo);
 
 /// <summary>
-/// The guns of the game in gun-screen order, and their models. (A simple stand-in: the guns'
-/// own registry replaces this file.)
+/// The player's five guns in the order of the gun screen, which is also the order of the
+/// character's weapon list (the session's chosen-gun index points into both).
 /// </summary>
 public static class GunCatalog
 {
-    private static readonly Color Metal = Color.FromHex("#2B2D30");
-    private static readonly Color Steel = Color.FromHex("#5A5F66");
-    private static readonly Color Polymer = Color.FromHex("#3B3F36");
-    private static readonly Color Wood = Color.FromHex("#6B4A32");
+    public const string PistolId = "pistol";
+    public const string SmgId = "smg";
+    public const string RifleId = "assault_rifle";
+    public const string ShotgunId = "pump_shotgun";
+    public const string MarksmanId = "marksman_rifle";
 
-    private static readonly GunDesign[] guns =
+    private static readonly GunBlueprint[] Blueprints = GunBlueprints.All;
+    private static readonly GunDesign[] Designs = Array.ConvertAll(Blueprints, b => b.Design);
+    private static readonly Lazy<Mesh>[] Meshes = Array.ConvertAll(Blueprints, b => new Lazy<Mesh>(() => b.Shape.BuildMesh(b.Design.Id)));
+
+    /// <summary>The five guns, in gun-screen order.</summary>
+    public static IReadOnlyList<GunDesign> Guns => Designs;
+
+    internal static IReadOnlyList<GunBlueprint> All => Blueprints;
+
+    /// <summary>The ids in gun-screen order, for the character's weapon list.</summary>
+    public static List<string> Ids()
     {
-        new("pistol", "Pistol", Power: 22, FireRate: 3f, MagazineAmmo: 12, MaxAmmo: 72),
-        new("smg", "SMG", Power: 16, FireRate: 11f, MagazineAmmo: 30, MaxAmmo: 180),
-        new("assault-rifle", "Assault Rifle", Power: 28, FireRate: 8f, MagazineAmmo: 30, MaxAmmo: 210),
-        new("pump-shotgun", "Pump Shotgun", Power: 85, FireRate: 1.2f, MagazineAmmo: 6, MaxAmmo: 42),
-        new("marksman-rifle", "Marksman Rifle", Power: 95, FireRate: 1.6f, MagazineAmmo: 10, MaxAmmo: 60),
-    };
+        var ids = new List<string>(Blueprints.Length);
+        foreach (var b in Blueprints) ids.Add(b.Design.Id);
+        return ids;
+    }
 
-    /// <summary>Five guns in gun-screen order: pistol, SMG, assault rifle, pump shotgun, marksman rifle.</summary>
-    public static IReadOnlyList<GunDesign> Guns => guns;
+    /// <summary>The merged mesh of gun <paramref name="index"/>, in the gun's frame (barrel along -Z, top +Y, origin at the grip).</summary>
+    public static Mesh MeshOf(int index) => Meshes[index].Value;
 
-    /// <summary>A copy of the gun's model for show (barrel along -Z, top up), created in the scene being built.</summary>
-    public static SceneObject CreateShowModel(int index)
+    /// <summary>
+    /// A copy of gun <paramref name="index"/>'s model for show (the gun screen): the mesh only, with
+    /// no physics, sound or weapon behaviour, created in the scene being built. Its barrel points
+    /// along -Z, its top +Y, and its origin is the grip.
+    /// </summary>
+    public static SceneObject CreateShowModel(int index) => CreateShowModel(index, null);
+
+    /// <summary>A show model of gun <paramref name="index"/> under <paramref name="parent"/> (in a template when the parent is one).</summary>
+    public static SceneObject CreateShowModel(int index, Transform? parent)
     {
-        var design = guns[index];
-        var o = new SceneObject(design.DisplayName + " Model");
+        if ((uint)index >= (uint)Blueprints.Length)
+            throw new ArgumentOutOfRangeException(nameof(index), $"there are {Blueprints.Length} guns");
+        var o = new SceneObject(Blueprints[index].Design.DisplayName, parent);
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = Build(index);
+        r.Mesh = MeshOf(index);
         r.Material = Material.VertexColored();
         return o;
     }
 
-    private static Mesh Build(int index)
+    /// <summary>The index of a gun id in gun-screen order, or -1.</summary>
+    public static int IndexOf(string id)
     {
-        var p = new PartList();
-        var box = BodyShapes.UnitBox;
-        var tube = BodyShapes.UnitCylinder;
-        var barrel = new Vector3(90, 0, 0); // the unit cylinder stands on Y; turn it to lie along Z
-        switch (index)
-        {
-            case 0: // pistol
-                p.Add(box, Metal, new Vector3(0, 0.05f, -0.04f), new Vector3(0.035f, 0.045f, 0.2f));
-                p.Add(box, Polymer, new Vector3(0, -0.05f, 0.03f), new Vector3(0.032f, 0.12f, 0.05f), new Vector3(-12, 0, 0));
-                p.Add(box, Metal, new Vector3(0, -0.005f, -0.03f), new Vector3(0.028f, 0.02f, 0.06f));
-                break;
-            case 1: // SMG
-                p.Add(box, Metal, new Vector3(0, 0.03f, -0.05f), new Vector3(0.05f, 0.07f, 0.3f));
-                p.Add(tube, Steel, new Vector3(0, 0.04f, -0.27f), new Vector3(0.012f, 0.16f, 0.012f), barrel);
-                p.Add(box, Polymer, new Vector3(0, -0.06f, 0.04f), new Vector3(0.04f, 0.12f, 0.05f), new Vector3(-12, 0, 0));
-                p.Add(box, Steel, new Vector3(0, -0.08f, -0.1f), new Vector3(0.03f, 0.16f, 0.04f), new Vector3(8, 0, 0));
-                p.Add(box, Metal, new Vector3(0, 0.03f, 0.16f), new Vector3(0.03f, 0.04f, 0.14f));
-                break;
-            case 2: // assault rifle
-                p.Add(box, Metal, new Vector3(0, 0.03f, -0.06f), new Vector3(0.05f, 0.08f, 0.42f));
-                p.Add(tube, Steel, new Vector3(0, 0.045f, -0.4f), new Vector3(0.013f, 0.3f, 0.013f), barrel);
-                p.Add(box, Polymer, new Vector3(0, 0.04f, -0.26f), new Vector3(0.05f, 0.06f, 0.16f));
-                p.Add(box, Steel, new Vector3(0, -0.1f, -0.09f), new Vector3(0.032f, 0.18f, 0.06f), new Vector3(14, 0, 0));
-                p.Add(box, Polymer, new Vector3(0, -0.06f, 0.06f), new Vector3(0.04f, 0.12f, 0.05f), new Vector3(-14, 0, 0));
-                p.Add(box, Polymer, new Vector3(0, 0.0f, 0.28f), new Vector3(0.045f, 0.1f, 0.24f));
-                p.Add(box, Metal, new Vector3(0, 0.1f, -0.04f), new Vector3(0.03f, 0.04f, 0.12f));
-                break;
-            case 3: // pump shotgun
-                p.Add(box, Metal, new Vector3(0, 0.03f, -0.02f), new Vector3(0.05f, 0.07f, 0.26f));
-                p.Add(tube, Steel, new Vector3(0, 0.055f, -0.42f), new Vector3(0.02f, 0.56f, 0.02f), barrel);
-                p.Add(tube, Metal, new Vector3(0, 0.015f, -0.38f), new Vector3(0.017f, 0.48f, 0.017f), barrel);
-                p.Add(box, Wood, new Vector3(0, 0.015f, -0.32f), new Vector3(0.05f, 0.05f, 0.16f));
-                p.Add(box, Wood, new Vector3(0, -0.02f, 0.27f), new Vector3(0.045f, 0.11f, 0.32f), new Vector3(-6, 0, 0));
-                break;
-            default: // marksman rifle
-                p.Add(box, Metal, new Vector3(0, 0.03f, -0.05f), new Vector3(0.05f, 0.07f, 0.44f));
-                p.Add(tube, Steel, new Vector3(0, 0.04f, -0.55f), new Vector3(0.012f, 0.5f, 0.012f), barrel);
-                p.Add(tube, Metal, new Vector3(0, 0.12f, -0.06f), new Vector3(0.022f, 0.3f, 0.022f), barrel);
-                p.Add(box, Metal, new Vector3(0, 0.09f, -0.06f), new Vector3(0.02f, 0.04f, 0.08f));
-                p.Add(box, Steel, new Vector3(0, -0.08f, -0.1f), new Vector3(0.03f, 0.12f, 0.06f));
-                p.Add(box, Wood, new Vector3(0, -0.01f, 0.32f), new Vector3(0.048f, 0.12f, 0.3f), new Vector3(-5, 0, 0));
-                break;
-        }
-        return p.Build(guns[index].Id);
+        for (int i = 0; i < Blueprints.Length; i++)
+            if (Blueprints[i].Design.Id == id) return i;
+        return -1;
+    }
+
+    /// <summary>Length of the gun from muzzle to butt, in metres (for framing it on a screen).</summary>
+    public static float LengthOf(int index)
+    {
+        var b = MeshOf(index).Bounds;
+        return b.Max.Z - b.Min.Z;
+    }
+
+    internal static Vector3 CentreOf(int index)
+    {
+        var b = MeshOf(index).Bounds;
+        return (b.Max + b.Min) * 0.5f;
     }
 }

@@ -131,6 +131,31 @@ public class PlaybackAndDrawTests
     }
 
     [Fact]
+    public void Aligned_mesh_particles_keep_the_emitters_forward_and_only_roll_about_it()
+    {
+        var f = new ParticleFixture();
+        var ps = f.System();
+        ps.Transform.Rotation = MathX.Euler(0, 90, 0); // forward -Z turned to -X
+        ps.MaxParticles = 6;
+        ps.RenderMode = ParticleRenderMode.Mesh;
+        // a spike one unit along the mesh's -Z
+        ps.ParticleMesh = new Mesh("spike", new[] { Vector3.Zero, new Vector3(0, 0, -1), new Vector3(0, 0.01f, -1) }, new[] { 0, 1, 2 });
+        ps.AlignMeshToEmitter = true;
+        ps.Bursts = new[] { new ParticleBurst(0, 6) };
+        f.Host.Step();
+
+        var draw = new DrawRecorder();
+        ps.Render(draw);
+        var forward = ps.Transform.Forward;
+        for (int i = 0; i < 6; i++)
+        {
+            var v = draw.Mesh!.Vertices;
+            var tip = v[i * 3 + 1] - v[i * 3];
+            Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(tip), forward), 3);
+        }
+    }
+
+    [Fact]
     public void Steady_emission_simulation_and_drawing_allocate_nothing()
     {
         var f = new ParticleFixture();

@@ -1,9 +1,6 @@
-namespace Dropzone.Game.Player;
+namespace Dropzone.Game.Combat;
 
-/// <summary>
-/// Something that can be told to die. Lives with the player for now: health and damage, which call
-/// it, come with the combat code.
-/// </summary>
+/// <summary>Something that can be told to die: the player's controller, enemies, practice targets.</summary>
 public interface IKillable
 {
     /// <summary>A designer kind number; nothing reads it.</summary>

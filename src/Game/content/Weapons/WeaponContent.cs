@@ -1,0 +1,183 @@
+using System.Numerics;
+using Dropzone.Engine;
+using Dropzone.Engine.Audio;
+using Dropzone.Engine.Physics;
+using Dropzone.Engine.Rendering;
+using Dropzone.Game.Combat;
+using Dropzone.Game.Player;
+
+namespace Dropzone.Game.Content.Weapons;
+
+/// <summary>
+/// Builds the weapons of the gameplay scene from the gun blueprints: the registry of definitions
+/// with their gun models, the pick-ups, and the effects manager with its surfaces.
+/// </summary>
+public static class WeaponContent
+{
+    /// <summary>Where the grip sits in the hand bone's frame: a little way along the fingers, in the palm.</summary>
+    public static readonly Vector3 PalmOffset = new(0, -0.06f, -0.005f);
+
+    /// <summary>
+    /// Turns the gun's frame (barrel -Z, top +Y) into the hand's: the barrel runs along the fingers
+    /// (-Y) and the top faces the back of the hand (-Z), so an aimed hand points the gun at the aim.
+    /// </summary>
+    public static readonly Quaternion GunInHand = MathX.Euler(-90, 0, 0);
+
+    /// <summary>The right hand's rest pose under the aim pivot: fingers, and so the barrel, along the aim.</summary>
+    public static readonly Vector3 AimedHandEuler = new(90, 0, 0);
+
+    // the left hand's goal: fingers forward along the barrel, palm up under the gun
+    private static readonly Quaternion LeftGrip = Quaternion.CreateFromRotationMatrix(new Matrix4x4(
+        0, 1, 0, 0,
+        0, 0, 1, 0,
+        1, 0, 0, 0,
+        0, 0, 0, 1));
+
+    /// <summary>The registry of the five guns (definitions and gun model templates), in gun-screen order.</summary>
+    public static ResourcesManager BuildRegistry()
+    {
+        var all = GunCatalog.All;
+        var weapons = new Weapon[all.Count];
+        for (int i = 0; i < all.Count; i++) weapons[i] = BuildWeapon(i);
+        return new ResourcesManager { all_Weapons = weapons };
+    }
+
+    private static Weapon BuildWeapon(int index)
+    {
+        var b = GunCatalog.All[index];
+        var d = b.Design;
+        return new Weapon
+        {
+            id = d.Id,
+            weaponIcon = GunIcons.For(index),
+            weaponType = b.WeaponType,
+            recoilSpeed = b.RecoilSpeed,
+            gunPrefab = BuildGunPrefab(index),
+            m_h_IK = new IKPositions { pos = b.HandPosition, rot = AimedHandEuler },
+            fireRate = d.FireRate,
+            magazineAmmo = d.MagazineAmmo,
+            maxAmmo = d.MaxAmmo,
+            // owned guns come from the gun screen (the chosen one) and from pick-ups
+            hasWeapon = false,
+            recoilY = Kick(b.RecoilKick, b.RecoilSpeed),
+            recoilZ = Kick(b.RecoilPush, b.RecoilSpeed),
+        };
+    }
+
+    /// <summary>A recoil curve over recoil time: up to <paramref name="peak"/> in the first fifth, then eased back to 0 at <paramref name="end"/>.</summary>
+    public static Func<float, float> Kick(float peak, float end) => t =>
+    {
+        float u = end > 0 ? MathX.Clamp01(t / end) : 1;
+        if (u < 0.2f) return peak * (u / 0.2f);
+        float back = (u - 0.2f) / 0.8f;
+        return peak * (1 - back) * (1 - back);
+    };
+
+    /// <summary>
+    /// The gun model template of gun <paramref name="index"/>, authored in the right hand's frame:
+    /// the weapon hook and its sound source on the root, the mesh turned and set in the palm, and
+    /// under it the muzzle effects, the case ejector and the left hand's grip.
+    /// </summary>
+    public static SceneObject BuildGunPrefab(int index)
+    {
+        var b = GunCatalog.All[index];
+        var shape = b.Shape;
+        var root = SceneObject.CreateTemplate(b.Design.DisplayName);
+        var hook = root.AddComponent<WeaponHook>();
+        hook.power = b.Design.Power;
+        hook.reloadTime = b.ReloadTime;
+        var audio = root.AddComponent<AudioSource>();
+        audio.Volume = 0.8f;
+        hook.weaponAudio = audio;
+        hook.fireSound = GunSounds.Shot(index);
+        hook.reloadSound = GunSounds.Reload(index);
+        hook.noAmmoSound = GunSounds.Empty;
+
+        var model = new SceneObject("Model", root.Transform);
+        model.Transform.LocalPosition = PalmOffset;
+        model.Transform.LocalRotation = GunInHand;
+        var renderer = model.AddComponent<MeshRenderer>();
+        renderer.Mesh = GunCatalog.MeshOf(index);
+        renderer.Material = Material.VertexColored();
+
+        // the flash grows with the gun: a pistol's is small, a shotgun's large
+        float flash = 0.24f + 0.16f * MathX.Clamp01((GunCatalog.LengthOf(index) - 0.2f) / 0.9f);
+        hook.muzzleLight = GunEffects.Muzzle(model.Transform, shape.Muzzle, flash);
+        GunEffects.Shells(model.Transform, shape.Ejector, b.WeaponType == 4 ? new Color(0.75f, 0.12f, 0.1f) : new Color(0.85f, 0.68f, 0.3f));
+
+        var grip = new SceneObject("LeftHandGrip", model.Transform);
+        grip.Transform.LocalPosition = shape.LeftHand;
+        grip.Transform.LocalRotation = LeftGrip;
+        hook.leftHandIk = grip.Transform;
+        return root;
+    }
+
+    /// <summary>One pick-up template per gun, in gun-screen order (copied when the player drops a gun).</summary>
+    public static WeaponPickup[] BuildPickupTemplates()
+    {
+        var all = GunCatalog.All;
+        var pickups = new WeaponPickup[all.Count];
+        for (int i = 0; i < all.Count; i++)
+            pickups[i] = BuildPickup(i, SceneObject.CreateTemplate(all[i].Design.DisplayName + " Pickup"));
+        return pickups;
+    }
+
+    /// <summary>A pick-up of gun <paramref name="index"/> in the level: the gun turning over a glowing ring, at <paramref name="position"/> (the gun's height).</summary>
+    public static WeaponPickup PlacePickup(int index, Transform parent, Vector3 position)
+    {
+        var o = new SceneObject(GunCatalog.All[index].Design.DisplayName + " Pickup", parent);
+        o.Transform.Position = position;
+        return BuildPickup(index, o);
+    }
+
+    // The root is the gun's centre, 1 m above the ground when placed: a dropped gun (1 m above the
+    // character's feet) then looks the same as one laid out in the level.
+    private static WeaponPickup BuildPickup(int index, SceneObject root)
+    {
+        var b = GunCatalog.All[index];
+        var pickup = root.AddComponent<WeaponPickup>();
+        pickup.weaponId = b.Design.Id;
+        pickup.itemId = b.Design.Id;
+        pickup.ammoToAdd = b.PickupAmmo;
+        // made once here, so that showing them allocates nothing
+        pickup.gunPrompt = "PICK UP " + b.Design.DisplayName.ToUpperInvariant();
+        pickup.ammoPrompt = b.Design.DisplayName.ToUpperInvariant() + " AMMO";
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(1.5f, 2.2f, 1.5f);
+
+        var display = new SceneObject("Display", root.Transform);
+        pickup.display = display.Transform;
+        var gun = GunCatalog.CreateShowModel(index, display.Transform);
+        // turned about its middle, not about its grip
+        gun.Transform.LocalPosition = -GunCatalog.CentreOf(index);
+
+        var ring = new SceneObject("Ring", root.Transform);
+        ring.Transform.LocalPosition = new Vector3(0, -0.97f, 0);
+        var r = ring.AddComponent<MeshRenderer>();
+        r.Mesh = RingMesh.Value;
+        r.Material = new Material { Color = new Color(1f, 0.72f, 0.3f, 0.75f), Transparent = true, Unlit = true, CastShadows = false };
+        return pickup;
+    }
+
+    private static readonly Lazy<Mesh> RingMesh = new(() => MeshBuilder.Lathe("pickup-ring",
+        new Vector2[] { new(0.42f, -0.01f), new(0.58f, -0.01f), new(0.58f, 0.01f), new(0.42f, 0.01f), new(0.42f, -0.01f) }, 28, Color.White));
+
+    /// <summary>Gives the player's controller its registry, its guns in gun-screen order and the pick-ups it drops.</summary>
+    public static void Arm(StatesManager controller, ResourcesManager registry, WeaponPickup[] dropTemplates)
+    {
+        controller.r_manager = registry;
+        controller.weaponManager.weapons = GunCatalog.Ids();
+        controller.weaponManager.weaponPickups = dropTemplates;
+    }
+
+    /// <summary>The level's effects manager: one impact effect per surface material.</summary>
+    public static EffectsManager BuildEffects()
+    {
+        var o = new SceneObject("EffectsManager");
+        var manager = o.AddComponent<EffectsManager>();
+        manager.materials = new GlobalPhysicsMaterials { phMatreials = SurfaceMaterials.All() };
+        manager.bulletImpactEffects = ImpactEffects.BuildAll();
+        return manager;
+    }
+}

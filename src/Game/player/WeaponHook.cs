@@ -1,0 +1,125 @@
+using System.Numerics;
+using Dropzone.Engine;
+using Dropzone.Engine.Audio;
+using Dropzone.Engine.Physics;
+using Dropzone.Engine.Rendering;
+using Dropzone.Game.Combat;
+
+namespace Dropzone.Game.Player;
+
+/// <summary>Handler of <see cref="WeaponHook.OnShotHit"/>: what the player's shot damaged, and whether it was a head shot.</summary>
+public delegate void ShotHit(IDamageable target, bool headShot);
+
+/// <summary>
+/// The component of a gun model: its damage, reload time, grip, sounds and muzzle effects, and the
+/// shot itself, a ray from the screen centre that damages what it hits and shows an impact.
+/// </summary>
+public sealed class WeaponHook : Behaviour
+{
+    /// <summary>Every collision layer but 8: the shot passes through the player's own capsule.</summary>
+    public const int ShotMask = -257;
+    public const float ShotRange = 70;
+    /// <summary>What a hit on a shape tagged "Head" deals, whatever the gun.</summary>
+    public const float HeadShotDamage = 1000;
+
+    private static readonly RuntimeEvent<ShotHit> onShotHit = new();
+
+    /// <summary>Damage of one body hit.</summary>
+    public float power;
+    /// <summary>Seconds a reload takes.</summary>
+    public float reloadTime;
+    /// <summary>Where the left hand grips the gun.</summary>
+    public Transform? leftHandIk;
+    /// <summary>Every particle effect under the gun model (found at creation); all play on each shot.</summary>
+    public ParticleSystem[] particels = Array.Empty<ParticleSystem>();
+    public AudioSource? weaponAudio;
+    /// <summary>Layers the shot can hit; set at creation.</summary>
+    public int shootMask;
+    public AudioClip? fireSound, reloadSound, noAmmoSound;
+    /// <summary>A light at the muzzle, switched on for a moment by each shot (optional).</summary>
+    public Light? muzzleLight;
+    /// <summary>Seconds the muzzle light stays on after a shot.</summary>
+    public float muzzleLightTime = 0.05f;
+
+    [NotCopied] private PhysicsWorld? _physics;
+    [NotCopied] private float _lightLeft;
+
+    /// <summary>Raised when a shot of the player damages something (the HUD's hit marker listens).</summary>
+    public static event ShotHit? OnShotHit
+    {
+        add => onShotHit.Add(value);
+        remove => onShotHit.Remove(value);
+    }
+
+    protected override void OnCreate()
+    {
+        shootMask = ShotMask;
+        var found = new List<ParticleSystem>();
+        Object.GetComponentsInChildren(found, includeInactive: true);
+        particels = found.ToArray();
+    }
+
+    /// <summary>Plays a clip on the gun's source, cutting off the sound before it.</summary>
+    public void PlaySound(AudioClip? clip)
+    {
+        Log.Info("Sound Playing");
+        if (weaponAudio == null) return;
+        weaponAudio.Stop();
+        weaponAudio.Clip = clip;
+        weaponAudio.Play();
+    }
+
+    /// <summary>
+    /// One shot: the muzzle effects play, and a ray from the main camera through the screen centre
+    /// (not along the barrel) damages the first damageable it meets and shows the impact of the
+    /// surface it struck.
+    /// </summary>
+    public void Shoot()
+    {
+        for (int i = 0; i < particels.Length; i++)
+            if (!particels[i].IsDestroyed) particels[i].Play(withChildren: false);
+        if (muzzleLight != null)
+        {
+            muzzleLight.Enabled = true;
+            _lightLeft = muzzleLightTime;
+        }
+        var cam = Camera.FindMain(Runtime);
+        if (cam == null) return;
+        int w = Runtime.ScreenWidth, h = Runtime.ScreenHeight;
+        var ray = cam.ScreenPointToRay(new Vector2(w / 2, h / 2), w, h);
+        _physics ??= Runtime.GetSystem<PhysicsWorld>();
+        if (_physics == null || !_physics.Raycast(ray.Origin, ray.Direction, ShotRange, out var hit, shootMask, TriggerRule.Ignore)) return;
+        var target = hit.Collider.GetComponentInParent<IDamageable>();
+        if (target != null)
+        {
+            bool head = hit.Collider.CompareTag(Statics.headBone);
+            if (head) target.TakeDamage(HeadShotDamage, Transform.Position, DeathBy.HeadShot);
+            else target.TakeDamage(power, Transform.Position, DeathBy.playerShots);
+            onShotHit.Handlers?.Invoke(target, head);
+        }
+        EffectsManager.Instance?.PlayImpact(hit.Collider, hit.Point, hit.Normal);
+    }
+
+    protected override void OnFrame()
+    {
+        if (_lightLeft <= 0) return;
+        _lightLeft -= Runtime.Time.DeltaTime;
+        if (_lightLeft <= 0 && muzzleLight != null) muzzleLight.Enabled = false;
+    }
+
+    protected override void OnDisabled()
+    {
+        // a gun put away with its light on must not come back lit
+        _lightLeft = 0;
+        if (muzzleLight != null) muzzleLight.Enabled = false;
+    }
+
+    /// <summary>Moves as many rounds from <paramref name="ammoLeft"/> into the magazine as it has room for.</summary>
+    public void SetupAmmunition(int bulletsPerMag, ref int curAmmo, ref int ammoLeft)
+    {
+        int t = Math.Min(ammoLeft, bulletsPerMag - curAmmo);
+        if (t <= 0) return;
+        ammoLeft -= t;
+        curAmmo += t;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Dropzone.Engine.Input;
+using Dropzone.Game.Skydiving;
+
+namespace Dropzone.Game.Tests.Combat;
+
+public sealed class HudTests
+{
+    [Fact]
+    public void The_health_bar_follows_health_within_a_refresh_and_its_maximum_is_the_starting_health()
+    {
+        using var rig = new ArmedRig(new GunSpec("pistol"));
+        var bar = rig.Hud.playerHealthSlider!;
+        Assert.Equal(100, bar.MaxValue);
+        Assert.Equal(100, bar.Value);
+        rig.Rig.Seconds(0.5f);
+        rig.Health.TakeDamage(60);
+        rig.Rig.Seconds(0.32f);
+        Assert.Equal(40, bar.Value);
+        Assert.Equal("40", rig.Hud.healthText!.Text);
+    }
+
+    [Fact]
+    public void The_pick_prompt_shows_while_a_pickup_is_at_hand_and_goes_within_a_refresh_once_it_is_taken()
+    {
+        using var rig = new ArmedRig(new GunSpec("pistol"), new GunSpec("smg"));
+        var prompt = rig.Hud.pickButton!;
+        rig.Rig.Seconds(0.4f);
+        Assert.False(prompt.ActiveSelf);
+        var smg = rig.PlacePickup("smg", new Vector3(0, 1, 0));
+        rig.Rig.Seconds(0.32f);
+        Assert.True(prompt.ActiveSelf);
+        Assert.Equal(smg.gunPrompt, rig.Hud.pickLabel!.Text);
+        rig.Input.Press(Key.E);
+        rig.Rig.Seconds(0.32f);
+        Assert.False(prompt.ActiveSelf);
+
+        // for a gun already owned the prompt offers its ammunition
+        rig.Rig.Seconds(1.5f);
+        var pistol = rig.PlacePickup("pistol", new Vector3(0, 1, 0));
+        rig.Rig.Seconds(0.32f);
+        Assert.Equal(pistol.ammoPrompt, rig.Hud.pickLabel.Text);
+    }
+
+    [Fact]
+    public void Two_hits_half_a_second_apart_keep_the_overlay_until_about_a_second_after_the_second()
+    {
+        using var rig = new ArmedRig(new GunSpec("pistol"));
+        var overlay = rig.Hud.damageImages[0];
+        Assert.Equal(0, overlay.Alpha);
+        rig.Health.TakeDamage(5, new Vector3(-10, 0, 0));
+        rig.Rig.Seconds(0.5f);
+        Assert.True(overlay.Alpha > 0.4f);
+        rig.Health.TakeDamage(5, new Vector3(10, 0, 0));
+        // the indicator turns to the newest hit: the attacker stands to the right
+        Assert.Equal(-90, rig.Hud.indicator!.Rotation, 1);
+        rig.Rig.Seconds(0.9f);
+        Assert.True(overlay.Alpha > 0, "the overlay faded before the second hit's second was out");
+        Assert.Equal(overlay.Alpha, rig.Hud.indicator.Alpha);
+        rig.Rig.Seconds(0.2f);
+        Assert.Equal(0, overlay.Alpha);
+    }
+
+    [Fact]
+    public void A_shot_that_lands_flashes_the_hit_marker_red_for_a_head_shot()
+    {
+        using var rig = new ArmedRig(new GunSpec("pistol", FireRate: 0.15f));
+        var marker = rig.Harness.Find("HitMarker").GetComponent<Dropzone.Engine.UI.UiImage>()!;
+        DamageRecorder.Dummy(new Vector3(0, 0, -12));
+        rig.Aim();
+        Assert.Equal(0, marker.Alpha);
+        rig.Input.HoldButton("Fire1");
+        rig.Rig.Frames(1);
+        rig.Input.ReleaseButton("Fire1");
+        Assert.True(marker.Alpha > 0.5f);
+        Assert.True(marker.Tint.G < 0.5f, "a head shot shows the kill colour");
+        rig.Rig.Seconds(0.3f);
+        Assert.Equal(0, marker.Alpha);
+    }
+
+    [Fact]
+    public void The_HUD_is_the_landings_HUD_and_shows_its_panel_from_the_landing()
+    {
+        using var rig = new ArmedRig(new GunSpec("pistol"));
+        Assert.Same(rig.Hud, rig.Harness.Runtime.FindFirst<ILandingHud>());
+        Assert.True(rig.Hud.playerPanel!.ActiveSelf);
+        Assert.False(rig.Hud.objectiveContent!.Object.ActiveSelf);
+        Assert.Same(rig.Hud.objectiveContentParent, rig.Hud.objectiveContent.Object.Transform.Parent!.Object);
+    }
+
+    [Fact]
+    public void Six_objective_rows_copied_under_the_container_stack_inside_the_panel_which_shows_once_it_has_rows()
+    {
+        using var rig = new ArmedRig(new GunSpec("pistol"));
+        var hud = rig.Hud;
+        rig.Rig.Seconds(0.4f);
+        Assert.False(hud.objectivesPanel!.ActiveSelf);
+        var parent = hud.objectiveContentParent!.Transform;
+        var rows = new List<Dropzone.Engine.UI.UiText>();
+        for (int i = 0; i < 6; i++)
+        {
+            // as the quest's set-up does: a copy of the template, at no offset, shown
+            var row = hud.objectiveContent!.Object.CreateCopy(parent);
+            row.SetActive(true);
+            var text = row.GetComponent<Dropzone.Engine.UI.UiText>()!;
+            text.Text = $"{i + 1}  Kill Zombies 0/5";
+            rows.Add(text);
+        }
+        rig.Rig.Seconds(0.32f);
+        Assert.True(hud.objectivesPanel.ActiveSelf);
+        var ui = rig.Harness.Runtime.GetSystem<Dropzone.Engine.UI.UiSystem>()!;
+        var card = ui.ScreenRectOf(hud.objectivesPanel.GetComponent<Dropzone.Engine.UI.UiRect>()!);
+        var rects = rows.ConvertAll(r => ui.ScreenRectOf(r.GetComponent<Dropzone.Engine.UI.UiRect>()!));
+        for (int i = 0; i < rects.Count; i++)
+        {
+            Assert.True(rects[i].Y >= card.Y && rects[i].Y + rects[i].Height <= card.Y + card.Height, $"row {i} at {rects[i]} outside {card}");
+            if (i > 0) Assert.True(rects[i].Y >= rects[i - 1].Y + rects[i - 1].Height, $"row {i} overlaps row {i - 1}");
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using Dropzone.Engine;
+using Dropzone.Engine.Hosting;
+using Dropzone.Engine.UI;
+using Dropzone.Game.Tests.Support;
+
+namespace Dropzone.Game.Tests.Scenarios;
+
+/// <summary>Plays an input script kept beside the scenario tests on a level of the gameplay scene, from its start.</summary>
+internal static class ScenarioReplay
+{
+    /// <summary>
+    /// Replays <paramref name="file"/> on <paramref name="level"/> at the script's own frame lengths,
+    /// calling <paramref name="eachFrame"/> after every frame and <paramref name="atEnd"/> once the
+    /// script is over; returns what was logged meanwhile.
+    /// </summary>
+    public static string[] Play(string file, int level, Action<GameHarness> eachFrame, Action<GameHarness>? atEnd = null)
+    {
+        var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scenarios", file));
+        var capture = new CaptureLogSink();
+        Log.AddThreadSink(capture);
+        try
+        {
+            // the kept scripts use the debug keys (F8 kills the character), as they are run with --debug
+            using var game = new GameHarness(debug: true);
+            var source = new InputScriptSource(script, game.Runtime.GetSystem<UiSystem>());
+            game.Runtime.RequireSystem<Dropzone.Engine.Input.InputSystem>().AddSource(source);
+            game.StartLevel(level);
+            while (!source.Finished)
+            {
+                game.Host.FrameSeconds = source.NextFrameSeconds ?? InputScript.DefaultStep;
+                game.Host.Step();
+                eachFrame(game);
+            }
+            atEnd?.Invoke(game);
+            return capture.Messages.ToArray();
+        }
+        finally { Log.RemoveThreadSink(capture); }
+    }
+}
