@@ -219,6 +219,24 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void Gun_panels_give_the_fire_rate_in_shots_a_second_and_the_fastest_gun_the_longest_bar()
+    {
+        var g = Open(Guns);
+        int fastest = 0;
+        for (int i = 1; i < GunCatalog.Guns.Count; i++)
+            if (GunCatalog.Guns[i].FireRate < GunCatalog.Guns[fastest].FireRate) fastest = i;
+        for (int i = 0; i < g.specs.Length; i++)
+        {
+            var panel = g.specs[i].Transform;
+            float perSecond = 1f / GunCatalog.Guns[i].FireRate;
+            Assert.Equal(perSecond.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + "/s",
+                panel.Find("StatValue1")!.Object.GetComponent<Dropzone.Engine.UI.UiText>()!.Text);
+            float bar = panel.Find("StatBar1")!.Object.GetComponent<Dropzone.Engine.UI.UiSlider>()!.Value;
+            Assert.Equal(i == fastest ? 1f : perSecond / (1f / GunCatalog.Guns[fastest].FireRate), bar, 3);
+        }
+    }
+
+    [Fact]
     public void The_character_screen_resets_the_time_scale_and_the_gun_screen_does_not()
     {
         _f.Game.Runtime.Time.TimeScale = 0.5f;

@@ -148,15 +148,18 @@ public static class ShopScreen
         float maxPower = 0, maxRate = 0, maxMag = 0, maxAmmo = 0;
         foreach (var g in guns)
         {
-            maxPower = MathF.Max(maxPower, g.Power); maxRate = MathF.Max(maxRate, g.FireRate);
+            maxPower = MathF.Max(maxPower, g.Power); maxRate = MathF.Max(maxRate, ShotsPerSecond(g));
             maxMag = MathF.Max(maxMag, g.MagazineAmmo); maxAmmo = MathF.Max(maxAmmo, g.MaxAmmo);
         }
         var gun = guns[i];
         Stat(panel, 0, "POWER", gun.Power / maxPower, gun.Power.ToString("0", CultureInfo.InvariantCulture));
-        Stat(panel, 1, "FIRE RATE", gun.FireRate / maxRate, gun.FireRate.ToString("0.#", CultureInfo.InvariantCulture) + "/s");
+        Stat(panel, 1, "FIRE RATE", ShotsPerSecond(gun) / maxRate, ShotsPerSecond(gun).ToString("0.#", CultureInfo.InvariantCulture) + "/s");
         Stat(panel, 2, "MAGAZINE", gun.MagazineAmmo / maxMag, gun.MagazineAmmo.ToString(CultureInfo.InvariantCulture));
         Stat(panel, 3, "MAX AMMO", gun.MaxAmmo / maxAmmo, gun.MaxAmmo.ToString(CultureInfo.InvariantCulture));
     }
+
+    // a gun's fire rate is its least time between shots; players read rates as shots a second
+    private static float ShotsPerSecond(GunDesign gun) => gun.FireRate > 0 ? 1f / gun.FireRate : 0;
 
     private static void Stat(SceneObject panel, int row, string label, float share, string value)
     {
