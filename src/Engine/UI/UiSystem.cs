@@ -167,6 +167,7 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
             if (o.GetComponent<UiCanvas>() != null) continue; // a nested canvas is laid out as its own root, or hidden
             var ui = o.GetComponent<UiRect>();
             ScreenRect rect;
+            float top = 0;
             if (ui == null) rect = parentRect;
             else if (row != null) rect = UiLayout.PlaceInRow(ui, row, parentRect, scale, ref rowX);
             else
@@ -174,13 +175,14 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
                 rect = UiLayout.Place(ui, box, scale);
                 if (stack != null)
                 {
-                    float top = stacked < 0 ? 0 : stacked + stack.Spacing * scale;
+                    top = stacked < 0 ? 0 : stacked + stack.Spacing * scale;
                     rect = rect with { Y = rect.Y + top };
-                    stacked = top + rect.Height;
                 }
             }
             int node = AddNode(o, rect, scale, parentNode);
             AddChildren(o.Transform, node, rect, scale);
+            // a child that fits its own children takes the room it ended up with
+            if (stack != null && ui != null && row == null) stacked = top + _nodes[node].Rect.Height;
         }
         if (stack is { FitHeight: true })
         {
@@ -199,7 +201,7 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
         {
             if (sibling.Object == o) break;
             if (!UiStack.TakesRoom(sibling.Object)) continue;
-            top += UiLayout.Place(sibling.Object.GetComponent<UiRect>()!, box, scale).Height + stack.Spacing * scale;
+            top += StackedHeight(sibling.Object, box, scale) + stack.Spacing * scale;
         }
         var rect = UiLayout.Place(ui, box, scale);
         return rect with { Y = rect.Y + top };
@@ -213,9 +215,16 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
         {
             if (!UiStack.TakesRoom(child.Object)) continue;
             float top = stacked < 0 ? 0 : stacked + stack.Spacing * scale;
-            stacked = top + UiLayout.Place(child.Object.GetComponent<UiRect>()!, box, scale).Height;
+            stacked = top + StackedHeight(child.Object, box, scale);
         }
         return stack.Fitted(rect, stacked, scale);
+    }
+
+    // the height a stacked widget takes: its own, or what its children fit it to
+    private static float StackedHeight(SceneObject o, ScreenRect box, float scale)
+    {
+        var rect = UiLayout.Place(o.GetComponent<UiRect>()!, box, scale);
+        return Live(o.GetComponent<UiStack>()) is { FitHeight: true } own ? FitToChildren(own, o, rect, scale).Height : rect.Height;
     }
 
     private int AddNode(SceneObject o, ScreenRect rect, float scale, int parent)

@@ -34,6 +34,12 @@ public sealed partial class LevelManager
         if (panel != null && panel.ActiveSelf) panel.SetActive(false);
     }
 
+    /// <summary>
+    /// The play proper has begun (the landing): the welcome banner, read during the dive, makes way
+    /// for the play and its on-screen hints.
+    /// </summary>
+    public void OnPlayBegins() => Game_Elements.WelcomePanel?.SetActive(false);
+
     /// <summary>Shows one of the dialogs by its exact name; an unknown name shows only the empty dialog root.</summary>
     public void ShowDialogue(string DialougeName)
     {

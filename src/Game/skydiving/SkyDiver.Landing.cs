@@ -1,5 +1,6 @@
 using Dropzone.Engine;
 using Dropzone.Game.CameraRig;
+using Dropzone.Game.Session;
 
 namespace Dropzone.Game.Skydiving;
 
@@ -14,6 +15,7 @@ public partial class SkyDiver
     {
         var landingPoint = Transform.Position;
 
+        LevelManager.Instance?.OnPlayBegins();
         LandingLinks.Hud?.Init();
         LandingLinks.Quests?.StartQuest();
 

@@ -86,4 +86,29 @@ public class UiStackTests
         rig.Row("a", 30);
         Assert.Equal(new ScreenRect(20, 20, 200, 300), rig.Drawn()["list"]);
     }
+
+    [Fact]
+    public void A_fitted_stack_inside_a_fitted_stack_takes_the_room_of_its_own_children()
+    {
+        // a card with a heading over a list of rows: the card fits the heading and the list's rows
+        var rig = new Rig();
+        rig.Row("heading", 20);
+        var inner = rig.Row("inner", 0);
+        var innerStack = inner.Object.AddComponent<UiStack>();
+        innerStack.Spacing = 2;
+        innerStack.FitHeight = true;
+        for (int i = 0; i < 2; i++)
+            UiFixture.Widget("row" + i, inner, Vector2.Zero, new Vector2(100, 30), Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var after = rig.Row("after", 10);
+
+        var drawn = rig.Drawn();
+        // inner: 30 + 2 + 30 = 62 high, at 10 + 20 + 4 = 34 below the list's top
+        Assert.Equal(new ScreenRect(30, 54, 100, 62), drawn["inner"]);
+        Assert.Equal(new ScreenRect(30, 120, 100, 10), drawn["after"]);
+        // 10 + 20 + 4 + 62 + 4 + 10 + 6
+        Assert.Equal(new ScreenRect(20, 20, 200, 116), drawn["list"]);
+        Assert.Equal(drawn["after"], rig.F.Ui.ScreenRectOf(after));
+        Assert.Equal(drawn["list"], rig.F.Ui.ScreenRectOf(rig.List));
+        Assert.Equal(drawn["inner"], rig.F.Ui.ScreenRectOf(inner));
+    }
 }

@@ -96,7 +96,9 @@ public sealed class HudTests
         rig.Rig.Seconds(0.4f);
         Assert.False(hud.objectivesPanel!.ActiveSelf);
         var parent = hud.objectiveContentParent!.Transform;
+        var ui = rig.Harness.Runtime.GetSystem<Dropzone.Engine.UI.UiSystem>()!;
         var rows = new List<Dropzone.Engine.UI.UiText>();
+        float oneRowHeight = 0;
         for (int i = 0; i < 6; i++)
         {
             // as the quest's set-up does: a copy of the template, at no offset, shown
@@ -105,11 +107,14 @@ public sealed class HudTests
             var text = row.GetComponent<Dropzone.Engine.UI.UiText>()!;
             text.Text = $"{i + 1}  Kill Zombies 0/5";
             rows.Add(text);
+            if (i == 0) oneRowHeight = ui.ScreenRectOf(hud.objectivesPanel.GetComponent<Dropzone.Engine.UI.UiRect>()!).Height;
         }
         rig.Rig.Seconds(0.32f);
         Assert.True(hud.objectivesPanel.ActiveSelf);
-        var ui = rig.Harness.Runtime.GetSystem<Dropzone.Engine.UI.UiSystem>()!;
         var card = ui.ScreenRectOf(hud.objectivesPanel.GetComponent<Dropzone.Engine.UI.UiRect>()!);
+        // the card fits what it holds: one row takes a short card, six a tall one
+        Assert.True(oneRowHeight < 90, $"a card of one row is {oneRowHeight} high");
+        Assert.True(card.Height > oneRowHeight + 4 * 30, $"six rows in a card {card.Height} high");
         var rects = rows.ConvertAll(r => ui.ScreenRectOf(r.GetComponent<Dropzone.Engine.UI.UiRect>()!));
         for (int i = 0; i < rects.Count; i++)
         {

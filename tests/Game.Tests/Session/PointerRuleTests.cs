@@ -89,22 +89,35 @@ public sealed class PointerRuleTests : IDisposable
     }
 
     [Fact]
-    public void The_welcome_banner_takes_a_mouse_click_after_the_landing_and_play_then_captures_without_firing()
+    public void The_welcome_banner_takes_a_mouse_click_in_the_dive_and_play_then_captures_without_firing()
     {
         _game.Play(1);
         Assert.True(_game.Dialogs.WelcomePanel!.ActiveSelf);
-        _game.Land();
-        _game.Step(5);
+        _game.Step(30);
         Assert.False(Captured, "the banner is answered with the mouse: the pointer must be free");
 
         var character = _game.Runtime.FindFirst<StatesManager>()!;
         _game.Input.SetPointer(0, 0);
         _game.PressWithMouse("CloseWelcome", heldFrames: 4);
         Assert.False(_game.Dialogs.WelcomePanel.ActiveSelf, "the banner's button did not take the click");
+        _game.Land();
         _game.Step(2);
-        Assert.True(Captured, "play takes the pointer back once the banner is gone");
+        Assert.True(Captured, "play takes the pointer once the banner is gone and the character has landed");
         Assert.False(_game.Runtime.RequireSystem<InputSystem>().GetButton("Fire1"), "the banner's click also fired");
         Assert.False(character.states.isAiming);
+    }
+
+    [Fact]
+    public void A_welcome_banner_left_open_closes_at_the_landing_and_play_captures_the_pointer()
+    {
+        _game.Play(1);
+        _game.Step(30);
+        Assert.True(_game.Dialogs.WelcomePanel!.ActiveSelf);
+        Assert.False(Captured);
+        _game.Land();
+        Assert.False(_game.Dialogs.WelcomePanel.ActiveSelf, "the banner still covers the play after the landing");
+        _game.Step(2);
+        Assert.True(Captured);
     }
 
     private static DropPoint SceneQueryDropPoint(LevelManager m) =>

@@ -5,6 +5,8 @@ using Dropzone.Game.Content.Player;
 using Dropzone.Game.Content.Quests;
 using Dropzone.Game.Content.Skydiving;
 using Dropzone.Game.Content.Weapons;
+using Dropzone.Game.Content.Ui;
+using Dropzone.Game.Frontend;
 using Dropzone.Game.Session;
 
 namespace Dropzone.Game.Content.Gameplay;
@@ -57,6 +59,8 @@ public static class GameplayScene
         // every level opens with the skydive; the camera follows the diver until the landing
         var diver = SkydiverContent.Build();
         camera.target = diver.Transform;
+        // the level's texts in the face of the menus
+        new SceneObject("TextSettings").AddComponent<TextSettings>().globalFontStyle = UiTheme.Font;
         yield return 1f;
     }
 

@@ -89,14 +89,22 @@ public static class PlayerHud
 
     private static void BuildObjectives(SceneObject panel, PlayerCanvas hud)
     {
-        var card = UiFactory.Box("Objectives", panel, TopLeft, new Vector2(20, 86), new Vector2(360, 44 + ObjectiveRows * 32), active: false);
+        // the card fits its heading and the rows the level's quest puts in the list (up to six)
+        var card = UiFactory.Box("Objectives", panel, TopLeft, new Vector2(20, 86), new Vector2(360, 0), active: false);
         Card(card);
+        var cardStack = card.AddComponent<UiStack>();
+        cardStack.PaddingLeft = 6;
+        cardStack.PaddingTop = 8;
+        cardStack.PaddingBottom = 4;
+        cardStack.Spacing = 4;
+        cardStack.FitHeight = true;
         hud.objectivesPanel = card;
-        UiFactory.Text("Heading", card, "OBJECTIVES", 16, UiTheme.Accent, TopLeft, new Vector2(14, 8), new Vector2(200, 22), TextAlign.Left);
-        var list = UiFactory.Box("ObjectiveList", card, TopLeft, new Vector2(6, 34), new Vector2(348, ObjectiveRows * 32));
+        UiFactory.Text("Heading", card, "OBJECTIVES", 16, UiTheme.Accent, TopLeft, new Vector2(8, 0), new Vector2(200, 22), TextAlign.Left);
+        var list = UiFactory.Box("ObjectiveList", card, TopLeft, Vector2.Zero, new Vector2(348, 0));
         var stack = list.AddComponent<UiStack>();
         stack.Spacing = 2;
         stack.PaddingLeft = stack.PaddingTop = stack.PaddingRight = stack.PaddingBottom = 4;
+        stack.FitHeight = true;
         hud.objectiveContentParent = list;
         // the row every objective copies: one line of 20-unit text, 30 units high
         hud.objectiveContent = UiFactory.Text("ObjectiveRow", list, "", 20, Color.White, TopLeft, Vector2.Zero, new Vector2(340, 30),

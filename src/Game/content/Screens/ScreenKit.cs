@@ -20,16 +20,13 @@ public static class ScreenKit
     public static readonly Vector2 Left = new(0f, 0.5f);
     public static readonly Vector2 Right = new(1f, 0.5f);
 
-    /// <summary>The front end's typeface: condensed and bold, so that labels read at a glance.</summary>
-    public static readonly UiFont Font = new("front end", "sans:condensed:bold");
-
     /// <summary>A screen's canvas, with the focus scope that the keyboard and gamepad walk, and its typeface.</summary>
     public static SceneObject Canvas(string name, out UiFocusScope scope, int sortOrder = 0)
     {
         var canvas = UiFactory.Canvas(name, sortOrder);
         scope = canvas.AddComponent<UiFocusScope>();
         var fonts = new SceneObject("TextSettings").AddComponent<TextSettings>();
-        fonts.globalFontStyle = Font;
+        fonts.globalFontStyle = UiTheme.Font;
         return canvas;
     }
 

@@ -1,10 +1,14 @@
 using Dropzone.Engine;
+using Dropzone.Engine.UI;
 
 namespace Dropzone.Game.Content.Ui;
 
-/// <summary>The colours and sizes every screen of the game shares.</summary>
+/// <summary>The colours, sizes and typeface every screen of the game shares.</summary>
 public static class UiTheme
 {
+    /// <summary>The game's typeface: condensed and bold, so that labels read at a glance.</summary>
+    public static readonly UiFont Font = new("game", "sans:condensed:bold");
+
     public static readonly Color Backdrop = Color.FromHex("#101820");
     public static readonly Color BackdropTop = Color.FromHex("#1C3144");
     public static readonly Color Card = Color.FromHex("#1E2A36F0");
