@@ -109,6 +109,7 @@ public sealed class DesktopHost
             LastRenderStats = Renderer.LastFrame;
             if (last && screenshotPath != null) SaveScreenshot(screenshotPath);
             Raylib.EndDrawing();
+            _options.FrameEnded?.Invoke(this);
             if (last) break;
         }
         MeanFrameMilliseconds = frames > 0 ? seconds * 1000 / frames : 0;
@@ -170,6 +171,9 @@ public sealed class DesktopHostOptions
 
     /// <summary>The length to give the next frame instead of the display's (a replayed script's frames); null to use the display's.</summary>
     public Func<float?>? FrameSeconds;
+
+    /// <summary>Called after each frame has been shown (benchmarks time the frames here).</summary>
+    public Action<DesktopHost>? FrameEnded;
 
     /// <summary>Runs once after the last frame, before the window closes (flush settings here).</summary>
     public Action? OnExit;

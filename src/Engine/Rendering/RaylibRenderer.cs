@@ -43,6 +43,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public RenderStats LastFrame => _stats;
 
+    /// <summary>False draws only the sky and the UI: the floor under what the scene costs.</summary>
+    public bool DrawWorld { get; set; } = true;
+
     /// <summary>Draws one frame of the runtime's active scene and UI into the current target.</summary>
     public void Render(GameRuntime runtime)
     {
@@ -51,7 +54,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var camera = Camera.FindMain(runtime);
         Raylib.ClearBackground(settings.SkyHorizon.ToRaylib());
-        if (camera != null) RenderScene(runtime, camera, settings, w, h);
+        if (camera != null)
+        {
+            if (DrawWorld) RenderScene(runtime, camera, settings, w, h);
+            else DrawSky(settings, camera.ViewMatrix * camera.ProjectionMatrix(w / (float)Math.Max(h, 1)));
+        }
         DrawUi(runtime);
     }
 
