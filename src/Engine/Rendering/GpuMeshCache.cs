@@ -10,6 +10,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         public Raylib_cs.Mesh Native;
         public int Version = -1;
+        public int VertexVersion = -1;
+        public bool Dynamic;
     }
 
     private readonly List<Entry> _entries = new();
@@ -24,17 +26,42 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             mesh.NativeHandle = e;
             _entries.Add(e);
         }
-        if (e.Version != mesh.Version)
+        if (e.Version != mesh.Version || e.Dynamic != Updatable(mesh))
         {
             if (e.Version >= 0) Raylib.UnloadMesh(e.Native);
-            e.Native = Upload(mesh);
+            e.Dynamic = Updatable(mesh);
+            e.Native = Upload(mesh, e.Dynamic);
             e.Version = mesh.Version;
+            e.VertexVersion = mesh.VertexVersion;
             UploadCount++;
+        }
+        else if (e.VertexVersion != mesh.VertexVersion)
+        {
+            if (e.Dynamic) Refresh(e.Native, mesh);
+            else
+            {
+                Raylib.UnloadMesh(e.Native);
+                e.Native = Upload(mesh, false);
+                UploadCount++;
+            }
+            e.VertexVersion = mesh.VertexVersion;
         }
         return e.Native;
     }
 
-    private static Raylib_cs.Mesh Upload(Mesh mesh)
+    // raylib's buffers are indexed with 16 bits: only an indexed copy shares the engine's vertex
+    // order, so only such a mesh can have its positions replaced in place
+    private static bool Updatable(Mesh mesh) => mesh.IsDynamic && mesh.VertexCount <= ushort.MaxValue && mesh.Normals != null;
+
+    /// <summary>Replaces the positions and normals of a dynamic GPU mesh (raylib's buffers 0 and 2).</summary>
+    private static void Refresh(Raylib_cs.Mesh native, Mesh mesh)
+    {
+        int bytes = mesh.VertexCount * 3 * sizeof(float);
+        fixed (Vector3* p = mesh.Vertices) Raylib.UpdateMeshBuffer(native, 0, p, bytes, 0);
+        fixed (Vector3* n = mesh.Normals) Raylib.UpdateMeshBuffer(native, 2, n, bytes, 0);
+    }
+
+    private static Raylib_cs.Mesh Upload(Mesh mesh, bool dynamic)
     {
         // raylib indexes with 16 bits; larger meshes go up unindexed
         bool indexed = mesh.VertexCount <= ushort.MaxValue;
@@ -62,7 +89,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             native.Indices = (ushort*)Raylib.MemAlloc((uint)(idx.Length * sizeof(ushort)));
             for (int i = 0; i < idx.Length; i++) native.Indices[i] = (ushort)idx[i];
         }
-        Raylib.UploadMesh(ref native, false);
+        Raylib.UploadMesh(ref native, dynamic);
         return native;
     }
 

@@ -35,6 +35,10 @@ public sealed class Mesh
     public MeshBounds Bounds { get; private set; }
     /// <summary>Grows each time the content changes.</summary>
     public int Version { get; private set; }
+    /// <summary>Grows each time only the positions and normals change (see <see cref="MarkVerticesChanged"/>).</summary>
+    public int VertexVersion { get; private set; }
+    /// <summary>Rewritten every frame (a posed character): the GPU copy is updated in place, not rebuilt.</summary>
+    public bool IsDynamic { get; set; }
     /// <summary>The renderer's GPU copy; never set by content code.</summary>
     public object? NativeHandle { get; set; }
 
@@ -64,6 +68,16 @@ public sealed class Mesh
             Bounds = new MeshBounds(min, max);
         }
         Version++;
+    }
+
+    /// <summary>
+    /// Call after rewriting the positions and normals in place, with the box that holds the new
+    /// positions: the triangles and colours stay, so the GPU copy of a dynamic mesh is only refreshed.
+    /// </summary>
+    public void MarkVerticesChanged(in MeshBounds bounds)
+    {
+        Bounds = bounds;
+        VertexVersion++;
     }
 
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";

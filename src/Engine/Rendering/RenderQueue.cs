@@ -73,20 +73,6 @@ public sealed class RenderQueue : IDrawList
         });
     }
 
-    // moving bodies are drawn between physics states; everything attached to them follows
-    private static Matrix4x4 RenderMatrix(SceneObject o)
-    {
-        var world = o.Transform.LocalToWorld;
-        for (var t = o.Transform; t != null; t = t.Parent)
-        {
-            var comps = t.Object.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is IRenderPose pose && comps[i].IsActiveAndEnabled)
-                    return pose.TryGetRenderCorrection(out var correction) ? world * correction : world;
-        }
-        return world;
-    }
-
     private void Visit(SceneObject o)
     {
         if (o.IsDestroyed || !o.ActiveSelf) return;
@@ -98,7 +84,7 @@ public sealed class RenderQueue : IDrawList
             switch (c)
             {
                 case MeshRenderer r when r.Visible && r.Mesh != null && r.Material != null:
-                    DrawMesh(r.Mesh, RenderMatrix(o), r.Material);
+                    DrawMesh(r.Mesh, RenderPose.WorldMatrix(o.Transform), r.Material);
                     break;
                 case Light l when l.Kind == LightKind.Directional:
                     Sun ??= l;

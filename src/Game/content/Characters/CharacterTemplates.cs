@@ -8,8 +8,9 @@ namespace Dropzone.Game.Content.Characters;
 
 /// <summary>
 /// Builds a character model template per kind: bones named after <see cref="HumanBone"/>, one
-/// merged mesh per body segment (all sharing one vertex-colour material), a ragdoll on the
-/// body-part layer, and an animator whose skeleton maps the bones.
+/// skinned mesh for the whole body (vertex colours, every piece following its segment's bone),
+/// held props as meshes of their own, a ragdoll on the body-part layer, and an animator whose
+/// skeleton maps the bones.
 /// </summary>
 public static class CharacterTemplates
 {
@@ -35,7 +36,7 @@ public static class CharacterTemplates
         var root = SceneObject.CreateTemplate(kind + "Model");
         var bones = HumanoidSkeleton.Build(root);
         var material = Material.VertexColored();
-        Dress(bones, new BodyDresser(CharacterLook.For(kind)), material);
+        Dress(root, bones, new BodyDresser(CharacterLook.For(kind)), material);
         if (kind == CharacterKind.Zombie) Hunch(bones);
         RagdollBuilder.Build(bones, GameLayers.BodyPart);
 
@@ -62,11 +63,19 @@ public static class CharacterTemplates
         return root;
     }
 
-    private static void Dress(SceneObject[] bones, BodyDresser d, Material material)
+    /// <summary>
+    /// Dresses every body segment in its bone's frame and merges them into one skinned mesh on the
+    /// model's root: the whole body is one draw, each piece keeping its colour and its bone.
+    /// </summary>
+    private static void Dress(SceneObject root, SceneObject[] bones, BodyDresser d, Material material)
     {
-        void Put(HumanBone bone, PartList parts)
+        var parts = new List<(Mesh Mesh, int Bone)>();
+        var skinBones = new List<Transform>();
+        void Put(HumanBone bone, PartList pieces)
         {
-            if (parts.Count > 0) AddMesh(bones[(int)bone], parts.Build(bone.ToString()), material);
+            if (pieces.Count == 0) return;
+            parts.Add((pieces.Build(bone.ToString()), skinBones.Count));
+            skinBones.Add(bones[(int)bone].Transform);
         }
         Put(HumanBone.Hips, d.Hips());
         Put(HumanBone.Spine, d.Spine());
@@ -84,6 +93,10 @@ public static class CharacterTemplates
             Put(ll, d.LowerLeg(side));
             Put(foot, d.Foot());
         }
+        var body = root.AddComponent<SkinnedMeshRenderer>();
+        body.Mesh = SkinnedMesh.Combine(root.Name + " body", parts, skinBones.Count);
+        body.Bones = skinBones.ToArray();
+        body.Material = material;
     }
 
     private static void AddMesh(SceneObject o, Mesh mesh, Material material)

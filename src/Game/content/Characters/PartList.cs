@@ -5,8 +5,8 @@ using Dropzone.Engine.Rendering;
 namespace Dropzone.Game.Content.Characters;
 
 /// <summary>
-/// The pieces of one body segment, placed in its bone's frame, merged into one vertex-coloured
-/// mesh: one draw call per segment whatever the number of pieces.
+/// The pieces of one body segment (or one prop), placed in its bone's frame, merged into one
+/// vertex-coloured mesh, whatever the number of pieces.
 /// </summary>
 public sealed class PartList
 {

@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Dropzone.Engine.Rendering;
+
+/// <summary>
+/// A mesh whose every vertex follows one bone (rigid skinning). Positions and normals are kept in
+/// their bone's own frame, so posing is one matrix per bone; colours and triangles never change.
+/// </summary>
+public sealed class SkinnedMesh
+{
+    private SkinnedMesh(string name, Vector3[] vertices, Vector3[] normals, Color[] colors, int[] indices, int[] vertexBones, int boneCount)
+    {
+        Name = name;
+        Vertices = vertices;
+        Normals = normals;
+        Colors = colors;
+        Indices = indices;
+        VertexBones = vertexBones;
+        BoneCount = boneCount;
+    }
+
+    public string Name { get; }
+    /// <summary>Positions in the frame of each vertex's bone.</summary>
+    public Vector3[] Vertices { get; }
+    public Vector3[] Normals { get; }
+    public Color[] Colors { get; }
+    public int[] Indices { get; }
+    /// <summary>The bone each vertex follows, an index into the renderer's bones.</summary>
+    public int[] VertexBones { get; }
+    public int BoneCount { get; }
+
+    public int VertexCount => Vertices.Length;
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>
+    /// Merges meshes made in their bones' frames into one, so a whole character is one draw. A part
+    /// without colours is white, one without normals gets its faces' normals.
+    /// </summary>
+    public static SkinnedMesh Combine(string name, IReadOnlyList<(Mesh Mesh, int Bone)> parts, int boneCount)
+    {
+        int vertexCount = 0, indexCount = 0;
+        for (int p = 0; p < parts.Count; p++)
+        {
+            if ((uint)parts[p].Bone >= (uint)boneCount)
+                throw new ArgumentException($"skinned mesh {name}: part {parts[p].Mesh.Name} names bone {parts[p].Bone} of {boneCount}");
+            vertexCount += parts[p].Mesh.VertexCount;
+            indexCount += parts[p].Mesh.Indices.Length;
+        }
+        var vertices = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var colors = new Color[vertexCount];
+        var bones = new int[vertexCount];
+        var indices = new int[indexCount];
+        int vo = 0, io = 0;
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var (mesh, bone) = parts[p];
+            int n = mesh.VertexCount;
+            mesh.Vertices.CopyTo(vertices, vo);
+            (mesh.Normals ?? MeshBuilder.ComputeFlatNormals(mesh)).CopyTo(normals, vo);
+            if (mesh.Colors != null) mesh.Colors.CopyTo(colors, vo);
+            else Array.Fill(colors, Color.White, vo, n);
+            Array.Fill(bones, bone, vo, n);
+            var src = mesh.Indices;
+            for (int i = 0; i < src.Length; i++) indices[io + i] = src[i] + vo;
+            vo += n;
+            io += src.Length;
+        }
+        return new SkinnedMesh(name, vertices, normals, colors, indices, bones, boneCount);
+    }
+
+    /// <summary>
+    /// Writes the vertices posed by one matrix per bone into <paramref name="positions"/> and
+    /// <paramref name="normals"/>; returns the box around the posed positions.
+    /// </summary>
+    public MeshBounds Pose(ReadOnlySpan<Matrix4x4> boneMatrices, Vector3[] positions, Vector3[] normals)
+    {
+        if (boneMatrices.Length < BoneCount) throw new ArgumentException($"skinned mesh {Name}: {boneMatrices.Length} matrices for {BoneCount} bones");
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var src = Vertices;
+        var srcN = Normals;
+        var bones = VertexBones;
+        for (int i = 0; i < src.Length; i++)
+        {
+            ref readonly var m = ref boneMatrices[bones[i]];
+            var p = Vector3.Transform(src[i], m);
+            positions[i] = p;
+            // bones are rigid (no scale), so the rotated normal stays a unit normal
+            normals[i] = Vector3.TransformNormal(srcN[i], m);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return src.Length == 0 ? default : new MeshBounds(min, max);
+    }
+}
