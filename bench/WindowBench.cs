@@ -36,12 +36,22 @@ public static class WindowBench
     public static int Run(string[] args, Action<string, double, string> report)
     {
         string? screenshot = null;
+        QualityPreset? preset = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--screenshot" && i + 1 < args.Length) screenshot = args[++i];
+            else if (args[i] == "--preset" && i + 1 < args.Length)
+            {
+                preset = QualityPreset.FromName(args[++i]);
+                if (preset == null)
+                {
+                    Console.Error.WriteLine($"window benchmark: unknown preset '{args[i]}' (presets: {QualityPreset.Names})");
+                    return 2;
+                }
+            }
             else
             {
-                Console.Error.WriteLine($"window benchmark: unknown option '{args[i]}' (options: --screenshot PATH)");
+                Console.Error.WriteLine($"window benchmark: unknown option '{args[i]}' (options: --preset NAME, --screenshot PATH)");
                 return 2;
             }
         }
@@ -72,7 +82,8 @@ public static class WindowBench
         var options = new DesktopHostOptions
         {
             Resizable = false,
-            Msaa = true,
+            // no preset given: the renderer decides, as on the game's first start
+            Quality = preset,
             VSync = false,
             // every run shows the same moments, whatever its frame rate
             FrameSeconds = () => 1f / 60f,
@@ -107,6 +118,7 @@ public static class WindowBench
         // one last frame of the whole scene, for the screenshot
         int code = window.Run(WarmupFrames + 2 * Blocks * BlockFrames + 1, screenshot);
         if (code != 0) return code;
+        Console.Error.WriteLine($"window benchmark: preset {window.Quality.Name}, renderer {window.Renderer3D}, {runtime.ScreenWidth}x{runtime.ScreenHeight}");
 
         report("window_fps_median", 1000.0 / Median(frameMs[0]), "fps");
         report("window_frame_p99_ms", Percentile(frameMs[0], 0.99), "ms");

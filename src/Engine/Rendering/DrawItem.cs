@@ -12,6 +12,8 @@ public struct DrawItem
     public float Radius;
     /// <summary>Squared distance from the camera to the centre (sort key).</summary>
     public float DistanceSq;
+    /// <summary>From a static mesh renderer: level geometry that never moves.</summary>
+    public bool Static;
 }
 
 /// <summary>Farthest first, for blending transparent surfaces correctly.</summary>

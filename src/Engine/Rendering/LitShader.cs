@@ -3,13 +3,16 @@ using Raylib_cs;
 
 namespace Dropzone.Engine.Rendering;
 
-/// <summary>The lit shader, its uniform locations, and the per-material values last sent.</summary>
+/// <summary>
+/// The lit shader, its uniform locations, and the per-material values last sent. It is built with
+/// or without the shadow-map lookup: without, every vertex and pixel carries less.
+/// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     public const int ShadowSlot = 10;
 
     private readonly int _useVertexColor, _unlit, _emission, _sunDir, _sunColor, _ambient, _skyLight,
-        _shadowMap, _shadowOn, _shadowStrength, _shadowTexel, _normalOffset, _lightVP, _viewPos,
+        _shadowMap, _shadowStrength, _shadowTexel, _normalOffset, _lightVP, _viewPos,
         _fogColor, _fogRange, _pointCount, _pointPos, _pointColor, _pointDir;
     private readonly Vector4[] _pos = new Vector4[RenderQueue.MaxPointLights];
     private readonly Vector4[] _col = new Vector4[RenderQueue.MaxPointLights];
@@ -17,19 +20,24 @@ internal sealed unsafe class LitShader : IDisposable
     private float _lastVertexColor = -1, _lastUnlit = -1;
     private Vector3 _lastEmission = new(-1);
 
-    public LitShader()
+    public LitShader(bool shadows)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        Shadows = shadows;
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.WithShadows(ShaderSources.LitVertex, shadows),
+            ShaderSources.WithShadows(ShaderSources.LitFragment, shadows));
         int L(string name) => Raylib.GetShaderLocation(Shader, name);
         _useVertexColor = L("useVertexColor"); _unlit = L("unlit"); _emission = L("emission");
         _sunDir = L("sunDir"); _sunColor = L("sunColor"); _ambient = L("ambient"); _skyLight = L("skyLight");
-        _shadowMap = L("shadowMap"); _shadowOn = L("shadowOn"); _shadowStrength = L("shadowStrength");
+        _shadowMap = L("shadowMap"); _shadowStrength = L("shadowStrength");
         _shadowTexel = L("shadowTexel"); _normalOffset = L("normalOffset"); _lightVP = L("lightVP");
         _viewPos = L("viewPos"); _fogColor = L("fogColor"); _fogRange = L("fogRange");
         _pointCount = L("pointCount"); _pointPos = L("pointPos"); _pointColor = L("pointColor"); _pointDir = L("pointDir");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
+
+    /// <summary>Whether this variant looks up the shadow map.</summary>
+    public bool Shadows { get; }
 
     public Shader Shader { get; }
     public Raylib_cs.Material Material;
@@ -43,10 +51,8 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogRange, s.FogEnabled ? new Vector2(s.FogStart, s.FogEnd) : Vector2.Zero, ShaderUniformDataType.Vec2);
         Set(_sunDir, sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY);
         Set(_sunColor, sun != null ? sun.Color.Rgb() * sun.Intensity : Vector3.Zero);
-        bool shadowOn = shadow != null;
-        Set(_shadowOn, shadowOn ? 1f : 0f);
         Set(_shadowStrength, s.ShadowStrength);
-        if (shadow != null)
+        if (shadow != null && Shadows)
         {
             Set(_shadowTexel, 1f / shadow.Size);
             Set(_normalOffset, shadow.TexelWorld * 1.5f);

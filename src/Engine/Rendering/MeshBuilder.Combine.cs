@@ -48,6 +48,52 @@ public static partial class MeshBuilder
         return new Mesh(name, vertices, indices, normals, colors);
     }
 
+    /// <summary>
+    /// Cuts a mesh into square chunks of the XZ plane, each triangle going to the chunk that holds
+    /// its centre; empty chunks are left out. Chunk meshes are named after their grid cell.
+    /// </summary>
+    public static List<Mesh> SplitIntoChunks(Mesh mesh, float chunkSize)
+    {
+        var cells = new Dictionary<(int X, int Z), List<int>>();
+        var order = new List<(int X, int Z)>();
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            var c = (v[idx[t]] + v[idx[t + 1]] + v[idx[t + 2]]) / 3f;
+            var key = ((int)MathF.Floor(c.X / chunkSize), (int)MathF.Floor(c.Z / chunkSize));
+            if (!cells.TryGetValue(key, out var tris)) { cells[key] = tris = new List<int>(); order.Add(key); }
+            tris.Add(t);
+        }
+        var chunks = new List<Mesh>(order.Count);
+        var remap = new int[v.Length];
+        foreach (var key in order)
+        {
+            Array.Fill(remap, -1);
+            var tris = cells[key];
+            var vertices = new List<Vector3>();
+            var normals = mesh.Normals != null ? new List<Vector3>() : null;
+            var colors = mesh.Colors != null ? new List<Color>() : null;
+            var indices = new int[tris.Count * 3];
+            int k = 0;
+            foreach (int t in tris)
+                for (int corner = 0; corner < 3; corner++)
+                {
+                    int src = idx[t + corner];
+                    if (remap[src] < 0)
+                    {
+                        remap[src] = vertices.Count;
+                        vertices.Add(v[src]);
+                        normals?.Add(mesh.Normals![src]);
+                        colors?.Add(mesh.Colors![src]);
+                    }
+                    indices[k++] = remap[src];
+                }
+            chunks.Add(new Mesh($"{mesh.Name} {key.X},{key.Z}", vertices.ToArray(), indices, normals?.ToArray(), colors?.ToArray()));
+        }
+        return chunks;
+    }
+
     /// <summary>Normals from the triangles, for meshes that came without them.</summary>
     public static Vector3[] ComputeFlatNormals(Mesh mesh)
     {

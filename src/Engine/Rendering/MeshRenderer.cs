@@ -6,4 +6,6 @@ public sealed class MeshRenderer : Component
     public Mesh? Mesh;
     public Material? Material;
     public bool Visible = true;
+    /// <summary>Never moves: its shadow may be drawn once into the level's shadow map instead of every frame.</summary>
+    public bool IsStatic;
 }

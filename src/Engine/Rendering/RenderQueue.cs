@@ -17,6 +17,7 @@ public sealed class RenderQueue : IDrawList
     private readonly List<DrawItem> _transparent = new();
     private readonly List<Light> _pointLights = new();
     private readonly List<IRenderable> _renderables = new();
+    private readonly List<BlobShadow> _blobs = new();
     private Vector3 _cameraPosition;
 
     /// <summary>Every queued item, culled or not (the shadow pass picks its own).</summary>
@@ -28,11 +29,13 @@ public sealed class RenderQueue : IDrawList
     public Light? Sun { get; private set; }
     /// <summary>Up to <see cref="MaxPointLights"/> point or spot lights, nearest the camera first.</summary>
     public List<Light> PointLights => _pointLights;
+    /// <summary>Every active blob shadow (drawn only by presets that bake the level's shadows).</summary>
+    public List<BlobShadow> BlobShadows => _blobs;
 
     /// <summary>Collects the frame from the runtime's active scene and systems.</summary>
     public void Gather(GameRuntime runtime, Vector3 cameraPosition, in Frustum view)
     {
-        _all.Clear(); _opaque.Clear(); _transparent.Clear(); _pointLights.Clear(); _renderables.Clear();
+        _all.Clear(); _opaque.Clear(); _transparent.Clear(); _pointLights.Clear(); _renderables.Clear(); _blobs.Clear();
         Sun = null;
         _cameraPosition = cameraPosition;
         var scene = runtime.Scenes.ActiveScene;
@@ -57,7 +60,9 @@ public sealed class RenderQueue : IDrawList
     }
 
     /// <inheritdoc/>
-    public void DrawMesh(Mesh mesh, in Matrix4x4 world, Material material)
+    public void DrawMesh(Mesh mesh, in Matrix4x4 world, Material material) => Add(mesh, world, material, false);
+
+    private void Add(Mesh mesh, in Matrix4x4 world, Material material, bool isStatic)
     {
         if (mesh.VertexCount == 0 || mesh.Indices.Length == 0) return;
         var b = mesh.Bounds;
@@ -69,7 +74,7 @@ public sealed class RenderQueue : IDrawList
         _all.Add(new DrawItem
         {
             Mesh = mesh, Material = material, World = world, Center = center,
-            Radius = b.Radius * scale, DistanceSq = Vector3.DistanceSquared(center, _cameraPosition),
+            Radius = b.Radius * scale, DistanceSq = Vector3.DistanceSquared(center, _cameraPosition), Static = isStatic,
         });
     }
 
@@ -84,7 +89,10 @@ public sealed class RenderQueue : IDrawList
             switch (c)
             {
                 case MeshRenderer r when r.Visible && r.Mesh != null && r.Material != null:
-                    DrawMesh(r.Mesh, RenderPose.WorldMatrix(o.Transform), r.Material);
+                    Add(r.Mesh, RenderPose.WorldMatrix(o.Transform), r.Material, r.IsStatic);
+                    break;
+                case BlobShadow blob:
+                    _blobs.Add(blob);
                     break;
                 case Light l when l.Kind == LightKind.Directional:
                     Sun ??= l;

@@ -3,6 +3,10 @@ namespace Dropzone.Engine.Rendering;
 /// <summary>GLSL 330 sources of the renderer's shaders.</summary>
 internal static class ShaderSources
 {
+    /// <summary>The lit shaders' sources with the shadow lookup compiled in or left out.</summary>
+    public static string WithShadows(string source, bool shadows) =>
+        source.Replace("#version 330\n", shadows ? "#version 330\n#define SHADOWS\n" : "#version 330\n");
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -11,13 +15,15 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightVP;
-        uniform vec3 sunDir;
-        uniform float normalOffset;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        uniform vec3 sunDir;
+        uniform float normalOffset;
         out vec4 fragShadowPos;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -25,9 +31,11 @@ internal static class ShaderSources
             fragPosition = world.xyz;
             fragNormal = n;
             fragColor = vertexColor;
+            #ifdef SHADOWS
             // push the lookup point off the surface, more on faces grazed by the light: no acne
             float grazing = 1.0 - abs(dot(n, sunDir));
             fragShadowPos = lightVP * vec4(world.xyz + n * normalOffset * (0.35 + grazing), 1.0);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -37,7 +45,6 @@ internal static class ShaderSources
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
-        in vec4 fragShadowPos;
         uniform vec4 colDiffuse;
         uniform float useVertexColor;
         uniform float unlit;
@@ -46,10 +53,7 @@ internal static class ShaderSources
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform vec3 skyLight;
-        uniform sampler2D shadowMap;
-        uniform float shadowOn;
         uniform float shadowStrength;
-        uniform float shadowTexel;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
@@ -58,6 +62,11 @@ internal static class ShaderSources
         uniform vec4 pointColor[4];
         uniform vec4 pointDir[4];
         out vec4 finalColor;
+
+        #ifdef SHADOWS
+        in vec4 fragShadowPos;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
 
         float sunVisibility()
         {
@@ -76,6 +85,9 @@ internal static class ShaderSources
             // fade out toward the end of the shadow range instead of a hard border
             return mix(lit, 1.0, smoothstep(0.8, 1.0, reach));
         }
+        #else
+        float sunVisibility() { return 1.0; }
+        #endif
 
         void main()
         {
@@ -89,7 +101,7 @@ internal static class ShaderSources
                 float ndl = max(dot(n, -sunDir), 0.0);
                 if (ndl > 0.0)
                 {
-                    float vis = shadowOn > 0.5 ? sunVisibility() : 1.0;
+                    float vis = sunVisibility();
                     light += sunColor * ndl * (1.0 - shadowStrength * (1.0 - vis));
                 }
                 for (int i = 0; i < pointCount; i++)
@@ -115,7 +127,7 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Positions only: the shadow pass and the sky both need nothing else per vertex.</summary>
+    /// <summary>Positions only: the shadow pass needs nothing else per vertex.</summary>
     public const string PositionVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -129,19 +141,34 @@ internal static class ShaderSources
         void main() { finalColor = vec4(1.0); }
         """;
 
+    /// <summary>
+    /// A screen-filling quad at the far plane: drawn after the opaque pass, only the pixels no
+    /// surface covered are shaded. The view ray is linear across the screen, so it is worked out
+    /// at the corners and interpolated.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 invViewProj;
+        out vec3 skyRay;
+        void main()
+        {
+            vec4 a = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
+            vec4 b = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            skyRay = b.xyz / b.w - a.xyz / a.w;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
     public const string SkyFragment = """
         #version 330
-        uniform mat4 invViewProj;
-        uniform vec2 screenSize;
+        in vec3 skyRay;
         uniform vec3 zenith;
         uniform vec3 horizon;
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
-            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
-            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            vec3 dir = normalize(skyRay);
             float t = pow(clamp(dir.y, 0.0, 1.0), 0.55);
             finalColor = vec4(mix(horizon, zenith, t), 1.0);
         }

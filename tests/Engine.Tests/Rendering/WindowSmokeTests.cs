@@ -23,9 +23,13 @@ public class WindowSmokeTests
         }
     }
 
-    [SkippableFact]
-    public void A_lit_scene_with_ui_renders_and_saves_a_screenshot()
+    public static TheoryData<string> Presets() => new(QualityPreset.All.Select(p => p.Name));
+
+    [SkippableTheory]
+    [MemberData(nameof(Presets))]
+    public void A_lit_scene_with_ui_renders_and_saves_a_screenshot(string presetName)
     {
+        var preset = QualityPreset.FromName(presetName)!;
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
         var runtime = new GameRuntime();
         var settings = runtime.AddSystem(new RenderSettings { SkyZenith = Color.FromHex("#2050C0"), SkyHorizon = Color.FromHex("#A0C0E0") });
@@ -50,17 +54,19 @@ public class WindowSmokeTests
                 r.Transform.Position = new Vector3(-3 + i * 2, 0.5f, 0);
             }
         });
-        string path = Path.Combine(Path.GetTempPath(), $"dropzone-smoke-{Environment.ProcessId}", "frame.png");
+        string path = Path.Combine(Path.GetTempPath(), $"dropzone-smoke-{Environment.ProcessId}", presetName + ".png");
         bool exited = false;
 
-        var host = new DesktopHost(runtime, new DesktopHostOptions { OnExit = () => exited = true });
+        var host = new DesktopHost(runtime, new DesktopHostOptions { Quality = preset, OnExit = () => exited = true });
         int code = host.Run(10, path);
 
         Assert.Equal(0, code);
         Assert.True(exited);
         Assert.Equal(10, ui.Frames);
         Assert.True(host.LastRenderStats.DrawCalls >= 6, $"only {host.LastRenderStats.DrawCalls} draw calls");
-        Assert.True(host.LastRenderStats.ShadowDrawCalls > 0);
+        // a baked shadow map is drawn once, and holds only static geometry
+        if (preset.Shadows == ShadowMode.Full) Assert.True(host.LastRenderStats.ShadowDrawCalls > 0);
+        Assert.Same(preset, runtime.GetSystem<RenderQuality>()!.Preset);
         Assert.True(File.Exists(path), "no screenshot at " + path);
         var image = Raylib_cs.Raylib.LoadImage(path);
         try

@@ -38,6 +38,10 @@ public static class CharacterTemplates
         var material = Material.VertexColored();
         Dress(root, bones, new BodyDresser(CharacterLook.For(kind)), material);
         if (kind == CharacterKind.Zombie) Hunch(bones);
+        // the shadow on the ground where the quality preset has no shadow pass for moving things;
+        // it lies only on the world (the ground probe's mask), never on a character's own shapes
+        var blob = root.AddComponent<BlobShadow>();
+        blob.GroundLayers = -1793;
         RagdollBuilder.Build(bones, GameLayers.BodyPart);
 
         if (kind == CharacterKind.Hunter) AddMesh(new SceneObject(RifleName, bones[(int)HumanBone.RightHand].Transform), CharacterProps.Rifle(), material);
