@@ -23,6 +23,7 @@ public sealed class LaunchOptionsTests
         Assert.Null(o.Width); Assert.Null(o.Height); Assert.Null(o.DataDir); Assert.Null(o.Scene);
         Assert.Null(o.Level); Assert.Null(o.Frames); Assert.Null(o.Screenshot); Assert.Null(o.Seed);
         Assert.Null(o.Replay); Assert.Null(o.Record); Assert.Null(o.Viewer); Assert.Null(o.DebugEnd);
+        Assert.Null(o.Quality); Assert.False(o.Stats);
     }
 
     public static TheoryData<string, Func<LaunchOptions, object?>, object?> GoodCommandLines => new()
@@ -60,6 +61,10 @@ public sealed class LaunchOptionsTests
         { "--debug-end win", o => o.DebugEnd, "win" },
         { "--debug-end=lose", o => o.DebugEnd, "lose" },
         { "--mute --", o => o.Mute, true },
+        { "--quality low", o => o.Quality, "low" },
+        { "--quality=high", o => o.Quality, "high" },
+        { "--quality medium --quality low", o => o.Quality, "low" },
+        { "--stats", o => o.Stats, true },
     };
 
     [Theory]
@@ -108,6 +113,9 @@ public sealed class LaunchOptionsTests
     [InlineData("--seed ten", "option '--seed' needs an integer, got 'ten'")]
     [InlineData("--debug-end draw", "option '--debug-end' needs one of win, lose, got 'draw'")]
     [InlineData("--debug-end WIN", "option '--debug-end' needs one of win, lose, got 'WIN'")]
+    [InlineData("--quality ultra", "option '--quality' needs one of low, medium, high, got 'ultra'")]
+    [InlineData("--quality", "option '--quality' needs a value")]
+    [InlineData("--stats=on", "option '--stats' takes no value")]
     [InlineData("--windowed --fullscreen", "options '--windowed' and '--fullscreen' cannot be used together")]
     [InlineData("--fullscreen --mute --windowed", "options '--windowed' and '--fullscreen' cannot be used together")]
     [InlineData("--frobnicate --help", "unknown option '--frobnicate'")]

@@ -90,7 +90,7 @@ public sealed partial class ParticleSystem
             {
                 int count = bursts[b].Count;
                 // a lower quality thins a burst but never drops it: a single spark still shows
-                if (count > 0 && _density < 1f) count = Math.Max(1, (int)MathF.Round(count * _density));
+                if (count > 0 && _density < 1f) count = Math.Max(1, (int)MathF.Round(count * _density, MidpointRounding.AwayFromZero));
                 for (int k = 0; k < count; k++) EmitOne(at);
             }
         }
