@@ -16,7 +16,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
 {
     private readonly GpuMeshCache _meshes = new();
     private readonly RenderQueue _queue = new();
-    private readonly LitShader _lit, _litShadowed;
+    // the lit shader's variants, made when a preset first asks for one
+    private readonly Dictionary<(bool Shadows, bool PixelLighting, int Taps), LitShader> _litVariants = new();
     private readonly Shader _depthShader;
     private Raylib_cs.Material _depthMaterial;
     private readonly SkyPass _sky = new();
@@ -29,8 +30,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public RaylibRenderer()
     {
-        _lit = new LitShader(shadows: false);
-        _litShadowed = new LitShader(shadows: true);
         _depthShader = Raylib.LoadShaderFromMemory(ShaderSources.PositionVertex, ShaderSources.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
@@ -75,6 +74,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ShadowMap? shadow = null;
         if (DrawWorld)
         {
+            // only a full shadow map draws moving things from the light
+            _queue.MovingShadows = quality.Shadows == ShadowMode.Full;
+            _queue.SetView(camera.FieldOfView, vh);
             _queue.Gather(runtime, camPos, Frustum.FromViewProjection(viewProj));
             _stats.Culled = _queue.All.Count - _queue.Opaque.Count - _queue.Transparent.Count;
             // drawn before the view's own target is bound: the pass switches framebuffers
@@ -88,7 +90,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Begin3D(view, proj);
         if (DrawWorld)
         {
-            var lit = shadow != null ? _litShadowed : _lit;
+            var lit = LitFor(shadow != null, quality);
             lit.SetFrame(settings, camPos, _queue.Sun, shadow, _queue.PointLights);
             DrawList(lit, _queue.Opaque);
             DrawSky(settings, viewProj);
@@ -104,6 +106,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _target.End();
         _target.Blit(w, h);
         _stats.DrawCalls++;
+    }
+
+    private LitShader LitFor(bool shadows, QualityPreset quality)
+    {
+        var key = (shadows, quality.PixelLighting, shadows ? Math.Clamp(quality.ShadowTaps, 1, 4) : 0);
+        if (!_litVariants.TryGetValue(key, out var lit))
+            _litVariants[key] = lit = new LitShader(shadows, !quality.PixelLighting, key.Item3);
+        return lit;
     }
 
     private void DrawSky(RenderSettings settings, in Matrix4x4 viewProj)
@@ -156,7 +166,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             lit.SetMaterial(item.Material);
             Raylib.DrawMesh(_meshes.Get(item.Mesh), lit.Material, Matrix4x4.Transpose(item.World));
             _stats.DrawCalls++;
-            _stats.Triangles += item.Mesh.TriangleCount;
+            _stats.Triangles += item.Mesh.DrawnTriangleCount;
         }
     }
 
@@ -197,8 +207,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _shadows.Dispose();
         _target.Dispose();
         _sky.Dispose();
-        _lit.Dispose();
-        _litShadowed.Dispose();
+        foreach (var lit in _litVariants.Values) lit.Dispose();
+        _litVariants.Clear();
         Raylib.UnloadShader(_depthShader);
         Raylib.MemFree(_depthMaterial.Maps);
         Painter.Dispose();

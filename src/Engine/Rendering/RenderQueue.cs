@@ -22,13 +22,32 @@ public sealed class RenderQueue : IDrawList
 
     /// <summary>Every queued item, culled or not (the shadow pass picks its own).</summary>
     public List<DrawItem> All => _all;
-    /// <summary>Opaque items inside the camera's view, in gathering order.</summary>
+    /// <summary>Opaque items inside the camera's view, nearest first.</summary>
     public List<DrawItem> Opaque => _opaque;
     /// <summary>Transparent items inside the camera's view, farthest first.</summary>
     public List<DrawItem> Transparent => _transparent;
     public Light? Sun { get; private set; }
     /// <summary>Up to <see cref="MaxPointLights"/> point or spot lights, nearest the camera first.</summary>
     public List<Light> PointLights => _pointLights;
+    /// <inheritdoc/>
+    public Vector3 ViewPosition => _cameraPosition;
+
+    /// <summary>Set by the renderer before gathering: whether moving meshes go into a shadow pass this frame.</summary>
+    public bool MovingShadows { get; set; } = true;
+
+    private float _pixelsPerUnitAtOne = float.PositiveInfinity;
+
+    /// <summary>Set by the renderer before gathering: the view's vertical field of view and its height in pixels.</summary>
+    public void SetView(float fieldOfViewDegrees, int heightPixels) =>
+        _pixelsPerUnitAtOne = heightPixels / (2f * MathF.Tan(MathF.Max(fieldOfViewDegrees, 1f) * MathX.Deg2Rad * 0.5f));
+
+    /// <inheritdoc/>
+    public float PixelHeight(Vector3 center, float radius)
+    {
+        float distance = Vector3.Distance(center, _cameraPosition);
+        return distance <= radius ? float.PositiveInfinity : 2f * radius * _pixelsPerUnitAtOne / distance;
+    }
+
     /// <summary>Every active blob shadow (drawn only by presets that bake the level's shadows).</summary>
     public List<BlobShadow> BlobShadows => _blobs;
 
@@ -55,14 +74,15 @@ public sealed class RenderQueue : IDrawList
             if (!view.Intersects(item.Center, item.Radius)) continue;
             (item.Material.IsTransparent ? _transparent : _opaque).Add(item);
         }
+        CollectionsMarshal.AsSpan(_opaque).Sort(FrontToBack.Instance);
         CollectionsMarshal.AsSpan(_transparent).Sort(BackToFront.Instance);
         KeepNearestLights();
     }
 
     /// <inheritdoc/>
-    public void DrawMesh(Mesh mesh, in Matrix4x4 world, Material material) => Add(mesh, world, material, false);
+    public void DrawMesh(Mesh mesh, in Matrix4x4 world, Material material) => Add(mesh, world, material, null);
 
-    private void Add(Mesh mesh, in Matrix4x4 world, Material material, bool isStatic)
+    private void Add(Mesh mesh, in Matrix4x4 world, Material material, MeshRenderer? renderer)
     {
         if (mesh.VertexCount == 0 || mesh.Indices.Length == 0) return;
         var b = mesh.Bounds;
@@ -71,10 +91,19 @@ public sealed class RenderQueue : IDrawList
         float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
         float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
         float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        float radius = b.Radius * scale;
+        // a renderer that covers few pixels draws its mesh's coarser version
+        if (renderer != null && mesh.LowDetail is { } low && renderer.LowDetailPixels > 0 && PixelHeight(center, radius) < renderer.LowDetailPixels)
+        {
+            mesh = low;
+            b = mesh.Bounds;
+            center = Vector3.Transform(b.Center, world);
+            radius = b.Radius * scale;
+        }
         _all.Add(new DrawItem
         {
-            Mesh = mesh, Material = material, World = world, Center = center,
-            Radius = b.Radius * scale, DistanceSq = Vector3.DistanceSquared(center, _cameraPosition), Static = isStatic,
+            Mesh = mesh, Material = material, World = world, Center = center, Radius = radius,
+            DistanceSq = Vector3.DistanceSquared(center, _cameraPosition), Static = renderer?.IsStatic ?? false, Owner = renderer,
         });
     }
 
@@ -89,7 +118,7 @@ public sealed class RenderQueue : IDrawList
             switch (c)
             {
                 case MeshRenderer r when r.Visible && r.Mesh != null && r.Material != null:
-                    Add(r.Mesh, RenderPose.WorldMatrix(o.Transform), r.Material, r.IsStatic);
+                    Add(r.Mesh, RenderPose.WorldMatrix(o.Transform), r.Material, r);
                     break;
                 case BlobShadow blob:
                     _blobs.Add(blob);

@@ -5,42 +5,151 @@ namespace Dropzone.Engine.Rendering;
 /// <summary>
 /// Draws a <see cref="SkinnedMesh"/> posed from its bones' drawn poses: the vertices are moved on
 /// the CPU into one dynamic mesh each frame, so a whole character costs one draw in every pass
-/// (and the vertex work is done once, not again in the shadow pass).
+/// (and its vertex work is done once, not again in a shadow pass). Where the body covers few
+/// pixels, a coarser mesh on the same bones stands in for it.
 /// </summary>
 public sealed class SkinnedMeshRenderer : Component, IRenderable
 {
     public SkinnedMesh? Mesh;
-    /// <summary>The bones, in the order the mesh's vertex bones index them.</summary>
+    /// <summary>A coarser mesh on the same bones (same colours, fewer faces); null to always draw <see cref="Mesh"/>.</summary>
+    public SkinnedMesh? LowDetailMesh;
+    /// <summary>Below this many pixels of the view's height the low-detail mesh is drawn.</summary>
+    public float LowDetailPixels = 90f;
+    /// <summary>The bones, in the order the meshes' vertex bones index them.</summary>
     public Transform[] Bones = Array.Empty<Transform>();
     public Material? Material;
     public bool Visible = true;
 
-    [NotCopied] private Mesh? _posed;
     [NotCopied] private Matrix4x4[]? _matrices;
+    [NotCopied] private Posed? _full, _low;
+    [NotCopied] private Posed? _last;
 
-    /// <summary>The mesh as last posed, in world space (null before the first pose).</summary>
-    public Mesh? PosedMesh => _posed;
+    /// <summary>
+    /// The mesh as last drawn, in world space (null before the first frame): every vertex in the
+    /// bind order, or, in a frame without a shadow pass of moving things, the vertices of the faces
+    /// turned toward the view only.
+    /// </summary>
+    public Mesh? PosedMesh => _last?.Mesh;
+
+    /// <summary>Whether the last pose was of the low-detail mesh.</summary>
+    public bool LastPoseWasLowDetail => _last != null && _last == _low;
 
     public void Render(IDrawList draw)
     {
-        if (!Visible || Material == null || !Pose()) return;
-        draw.DrawMesh(_posed!, Matrix4x4.Identity, Material);
+        if (!Visible || Material == null) return;
+        if (!Pose(draw.MovingShadows ? null : draw.ViewPosition, ChooseLowDetail(draw))) return;
+        draw.DrawMesh(_last!.Mesh, Matrix4x4.Identity, Material);
     }
 
-    /// <summary>Poses the mesh in world space from where the bones are drawn; false when there is nothing to pose.</summary>
-    public bool Pose()
+    private bool ChooseLowDetail(IDrawList draw)
     {
-        var mesh = Mesh;
+        if (LowDetailMesh == null || _last == null) return false;
+        var b = _last.Mesh.Bounds;
+        // a little above the threshold to come back: a body at the very size does not flicker between the two
+        float limit = LastPoseWasLowDetail ? LowDetailPixels * 1.1f : LowDetailPixels;
+        return draw.PixelHeight(b.Center, b.Radius) < limit;
+    }
+
+    /// <summary>
+    /// Poses the mesh (or its low-detail stand-in) in world space from where the bones are drawn;
+    /// with <paramref name="viewer"/> keeps only the faces turned toward it. False when there is
+    /// nothing to pose.
+    /// </summary>
+    public bool Pose(Vector3? viewer = null, bool lowDetail = false)
+    {
+        var mesh = lowDetail && LowDetailMesh != null ? LowDetailMesh : Mesh;
         if (mesh == null || mesh.VertexCount == 0 || Bones.Length < mesh.BoneCount) return false;
-        if (_posed == null || _posed.VertexCount != mesh.VertexCount)
-        {
-            _posed = new Mesh(mesh.Name, new Vector3[mesh.VertexCount], mesh.Indices, new Vector3[mesh.VertexCount], mesh.Colors) { IsDynamic = true };
-            _matrices = new Matrix4x4[mesh.BoneCount];
-        }
-        var matrices = _matrices!;
-        for (int i = 0; i < matrices.Length; i++) matrices[i] = RenderPose.WorldMatrix(Bones[i]);
-        var bounds = mesh.Pose(matrices, _posed.Vertices, _posed.Normals!);
-        _posed.MarkVerticesChanged(bounds);
+        ref var posed = ref mesh == Mesh ? ref _full : ref _low;
+        if (posed == null || posed.Source != mesh) posed = new Posed(mesh);
+        if (_matrices == null || _matrices.Length < mesh.BoneCount) _matrices = new Matrix4x4[Math.Max(mesh.BoneCount, Bones.Length)];
+        for (int i = 0; i < mesh.BoneCount; i++) _matrices[i] = RenderPose.WorldMatrix(Bones[i]);
+        posed.Pose(_matrices, viewer);
+        _last = posed;
         return true;
+    }
+
+    /// <summary>One bind mesh's posed copy and the scratch arrays its poses reuse.</summary>
+    private sealed class Posed
+    {
+        private readonly Vector3[] _positions, _normals;
+        private readonly int[] _remap, _seenInFrame;
+        private int _frame;
+        // the drawn arrays hold the faces toward the view, not the bind order
+        private bool _culled;
+
+        public Posed(SkinnedMesh source)
+        {
+            Source = source;
+            int n = source.VertexCount;
+            // arrays of its own: the drawn vertices and triangles are rewritten every frame
+            Mesh = new Mesh(source.Name, new Vector3[n], (int[])source.Indices.Clone(), new Vector3[n], (Color[])source.Colors.Clone()) { IsDynamic = true };
+            _positions = new Vector3[n];
+            _normals = new Vector3[n];
+            _remap = new int[n];
+            _seenInFrame = new int[n];
+        }
+
+        public SkinnedMesh Source { get; }
+        public Mesh Mesh { get; }
+
+        public void Pose(ReadOnlySpan<Matrix4x4> bones, Vector3? viewer)
+        {
+            var bounds = Source.Pose(bones, _positions, _normals);
+            if (viewer is Vector3 eye) KeepFacesToward(eye, bounds);
+            else KeepAll(bounds);
+        }
+
+        private void KeepAll(in MeshBounds bounds)
+        {
+            _positions.AsSpan().CopyTo(Mesh.Vertices);
+            _normals.AsSpan().CopyTo(Mesh.Normals);
+            bool reordered = _culled;
+            if (reordered)
+            {
+                Source.Colors.AsSpan().CopyTo(Mesh.Colors);
+                Source.Indices.AsSpan().CopyTo(Mesh.Indices);
+                _culled = false;
+            }
+            Mesh.MarkPoseChanged(bounds, Mesh.VertexCount, Mesh.Indices.Length, reordered);
+        }
+
+        // The software renderer shades every vertex of a draw and sets up every triangle, facing
+        // the view or not, before it culls: leaving out the faces turned away (about half of a
+        // body) saves that work. Faces are flat, so a corner's normal is its face's.
+        private void KeepFacesToward(Vector3 eye, in MeshBounds bounds)
+        {
+            int frame = ++_frame;
+            var src = Source.Indices;
+            var colors = Source.Colors;
+            var p = _positions;
+            var nrm = _normals;
+            var outV = Mesh.Vertices;
+            var outN = Mesh.Normals!;
+            var outC = Mesh.Colors!;
+            var outI = Mesh.Indices;
+            int vertices = 0, indices = 0;
+            for (int t = 0; t < src.Length; t += 3)
+            {
+                int a = src[t];
+                if (Vector3.Dot(nrm[a], eye - p[a]) <= 0) continue;
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = src[t + k];
+                    if (_seenInFrame[v] != frame)
+                    {
+                        _seenInFrame[v] = frame;
+                        _remap[v] = vertices;
+                        outV[vertices] = p[v];
+                        outN[vertices] = nrm[v];
+                        outC[vertices] = colors[v];
+                        vertices++;
+                    }
+                    outI[indices++] = _remap[v];
+                }
+            }
+            // the whole pose's box: culling and the shadow map's reach do not change with the view
+            Mesh.MarkPoseChanged(bounds, vertices, indices, reordered: true);
+            _culled = true;
+        }
     }
 }

@@ -39,4 +39,24 @@ public static class StaticGeometry
         }
         return renderers;
     }
+
+    /// <summary>
+    /// Adds one static mesh renderer per ready-made chunk under <paramref name="owner"/>; a chunk
+    /// with a coarser twin (<see cref="Mesh.LowDetail"/>) draws it below
+    /// <paramref name="lowDetailPixels"/> of the view's height.
+    /// </summary>
+    public static List<MeshRenderer> AddChunks(SceneObject owner, IEnumerable<Mesh> chunks, Material material, float lowDetailPixels = 0)
+    {
+        var renderers = new List<MeshRenderer>();
+        foreach (var chunk in chunks)
+        {
+            var r = new SceneObject(chunk.Name, owner.Transform).AddComponent<MeshRenderer>();
+            r.Mesh = chunk;
+            r.Material = material;
+            r.IsStatic = true;
+            r.LowDetailPixels = lowDetailPixels;
+            renderers.Add(r);
+        }
+        return renderers;
+    }
 }

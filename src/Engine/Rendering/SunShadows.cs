@@ -68,7 +68,7 @@ internal sealed class SunShadows : IDisposable
     /// <summary>Forgets the baked map, so the next frame draws it again.</summary>
     public void Invalidate() => _baked = false;
 
-    // which static meshes stand where: a level switched on or off, or a mesh rebuilt, changes it
+    // which static renderers stand where: a level switched on or off, or a mesh rebuilt, changes it
     private static int StaticSignature(RenderQueue queue)
     {
         var hash = new HashCode();
@@ -77,8 +77,9 @@ internal sealed class SunShadows : IDisposable
         {
             ref readonly var item = ref all[i];
             if (!item.Static) continue;
-            hash.Add(RuntimeHelpers.GetHashCode(item.Mesh));
-            hash.Add(item.Mesh.Version);
+            // by renderer, not by mesh: a chunk turning coarse as the camera moves off changes nothing in the map
+            hash.Add(item.Owner == null ? 0 : RuntimeHelpers.GetHashCode(item.Owner));
+            hash.Add((item.Owner as MeshRenderer)?.Mesh?.Version ?? 0);
             hash.Add(item.World.Translation);
         }
         return hash.ToHashCode();

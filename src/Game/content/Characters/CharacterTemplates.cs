@@ -74,11 +74,13 @@ public static class CharacterTemplates
     private static void Dress(SceneObject root, SceneObject[] bones, BodyDresser d, Material material)
     {
         var parts = new List<(Mesh Mesh, int Bone)>();
+        var lowParts = new List<(Mesh Mesh, int Bone)>();
         var skinBones = new List<Transform>();
         void Put(HumanBone bone, PartList pieces)
         {
             if (pieces.Count == 0) return;
             parts.Add((pieces.Build(bone.ToString()), skinBones.Count));
+            lowParts.Add((pieces.BuildLowDetail(bone.ToString()), skinBones.Count));
             skinBones.Add(bones[(int)bone].Transform);
         }
         Put(HumanBone.Hips, d.Hips());
@@ -99,6 +101,9 @@ public static class CharacterTemplates
         }
         var body = root.AddComponent<SkinnedMeshRenderer>();
         body.Mesh = SkinnedMesh.Combine(root.Name + " body", parts, skinBones.Count);
+        body.LowDetailMesh = SkinnedMesh.Combine(root.Name + " body low", lowParts, skinBones.Count);
+        // below this height on screen round shapes of fewer faces look the same
+        body.LowDetailPixels = 90f;
         body.Bones = skinBones.ToArray();
         body.Material = material;
     }

@@ -49,4 +49,12 @@ public sealed class PartList
     }
 
     public Mesh Build(string name) => MeshBuilder.Combine(_parts, name);
+
+    /// <summary>The same pieces, each shape replaced by its coarser twin where it has one: same colours, fewer faces.</summary>
+    public Mesh BuildLowDetail(string name)
+    {
+        var coarse = new List<(Mesh Mesh, Matrix4x4 Matrix, Color Color)>(_parts.Count);
+        foreach (var (mesh, matrix, color) in _parts) coarse.Add((mesh.LowDetail ?? mesh, matrix, color));
+        return MeshBuilder.Combine(coarse, name + " low");
+    }
 }

@@ -15,6 +15,9 @@ public static class GameplayWorld
     private const int GroundCells = 64;
     // static geometry is drawn in square chunks this wide, so what is out of view costs nothing
     private const float ChunkSize = 50f;
+    // a ground chunk smaller than this on screen (in pixels of the view's height) is drawn with
+    // cells twice as large: far off, in the haze, the difference does not show
+    private const float GroundLowDetailPixels = 260f;
 
     private static readonly Color Grass = Color.FromHex("#4F7F3C");
     private static readonly Color DryGrass = Color.FromHex("#8A9250");
@@ -62,9 +65,14 @@ public static class GameplayWorld
         sun.Transform.LookAt(new Vector3(0.6f, -0.8f, 0.5f));
 
         var ground = new SceneObject("Ground");
-        var terrain = MeshBuilder.Terrain(GroundCells, GroundCells, GroundSize / GroundCells, GroundHeight, GroundColour);
-        StaticGeometry.Build(ground, new[] { (terrain, Matrix4x4.Identity, Color.White, Material.VertexColored()) }, ChunkSize, "ground");
-        AddStaticCollider(ground, terrain);
+        const float cell = GroundSize / GroundCells;
+        var chunks = MeshBuilder.TerrainChunks(GroundCells, GroundCells, cell, (int)(ChunkSize / cell), GroundHeight, GroundColour);
+        // the valley's slopes are gentler than the sun is high, so the ground never shades itself;
+        // left out of the shadow map, its coarse far chunks cannot shade the fine ones either
+        var groundMaterial = Material.VertexColored();
+        groundMaterial.CastShadows = false;
+        StaticGeometry.AddChunks(ground, chunks, groundMaterial, GroundLowDetailPixels);
+        AddStaticCollider(ground, MeshBuilder.Terrain(GroundCells, GroundCells, cell, GroundHeight, GroundColour));
         return camera;
     }
 
