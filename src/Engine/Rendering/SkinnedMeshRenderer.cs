@@ -43,11 +43,13 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable
 
     private bool ChooseLowDetail(IDrawList draw)
     {
-        if (LowDetailMesh == null || _last == null) return false;
-        var b = _last.Mesh.Bounds;
+        if (LowDetailMesh == null || _last == null || Bones.Length == 0) return false;
+        // the size of the last pose, where the first bone is now
+        float radius = _last.Mesh.Bounds.Radius;
+        var center = Bones[0].Position;
         // a little above the threshold to come back: a body at the very size does not flicker between the two
         float limit = LastPoseWasLowDetail ? LowDetailPixels * 1.1f : LowDetailPixels;
-        return draw.PixelHeight(b.Center, b.Radius) < limit;
+        return draw.PixelHeight(center, radius) < limit;
     }
 
     /// <summary>

@@ -25,12 +25,12 @@ public class SkinnedMeshTests
         return r;
     }
 
-    private static RenderQueue Gather(GameRuntime runtime, Vector3 eye)
+    private static RenderQueue Gather(GameRuntime runtime, Vector3 eye, RenderQueue? queue = null)
     {
         var cam = new SceneObject("camera").AddComponent<Camera>();
         cam.Transform.Position = eye;
         cam.Transform.LookAt(Vector3.Zero);
-        var queue = new RenderQueue();
+        queue ??= new RenderQueue();
         queue.Gather(runtime, eye, Frustum.FromViewProjection(cam.ViewMatrix * cam.ProjectionMatrix(16 / 9f)));
         cam.Object.Destroy();
         return queue;
@@ -125,6 +125,79 @@ public class SkinnedMeshTests
         Assert.True(Vector3.Distance(expected, drawn) < 1e-3f, $"drawn at {drawn}, expected {expected}");
         Assert.True(drawn.Y > Vector3.Transform(Upper.Vertices[0], upper.Transform.LocalToWorld).Y + 1e-3f,
             "a falling bone is drawn a little behind its latest physics state");
+    }
+
+    [Fact]
+    public void Without_a_shadow_pass_of_moving_things_only_the_faces_toward_the_view_are_drawn_and_they_still_follow_their_bones()
+    {
+        var runtime = new GameRuntime();
+        runtime.Scenes.LoadEmptyScene("faces");
+        var arm = Arm(new SceneObject("figure"));
+        arm.Bones[0].LocalRotation = MathX.Euler(40, 25, -10);
+        arm.Bones[1].LocalRotation = MathX.Euler(-60, 0, 20);
+        var eye = new Vector3(2, 3, 6);
+        var queue = new RenderQueue { MovingShadows = false };
+
+        Gather(runtime, eye, queue);
+
+        var drawn = arm.PosedMesh!;
+        int facing = 0;
+        foreach (var bone in arm.Bones)
+        {
+            var part = bone == arm.Bones[0] ? Upper : Lower;
+            var m = bone.LocalToWorld;
+            for (int t = 0; t < part.Indices.Length; t += 3)
+            {
+                var a = Vector3.Transform(part.Vertices[part.Indices[t]], m);
+                var b = Vector3.Transform(part.Vertices[part.Indices[t + 1]], m);
+                var c = Vector3.Transform(part.Vertices[part.Indices[t + 2]], m);
+                if (Vector3.Dot(Vector3.Cross(b - a, c - a), eye - a) > 0) facing++;
+            }
+        }
+        Assert.Equal(facing, drawn.DrawnTriangleCount);
+        Assert.True(facing < (Upper.TriangleCount + Lower.TriangleCount) * 0.7f);
+        Assert.True(drawn.DrawnVertexCount < drawn.VertexCount);
+        for (int t = 0; t < drawn.DrawnIndexCount; t += 3)
+        {
+            Vector3 a = drawn.Vertices[drawn.Indices[t]], b = drawn.Vertices[drawn.Indices[t + 1]], c = drawn.Vertices[drawn.Indices[t + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), eye - a) > 0, $"triangle {t / 3} is turned away from the view");
+            Assert.True(drawn.Indices[t] < drawn.DrawnVertexCount);
+        }
+
+        // a frame with a full shadow map needs every face again, in the bind order
+        queue.MovingShadows = true;
+        Gather(runtime, eye, queue);
+        Assert.Equal(Upper.TriangleCount + Lower.TriangleCount, drawn.DrawnTriangleCount);
+        AssertFollows(drawn, 0, Upper, arm.Bones[0]);
+        AssertFollows(drawn, Upper.VertexCount, Lower, arm.Bones[1]);
+    }
+
+    [Fact]
+    public void A_body_small_on_screen_draws_its_low_detail_mesh_on_the_same_bones()
+    {
+        var runtime = new GameRuntime();
+        runtime.Scenes.LoadEmptyScene("detail");
+        var root = new SceneObject("figure");
+        var arm = Arm(root);
+        var coarseUpper = MeshBuilder.Box(new Vector3(0.1f, 0.3f, 0.1f), Color.Red);
+        arm.LowDetailMesh = SkinnedMesh.Combine("arm low", new[] { (coarseUpper, 0) }, 2);
+        arm.LowDetailPixels = 60;
+        var queue = new RenderQueue();
+        queue.SetView(60, 720);
+
+        // the first frame has no size to go by yet: full detail
+        root.Transform.Position = new Vector3(0, 0, -200);
+        Gather(runtime, Vector3.Zero, queue);
+        Assert.False(arm.LastPoseWasLowDetail);
+        Gather(runtime, Vector3.Zero, queue);
+        Assert.True(arm.LastPoseWasLowDetail);
+        Assert.Equal(coarseUpper.VertexCount, arm.PosedMesh!.VertexCount);
+        AssertFollows(arm.PosedMesh, 0, coarseUpper, arm.Bones[0]);
+
+        root.Transform.Position = new Vector3(0, -1.4f, -1.5f); // the arm a metre and a half off: about a hundred pixels
+        Gather(runtime, Vector3.Zero, queue);
+        Assert.False(arm.LastPoseWasLowDetail);
+        Assert.Equal(Upper.VertexCount + Lower.VertexCount, arm.PosedMesh!.VertexCount);
     }
 
     [Fact]

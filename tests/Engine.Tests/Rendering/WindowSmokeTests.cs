@@ -52,20 +52,26 @@ public class WindowSmokeTests
                 r.Mesh = box;
                 r.Material = new Material(Color.FromHex("#C08040"));
                 r.Transform.Position = new Vector3(-3 + i * 2, 0.5f, 0);
+                r.IsStatic = true; // the level's geometry: a baked shadow map holds it
             }
         });
         string path = Path.Combine(Path.GetTempPath(), $"dropzone-smoke-{Environment.ProcessId}", presetName + ".png");
         bool exited = false;
 
-        var host = new DesktopHost(runtime, new DesktopHostOptions { Quality = preset, OnExit = () => exited = true });
+        var shadowDraws = new List<int>();
+        var host = new DesktopHost(runtime, new DesktopHostOptions
+        {
+            Quality = preset, OnExit = () => exited = true, FrameEnded = h => shadowDraws.Add(h.LastRenderStats.ShadowDrawCalls),
+        });
         int code = host.Run(10, path);
 
         Assert.Equal(0, code);
         Assert.True(exited);
         Assert.Equal(10, ui.Frames);
         Assert.True(host.LastRenderStats.DrawCalls >= 6, $"only {host.LastRenderStats.DrawCalls} draw calls");
-        // a baked shadow map is drawn once, and holds only static geometry
-        if (preset.Shadows == ShadowMode.Full) Assert.True(host.LastRenderStats.ShadowDrawCalls > 0);
+        // a full shadow map is drawn every frame; a baked one once, while nothing moves
+        if (preset.Shadows == ShadowMode.Full) Assert.All(shadowDraws, n => Assert.True(n > 0));
+        else Assert.Equal(new[] { 4, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, shadowDraws);
         Assert.Same(preset, runtime.GetSystem<RenderQuality>()!.Preset);
         Assert.True(File.Exists(path), "no screenshot at " + path);
         var image = Raylib_cs.Raylib.LoadImage(path);

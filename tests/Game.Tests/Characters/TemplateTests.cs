@@ -112,6 +112,31 @@ public sealed class TemplateTests : IDisposable
         _ => throw new InvalidOperationException($"the body has no segment on {bone}"),
     };
 
+    // every vertex of the posed body where its segment, dressed on its own, puts it on its bone
+    private static int AssertDressedAsItsSegments(CharacterKind kind, SkinnedMeshRenderer body, bool lowDetail)
+    {
+        var posed = body.PosedMesh!;
+        var dresser = new BodyDresser(CharacterLook.For(kind));
+        int first = 0;
+        for (int b = 0; b < body.Bones.Length; b++)
+        {
+            var bone = body.Bones[b];
+            var pieces = Segment(dresser, bone.Object.Name);
+            var segment = lowDetail ? pieces.BuildLowDetail(bone.Object.Name) : pieces.Build(bone.Object.Name);
+            var world = bone.LocalToWorld;
+            for (int i = 0; i < segment.VertexCount; i++)
+            {
+                var expected = Vector3.Transform(segment.Vertices[i], world);
+                var got = posed.Vertices[first + i];
+                Assert.True(Vector3.Distance(expected, got) < 1e-4f, $"{kind} {bone.Object.Name} vertex {i} drawn at {got}, its bone puts it at {expected}");
+                Assert.Equal(segment.Colors![i], posed.Colors![first + i]);
+            }
+            first += segment.VertexCount;
+        }
+        Assert.Equal(first, posed.VertexCount);
+        return posed.TriangleCount;
+    }
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void TheWholeBodyIsOneSkinnedDrawWhoseEveryPieceKeepsItsColourAndFollowsItsBone(CharacterKind kind)
@@ -130,26 +155,14 @@ public sealed class TemplateTests : IDisposable
 
         var queue = new RenderQueue();
         queue.Gather(_f.Runtime, new Vector3(0, 2, 6), default);
+        Assert.Single(queue.All, d => d.Mesh == body.PosedMesh);
+        int full = AssertDressedAsItsSegments(kind, body, lowDetail: false);
 
-        var posed = Assert.Single(queue.All, d => d.Mesh == body.PosedMesh).Mesh;
-        // dressed as each segment was drawn on its own, in the same order of dressing
-        var dresser = new BodyDresser(CharacterLook.For(kind));
-        int first = 0;
-        for (int b = 0; b < body.Bones.Length; b++)
-        {
-            var bone = body.Bones[b];
-            var segment = Segment(dresser, bone.Object.Name).Build(bone.Object.Name);
-            var world = bone.LocalToWorld;
-            for (int i = 0; i < segment.VertexCount; i++)
-            {
-                var expected = Vector3.Transform(segment.Vertices[i], world);
-                var got = posed.Vertices[first + i];
-                Assert.True(Vector3.Distance(expected, got) < 1e-4f, $"{kind} {bone.Object.Name} vertex {i} drawn at {got}, its bone puts it at {expected}");
-                Assert.Equal(segment.Colors![i], posed.Colors![first + i]);
-            }
-            first += segment.VertexCount;
-        }
-        Assert.Equal(first, posed.VertexCount);
+        // the stand-in for a body small on screen: every piece and colour on the same bones, fewer faces
+        Assert.True(body.Pose(lowDetail: true));
+        int low = AssertDressedAsItsSegments(kind, body, lowDetail: true);
+        Assert.True(low < full * 0.85f, $"{kind}: {low} low-detail triangles for {full}");
+        Assert.Equal(body.Mesh!.Colors.ToHashSet(), body.LowDetailMesh!.Colors.ToHashSet());
 
         // held props stay meshes of their own, on the bone or root that carries them
         var renderers = new List<MeshRenderer>();
