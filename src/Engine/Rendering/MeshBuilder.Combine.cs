@@ -7,9 +7,11 @@ public static partial class MeshBuilder
     /// <summary>
     /// Merges meshes placed by matrices into one vertex-coloured mesh: the renderer pays per draw
     /// call, so static geometry of one material is drawn as one mesh. Each part's colour
-    /// multiplies its own vertex colours (or stands for them when it has none).
+    /// multiplies its own vertex colours (or stands for them when it has none). With
+    /// <paramref name="dropHidden"/>, faces lying wholly inside another closed part are left out:
+    /// no view can see them, and the software renderer pays for every face it is given.
     /// </summary>
-    public static Mesh Combine(IReadOnlyList<(Mesh Mesh, Matrix4x4 Matrix, Color Color)> parts, string name = "combined")
+    public static Mesh Combine(IReadOnlyList<(Mesh Mesh, Matrix4x4 Matrix, Color Color)> parts, string name = "combined", bool dropHidden = false)
     {
         int vertexCount = 0, indexCount = 0;
         for (int p = 0; p < parts.Count; p++) { vertexCount += parts[p].Mesh.VertexCount; indexCount += parts[p].Mesh.Indices.Length; }
@@ -45,7 +47,8 @@ public static partial class MeshBuilder
             vo += src.Length;
             io += si.Length;
         }
-        return new Mesh(name, vertices, indices, normals, colors);
+        var combined = new Mesh(name, vertices, indices, normals, colors);
+        return dropHidden ? DropEnclosedFaces(combined, parts) : combined;
     }
 
     /// <summary>

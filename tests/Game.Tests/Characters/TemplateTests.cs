@@ -162,7 +162,8 @@ public sealed class TemplateTests : IDisposable
         Assert.True(body.Pose(lowDetail: true));
         int low = AssertDressedAsItsSegments(kind, body, lowDetail: true);
         Assert.True(low < full * 0.85f, $"{kind}: {low} low-detail triangles for {full}");
-        Assert.Equal(body.Mesh!.Colors.ToHashSet(), body.LowDetailMesh!.Colors.ToHashSet());
+        // every colour seen up close is there from afar (a coarser helmet may even show a brow it hid)
+        Assert.Subset(body.LowDetailMesh!.Colors.ToHashSet(), body.Mesh!.Colors.ToHashSet());
 
         // held props stay meshes of their own, on the bone or root that carries them
         var renderers = new List<MeshRenderer>();

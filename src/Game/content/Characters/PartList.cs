@@ -48,13 +48,13 @@ public sealed class PartList
         return this;
     }
 
-    public Mesh Build(string name) => MeshBuilder.Combine(_parts, name);
+    public Mesh Build(string name) => MeshBuilder.Combine(_parts, name, dropHidden: true);
 
     /// <summary>The same pieces, each shape replaced by its coarser twin where it has one: same colours, fewer faces.</summary>
     public Mesh BuildLowDetail(string name)
     {
         var coarse = new List<(Mesh Mesh, Matrix4x4 Matrix, Color Color)>(_parts.Count);
         foreach (var (mesh, matrix, color) in _parts) coarse.Add((mesh.LowDetail ?? mesh, matrix, color));
-        return MeshBuilder.Combine(coarse, name + " low");
+        return MeshBuilder.Combine(coarse, name + " low", dropHidden: true);
     }
 }
