@@ -11,7 +11,7 @@ namespace Dropzone.Engine.Hosting;
 internal sealed class StatsOverlay
 {
     private const double Period = 0.5;
-    private static readonly Color Panel = new(0, 0, 0, 0.55f);
+    private static readonly Color Panel = new(0, 0, 0, 0.7f);
 
     private double _elapsed, _worst;
     private int _frames;
