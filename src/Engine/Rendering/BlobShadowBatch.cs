@@ -9,7 +9,7 @@ namespace Dropzone.Engine.Rendering;
 /// </summary>
 internal sealed class BlobShadowBatch
 {
-    private const int Segments = 14;
+    private const int Segments = 10;
     // centre, an inner ring, and the rim
     private const int VerticesPerBlob = 1 + 2 * Segments;
     private const int IndicesPerBlob = 3 * Segments * 3;
@@ -20,6 +20,7 @@ internal sealed class BlobShadowBatch
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Color[] _colors = Array.Empty<Color>();
     private int _capacity;
+    private MeshBounds _bounds;
 
     public Mesh? Mesh { get; private set; }
 
@@ -33,14 +34,14 @@ internal sealed class BlobShadowBatch
     {
         if (blobs.Count == 0 || physics == null) return false;
         Ensure(blobs.Count);
+        _bounds = new MeshBounds(new Vector3(float.MaxValue), new Vector3(float.MinValue));
         int written = 0;
         for (int i = 0; i < blobs.Count; i++)
             if (WriteBlob(blobs[i], written, sunDirection, strength, physics)) written++;
         if (written == 0) return false;
-        int used = written * VerticesPerBlob;
-        _vertices.AsSpan(used).Fill(_vertices[0]);
-        _colors.AsSpan(used).Fill(Color.Clear);
-        Mesh!.MarkChanged();
+        // rewritten in place every frame: only the blobs written are uploaded and drawn
+        var b = _bounds;
+        Mesh!.MarkPoseChanged(new MeshBounds(b.Min, b.Max), written * VerticesPerBlob, written * IndicesPerBlob, reordered: true);
         return true;
     }
 
@@ -64,6 +65,8 @@ internal sealed class BlobShadowBatch
 
         int v = slot * VerticesPerBlob;
         var dark = new Color(0, 0, 0, alpha);
+        var reach = new Vector3(length);
+        _bounds = new MeshBounds(Vector3.Min(_bounds.Min, centre - reach), Vector3.Max(_bounds.Max, centre + reach));
         _vertices[v] = centre;
         _colors[v] = dark;
         for (int s = 0; s < Segments; s++)
@@ -102,6 +105,6 @@ internal sealed class BlobShadowBatch
                 indices[k++] = i0; indices[k++] = r1; indices[k++] = i1;
             }
         }
-        Mesh = new Mesh("blob shadows", _vertices, indices, _normals, _colors);
+        Mesh = new Mesh("blob shadows", _vertices, indices, _normals, _colors) { IsDynamic = true };
     }
 }

@@ -131,7 +131,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         lit.SetMaterial(_blobs.Material);
         Raylib.DrawMesh(_meshes.Get(_blobs.Mesh!), lit.Material, Matrix4x4.Identity);
         _stats.DrawCalls++;
-        _stats.Triangles += _blobs.Mesh!.TriangleCount;
+        _stats.Triangles += _blobs.Mesh!.DrawnTriangleCount;
     }
 
     private void ShadowPass(ShadowMap map, bool staticOnly, int viewWidth, int viewHeight, bool scaled)
