@@ -53,9 +53,10 @@ internal sealed class SunShadows : IDisposable
 
         float radius = quality.ShadowDistance;
         int signature = StaticSignature(queue);
-        var flat = new Vector2(cameraPosition.X - _bakedCenter.X, cameraPosition.Z - _bakedCenter.Z);
+        // the box is centred on the camera, up and down too: a camera coming down from the sky
+        // brings the map down with it
         bool fresh = _baked && signature == _bakedSignature && Vector3.Dot(light, _bakedLight) > 0.99999f
-                     && flat.Length() < radius * RecentreShare;
+                     && Vector3.Distance(cameraPosition, _bakedCenter) < radius * RecentreShare;
         if (fresh) return false;
         _map.FitAround(cameraPosition, light, radius);
         _baked = true;

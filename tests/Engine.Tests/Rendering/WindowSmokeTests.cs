@@ -93,6 +93,52 @@ public class WindowSmokeTests
     }
 }
 
+/// <summary>The low preset's baked shadow map, in a real window.</summary>
+[Collection(WindowCollection.Name)]
+public class BakedShadowWindowTests
+{
+    private sealed class Descent : Behaviour
+    {
+        public int Frame;
+        protected internal override void OnFrame()
+        {
+            Frame++;
+            // three frames high in the sky, then down by the level
+            Transform.Position = Frame <= 3 ? new Vector3(0, 300, 10) : new Vector3(0, 4, 10);
+            Transform.LookAt(Vector3.Zero);
+        }
+    }
+
+    [SkippableFact]
+    public void The_baked_map_is_drawn_again_only_when_the_camera_comes_down_far_enough_to_leave_it()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
+        var runtime = new GameRuntime();
+        runtime.Scenes.LoadEmptyScene("descent", _ =>
+        {
+            var cam = new SceneObject("camera").AddComponent<Camera>();
+            cam.IsMain = true;
+            cam.Far = 1000;
+            cam.Object.AddComponent<Descent>();
+            new SceneObject("sun").AddComponent<Light>().Transform.Rotation = MathX.Euler(-55, 30, 0);
+            var wall = new SceneObject("wall").AddComponent<MeshRenderer>();
+            wall.Mesh = MeshBuilder.Box(new Vector3(4, 2, 0.5f));
+            wall.Material = new Material(Color.Gray);
+            wall.IsStatic = true;
+        });
+        var shadowDraws = new List<int>();
+        var host = new DesktopHost(runtime, new DesktopHostOptions
+        {
+            Quality = QualityPreset.Low, FrameSeconds = () => 1f / 60f, FrameEnded = h => shadowDraws.Add(h.LastRenderStats.ShadowDrawCalls),
+        });
+
+        Assert.Equal(0, host.Run(6));
+
+        // drawn on the first frame (the wall is far below, out of the box), and again once the camera came down
+        Assert.Equal(new[] { 0, 0, 0, 1, 0, 0 }, shadowDraws);
+    }
+}
+
 /// <summary>Tests that open a window: the window and its GL context are process-wide, so they run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection

@@ -11,9 +11,9 @@ namespace Dropzone.Game.Content.Characters;
 public static class BodyShapes
 {
     public static readonly Mesh UnitBox = MeshBuilder.Box(Vector3.One, Color.White);
-    public static readonly Mesh UnitSphere = WithLowDetail(MeshBuilder.Sphere(1f, 8, 6, Color.White), MeshBuilder.Sphere(1f, 6, 4, Color.White));
-    public static readonly Mesh UnitCylinder = WithLowDetail(MeshBuilder.Cylinder(1f, 1f, 8, Color.White), MeshBuilder.Cylinder(1f, 1f, 6, Color.White));
-    public static readonly Mesh UnitCone = WithLowDetail(MeshBuilder.Cone(1f, 1f, 8, Color.White), MeshBuilder.Cone(1f, 1f, 6, Color.White));
+    public static readonly Mesh UnitSphere = WithLowDetail(MeshBuilder.Sphere(1f, 8, 6, Color.White), MeshBuilder.Sphere(1f, 6, 3, Color.White));
+    public static readonly Mesh UnitCylinder = WithLowDetail(MeshBuilder.Cylinder(1f, 1f, 8, Color.White), MeshBuilder.Cylinder(1f, 1f, 5, Color.White));
+    public static readonly Mesh UnitCone = WithLowDetail(MeshBuilder.Cone(1f, 1f, 8, Color.White), MeshBuilder.Cone(1f, 1f, 5, Color.White));
 
     private static Mesh WithLowDetail(Mesh mesh, Mesh low)
     {
@@ -22,7 +22,7 @@ public static class BodyShapes
     }
 
     // a body a few dozen pixels tall shows no difference between these and the full counts
-    private static int LowSegments(int segments) => Math.Max(5, (segments * 3 + 2) / 4);
+    private static int LowSegments(int segments) => Math.Max(5, (segments * 5 + 4) / 8);
 
     /// <summary>
     /// A tapered limb hanging from its joint along -Y: rounded at both ends, a muscle bulge a

@@ -103,7 +103,7 @@ public static class CharacterTemplates
         body.Mesh = SkinnedMesh.Combine(root.Name + " body", parts, skinBones.Count);
         body.LowDetailMesh = SkinnedMesh.Combine(root.Name + " body low", lowParts, skinBones.Count);
         // below this height on screen round shapes of fewer faces look the same
-        body.LowDetailPixels = 90f;
+        body.LowDetailPixels = 70f;
         body.Bones = skinBones.ToArray();
         body.Material = material;
     }
