@@ -5,7 +5,8 @@ namespace Dropzone.Engine.Rendering;
 
 /// <summary>
 /// The lit shader, its uniform locations, and the per-material values last sent. It is built with
-/// or without the shadow-map lookup (of one tap or four): without, every vertex and pixel carries less.
+/// or without the shadow-map lookup, lit per pixel or per vertex: the cheaper variants carry less
+/// per vertex and do less per pixel.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -20,10 +21,10 @@ internal sealed unsafe class LitShader : IDisposable
     private float _lastVertexColor = -1, _lastUnlit = -1;
     private Vector3 _lastEmission = new(-1);
 
-    public LitShader(bool shadows, int shadowTaps)
+    public LitShader(bool shadows, bool vertexLighting, int shadowTaps)
     {
         Shadows = shadows;
-        var (vertex, fragment) = ShaderSources.Lit(shadows, shadowTaps);
+        var (vertex, fragment) = ShaderSources.Lit(shadows, vertexLighting, shadowTaps);
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         int L(string name) => Raylib.GetShaderLocation(Shader, name);
         _useVertexColor = L("useVertexColor"); _unlit = L("unlit"); _emission = L("emission");

@@ -16,8 +16,8 @@ public enum ShadowMode
 
 /// <summary>
 /// A quality preset: what the renderer spends per pixel and per pass. Under software rendering
-/// the cost is per pixel (multisampling, resolution, shadow-map taps), per face drawn and per
-/// pass, so the presets trade those.
+/// the cost is per pixel (multisampling, resolution, the lighting and shadow lookups done per
+/// pixel) and per pass, so the presets trade those.
 /// </summary>
 public sealed record QualityPreset(
     string Name,
@@ -27,20 +27,21 @@ public sealed record QualityPreset(
     float ShadowDistance,
     float RenderScale,
     float ParticleDensity,
+    bool PixelLighting,
     int ShadowTaps)
 {
     /// <summary>
     /// For software rendering: the 3D view drawn at half size and scaled up (the UI stays sharp),
-    /// no multisampling, and shadows that cost no pass in a usual frame.
+    /// no multisampling, lit at the corners of the faces, and shadows that cost no pass in a usual frame.
     /// </summary>
     public static readonly QualityPreset Low = new("low", Msaa: false, ShadowMode.Baked, ShadowMapSize: 2048,
-        ShadowDistance: 70f, RenderScale: 0.5f, ParticleDensity: 0.5f, ShadowTaps: 1);
+        ShadowDistance: 70f, RenderScale: 0.5f, ParticleDensity: 0.5f, PixelLighting: false, ShadowTaps: 1);
 
     public static readonly QualityPreset Medium = new("medium", Msaa: false, ShadowMode.Full, ShadowMapSize: 1024,
-        ShadowDistance: 40f, RenderScale: 1f, ParticleDensity: 0.75f, ShadowTaps: 4);
+        ShadowDistance: 40f, RenderScale: 1f, ParticleDensity: 0.75f, PixelLighting: true, ShadowTaps: 4);
 
     public static readonly QualityPreset High = new("high", Msaa: true, ShadowMode.Full, ShadowMapSize: 2048,
-        ShadowDistance: 50f, RenderScale: 1f, ParticleDensity: 1f, ShadowTaps: 4);
+        ShadowDistance: 50f, RenderScale: 1f, ParticleDensity: 1f, PixelLighting: true, ShadowTaps: 4);
 
     /// <summary>Every preset, cheapest first; the index is the preset's stored number.</summary>
     public static IReadOnlyList<QualityPreset> All { get; } = new[] { Low, Medium, High };

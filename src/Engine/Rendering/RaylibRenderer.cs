@@ -17,7 +17,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly RenderQueue _queue = new();
     // the lit shader's variants, made when a preset first asks for one
-    private readonly Dictionary<(bool Shadows, int Taps), LitShader> _litVariants = new();
+    private readonly Dictionary<(bool Shadows, bool PixelLighting, int Taps), LitShader> _litVariants = new();
     private readonly Shader _depthShader;
     private Raylib_cs.Material _depthMaterial;
     private readonly SkyPass _sky = new();
@@ -81,7 +81,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _stats.Culled = _queue.All.Count - _queue.Opaque.Count - _queue.Transparent.Count;
             // drawn before the view's own target is bound: the pass switches framebuffers
             if (_shadows.Prepare(quality, settings, _queue.Sun, _queue, camPos, camera.Transform.Forward, out bool staticOnly))
-                ShadowPass(_shadows.Map!, staticOnly);
+                ShadowPass(_shadows.Map!, staticOnly, vw, vh, scaled);
             shadow = _shadows.Map;
         }
 
@@ -110,9 +110,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private LitShader LitFor(bool shadows, QualityPreset quality)
     {
-        var key = (shadows, shadows ? Math.Clamp(quality.ShadowTaps, 1, 4) : 0);
+        var key = (shadows, quality.PixelLighting, shadows ? Math.Clamp(quality.ShadowTaps, 1, 4) : 0);
         if (!_litVariants.TryGetValue(key, out var lit))
-            _litVariants[key] = lit = new LitShader(shadows, key.Item2);
+            _litVariants[key] = lit = new LitShader(shadows, !quality.PixelLighting, key.Item3);
         return lit;
     }
 
@@ -134,7 +134,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _stats.Triangles += _blobs.Mesh!.DrawnTriangleCount;
     }
 
-    private void ShadowPass(ShadowMap map, bool staticOnly)
+    private void ShadowPass(ShadowMap map, bool staticOnly, int viewWidth, int viewHeight, bool scaled)
     {
         var frustum = Frustum.FromViewProjection(map.ViewProjection);
         Rlgl.DrawRenderBatchActive();
@@ -154,7 +154,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         End3D();
         Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.Viewport(0, 0, scaled ? viewWidth : Raylib.GetRenderWidth(), scaled ? viewHeight : Raylib.GetRenderHeight());
     }
 
     private void DrawList(LitShader lit, List<DrawItem> items)

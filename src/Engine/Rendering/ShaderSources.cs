@@ -3,11 +3,16 @@ namespace Dropzone.Engine.Rendering;
 /// <summary>GLSL 330 sources of the renderer's shaders.</summary>
 internal static class ShaderSources
 {
-    /// <summary>The lit shader's sources for one variant: with or without the shadow-map lookup, of one tap or four.</summary>
-    public static (string Vertex, string Fragment) Lit(bool shadows, int shadowTaps)
+    /// <summary>
+    /// The lit shader's sources for one variant: with or without the shadow-map lookup (and with
+    /// one tap or four), lit per pixel or per vertex. Faces are flat, so per-vertex lighting gives
+    /// the sun and sky light per pixel would; only fog and point lights are interpolated.
+    /// </summary>
+    public static (string Vertex, string Fragment) Lit(bool shadows, bool vertexLighting, int shadowTaps)
     {
-        var defines = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + $"#define SHADOW_TAPS {(shadowTaps <= 1 ? 1 : 4)}\n";
-        return (defines + LitVertexBody, defines + Shading + LitFragmentBody);
+        var defines = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (vertexLighting ? "#define VERTEX_LIGHTING\n" : "")
+            + $"#define SHADOW_TAPS {(shadowTaps <= 1 ? 1 : 4)}\n";
+        return (defines + Shading + LitVertexBody, defines + Shading + LitFragmentBody);
     }
 
     // the surface's colour split into what the sun adds (which shadows take away) and the rest
@@ -63,7 +68,8 @@ internal static class ShaderSources
         """;
 
     // Every face of the game's meshes is flat (its corners carry the face's normal), so the
-    // normal is passed on as it is, not interpolated.
+    // normal is passed on as it is, not interpolated; and lighting a face at its corners gives
+    // the sun and the sky light it would get per pixel (only fog and point lights are interpolated).
     private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -71,12 +77,16 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #ifdef VERTEX_LIGHTING
+        out vec4 fragRest;
+        out vec4 fragSun;
+        #else
         out vec3 fragPosition;
         flat out vec3 fragNormal;
         out vec4 fragColor;
+        #endif
         #ifdef SHADOWS
         uniform mat4 lightVP;
-        uniform vec3 sunDir;
         uniform float normalOffset;
         out vec4 fragShadowPos;
         #endif
@@ -84,9 +94,13 @@ internal static class ShaderSources
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            #ifdef VERTEX_LIGHTING
+            shade(world.xyz, n, vertexColor, fragRest, fragSun);
+            #else
             fragPosition = world.xyz;
             fragNormal = n;
             fragColor = vertexColor;
+            #endif
             #ifdef SHADOWS
             // push the lookup point off the surface, more on faces grazed by the light: no acne
             float grazing = 1.0 - abs(dot(n, sunDir));
@@ -97,9 +111,14 @@ internal static class ShaderSources
         """;
 
     private const string LitFragmentBody = """
+        #ifdef VERTEX_LIGHTING
+        in vec4 fragRest;
+        in vec4 fragSun;
+        #else
         in vec3 fragPosition;
         flat in vec3 fragNormal;
         in vec4 fragColor;
+        #endif
         out vec4 finalColor;
 
         #ifdef SHADOWS
@@ -134,9 +153,14 @@ internal static class ShaderSources
 
         void main()
         {
+            #ifdef VERTEX_LIGHTING
+            vec4 rest = fragRest;
+            vec4 sun = fragSun;
+            #else
             vec4 rest;
             vec4 sun;
             shade(fragPosition, fragNormal, fragColor, rest, sun);
+            #endif
             vec3 color = rest.rgb;
             if (dot(sun.rgb, sun.rgb) > 0.0) color += sun.rgb * (1.0 - shadowStrength * (1.0 - sunVisibility()));
             finalColor = vec4(mix(color, fogColor, sun.a), rest.a);

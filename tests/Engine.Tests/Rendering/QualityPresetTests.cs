@@ -29,6 +29,7 @@ public class QualityPresetTests
         Assert.False(low.Msaa);
         Assert.Equal(ShadowMode.Baked, low.Shadows);
         Assert.True(low.RenderScale < 1f);
+        Assert.False(low.PixelLighting);
         Assert.True(QualityPreset.High.Msaa);
         Assert.Equal(1f, QualityPreset.High.RenderScale);
     }
