@@ -21,10 +21,10 @@ internal sealed unsafe class LitShader : IDisposable
     private float _lastVertexColor = -1, _lastUnlit = -1;
     private Vector3 _lastEmission = new(-1);
 
-    public LitShader(bool shadows, bool vertexLighting, int shadowTaps)
+    public LitShader(bool shadows, bool vertexLighting)
     {
         Shadows = shadows;
-        var (vertex, fragment) = ShaderSources.Lit(shadows, vertexLighting, shadowTaps);
+        var (vertex, fragment) = ShaderSources.Lit(shadows, vertexLighting);
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         int L(string name) => Raylib.GetShaderLocation(Shader, name);
         _useVertexColor = L("useVertexColor"); _unlit = L("unlit"); _emission = L("emission");

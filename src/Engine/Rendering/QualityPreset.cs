@@ -27,21 +27,20 @@ public sealed record QualityPreset(
     float ShadowDistance,
     float RenderScale,
     float ParticleDensity,
-    bool PixelLighting,
-    int ShadowTaps)
+    bool PixelLighting)
 {
     /// <summary>
     /// For software rendering: the 3D view drawn at half size and scaled up (the UI stays sharp),
     /// no multisampling, lit at the corners of the faces, and shadows that cost no pass in a usual frame.
     /// </summary>
     public static readonly QualityPreset Low = new("low", Msaa: false, ShadowMode.Baked, ShadowMapSize: 2048,
-        ShadowDistance: 70f, RenderScale: 0.5f, ParticleDensity: 0.5f, PixelLighting: false, ShadowTaps: 1);
+        ShadowDistance: 70f, RenderScale: 0.5f, ParticleDensity: 0.5f, PixelLighting: false);
 
     public static readonly QualityPreset Medium = new("medium", Msaa: false, ShadowMode.Full, ShadowMapSize: 1024,
-        ShadowDistance: 40f, RenderScale: 1f, ParticleDensity: 0.75f, PixelLighting: true, ShadowTaps: 4);
+        ShadowDistance: 40f, RenderScale: 1f, ParticleDensity: 0.75f, PixelLighting: true);
 
     public static readonly QualityPreset High = new("high", Msaa: true, ShadowMode.Full, ShadowMapSize: 2048,
-        ShadowDistance: 50f, RenderScale: 1f, ParticleDensity: 1f, PixelLighting: true, ShadowTaps: 4);
+        ShadowDistance: 50f, RenderScale: 1f, ParticleDensity: 1f, PixelLighting: true);
 
     /// <summary>Every preset, cheapest first; the index is the preset's stored number.</summary>
     public static IReadOnlyList<QualityPreset> All { get; } = new[] { Low, Medium, High };

@@ -17,7 +17,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly RenderQueue _queue = new();
     // the lit shader's variants, made when a preset first asks for one
-    private readonly Dictionary<(bool Shadows, bool PixelLighting, int Taps), LitShader> _litVariants = new();
+    private readonly Dictionary<(bool Shadows, bool PixelLighting), LitShader> _litVariants = new();
     private readonly Shader _depthShader;
     private Raylib_cs.Material _depthMaterial;
     private readonly SkyPass _sky = new();
@@ -110,9 +110,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private LitShader LitFor(bool shadows, QualityPreset quality)
     {
-        var key = (shadows, quality.PixelLighting, shadows ? Math.Clamp(quality.ShadowTaps, 1, 4) : 0);
+        var key = (shadows, quality.PixelLighting);
         if (!_litVariants.TryGetValue(key, out var lit))
-            _litVariants[key] = lit = new LitShader(shadows, !quality.PixelLighting, key.Item3);
+            _litVariants[key] = lit = new LitShader(shadows, !quality.PixelLighting);
         return lit;
     }
 

@@ -4,14 +4,13 @@ namespace Dropzone.Engine.Rendering;
 internal static class ShaderSources
 {
     /// <summary>
-    /// The lit shader's sources for one variant: with or without the shadow-map lookup (and with
-    /// one tap or four), lit per pixel or per vertex. Faces are flat, so per-vertex lighting gives
-    /// the sun and sky light per pixel would; only fog and point lights are interpolated.
+    /// The lit shader's sources for one variant: with or without the shadow-map lookup, lit per
+    /// pixel or at the corners. Faces are flat, so lighting at the corners gives the sun and sky
+    /// light per pixel would; only fog and point lights are interpolated.
     /// </summary>
-    public static (string Vertex, string Fragment) Lit(bool shadows, bool vertexLighting, int shadowTaps)
+    public static (string Vertex, string Fragment) Lit(bool shadows, bool vertexLighting)
     {
-        var defines = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (vertexLighting ? "#define VERTEX_LIGHTING\n" : "")
-            + $"#define SHADOW_TAPS {(shadowTaps <= 1 ? 1 : 4)}\n";
+        var defines = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (vertexLighting ? "#define VERTEX_LIGHTING\n" : "");
         return (defines + Shading + LitVertexBody, defines + Shading + LitFragmentBody);
     }
 
@@ -133,9 +132,6 @@ internal static class ShaderSources
             float reach = max(edge.x, edge.y);
             if (reach >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - 0.0004;
-            #if SHADOW_TAPS == 1
-            float lit = step(z, texture(shadowMap, p.xy).r);
-            #else
             // four taps on a rotated square: soft edges at under half the cost of a 3x3 kernel,
             // which matters when the GPU is emulated on the CPU
             vec2 o1 = vec2(0.6, 1.4) * shadowTexel;
@@ -143,7 +139,6 @@ internal static class ShaderSources
             float lit = step(z, texture(shadowMap, p.xy + o1).r) + step(z, texture(shadowMap, p.xy - o1).r)
                       + step(z, texture(shadowMap, p.xy + o2).r) + step(z, texture(shadowMap, p.xy - o2).r);
             lit *= 0.25;
-            #endif
             // fade out toward the end of the shadow range instead of a hard border
             return mix(lit, 1.0, smoothstep(0.8, 1.0, reach));
         }
