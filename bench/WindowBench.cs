@@ -76,6 +76,8 @@ public static class WindowBench
         var drawCalls = new List<int>();
         var shadowCalls = new List<int>();
         var triangles = new List<int>();
+        var allocated = new List<long>();
+        long lastBytes = 0;
         int inViewMin = int.MaxValue;
         int frame = 0;
         long last = 0;
@@ -90,6 +92,7 @@ public static class WindowBench
             FrameEnded = h =>
             {
                 long now = Stopwatch.GetTimestamp();
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 int measured = frame - WarmupFrames;
                 bool world = h.Renderer!.DrawWorld;
                 if (measured >= 0)
@@ -101,10 +104,12 @@ public static class WindowBench
                         drawCalls.Add(s.DrawCalls);
                         shadowCalls.Add(s.ShadowDrawCalls);
                         triangles.Add(s.Triangles);
+                        allocated.Add(bytes - lastBytes);
                         inViewMin = Math.Min(inViewMin, path.CountInView(cast, h.Runtime.ScreenWidth, h.Runtime.ScreenHeight));
                     }
                 }
                 last = now;
+                lastBytes = GC.GetAllocatedBytesForCurrentThread();
                 frame++;
                 int next = frame - WarmupFrames;
                 // the path moves on only while the world is drawn, so both halves see the whole circle
@@ -127,6 +132,7 @@ public static class WindowBench
         report("shadow_draw_calls_per_frame", Median(shadowCalls), "calls");
         report("triangles_per_frame", Median(triangles), "triangles");
         report("characters_in_view_min", inViewMin, "characters");
+        report("window_alloc_bytes_per_frame", Median(allocated), "B");
         return 0;
     }
 

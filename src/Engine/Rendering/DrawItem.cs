@@ -18,16 +18,15 @@ public struct DrawItem
     public object? Owner;
 }
 
-/// <summary>Farthest first, for blending transparent surfaces correctly.</summary>
-internal sealed class BackToFront : IComparer<DrawItem>
+/// <summary>
+/// Draw orders. Kept as ready-made delegates: sorting a span with a comparer object makes a new
+/// delegate on every call, and these sorts run every frame.
+/// </summary>
+internal static class DrawOrder
 {
-    public static readonly BackToFront Instance = new();
-    public int Compare(DrawItem a, DrawItem b) => b.DistanceSq.CompareTo(a.DistanceSq);
-}
+    /// <summary>Farthest first, for blending transparent surfaces correctly.</summary>
+    public static readonly Comparison<DrawItem> BackToFront = (a, b) => b.DistanceSq.CompareTo(a.DistanceSq);
 
-/// <summary>Nearest first: hidden surfaces then fail the depth test before they are shaded.</summary>
-internal sealed class FrontToBack : IComparer<DrawItem>
-{
-    public static readonly FrontToBack Instance = new();
-    public int Compare(DrawItem a, DrawItem b) => a.DistanceSq.CompareTo(b.DistanceSq);
+    /// <summary>Nearest first: hidden surfaces then fail the depth test before they are shaded.</summary>
+    public static readonly Comparison<DrawItem> FrontToBack = (a, b) => a.DistanceSq.CompareTo(b.DistanceSq);
 }

@@ -74,8 +74,8 @@ public sealed class RenderQueue : IDrawList
             if (!view.Intersects(item.Center, item.Radius)) continue;
             (item.Material.IsTransparent ? _transparent : _opaque).Add(item);
         }
-        CollectionsMarshal.AsSpan(_opaque).Sort(FrontToBack.Instance);
-        CollectionsMarshal.AsSpan(_transparent).Sort(BackToFront.Instance);
+        CollectionsMarshal.AsSpan(_opaque).Sort(DrawOrder.FrontToBack);
+        CollectionsMarshal.AsSpan(_transparent).Sort(DrawOrder.BackToFront);
         KeepNearestLights();
     }
 

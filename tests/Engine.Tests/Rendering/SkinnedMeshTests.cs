@@ -201,6 +201,44 @@ public class SkinnedMeshTests
     }
 
     [Fact]
+    public void Gathering_a_frame_of_posed_bodies_and_sorted_surfaces_allocates_nothing()
+    {
+        var runtime = new GameRuntime();
+        runtime.Scenes.LoadEmptyScene("steady");
+        var arms = new List<SkinnedMeshRenderer>();
+        for (int i = 0; i < 3; i++)
+        {
+            var root = new SceneObject("figure " + i);
+            root.Transform.Position = new Vector3(i * 2 - 2, 0, -i);
+            var arm = Arm(root);
+            arm.LowDetailMesh = SkinnedMesh.Combine("arm low", new[] { (Upper, 0) }, 2);
+            arms.Add(arm);
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            var glass = new SceneObject("glass " + i).AddComponent<MeshRenderer>();
+            glass.Mesh = Upper;
+            glass.Material = new Material(new Color(1, 1, 1, 0.5f));
+            glass.Transform.Position = new Vector3(i, 1, -3 - i);
+        }
+        var queue = new RenderQueue { MovingShadows = false };
+        queue.SetView(60, 360);
+        void Frame(int n)
+        {
+            for (int i = 0; i < arms.Count; i++) arms[i].Bones[1].LocalRotation = MathX.Euler(n % 90, 0, 0);
+            queue.Gather(runtime, new Vector3(0, 2, 8 + (n % 40)), default);
+        }
+        for (int n = 0; n < 60; n++) Frame(n);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 0; n < 200; n++) Frame(n);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(4, queue.Transparent.Count);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_part_bound_to_a_bone_the_mesh_does_not_have_is_refused()
     {
         var e = Assert.Throws<ArgumentException>(() => SkinnedMesh.Combine("bad", new[] { (Upper, 0), (Lower, 2) }, 2));
