@@ -88,7 +88,7 @@ public sealed class DesktopHost
         Renderer3D = GlInfo.RendererName() ?? "unknown";
         if (preset == null)
         {
-            preset = QualityPreset.ForRenderer(Renderer3D);
+            preset = (_options.ChooseQuality ?? QualityPreset.ForRenderer)(Renderer3D);
             string why = QualityPreset.IsSoftwareRenderer(Renderer3D) ? "software rendering" : "hardware rendering";
             Log.Info($"renderer {Renderer3D} ({why}): quality preset {preset.Name}");
             _options.QualityChosen?.Invoke(preset);
@@ -218,6 +218,8 @@ public sealed class DesktopHostOptions
     public QualityPreset? Quality;
     /// <summary>Told the preset the host chose from the renderer, so that it can be kept for the next start.</summary>
     public Action<QualityPreset>? QualityChosen;
+    /// <summary>How a preset is chosen from the renderer's name; null for <see cref="QualityPreset.ForRenderer"/>.</summary>
+    public Func<string, QualityPreset>? ChooseQuality;
     /// <summary>Locks the frame rate to the display; the game's target frame rate applies only without it.</summary>
     public bool VSync = true;
     /// <summary>Shows the statistics overlay from the start (F3 toggles it).</summary>

@@ -93,6 +93,43 @@ public class WindowSmokeTests
     }
 }
 
+/// <summary>The first window's choice of preset.</summary>
+[Collection(WindowCollection.Name)]
+public class QualityChoiceWindowTests
+{
+    [SkippableFact]
+    public void A_preset_chosen_from_the_renderer_that_wants_multisampling_reopens_the_window_with_it_and_is_reported_once()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
+        var runtime = new GameRuntime();
+        runtime.Scenes.LoadEmptyScene("choice", _ =>
+        {
+            var cam = new SceneObject("camera").AddComponent<Camera>();
+            cam.IsMain = true;
+            cam.Transform.Position = new Vector3(0, 2, 6);
+            var box = new SceneObject("box").AddComponent<MeshRenderer>();
+            box.Mesh = MeshBuilder.Box(Vector3.One);
+            box.Material = new Material(Color.Red);
+        });
+        string? seen = null;
+        var chosen = new List<QualityPreset>();
+        var host = new DesktopHost(runtime, new DesktopHostOptions
+        {
+            ChooseQuality = renderer => { seen = renderer; return QualityPreset.High; },
+            QualityChosen = chosen.Add,
+        });
+
+        Assert.Equal(0, host.Run(5));
+
+        Assert.False(string.IsNullOrWhiteSpace(seen));
+        Assert.Equal(seen, host.Renderer3D);
+        Assert.Same(QualityPreset.High, Assert.Single(chosen));
+        Assert.Same(QualityPreset.High, host.Quality);
+        Assert.Same(QualityPreset.High, runtime.GetSystem<RenderQuality>()!.Preset);
+        Assert.True(host.LastRenderStats.DrawCalls >= 2);
+    }
+}
+
 /// <summary>The low preset's baked shadow map, in a real window.</summary>
 [Collection(WindowCollection.Name)]
 public class BakedShadowWindowTests
