@@ -102,8 +102,8 @@ public static class CharacterTemplates
         var body = root.AddComponent<SkinnedMeshRenderer>();
         body.Mesh = SkinnedMesh.Combine(root.Name + " body", parts, skinBones.Count);
         body.LowDetailMesh = SkinnedMesh.Combine(root.Name + " body low", lowParts, skinBones.Count);
-        // below this height on screen round shapes of fewer faces look the same
-        body.LowDetailPixels = 70f;
+        // below this height on screen (about 11 m off in a 720-pixel view) round shapes of fewer faces look the same
+        body.LowDetailPixels = 110f;
         body.Bones = skinBones.ToArray();
         body.Material = material;
     }
