@@ -93,4 +93,55 @@ public sealed class SkinnedMesh
         }
         return src.Length == 0 ? default : new MeshBounds(min, max);
     }
+
+    /// <summary>
+    /// Poses only the faces turned toward <paramref name="eye"/>, packed into the output arrays
+    /// (vertices, then the triangles over them). Each face is tested in its bone's own frame,
+    /// against the eye brought into that frame, so the faces turned away cost no vertex work.
+    /// <paramref name="eyeInBone"/> (one per bone), <paramref name="remap"/> and
+    /// <paramref name="seen"/> (one per vertex) are scratch; <paramref name="stamp"/> must differ
+    /// from every earlier call's. Returns the box around the posed vertices.
+    /// </summary>
+    public MeshBounds PoseToward(ReadOnlySpan<Matrix4x4> boneMatrices, Vector3 eye, Span<Vector3> eyeInBone,
+        Vector3[] positions, Vector3[] normals, Color[] colors, int[] indices, int[] remap, int[] seen, int stamp,
+        out int vertexCount, out int indexCount)
+    {
+        if (boneMatrices.Length < BoneCount) throw new ArgumentException($"skinned mesh {Name}: {boneMatrices.Length} matrices for {BoneCount} bones");
+        for (int b = 0; b < BoneCount; b++)
+            eyeInBone[b] = Matrix4x4.Invert(boneMatrices[b], out var inverse) ? Vector3.Transform(eye, inverse) : new Vector3(float.NaN);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var src = Vertices;
+        var srcN = Normals;
+        var bones = VertexBones;
+        var idx = Indices;
+        int vertices = 0, written = 0;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            int a = idx[t];
+            // a face's corners share its bone and, faces being flat, its normal
+            if (!(Vector3.Dot(srcN[a], eyeInBone[bones[a]] - src[a]) > 0)) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = idx[t + k];
+                if (seen[v] != stamp)
+                {
+                    seen[v] = stamp;
+                    remap[v] = vertices;
+                    ref readonly var m = ref boneMatrices[bones[v]];
+                    var p = Vector3.Transform(src[v], m);
+                    positions[vertices] = p;
+                    normals[vertices] = Vector3.TransformNormal(srcN[v], m);
+                    colors[vertices] = Colors[v];
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                    vertices++;
+                }
+                indices[written++] = remap[v];
+            }
+        }
+        vertexCount = vertices;
+        indexCount = written;
+        return vertices == 0 ? default : new MeshBounds(min, max);
+    }
 }

@@ -73,8 +73,8 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable
     /// <summary>One bind mesh's posed copy and the scratch arrays its poses reuse.</summary>
     private sealed class Posed
     {
-        private readonly Vector3[] _positions, _normals;
         private readonly int[] _remap, _seenInFrame;
+        private readonly Vector3[] _eyeInBone;
         private int _frame;
         // the drawn arrays hold the faces toward the view, not the bind order
         private bool _culled;
@@ -85,10 +85,9 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable
             int n = source.VertexCount;
             // arrays of its own: the drawn vertices and triangles are rewritten every frame
             Mesh = new Mesh(source.Name, new Vector3[n], (int[])source.Indices.Clone(), new Vector3[n], (Color[])source.Colors.Clone()) { IsDynamic = true };
-            _positions = new Vector3[n];
-            _normals = new Vector3[n];
             _remap = new int[n];
             _seenInFrame = new int[n];
+            _eyeInBone = new Vector3[source.BoneCount];
         }
 
         public SkinnedMesh Source { get; }
@@ -96,15 +95,13 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable
 
         public void Pose(ReadOnlySpan<Matrix4x4> bones, Vector3? viewer)
         {
-            var bounds = Source.Pose(bones, _positions, _normals);
-            if (viewer is Vector3 eye) KeepFacesToward(eye, bounds);
-            else KeepAll(bounds);
+            if (viewer is Vector3 eye) KeepFacesToward(bones, eye);
+            else KeepAll(bones);
         }
 
-        private void KeepAll(in MeshBounds bounds)
+        private void KeepAll(ReadOnlySpan<Matrix4x4> bones)
         {
-            _positions.AsSpan().CopyTo(Mesh.Vertices);
-            _normals.AsSpan().CopyTo(Mesh.Normals);
+            var bounds = Source.Pose(bones, Mesh.Vertices, Mesh.Normals!);
             bool reordered = _culled;
             if (reordered)
             {
@@ -117,39 +114,12 @@ public sealed class SkinnedMeshRenderer : Component, IRenderable
 
         // The software renderer shades every vertex of a draw and sets up every triangle, facing
         // the view or not, before it culls: leaving out the faces turned away (about half of a
-        // body) saves that work. Faces are flat, so a corner's normal is its face's.
-        private void KeepFacesToward(Vector3 eye, in MeshBounds bounds)
+        // body) saves that work, and posing only the rest saves half the skinning.
+        private void KeepFacesToward(ReadOnlySpan<Matrix4x4> bones, Vector3 eye)
         {
-            int frame = ++_frame;
-            var src = Source.Indices;
-            var colors = Source.Colors;
-            var p = _positions;
-            var nrm = _normals;
-            var outV = Mesh.Vertices;
-            var outN = Mesh.Normals!;
-            var outC = Mesh.Colors!;
-            var outI = Mesh.Indices;
-            int vertices = 0, indices = 0;
-            for (int t = 0; t < src.Length; t += 3)
-            {
-                int a = src[t];
-                if (Vector3.Dot(nrm[a], eye - p[a]) <= 0) continue;
-                for (int k = 0; k < 3; k++)
-                {
-                    int v = src[t + k];
-                    if (_seenInFrame[v] != frame)
-                    {
-                        _seenInFrame[v] = frame;
-                        _remap[v] = vertices;
-                        outV[vertices] = p[v];
-                        outN[vertices] = nrm[v];
-                        outC[vertices] = colors[v];
-                        vertices++;
-                    }
-                    outI[indices++] = _remap[v];
-                }
-            }
-            // the whole pose's box: culling and the shadow map's reach do not change with the view
+            var bounds = Source.PoseToward(bones, eye, _eyeInBone, Mesh.Vertices, Mesh.Normals!, Mesh.Colors!, Mesh.Indices,
+                _remap, _seenInFrame, ++_frame, out int vertices, out int indices);
+            // the box of what is drawn: culling and the choice of detail go by the body in view
             Mesh.MarkPoseChanged(bounds, vertices, indices, reordered: true);
             _culled = true;
         }
