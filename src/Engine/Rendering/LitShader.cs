@@ -33,15 +33,12 @@ internal sealed unsafe class LitShader : IDisposable
         _shadowTexel = L("shadowTexel"); _normalOffset = L("normalOffset"); _lightVP = L("lightVP");
         _viewPos = L("viewPos"); _fogColor = L("fogColor"); _fogRange = L("fogRange");
         _pointCount = L("pointCount"); _pointPos = L("pointPos"); _pointColor = L("pointColor"); _pointDir = L("pointDir");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
     }
 
     /// <summary>Whether this variant looks up the shadow map.</summary>
     public bool Shadows { get; }
 
     public Shader Shader { get; }
-    public Raylib_cs.Material Material;
 
     public void SetFrame(RenderSettings s, Vector3 viewPos, Light? sun, ShadowMap? shadow, List<Light> points)
     {
@@ -80,10 +77,16 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
+    /// <summary>The base colour as the shader's colDiffuse receives it (in steps of 1/255, as raylib sends a material's colour).</summary>
+    public static Vector4 Diffuse(Material m)
+    {
+        var c = m.Color.ToRaylib();
+        return new Vector4(c.R, c.G, c.B, c.A) / 255f;
+    }
+
     /// <summary>Sends a material's values, skipping the ones the shader already holds.</summary>
     public void SetMaterial(Material m)
     {
-        Material.Maps[0].Color = m.Color.ToRaylib();
         float vc = m.VertexColors ? 1f : 0f, unlit = m.Unlit ? 1f : 0f;
         if (vc != _lastVertexColor) { Set(_useVertexColor, vc); _lastVertexColor = vc; }
         if (unlit != _lastUnlit) { Set(_unlit, unlit); _lastUnlit = unlit; }
@@ -104,8 +107,6 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        // the default material's map array belongs to raylib; the shader is ours
         Raylib.UnloadShader(Shader);
-        Raylib.MemFree(Material.Maps);
     }
 }

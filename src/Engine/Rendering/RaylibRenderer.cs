@@ -19,11 +19,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // the lit shader's variants, made when a preset first asks for one
     private readonly Dictionary<(bool Shadows, bool PixelLighting), LitShader> _litVariants = new();
     private readonly Shader _depthShader;
-    private Raylib_cs.Material _depthMaterial;
     private readonly SkyPass _sky = new();
     private readonly SunShadows _shadows = new();
     private readonly SceneTarget _target = new();
     private readonly BlobShadowBatch _blobs = new();
+    private readonly MeshDrawer _drawer = new();
     private readonly RenderSettings _defaults = new();
     private readonly List<IUiDrawer> _uiDrawers = new();
     private RenderStats _stats;
@@ -31,8 +31,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public RaylibRenderer()
     {
         _depthShader = Raylib.LoadShaderFromMemory(ShaderSources.PositionVertex, ShaderSources.DepthFragment);
-        _depthMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depthShader;
         Painter = new RaylibUiPainter();
     }
 
@@ -128,8 +126,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (sun == null || !sun.CastShadows || _queue.BlobShadows.Count == 0) return;
         var physics = runtime.GetSystem<PhysicsWorld>();
         if (!_blobs.Write(_queue.BlobShadows, Vector3.Normalize(sun.Transform.Forward), settings.ShadowStrength, physics)) return;
+        var native = _meshes.Get(_blobs.Mesh!);
+        _drawer.Begin(lit.Shader);
         lit.SetMaterial(_blobs.Material);
-        Raylib.DrawMesh(_meshes.Get(_blobs.Mesh!), lit.Material, Matrix4x4.Identity);
+        _drawer.Draw(native, Matrix4x4.Identity, LitShader.Diffuse(_blobs.Material));
+        _drawer.End();
         _stats.DrawCalls++;
         _stats.Triangles += _blobs.Mesh!.DrawnTriangleCount;
     }
@@ -143,15 +144,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
         Begin3D(map.View, map.Projection);
         var all = CollectionsMarshal.AsSpan(_queue.All);
+        _drawer.Begin(_depthShader);
         for (int i = 0; i < all.Length; i++)
         {
             ref var item = ref all[i];
             if (!item.Material.CastShadows || item.Material.IsTransparent || item.Material.Unlit) continue;
             if (staticOnly && !item.Static) continue;
             if (!frustum.Intersects(item.Center, item.Radius)) continue;
-            Raylib.DrawMesh(_meshes.Get(item.Mesh), _depthMaterial, Matrix4x4.Transpose(item.World));
+            _drawer.Draw(_meshes.Get(item.Mesh), item.World, Vector4.One);
             _stats.ShadowDrawCalls++;
         }
+        _drawer.End();
         End3D();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, scaled ? viewWidth : Raylib.GetRenderWidth(), scaled ? viewHeight : Raylib.GetRenderHeight());
@@ -160,14 +163,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void DrawList(LitShader lit, List<DrawItem> items)
     {
         var span = CollectionsMarshal.AsSpan(items);
+        if (span.Length == 0) return;
+        _drawer.Begin(lit.Shader);
         for (int i = 0; i < span.Length; i++)
         {
             ref var item = ref span[i];
+            // uploads first: they bind buffers of their own
+            var native = _meshes.Get(item.Mesh);
             lit.SetMaterial(item.Material);
-            Raylib.DrawMesh(_meshes.Get(item.Mesh), lit.Material, Matrix4x4.Transpose(item.World));
+            _drawer.Draw(native, item.World, LitShader.Diffuse(item.Material));
             _stats.DrawCalls++;
             _stats.Triangles += item.Mesh.DrawnTriangleCount;
         }
+        _drawer.End();
     }
 
     // raylib's own 3D mode builds its matrices from a camera struct; ours come from the engine's
@@ -210,7 +218,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (var lit in _litVariants.Values) lit.Dispose();
         _litVariants.Clear();
         Raylib.UnloadShader(_depthShader);
-        Raylib.MemFree(_depthMaterial.Maps);
         Painter.Dispose();
     }
 }
