@@ -103,6 +103,14 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains(File.ReadLines(log), l => l.Contains("quality preset medium (--quality)"));
         // one run's override is not kept
         Assert.Equal(expected.Index, new Dropzone.Engine.Platform.SettingsStore(_dir).GetInt("platform.quality", -1));
+
+        // a saved number no preset has is said so, and the renderer chooses again
+        var store = new Dropzone.Engine.Platform.SettingsStore(_dir);
+        store.SetInt("platform.quality", 7);
+        store.Flush();
+        Assert.Equal(0, Dropzone.Launcher.Run(new[] { "--scene", "0", "--frames", "3", "--mute", "--data-dir", _dir }));
+        Assert.Contains(File.ReadLines(log), l => l.Contains("saved quality preset 7 is not one of 0 to 2"));
+        Assert.Equal(expected.Index, new Dropzone.Engine.Platform.SettingsStore(_dir).GetInt("platform.quality", -1));
     }
 }
 
