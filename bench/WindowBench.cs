@@ -129,6 +129,7 @@ public static class WindowBench
         report("window_frame_p99_ms", Percentile(frameMs[0], 0.99), "ms");
         report("window_empty_fps_median", 1000.0 / Median(frameMs[1]), "fps");
         report("draw_calls_per_frame", Median(drawCalls), "calls");
+        report("draw_calls_max", Percentile(drawCalls, 1), "calls");
         report("shadow_draw_calls_per_frame", Median(shadowCalls), "calls");
         report("triangles_per_frame", Median(triangles), "triangles");
         report("characters_in_view_min", inViewMin, "characters");

@@ -37,6 +37,8 @@ public sealed class Mesh
     public int Version { get; private set; }
     /// <summary>Grows each time the arrays are rewritten in place (see <see cref="MarkPoseChanged"/>).</summary>
     public int PoseVersion { get; private set; }
+    /// <summary>Grows each time a <see cref="MarkPoseChanged"/> rewrote the colours and indices.</summary>
+    public int OrderVersion { get; private set; }
     /// <summary>Rewritten every frame (a posed character): the GPU copy is updated in place, not rebuilt.</summary>
     public bool IsDynamic { get; set; }
     /// <summary>How many of the vertices are in use: a dynamic mesh may use fewer than it holds.</summary>
@@ -99,9 +101,6 @@ public sealed class Mesh
         PoseVersion++;
         if (reordered) OrderVersion++;
     }
-
-    /// <summary>Grows each time a <see cref="MarkPoseChanged"/> rewrote the colours and indices.</summary>
-    public int OrderVersion { get; private set; }
 
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 }

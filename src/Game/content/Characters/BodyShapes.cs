@@ -21,7 +21,7 @@ public static class BodyShapes
         return mesh;
     }
 
-    // a body a few dozen pixels tall shows no difference between these and the full counts
+    // on a body about a hundred pixels tall these and the full counts cannot be told apart
     private static int LowSegments(int segments) => Math.Max(5, (segments * 5 + 4) / 8);
 
     /// <summary>

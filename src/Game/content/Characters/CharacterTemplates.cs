@@ -41,7 +41,7 @@ public static class CharacterTemplates
         // the shadow on the ground where the quality preset has no shadow pass for moving things;
         // it lies only on the world (the ground probe's mask), never on a character's own shapes
         var blob = root.AddComponent<BlobShadow>();
-        blob.GroundLayers = -1793;
+        blob.GroundLayers = ~(GameLayers.MaskOf(GameLayers.Controller) | GameLayers.MaskOf(GameLayers.Enemy) | GameLayers.MaskOf(GameLayers.BodyPart));
         RagdollBuilder.Build(bones, GameLayers.BodyPart);
 
         if (kind == CharacterKind.Hunter) AddMesh(new SceneObject(RifleName, bones[(int)HumanBone.RightHand].Transform), CharacterProps.Rifle(), material);
