@@ -30,6 +30,10 @@ public sealed class LaunchOptions
     public bool Debug { get; private set; }
     /// <summary>"win" or "lose": ends the running level that way after a short delay, for scripted runs (needs <see cref="Debug"/>).</summary>
     public string? DebugEnd { get; private set; }
+    /// <summary>"low", "medium" or "high": the window's quality preset for this run, over the saved one.</summary>
+    public string? Quality { get; private set; }
+    /// <summary>Shows the frame statistics overlay from the start (F3 toggles it).</summary>
+    public bool Stats { get; private set; }
 
     private enum Kind { Flag, Int, Text, Choice }
 
@@ -56,6 +60,9 @@ public sealed class LaunchOptions
         new("--replay", Kind.Text, "FILE", "play back the input recorded in FILE", (o, v) => o.Replay = v),
         new("--record", Kind.Text, "FILE", "record the input to FILE", (o, v) => o.Record = v),
         new("--viewer", Kind.Text, "NAME", "open the viewer called NAME instead of the game", (o, v) => o.Viewer = v),
+        new("--quality", Kind.Choice, "low|medium|high", "quality preset for this run (default: the saved one, first chosen from the renderer)",
+            (o, v) => o.Quality = v, Choices: new[] { "low", "medium", "high" }),
+        new("--stats", Kind.Flag, "", "show frame rate, frame time, draw calls and triangles (F3 toggles)", (o, _) => o.Stats = true),
         new("--debug", Kind.Flag, "", "turn on the debug aids: in play F9 wins, F10 loses, F8 kills the character", (o, _) => o.Debug = true),
         new("--debug-end", Kind.Choice, "win|lose", "with --debug: end the running level as won or lost after a short delay", (o, v) => o.DebugEnd = v, Choices: new[] { "win", "lose" }),
     };

@@ -3,6 +3,7 @@ using Dropzone.Engine.Audio;
 using Dropzone.Engine.Hosting;
 using Dropzone.Engine.Input;
 using Dropzone.Engine.Platform;
+using Dropzone.Engine.Rendering;
 using Dropzone.Engine.UI;
 using Dropzone.Game;
 using Dropzone.Game.Content;
@@ -175,6 +176,15 @@ internal static class Launcher
             Width = o.Width ?? 1280,
             Height = o.Height ?? 720,
             Fullscreen = fullscreen,
+            Quality = ChooseQuality(o, store),
+            // the first start's choice, made from the renderer, is kept for the next starts
+            QualityChosen = preset =>
+            {
+                store.SetInt(PlatformKeys.Quality, preset.Index);
+                store.Flush();
+            },
+            VSync = store.GetInt(PlatformKeys.VSync, 1) != 0,
+            ShowStats = o.Stats,
             WantsPointerCaptured = () => runtime.GetSystem<InputSystem>()?.PointerCaptured ?? false,
             FrameSeconds = player == null ? null : () => player.NextFrameSeconds,
             Audio = audio,
@@ -185,6 +195,22 @@ internal static class Launcher
             },
         });
         return host.Run(o.Frames ?? player?.Script.FrameCount, o.Screenshot);
+    }
+
+    /// <summary>The run's quality preset: --quality, else the saved one; null lets the window choose from its renderer.</summary>
+    private static QualityPreset? ChooseQuality(LaunchOptions o, SettingsStore store)
+    {
+        if (o.Quality != null)
+        {
+            var asked = QualityPreset.FromName(o.Quality)!; // the parser accepts only the presets' names
+            Log.Info($"quality preset {asked.Name} (--quality)");
+            return asked;
+        }
+        int stored = store.GetInt(PlatformKeys.Quality, -1);
+        if (stored < 0) return null;
+        var saved = QualityPreset.FromIndex(stored);
+        if (saved == null) Log.Warning($"saved quality preset {stored} is not one of 0 to {QualityPreset.All.Count - 1}: choosing again from the renderer");
+        return saved;
     }
 
     private static InputScriptSource? AddReplay(GameSetupOptions setup, InputScript? replay)

@@ -16,3 +16,14 @@ public sealed class WindowFactAttribute : FactAttribute
         DisplayName = $"{Path.GetFileNameWithoutExtension(file)}.{test} (skipped, no display: {why})";
     }
 }
+
+/// <summary>A table of cases that open a real window; skipped, with the reason in its name, where there is no display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute([CallerMemberName] string test = "", [CallerFilePath] string file = "")
+    {
+        if (Dropzone.Engine.Hosting.DesktopHost.NoDisplayReason() is not { } why) return;
+        Skip = why;
+        DisplayName = $"{Path.GetFileNameWithoutExtension(file)}.{test} (skipped, no display: {why})";
+    }
+}

@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Dropzone.Engine.Hosting;
 
 /// <summary>
-/// Runs the game in a Raylib window: real frame time, the frame loop, rendering and UI, the
-/// fullscreen toggle (F11 or Alt+Enter) and pointer capture. Input is polled by the input system.
+/// Runs the game in a Raylib window: real frame time, the frame loop, rendering and UI at a
+/// quality preset, the fullscreen toggle (F11 or Alt+Enter), the statistics overlay (F3) and
+/// pointer capture. Input is polled by the input system.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -37,6 +38,14 @@ public sealed class DesktopHost
     /// <summary>Draw calls and triangles of the last rendered frame.</summary>
     public RenderStats LastRenderStats { get; private set; }
 
+    /// <summary>The quality preset the window is drawn with (chosen when it opens).</summary>
+    public QualityPreset Quality { get; private set; } = QualityPreset.High;
+
+    /// <summary>The OpenGL renderer's own name, once the window is open.</summary>
+    public string Renderer3D { get; private set; } = "";
+
+    private readonly StatsOverlay _overlay = new();
+
     /// <summary>
     /// Opens the window and runs frames until it is closed, the game quits, or
     /// <paramref name="maxFrames"/> have run; saves the last frame to <paramref name="screenshotPath"/>.
@@ -49,24 +58,13 @@ public sealed class DesktopHost
             Console.Error.WriteLine($"no display: {why}");
             return NoDisplayExitCode;
         }
-        var flags = (ConfigFlags)0;
-        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("no display: the window could not be opened (no OpenGL 3.3 context?)");
-            return NoDisplayExitCode;
-        }
+        if (!OpenWindow()) return NoDisplayExitCode;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         bool saved;
         try
         {
-            Renderer = new RaylibRenderer();
+            Renderer = new RaylibRenderer { DefaultQuality = Quality };
             saved = Loop(maxFrames, screenshotPath);
         }
         finally
@@ -82,10 +80,55 @@ public sealed class DesktopHost
         return saved ? 0 : ScreenshotFailedExitCode;
     }
 
+    /// <summary>
+    /// Opens the window for the quality preset. Without a preset given, the renderer decides
+    /// (software rendering gets the cheapest); a chosen preset that wants multisampling reopens
+    /// the window with it, since multisampling is fixed when the window is made.
+    /// </summary>
+    private bool OpenWindow()
+    {
+        var preset = _options.Quality;
+        if (!TryInitWindow(preset?.Msaa ?? false)) return false;
+        Renderer3D = GlInfo.RendererName() ?? "unknown";
+        if (preset == null)
+        {
+            preset = (_options.ChooseQuality ?? QualityPreset.ForRenderer)(Renderer3D);
+            string why = QualityPreset.IsSoftwareRenderer(Renderer3D) ? "software rendering" : "hardware rendering";
+            Log.Info($"renderer {Renderer3D} ({why}): quality preset {preset.Name}");
+            _options.QualityChosen?.Invoke(preset);
+            if (preset.Msaa)
+            {
+                Raylib.CloseWindow();
+                if (!TryInitWindow(true)) return false;
+            }
+        }
+        else Log.Info($"renderer {Renderer3D}: quality preset {preset.Name}");
+        Quality = preset;
+        var quality = Runtime.GetSystem<RenderQuality>();
+        if (quality == null) Runtime.AddSystem(new RenderQuality(preset));
+        else quality.Preset = preset;
+        return true;
+    }
+
+    private bool TryInitWindow(bool msaa)
+    {
+        var flags = (ConfigFlags)0;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("no display: the window could not be opened (no OpenGL 3.3 context?)");
+        return false;
+    }
+
     /// <summary>Runs the frames; false when the screenshot asked for could not be saved.</summary>
     private bool Loop(int? maxFrames, string? screenshotPath)
     {
         bool saved = true;
+        _overlay.Visible = _options.ShowStats;
         int targetFps = int.MinValue;
         bool captured = false;
         long frames = 0;
@@ -98,6 +141,7 @@ public sealed class DesktopHost
                 Raylib.SetTargetFPS(Math.Max(targetFps, 0));
             }
             HandleFullscreenKeys();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
             captured = UpdatePointer(captured);
             Runtime.ScreenWidth = Raylib.GetScreenWidth();
             Runtime.ScreenHeight = Raylib.GetScreenHeight();
@@ -113,8 +157,16 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             Renderer!.Render(Runtime);
             LastRenderStats = Renderer.LastFrame;
+            _overlay.Add(Raylib.GetFrameTime(), LastRenderStats, Quality, Runtime.ScreenWidth, Runtime.ScreenHeight);
+            if (_overlay.Visible)
+            {
+                Renderer.Painter.BeginFrame();
+                _overlay.Draw(Renderer.Painter);
+                Renderer.Painter.EndFrame();
+            }
             if (last && screenshotPath != null) saved = SaveScreenshot(screenshotPath);
             Raylib.EndDrawing();
+            _options.FrameEnded?.Invoke(this);
             if (last) break;
         }
         MeanFrameMilliseconds = frames > 0 ? seconds * 1000 / frames : 0;
@@ -176,14 +228,24 @@ public sealed class DesktopHostOptions
     public bool Fullscreen;
     public bool Resizable = true;
     public string Title = "Dropzone";
-    public bool Msaa = true;
-    /// <summary>Locks the frame rate to the display; the game's target frame rate is then ignored.</summary>
-    public bool VSync;
+    /// <summary>The quality preset; null lets the renderer decide when the window opens (see <see cref="QualityChosen"/>).</summary>
+    public QualityPreset? Quality;
+    /// <summary>Told the preset the host chose from the renderer, so that it can be kept for the next start.</summary>
+    public Action<QualityPreset>? QualityChosen;
+    /// <summary>How a preset is chosen from the renderer's name; null for <see cref="QualityPreset.ForRenderer"/>.</summary>
+    public Func<string, QualityPreset>? ChooseQuality;
+    /// <summary>Locks the frame rate to the display; the game's target frame rate applies only without it.</summary>
+    public bool VSync = true;
+    /// <summary>Shows the statistics overlay from the start (F3 toggles it).</summary>
+    public bool ShowStats;
     /// <summary>Asked every frame: true hides and captures the pointer for looking around.</summary>
     public Func<bool>? WantsPointerCaptured;
 
     /// <summary>The length to give the next frame instead of the display's (a replayed script's frames); null to use the display's.</summary>
     public Func<float?>? FrameSeconds;
+
+    /// <summary>Called after each frame has been shown (benchmarks time the frames here).</summary>
+    public Action<DesktopHost>? FrameEnded;
 
     /// <summary>Runs once after the last frame, before the window closes (flush settings here).</summary>
     public Action? OnExit;

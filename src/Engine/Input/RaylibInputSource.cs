@@ -5,9 +5,24 @@ using RlPad = Raylib_cs.GamepadButton;
 
 namespace Dropzone.Engine.Input;
 
+/// <summary>The window's keyboard as raylib reports it; a seam so that tests can play a keyboard.</summary>
+internal interface IRawKeyboard
+{
+    bool IsDown(RlKey key);
+
+    /// <summary>The next key pressed since the last poll (released since or not); Null when none is left.</summary>
+    RlKey NextPressed();
+}
+
 /// <summary>Reads the window's keyboard, mouse, touch points and first gamepad (the desktop host adds it).</summary>
 public sealed class RaylibInputSource : IInputSource
 {
+    private sealed class WindowKeyboard : IRawKeyboard
+    {
+        public bool IsDown(RlKey key) => Raylib.IsKeyDown(key);
+        public RlKey NextPressed() => (RlKey)Raylib.GetKeyPressed();
+    }
+
     private static readonly Key[] Keys = Enum.GetValues<Key>();
     internal static readonly RlKey[] KeyCodes = BuildKeyCodes();
     private static readonly (RlPad Pad, GamepadButton Ours)[] PadButtons =
@@ -21,18 +36,20 @@ public sealed class RaylibInputSource : IInputSource
         (RlPad.LeftFaceLeft, GamepadButton.DpadLeft), (RlPad.LeftFaceRight, GamepadButton.DpadRight),
     };
 
+    private static readonly Key?[] KeyByCode = BuildKeyByCode();
+    private readonly IRawKeyboard _keyboard;
+    private readonly bool[] _pressedSincePoll = new bool[Keys.Length];
+
+    public RaylibInputSource() : this(new WindowKeyboard()) { }
+
+    internal RaylibInputSource(IRawKeyboard keyboard) => _keyboard = keyboard;
+
     /// <summary>Which gamepad to read.</summary>
     public int GamepadIndex { get; set; }
 
     public void Poll(InputState state, float dt)
     {
-        for (int i = 0; i < Keys.Length; i++)
-        {
-            var code = KeyCodes[(int)Keys[i]];
-            if (code != RlKey.Null && Raylib.IsKeyDown(code)) state.SetKey(Keys[i]);
-        }
-        // the desktop has no back key: Escape stands in for it
-        if (Raylib.IsKeyDown(RlKey.Escape)) state.SetKey(Key.Back);
+        PollKeys(state);
 
         var mouse = Raylib.GetMousePosition();
         state.PointerPosition = mouse;
@@ -53,6 +70,35 @@ public sealed class RaylibInputSource : IInputSource
         }
 
         PollGamepad(state);
+    }
+
+    /// <summary>
+    /// Writes the held keys. A key pressed and let go between two polls (a quick tap in a slow
+    /// frame) is no longer down, but raylib's press queue still holds it: it counts as held for
+    /// this frame, so the game sees its press now and its release in the next frame.
+    /// </summary>
+    internal void PollKeys(InputState state)
+    {
+        Array.Clear(_pressedSincePoll);
+        for (var code = _keyboard.NextPressed(); code != RlKey.Null; code = _keyboard.NextPressed())
+            if ((uint)code < (uint)KeyByCode.Length && KeyByCode[(int)code] is Key key) _pressedSincePoll[(int)key] = true;
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var code = KeyCodes[(int)Keys[i]];
+            if (code != RlKey.Null && (_pressedSincePoll[(int)Keys[i]] || _keyboard.IsDown(code))) state.SetKey(Keys[i]);
+        }
+        // the desktop has no back key: Escape stands in for it
+        if (state.IsKeyHeld(Key.Escape)) state.SetKey(Key.Back);
+    }
+
+    private static Key?[] BuildKeyByCode()
+    {
+        int max = 0;
+        foreach (var code in KeyCodes) max = Math.Max(max, (int)code);
+        var keys = new Key?[max + 1];
+        for (int i = 0; i < Keys.Length; i++)
+            if (KeyCodes[(int)Keys[i]] != RlKey.Null) keys[(int)KeyCodes[(int)Keys[i]]] ??= Keys[i];
+        return keys;
     }
 
     private void PollGamepad(InputState state)

@@ -19,4 +19,10 @@ public static class PlatformKeys
 
     /// <summary>1 to show the on-screen touch controls always; 0 (the default) shows them once a finger touches the screen.</summary>
     public const string TouchControls = "platform.touchControls";
+
+    /// <summary>The window's quality preset: 0 low, 1 medium, 2 high; absent until the first start chooses one.</summary>
+    public const string Quality = "platform.quality";
+
+    /// <summary>1 to wait for the display between frames (the default), 0 to run at the game's target frame rate.</summary>
+    public const string VSync = "platform.vsync";
 }

@@ -3,13 +3,17 @@ using Raylib_cs;
 
 namespace Dropzone.Engine.Rendering;
 
-/// <summary>The lit shader, its uniform locations, and the per-material values last sent.</summary>
+/// <summary>
+/// The lit shader, its uniform locations, and the per-material values last sent. It is built with
+/// or without the shadow-map lookup, lit per pixel or per vertex: the cheaper variants carry less
+/// per vertex and do less per pixel.
+/// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     public const int ShadowSlot = 10;
 
     private readonly int _useVertexColor, _unlit, _emission, _sunDir, _sunColor, _ambient, _skyLight,
-        _shadowMap, _shadowOn, _shadowStrength, _shadowTexel, _normalOffset, _lightVP, _viewPos,
+        _shadowMap, _shadowStrength, _shadowTexel, _normalOffset, _lightVP, _viewPos,
         _fogColor, _fogRange, _pointCount, _pointPos, _pointColor, _pointDir;
     private readonly Vector4[] _pos = new Vector4[RenderQueue.MaxPointLights];
     private readonly Vector4[] _col = new Vector4[RenderQueue.MaxPointLights];
@@ -17,22 +21,24 @@ internal sealed unsafe class LitShader : IDisposable
     private float _lastVertexColor = -1, _lastUnlit = -1;
     private Vector3 _lastEmission = new(-1);
 
-    public LitShader()
+    public LitShader(bool shadows, bool vertexLighting)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        Shadows = shadows;
+        var (vertex, fragment) = ShaderSources.Lit(shadows, vertexLighting);
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         int L(string name) => Raylib.GetShaderLocation(Shader, name);
         _useVertexColor = L("useVertexColor"); _unlit = L("unlit"); _emission = L("emission");
         _sunDir = L("sunDir"); _sunColor = L("sunColor"); _ambient = L("ambient"); _skyLight = L("skyLight");
-        _shadowMap = L("shadowMap"); _shadowOn = L("shadowOn"); _shadowStrength = L("shadowStrength");
+        _shadowMap = L("shadowMap"); _shadowStrength = L("shadowStrength");
         _shadowTexel = L("shadowTexel"); _normalOffset = L("normalOffset"); _lightVP = L("lightVP");
         _viewPos = L("viewPos"); _fogColor = L("fogColor"); _fogRange = L("fogRange");
         _pointCount = L("pointCount"); _pointPos = L("pointPos"); _pointColor = L("pointColor"); _pointDir = L("pointDir");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
     }
 
+    /// <summary>Whether this variant looks up the shadow map.</summary>
+    public bool Shadows { get; }
+
     public Shader Shader { get; }
-    public Raylib_cs.Material Material;
 
     public void SetFrame(RenderSettings s, Vector3 viewPos, Light? sun, ShadowMap? shadow, List<Light> points)
     {
@@ -43,10 +49,8 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogRange, s.FogEnabled ? new Vector2(s.FogStart, s.FogEnd) : Vector2.Zero, ShaderUniformDataType.Vec2);
         Set(_sunDir, sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY);
         Set(_sunColor, sun != null ? sun.Color.Rgb() * sun.Intensity : Vector3.Zero);
-        bool shadowOn = shadow != null;
-        Set(_shadowOn, shadowOn ? 1f : 0f);
         Set(_shadowStrength, s.ShadowStrength);
-        if (shadow != null)
+        if (shadow != null && Shadows)
         {
             Set(_shadowTexel, 1f / shadow.Size);
             Set(_normalOffset, shadow.TexelWorld * 1.5f);
@@ -73,10 +77,16 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
+    /// <summary>The base colour as the shader's colDiffuse receives it (in steps of 1/255, as raylib sends a material's colour).</summary>
+    public static Vector4 Diffuse(Material m)
+    {
+        var c = m.Color.ToRaylib();
+        return new Vector4(c.R, c.G, c.B, c.A) / 255f;
+    }
+
     /// <summary>Sends a material's values, skipping the ones the shader already holds.</summary>
     public void SetMaterial(Material m)
     {
-        Material.Maps[0].Color = m.Color.ToRaylib();
         float vc = m.VertexColors ? 1f : 0f, unlit = m.Unlit ? 1f : 0f;
         if (vc != _lastVertexColor) { Set(_useVertexColor, vc); _lastVertexColor = vc; }
         if (unlit != _lastUnlit) { Set(_unlit, unlit); _lastUnlit = unlit; }
@@ -97,8 +107,6 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        // the default material's map array belongs to raylib; the shader is ours
         Raylib.UnloadShader(Shader);
-        Raylib.MemFree(Material.Maps);
     }
 }

@@ -1,40 +1,36 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Dropzone.Engine.UI;
+using Dropzone.Engine.Physics;
 using Raylib_cs;
 
 namespace Dropzone.Engine.Rendering;
 
 /// <summary>
-/// Draws the active scene through the main camera: sky gradient, shadow pass of the directional
-/// light, opaque meshes, transparent meshes back to front, then the UI drawers. Needs an open
-/// window; call <see cref="Render"/> between BeginDrawing and EndDrawing.
+/// Draws the active scene through the main camera at the runtime's quality preset: the shadow
+/// map when one is due, opaque meshes, the sky behind them, blob shadows and transparent meshes
+/// back to front (into a smaller texture stretched over the window when the preset scales the
+/// 3D view down), then the UI at the window's own resolution. Needs an open window; call
+/// <see cref="Render"/> between BeginDrawing and EndDrawing.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     private readonly GpuMeshCache _meshes = new();
     private readonly RenderQueue _queue = new();
-    private readonly LitShader _lit;
+    // the lit shader's variants, made when a preset first asks for one
+    private readonly Dictionary<(bool Shadows, bool PixelLighting), LitShader> _litVariants = new();
     private readonly Shader _depthShader;
-    private Raylib_cs.Material _depthMaterial;
-    private readonly Shader _skyShader;
-    private readonly int _skyInvViewProj, _skyScreen, _skyZenith, _skyHorizon;
+    private readonly SkyPass _sky = new();
+    private readonly SunShadows _shadows = new();
+    private readonly SceneTarget _target = new();
+    private readonly BlobShadowBatch _blobs = new();
+    private readonly MeshDrawer _drawer = new();
     private readonly RenderSettings _defaults = new();
     private readonly List<IUiDrawer> _uiDrawers = new();
-    private ShadowMap? _shadow;
     private RenderStats _stats;
 
     public RaylibRenderer()
     {
-        _lit = new LitShader();
         _depthShader = Raylib.LoadShaderFromMemory(ShaderSources.PositionVertex, ShaderSources.DepthFragment);
-        _depthMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depthShader;
-        _skyShader = Raylib.LoadShaderFromMemory(ShaderSources.PositionVertex, ShaderSources.SkyFragment);
-        _skyInvViewProj = Raylib.GetShaderLocation(_skyShader, "invViewProj");
-        _skyScreen = Raylib.GetShaderLocation(_skyShader, "screenSize");
-        _skyZenith = Raylib.GetShaderLocation(_skyShader, "zenith");
-        _skyHorizon = Raylib.GetShaderLocation(_skyShader, "horizon");
         Painter = new RaylibUiPainter();
     }
 
@@ -43,71 +39,103 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public RenderStats LastFrame => _stats;
 
+    /// <summary>The preset used when the runtime has no <see cref="RenderQuality"/> of its own.</summary>
+    public QualityPreset DefaultQuality { get; set; } = QualityPreset.High;
+
+    /// <summary>False draws only the sky and the UI: the floor under what the scene costs.</summary>
+    public bool DrawWorld { get; set; } = true;
+
     /// <summary>Draws one frame of the runtime's active scene and UI into the current target.</summary>
     public void Render(GameRuntime runtime)
     {
         _stats = default;
         var settings = runtime.GetSystem<RenderSettings>() ?? _defaults;
+        var quality = runtime.GetSystem<RenderQuality>()?.Preset ?? DefaultQuality;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var camera = Camera.FindMain(runtime);
-        Raylib.ClearBackground(settings.SkyHorizon.ToRaylib());
-        if (camera != null) RenderScene(runtime, camera, settings, w, h);
+        if (camera == null) Raylib.ClearBackground(settings.SkyHorizon.ToRaylib());
+        else RenderView(runtime, camera, settings, quality, w, h);
         DrawUi(runtime);
     }
 
-    private void RenderScene(GameRuntime runtime, Camera camera, RenderSettings settings, int w, int h)
+    private void RenderView(GameRuntime runtime, Camera camera, RenderSettings settings, QualityPreset quality, int w, int h)
     {
+        float scale = Math.Clamp(quality.RenderScale, 0.25f, 1f);
+        int vw = Math.Max(1, (int)MathF.Round(w * scale)), vh = Math.Max(1, (int)MathF.Round(h * scale));
+        bool scaled = (vw < w || vh < h) && _target.Ensure(vw, vh);
+        if (!scaled) { vw = w; vh = h; }
+
         var view = camera.ViewMatrix;
         var proj = camera.ProjectionMatrix(w / (float)Math.Max(h, 1));
         var viewProj = view * proj;
         var camPos = camera.Transform.Position;
-        _queue.Gather(runtime, camPos, Frustum.FromViewProjection(viewProj));
-        _stats.Culled = _queue.All.Count - _queue.Opaque.Count - _queue.Transparent.Count;
-
-        DrawSky(settings, viewProj);
-
-        var sun = _queue.Sun;
         ShadowMap? shadow = null;
-        if (sun != null && sun.CastShadows && settings.ShadowStrength > 0)
+        if (DrawWorld)
         {
-            if (_shadow == null || _shadow.Size != settings.ShadowMapSize)
-            {
-                _shadow?.Dispose();
-                _shadow = new ShadowMap(settings.ShadowMapSize);
-            }
-            if (_shadow.Valid)
-            {
-                _shadow.Fit(camPos, camera.Transform.Forward, Vector3.Normalize(sun.Transform.Forward), settings.ShadowDistance);
-                ShadowPass(_shadow);
-                shadow = _shadow;
-            }
+            // only a full shadow map draws moving things from the light
+            _queue.MovingShadows = quality.Shadows == ShadowMode.Full;
+            _queue.SetView(camera.FieldOfView, vh);
+            _queue.Gather(runtime, camPos, Frustum.FromViewProjection(viewProj));
+            _stats.Culled = _queue.All.Count - _queue.Opaque.Count - _queue.Transparent.Count;
+            // drawn before the view's own target is bound: the pass switches framebuffers
+            if (_shadows.Prepare(quality, settings, _queue.Sun, _queue, camPos, camera.Transform.Forward, out bool staticOnly))
+                ShadowPass(_shadows.Map!, staticOnly, vw, vh, scaled);
+            shadow = _shadows.Map;
         }
 
+        if (scaled) _target.Begin();
+        Raylib.ClearBackground(settings.SkyHorizon.ToRaylib());
         Begin3D(view, proj);
-        _lit.SetFrame(settings, camPos, sun, shadow, _queue.PointLights);
-        DrawList(_queue.Opaque);
-        Rlgl.DisableDepthMask();
-        DrawList(_queue.Transparent);
-        Rlgl.EnableDepthMask();
-        if (shadow != null) LitShader.UnbindShadow();
+        if (DrawWorld)
+        {
+            var lit = LitFor(shadow != null, quality);
+            lit.SetFrame(settings, camPos, _queue.Sun, shadow, _queue.PointLights);
+            DrawList(lit, _queue.Opaque);
+            DrawSky(settings, viewProj);
+            Rlgl.DisableDepthMask();
+            if (quality.Shadows == ShadowMode.Baked) DrawBlobs(runtime, lit, settings);
+            DrawList(lit, _queue.Transparent);
+            Rlgl.EnableDepthMask();
+            if (shadow != null) LitShader.UnbindShadow();
+        }
+        else DrawSky(settings, viewProj);
         End3D();
+        if (!scaled) return;
+        _target.End();
+        _target.Blit(w, h);
+        _stats.DrawCalls++;
+    }
+
+    private LitShader LitFor(bool shadows, QualityPreset quality)
+    {
+        var key = (shadows, quality.PixelLighting);
+        if (!_litVariants.TryGetValue(key, out var lit))
+            _litVariants[key] = lit = new LitShader(shadows, !quality.PixelLighting);
+        return lit;
     }
 
     private void DrawSky(RenderSettings settings, in Matrix4x4 viewProj)
     {
-        Matrix4x4.Invert(viewProj, out var inv);
-        Raylib.SetShaderValueMatrix(_skyShader, _skyInvViewProj, Matrix4x4.Transpose(inv));
-        var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Raylib.SetShaderValue(_skyShader, _skyScreen, size, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_skyShader, _skyZenith, settings.SkyZenith.Rgb(), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_skyShader, _skyHorizon, settings.SkyHorizon.Rgb(), ShaderUniformDataType.Vec3);
-        Raylib.BeginShaderMode(_skyShader);
-        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        _sky.Draw(settings, viewProj);
         _stats.DrawCalls++;
     }
 
-    private void ShadowPass(ShadowMap map)
+    private void DrawBlobs(GameRuntime runtime, LitShader lit, RenderSettings settings)
+    {
+        var sun = _queue.Sun;
+        if (sun == null || !sun.CastShadows || _queue.BlobShadows.Count == 0) return;
+        var physics = runtime.GetSystem<PhysicsWorld>();
+        if (!_blobs.Write(_queue.BlobShadows, Vector3.Normalize(sun.Transform.Forward), settings.ShadowStrength, physics)) return;
+        var native = _meshes.Get(_blobs.Mesh!);
+        _drawer.Begin(lit.Shader);
+        lit.SetMaterial(_blobs.Material);
+        _drawer.Draw(native, Matrix4x4.Identity, LitShader.Diffuse(_blobs.Material));
+        _drawer.End();
+        _stats.DrawCalls++;
+        _stats.Triangles += _blobs.Mesh!.DrawnTriangleCount;
+    }
+
+    private void ShadowPass(ShadowMap map, bool staticOnly, int viewWidth, int viewHeight, bool scaled)
     {
         var frustum = Frustum.FromViewProjection(map.ViewProjection);
         Rlgl.DrawRenderBatchActive();
@@ -116,30 +144,38 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
         Begin3D(map.View, map.Projection);
         var all = CollectionsMarshal.AsSpan(_queue.All);
+        _drawer.Begin(_depthShader);
         for (int i = 0; i < all.Length; i++)
         {
             ref var item = ref all[i];
             if (!item.Material.CastShadows || item.Material.IsTransparent || item.Material.Unlit) continue;
+            if (staticOnly && !item.Static) continue;
             if (!frustum.Intersects(item.Center, item.Radius)) continue;
-            Raylib.DrawMesh(_meshes.Get(item.Mesh), _depthMaterial, Matrix4x4.Transpose(item.World));
+            _drawer.Draw(_meshes.Get(item.Mesh), item.World, Vector4.One);
             _stats.ShadowDrawCalls++;
         }
+        _drawer.End();
         End3D();
         Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.Viewport(0, 0, scaled ? viewWidth : Raylib.GetRenderWidth(), scaled ? viewHeight : Raylib.GetRenderHeight());
     }
 
-    private void DrawList(List<DrawItem> items)
+    private void DrawList(LitShader lit, List<DrawItem> items)
     {
         var span = CollectionsMarshal.AsSpan(items);
+        if (span.Length == 0) return;
+        _drawer.Begin(lit.Shader);
         for (int i = 0; i < span.Length; i++)
         {
             ref var item = ref span[i];
-            _lit.SetMaterial(item.Material);
-            Raylib.DrawMesh(_meshes.Get(item.Mesh), _lit.Material, Matrix4x4.Transpose(item.World));
+            // uploads first: they bind buffers of their own
+            var native = _meshes.Get(item.Mesh);
+            lit.SetMaterial(item.Material);
+            _drawer.Draw(native, item.World, LitShader.Diffuse(item.Material));
             _stats.DrawCalls++;
-            _stats.Triangles += item.Mesh.TriangleCount;
+            _stats.Triangles += item.Mesh.DrawnTriangleCount;
         }
+        _drawer.End();
     }
 
     // raylib's own 3D mode builds its matrices from a camera struct; ours come from the engine's
@@ -176,11 +212,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _shadow?.Dispose();
-        _lit.Dispose();
+        _shadows.Dispose();
+        _target.Dispose();
+        _sky.Dispose();
+        foreach (var lit in _litVariants.Values) lit.Dispose();
+        _litVariants.Clear();
         Raylib.UnloadShader(_depthShader);
-        Raylib.MemFree(_depthMaterial.Maps);
-        Raylib.UnloadShader(_skyShader);
         Painter.Dispose();
     }
 }

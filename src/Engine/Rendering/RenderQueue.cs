@@ -17,22 +17,44 @@ public sealed class RenderQueue : IDrawList
     private readonly List<DrawItem> _transparent = new();
     private readonly List<Light> _pointLights = new();
     private readonly List<IRenderable> _renderables = new();
+    private readonly List<BlobShadow> _blobs = new();
     private Vector3 _cameraPosition;
 
     /// <summary>Every queued item, culled or not (the shadow pass picks its own).</summary>
     public List<DrawItem> All => _all;
-    /// <summary>Opaque items inside the camera's view, in gathering order.</summary>
+    /// <summary>Opaque items inside the camera's view, nearest first.</summary>
     public List<DrawItem> Opaque => _opaque;
     /// <summary>Transparent items inside the camera's view, farthest first.</summary>
     public List<DrawItem> Transparent => _transparent;
     public Light? Sun { get; private set; }
     /// <summary>Up to <see cref="MaxPointLights"/> point or spot lights, nearest the camera first.</summary>
     public List<Light> PointLights => _pointLights;
+    /// <inheritdoc/>
+    public Vector3 ViewPosition => _cameraPosition;
+
+    /// <summary>Set by the renderer before gathering: whether moving meshes go into a shadow pass this frame.</summary>
+    public bool MovingShadows { get; set; } = true;
+
+    private float _pixelsPerUnitAtOne = float.PositiveInfinity;
+
+    /// <summary>Set by the renderer before gathering: the view's vertical field of view and its height in pixels.</summary>
+    public void SetView(float fieldOfViewDegrees, int heightPixels) =>
+        _pixelsPerUnitAtOne = heightPixels / (2f * MathF.Tan(MathF.Max(fieldOfViewDegrees, 1f) * MathX.Deg2Rad * 0.5f));
+
+    /// <inheritdoc/>
+    public float PixelHeight(Vector3 center, float radius)
+    {
+        float distance = Vector3.Distance(center, _cameraPosition);
+        return distance <= radius ? float.PositiveInfinity : 2f * radius * _pixelsPerUnitAtOne / distance;
+    }
+
+    /// <summary>Every active blob shadow (drawn only by presets that bake the level's shadows).</summary>
+    public List<BlobShadow> BlobShadows => _blobs;
 
     /// <summary>Collects the frame from the runtime's active scene and systems.</summary>
     public void Gather(GameRuntime runtime, Vector3 cameraPosition, in Frustum view)
     {
-        _all.Clear(); _opaque.Clear(); _transparent.Clear(); _pointLights.Clear(); _renderables.Clear();
+        _all.Clear(); _opaque.Clear(); _transparent.Clear(); _pointLights.Clear(); _renderables.Clear(); _blobs.Clear();
         Sun = null;
         _cameraPosition = cameraPosition;
         var scene = runtime.Scenes.ActiveScene;
@@ -52,12 +74,15 @@ public sealed class RenderQueue : IDrawList
             if (!view.Intersects(item.Center, item.Radius)) continue;
             (item.Material.IsTransparent ? _transparent : _opaque).Add(item);
         }
-        CollectionsMarshal.AsSpan(_transparent).Sort(BackToFront.Instance);
+        CollectionsMarshal.AsSpan(_opaque).Sort(DrawOrder.FrontToBack);
+        CollectionsMarshal.AsSpan(_transparent).Sort(DrawOrder.BackToFront);
         KeepNearestLights();
     }
 
     /// <inheritdoc/>
-    public void DrawMesh(Mesh mesh, in Matrix4x4 world, Material material)
+    public void DrawMesh(Mesh mesh, in Matrix4x4 world, Material material) => Add(mesh, world, material, null);
+
+    private void Add(Mesh mesh, in Matrix4x4 world, Material material, MeshRenderer? renderer)
     {
         if (mesh.VertexCount == 0 || mesh.Indices.Length == 0) return;
         var b = mesh.Bounds;
@@ -66,25 +91,20 @@ public sealed class RenderQueue : IDrawList
         float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
         float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
         float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        float radius = b.Radius * scale;
+        // a renderer that covers few pixels draws its mesh's coarser version
+        if (renderer != null && mesh.LowDetail is { } low && renderer.LowDetailPixels > 0 && PixelHeight(center, radius) < renderer.LowDetailPixels)
+        {
+            mesh = low;
+            b = mesh.Bounds;
+            center = Vector3.Transform(b.Center, world);
+            radius = b.Radius * scale;
+        }
         _all.Add(new DrawItem
         {
-            Mesh = mesh, Material = material, World = world, Center = center,
-            Radius = b.Radius * scale, DistanceSq = Vector3.DistanceSquared(center, _cameraPosition),
+            Mesh = mesh, Material = material, World = world, Center = center, Radius = radius,
+            DistanceSq = Vector3.DistanceSquared(center, _cameraPosition), Static = renderer?.IsStatic ?? false, Owner = renderer,
         });
-    }
-
-    // moving bodies are drawn between physics states; everything attached to them follows
-    private static Matrix4x4 RenderMatrix(SceneObject o)
-    {
-        var world = o.Transform.LocalToWorld;
-        for (var t = o.Transform; t != null; t = t.Parent)
-        {
-            var comps = t.Object.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is IRenderPose pose && comps[i].IsActiveAndEnabled)
-                    return pose.TryGetRenderCorrection(out var correction) ? world * correction : world;
-        }
-        return world;
     }
 
     private void Visit(SceneObject o)
@@ -98,7 +118,10 @@ public sealed class RenderQueue : IDrawList
             switch (c)
             {
                 case MeshRenderer r when r.Visible && r.Mesh != null && r.Material != null:
-                    DrawMesh(r.Mesh, RenderMatrix(o), r.Material);
+                    Add(r.Mesh, RenderPose.WorldMatrix(o.Transform), r.Material, r);
+                    break;
+                case BlobShadow blob:
+                    _blobs.Add(blob);
                     break;
                 case Light l when l.Kind == LightKind.Directional:
                     Sun ??= l;

@@ -1,8 +1,9 @@
 namespace Dropzone.Engine.Rendering;
 
 /// <summary>
-/// The scene's look: sky gradient, ambient light, linear fog and shadow range. Add one to the
-/// runtime with <c>runtime.AddSystem(new RenderSettings())</c>; the renderer uses defaults without.
+/// The scene's look: sky gradient, ambient light, linear fog and shadow darkness (how far shadows
+/// reach and how fine their map is belong to the quality preset). Add one to the runtime with
+/// <c>runtime.AddSystem(new RenderSettings())</c>; the renderer uses defaults without.
 /// </summary>
 public sealed class RenderSettings
 {
@@ -17,9 +18,6 @@ public sealed class RenderSettings
     /// <summary>Distance in metres where the fog starts; it is total at <see cref="FogEnd"/>.</summary>
     public float FogStart = 40f;
     public float FogEnd = 220f;
-    /// <summary>Metres from the camera that the directional light's shadow map covers.</summary>
-    public float ShadowDistance = 45f;
-    public int ShadowMapSize = 2048;
     /// <summary>Shadow darkness: 1 leaves only the ambient light in shadow.</summary>
     public float ShadowStrength = 0.85f;
 }

@@ -3,41 +3,19 @@ namespace Dropzone.Engine.Rendering;
 /// <summary>GLSL 330 sources of the renderer's shaders.</summary>
 internal static class ShaderSources
 {
-    public const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform mat4 lightVP;
-        uniform vec3 sunDir;
-        uniform float normalOffset;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragShadowPos;
-        void main()
-        {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
-            fragPosition = world.xyz;
-            fragNormal = n;
-            fragColor = vertexColor;
-            // push the lookup point off the surface, more on faces grazed by the light: no acne
-            float grazing = 1.0 - abs(dot(n, sunDir));
-            fragShadowPos = lightVP * vec4(world.xyz + n * normalOffset * (0.35 + grazing), 1.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    /// <summary>
+    /// The lit shader's sources for one variant: with or without the shadow-map lookup, lit per
+    /// pixel or at the corners. Faces are flat, so lighting at the corners gives the sun and sky
+    /// light per pixel would; only fog and point lights are interpolated.
+    /// </summary>
+    public static (string Vertex, string Fragment) Lit(bool shadows, bool vertexLighting)
+    {
+        var defines = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (vertexLighting ? "#define VERTEX_LIGHTING\n" : "");
+        return (defines + Shading + LitVertexBody, defines + Shading + LitFragmentBody);
+    }
 
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragShadowPos;
+    // the surface's colour split into what the sun adds (which shadows take away) and the rest
+    private const string Shading = """
         uniform vec4 colDiffuse;
         uniform float useVertexColor;
         uniform float unlit;
@@ -46,10 +24,7 @@ internal static class ShaderSources
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform vec3 skyLight;
-        uniform sampler2D shadowMap;
-        uniform float shadowOn;
         uniform float shadowStrength;
-        uniform float shadowTexel;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
@@ -57,44 +32,21 @@ internal static class ShaderSources
         uniform vec4 pointPos[4];
         uniform vec4 pointColor[4];
         uniform vec4 pointDir[4];
-        out vec4 finalColor;
 
-        float sunVisibility()
+        // rest.a is the alpha; sun.a is the fog's share
+        void shade(vec3 pos, vec3 n, vec4 vertexColor, out vec4 rest, out vec4 sun)
         {
-            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
-            vec2 edge = abs(p.xy - 0.5) * 2.0;
-            float reach = max(edge.x, edge.y);
-            if (reach >= 1.0 || p.z >= 1.0) return 1.0;
-            // four taps on a rotated square: soft edges at under half the cost of a 3x3 kernel,
-            // which matters when the GPU is emulated on the CPU
-            vec2 o1 = vec2(0.6, 1.4) * shadowTexel;
-            vec2 o2 = vec2(1.4, -0.6) * shadowTexel;
-            float z = p.z - 0.0004;
-            float lit = step(z, texture(shadowMap, p.xy + o1).r) + step(z, texture(shadowMap, p.xy - o1).r)
-                      + step(z, texture(shadowMap, p.xy + o2).r) + step(z, texture(shadowMap, p.xy - o2).r);
-            lit *= 0.25;
-            // fade out toward the end of the shadow range instead of a hard border
-            return mix(lit, 1.0, smoothstep(0.8, 1.0, reach));
-        }
-
-        void main()
-        {
-            vec4 base = colDiffuse * mix(vec4(1.0), fragColor, useVertexColor);
-            vec3 color = base.rgb;
+            vec4 base = colDiffuse * mix(vec4(1.0), vertexColor, useVertexColor);
+            vec3 lit = base.rgb;
+            vec3 fromSun = vec3(0.0);
             if (unlit < 0.5)
             {
-                vec3 n = normalize(fragNormal);
+                n = normalize(n);
                 float up = n.y * 0.5 + 0.5;
                 vec3 light = ambient * (0.8 + 0.4 * up) + skyLight * up;
-                float ndl = max(dot(n, -sunDir), 0.0);
-                if (ndl > 0.0)
-                {
-                    float vis = shadowOn > 0.5 ? sunVisibility() : 1.0;
-                    light += sunColor * ndl * (1.0 - shadowStrength * (1.0 - vis));
-                }
                 for (int i = 0; i < pointCount; i++)
                 {
-                    vec3 toLight = pointPos[i].xyz - fragPosition;
+                    vec3 toLight = pointPos[i].xyz - pos;
                     float dist = length(toLight);
                     vec3 l = toLight / max(dist, 0.0001);
                     float fall = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
@@ -103,19 +55,114 @@ internal static class ShaderSources
                         fall *= smoothstep(pointColor[i].w, pointColor[i].w + 0.05, dot(-l, pointDir[i].xyz));
                     light += pointColor[i].rgb * max(dot(n, l), 0.0) * fall;
                 }
-                color *= light;
+                lit = base.rgb * light;
+                fromSun = base.rgb * sunColor * max(dot(n, -sunDir), 0.0);
             }
-            color += emission;
-            if (fogRange.y > fogRange.x)
-            {
-                float f = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                color = mix(color, fogColor, f);
-            }
-            finalColor = vec4(color, base.a);
+            float fog = 0.0;
+            if (fogRange.y > fogRange.x) fog = clamp((length(viewPos - pos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            rest = vec4(lit + emission, base.a);
+            sun = vec4(fromSun, fog);
+        }
+
+        """;
+
+    // Every face of the game's meshes is flat (its corners carry the face's normal), so the
+    // normal is passed on as it is, not interpolated; and lighting a face at its corners gives
+    // the sun and the sky light it would get per pixel (only fog and point lights are interpolated).
+    private const string LitVertexBody = """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #ifdef VERTEX_LIGHTING
+        out vec4 fragRest;
+        out vec4 fragSun;
+        #else
+        out vec3 fragPosition;
+        flat out vec3 fragNormal;
+        out vec4 fragColor;
+        #endif
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        uniform float normalOffset;
+        out vec4 fragShadowPos;
+        #endif
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            #ifdef VERTEX_LIGHTING
+            shade(world.xyz, n, vertexColor, fragRest, fragSun);
+            #else
+            fragPosition = world.xyz;
+            fragNormal = n;
+            fragColor = vertexColor;
+            #endif
+            #ifdef SHADOWS
+            // push the lookup point off the surface, more on faces grazed by the light: no acne
+            float grazing = 1.0 - abs(dot(n, sunDir));
+            fragShadowPos = lightVP * vec4(world.xyz + n * normalOffset * (0.35 + grazing), 1.0);
+            #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>Positions only: the shadow pass and the sky both need nothing else per vertex.</summary>
+    private const string LitFragmentBody = """
+        #ifdef VERTEX_LIGHTING
+        in vec4 fragRest;
+        in vec4 fragSun;
+        #else
+        in vec3 fragPosition;
+        flat in vec3 fragNormal;
+        in vec4 fragColor;
+        #endif
+        out vec4 finalColor;
+
+        #ifdef SHADOWS
+        in vec4 fragShadowPos;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+
+        float sunVisibility()
+        {
+            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+            vec2 edge = abs(p.xy - 0.5) * 2.0;
+            float reach = max(edge.x, edge.y);
+            if (reach >= 1.0 || p.z >= 1.0) return 1.0;
+            float z = p.z - 0.0004;
+            // four taps on a rotated square: soft edges at under half the cost of a 3x3 kernel,
+            // which matters when the GPU is emulated on the CPU
+            vec2 o1 = vec2(0.6, 1.4) * shadowTexel;
+            vec2 o2 = vec2(1.4, -0.6) * shadowTexel;
+            float lit = step(z, texture(shadowMap, p.xy + o1).r) + step(z, texture(shadowMap, p.xy - o1).r)
+                      + step(z, texture(shadowMap, p.xy + o2).r) + step(z, texture(shadowMap, p.xy - o2).r);
+            lit *= 0.25;
+            // fade out toward the end of the shadow range instead of a hard border
+            return mix(lit, 1.0, smoothstep(0.8, 1.0, reach));
+        }
+        #else
+        float sunVisibility() { return 1.0; }
+        #endif
+
+        void main()
+        {
+            #ifdef VERTEX_LIGHTING
+            vec4 rest = fragRest;
+            vec4 sun = fragSun;
+            #else
+            vec4 rest;
+            vec4 sun;
+            shade(fragPosition, fragNormal, fragColor, rest, sun);
+            #endif
+            vec3 color = rest.rgb;
+            if (dot(sun.rgb, sun.rgb) > 0.0) color += sun.rgb * (1.0 - shadowStrength * (1.0 - sunVisibility()));
+            finalColor = vec4(mix(color, fogColor, sun.a), rest.a);
+        }
+        """;
+
+    /// <summary>Positions only: the shadow pass needs nothing else per vertex.</summary>
     public const string PositionVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -129,19 +176,34 @@ internal static class ShaderSources
         void main() { finalColor = vec4(1.0); }
         """;
 
+    /// <summary>
+    /// A screen-filling quad at the far plane: drawn after the opaque pass, only the pixels no
+    /// surface covered are shaded. The view ray is linear across the screen, so it is worked out
+    /// at the corners and interpolated.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 invViewProj;
+        out vec3 skyRay;
+        void main()
+        {
+            vec4 a = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
+            vec4 b = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            skyRay = b.xyz / b.w - a.xyz / a.w;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
     public const string SkyFragment = """
         #version 330
-        uniform mat4 invViewProj;
-        uniform vec2 screenSize;
+        in vec3 skyRay;
         uniform vec3 zenith;
         uniform vec3 horizon;
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
-            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
-            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            vec3 dir = normalize(skyRay);
             float t = pow(clamp(dir.y, 0.0, 1.0), 0.55);
             finalColor = vec4(mix(horizon, zenith, t), 1.0);
         }

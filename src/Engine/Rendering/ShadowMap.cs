@@ -34,10 +34,12 @@ internal sealed class ShadowMap : IDisposable
     public float TexelWorld { get; private set; }
 
     /// <summary>Fits the light's box around the first <paramref name="distance"/> metres of the view.</summary>
-    public void Fit(Vector3 cameraPosition, Vector3 cameraForward, Vector3 lightDirection, float distance)
+    public void Fit(Vector3 cameraPosition, Vector3 cameraForward, Vector3 lightDirection, float distance) =>
+        FitAround(cameraPosition + cameraForward * (distance * 0.45f), lightDirection, distance * 0.6f);
+
+    /// <summary>Fits the light's box to a square of half-size <paramref name="radius"/> around <paramref name="center"/>.</summary>
+    public void FitAround(Vector3 center, Vector3 lightDirection, float radius)
     {
-        float radius = distance * 0.6f;
-        var center = cameraPosition + cameraForward * (distance * 0.45f);
         var rotation = MathX.LookRotation(lightDirection, MathF.Abs(lightDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         TexelWorld = 2 * radius / Size;
         var local = Vector3.Transform(center, Quaternion.Inverse(rotation));

@@ -23,9 +23,13 @@ public class WindowSmokeTests
         }
     }
 
-    [Dropzone.Tests.Shared.WindowFact]
-    public void A_lit_scene_with_ui_renders_and_saves_a_screenshot()
+    public static TheoryData<string> Presets() => new(QualityPreset.All.Select(p => p.Name));
+
+    [Dropzone.Tests.Shared.WindowTheory]
+    [MemberData(nameof(Presets))]
+    public void A_lit_scene_with_ui_renders_and_saves_a_screenshot(string presetName)
     {
+        var preset = QualityPreset.FromName(presetName)!;
         var runtime = new GameRuntime();
         var settings = runtime.AddSystem(new RenderSettings { SkyZenith = Color.FromHex("#2050C0"), SkyHorizon = Color.FromHex("#A0C0E0") });
         var ui = runtime.AddSystem(new TestUi());
@@ -47,19 +51,27 @@ public class WindowSmokeTests
                 r.Mesh = box;
                 r.Material = new Material(Color.FromHex("#C08040"));
                 r.Transform.Position = new Vector3(-3 + i * 2, 0.5f, 0);
+                r.IsStatic = true; // the level's geometry: a baked shadow map holds it
             }
         });
-        string path = Path.Combine(Path.GetTempPath(), $"dropzone-smoke-{Environment.ProcessId}", "frame.png");
+        string path = Path.Combine(Path.GetTempPath(), $"dropzone-smoke-{Environment.ProcessId}", presetName + ".png");
         bool exited = false;
 
-        var host = new DesktopHost(runtime, new DesktopHostOptions { OnExit = () => exited = true });
+        var shadowDraws = new List<int>();
+        var host = new DesktopHost(runtime, new DesktopHostOptions
+        {
+            Quality = preset, OnExit = () => exited = true, FrameEnded = h => shadowDraws.Add(h.LastRenderStats.ShadowDrawCalls),
+        });
         int code = host.Run(10, path);
 
         Assert.Equal(0, code);
         Assert.True(exited);
         Assert.Equal(10, ui.Frames);
         Assert.True(host.LastRenderStats.DrawCalls >= 6, $"only {host.LastRenderStats.DrawCalls} draw calls");
-        Assert.True(host.LastRenderStats.ShadowDrawCalls > 0);
+        // a full shadow map is drawn every frame; a baked one once, while nothing moves
+        if (preset.Shadows == ShadowMode.Full) Assert.All(shadowDraws, n => Assert.True(n > 0));
+        else Assert.Equal(new[] { 4, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, shadowDraws);
+        Assert.Same(preset, runtime.GetSystem<RenderQuality>()!.Preset);
         Assert.True(File.Exists(path), "no screenshot at " + path);
         var image = Raylib_cs.Raylib.LoadImage(path);
         try
@@ -77,6 +89,87 @@ public class WindowSmokeTests
             Raylib_cs.Raylib.UnloadImage(image);
             Directory.Delete(Path.GetDirectoryName(path)!, true);
         }
+    }
+}
+
+/// <summary>The first window's choice of preset.</summary>
+[Collection(WindowCollection.Name)]
+public class QualityChoiceWindowTests
+{
+    [Dropzone.Tests.Shared.WindowFact]
+    public void A_preset_chosen_from_the_renderer_that_wants_multisampling_reopens_the_window_with_it_and_is_reported_once()
+    {
+        var runtime = new GameRuntime();
+        runtime.Scenes.LoadEmptyScene("choice", _ =>
+        {
+            var cam = new SceneObject("camera").AddComponent<Camera>();
+            cam.IsMain = true;
+            cam.Transform.Position = new Vector3(0, 2, 6);
+            var box = new SceneObject("box").AddComponent<MeshRenderer>();
+            box.Mesh = MeshBuilder.Box(Vector3.One);
+            box.Material = new Material(Color.Red);
+        });
+        string? seen = null;
+        var chosen = new List<QualityPreset>();
+        var host = new DesktopHost(runtime, new DesktopHostOptions
+        {
+            ChooseQuality = renderer => { seen = renderer; return QualityPreset.High; },
+            QualityChosen = chosen.Add,
+        });
+
+        Assert.Equal(0, host.Run(5));
+
+        Assert.False(string.IsNullOrWhiteSpace(seen));
+        Assert.Equal(seen, host.Renderer3D);
+        Assert.Same(QualityPreset.High, Assert.Single(chosen));
+        Assert.Same(QualityPreset.High, host.Quality);
+        Assert.Same(QualityPreset.High, runtime.GetSystem<RenderQuality>()!.Preset);
+        Assert.True(host.LastRenderStats.DrawCalls >= 2);
+    }
+}
+
+/// <summary>The low preset's baked shadow map, in a real window.</summary>
+[Collection(WindowCollection.Name)]
+public class BakedShadowWindowTests
+{
+    private sealed class Descent : Behaviour
+    {
+        public int Frame;
+        protected internal override void OnFrame()
+        {
+            Frame++;
+            // three frames high in the sky, then down by the level
+            Transform.Position = Frame <= 3 ? new Vector3(0, 300, 10) : new Vector3(0, 4, 10);
+            Transform.LookAt(Vector3.Zero);
+        }
+    }
+
+    [Dropzone.Tests.Shared.WindowFact]
+    public void The_baked_map_is_drawn_again_only_when_the_camera_comes_down_far_enough_to_leave_it()
+    {
+        var runtime = new GameRuntime();
+        runtime.Scenes.LoadEmptyScene("descent", _ =>
+        {
+            var cam = new SceneObject("camera").AddComponent<Camera>();
+            cam.IsMain = true;
+            cam.Far = 1000;
+            cam.Object.AddComponent<Descent>();
+            new SceneObject("sun").AddComponent<Light>().Transform.Rotation = MathX.Euler(-55, 30, 0);
+            var wall = new SceneObject("wall").AddComponent<MeshRenderer>();
+            wall.Mesh = MeshBuilder.Box(new Vector3(4, 2, 0.5f));
+            wall.Material = new Material(Color.Gray);
+            wall.IsStatic = true;
+        });
+        var shadowDraws = new List<int>();
+        var host = new DesktopHost(runtime, new DesktopHostOptions
+        {
+            Quality = QualityPreset.Low, FrameSeconds = () => 1f / 60f, FrameEnded = h => shadowDraws.Add(h.LastRenderStats.ShadowDrawCalls),
+        });
+
+        Assert.Equal(0, host.Run(6));
+
+        // drawn on the first frame (the wall is far below, out of the box), and again once the camera came down
+        Assert.Equal(new[] { 0, 0, 0, 1, 0, 0 }, shadowDraws);
     }
 }
 

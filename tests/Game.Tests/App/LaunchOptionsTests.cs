@@ -23,6 +23,7 @@ public sealed class LaunchOptionsTests
         Assert.Null(o.Width); Assert.Null(o.Height); Assert.Null(o.DataDir); Assert.Null(o.Scene);
         Assert.Null(o.Level); Assert.Null(o.Frames); Assert.Null(o.Screenshot); Assert.Null(o.Seed);
         Assert.Null(o.Replay); Assert.Null(o.Record); Assert.Null(o.Viewer); Assert.Null(o.DebugEnd); Assert.False(o.Debug);
+        Assert.Null(o.Quality); Assert.False(o.Stats);
     }
 
     public static TheoryData<string, Func<LaunchOptions, object?>, object?> GoodCommandLines => new()
@@ -60,6 +61,9 @@ public sealed class LaunchOptionsTests
         { "--debug --debug-end win", o => o.DebugEnd, "win" },
         { "--debug-end=lose --debug", o => o.DebugEnd, "lose" },
         { "--mute --", o => o.Mute, true },
+        { "--quality low", o => o.Quality, "low" },
+        { "--quality=high", o => o.Quality, "high" },
+        { "--stats", o => o.Stats, true },
     };
 
     [Theory]
@@ -109,6 +113,9 @@ public sealed class LaunchOptionsTests
     [InlineData("--debug-end draw", "option '--debug-end' needs one of win, lose, got 'draw'")]
     [InlineData("--debug-end WIN", "option '--debug-end' needs one of win, lose, got 'WIN'")]
     [InlineData("--debug-end win", "option '--debug-end' works only with '--debug'")]
+    [InlineData("--quality ultra", "option '--quality' needs one of low, medium, high, got 'ultra'")]
+    [InlineData("--quality", "option '--quality' needs a value")]
+    [InlineData("--stats=on", "option '--stats' takes no value")]
     [InlineData("--windowed --fullscreen", "options '--windowed' and '--fullscreen' cannot be used together")]
     [InlineData("--fullscreen --mute --windowed", "options '--windowed' and '--fullscreen' cannot be used together")]
     [InlineData("--frobnicate --help", "unknown option '--frobnicate'")]

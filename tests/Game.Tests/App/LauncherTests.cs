@@ -24,6 +24,7 @@ public sealed class LauncherTests : IDisposable
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--viewer", "nope")]
     [InlineData("--headless", "--debug-end", "win")]
+    [InlineData("--quality", "ultra")]
     public void A_bad_command_line_exits_2_with_a_message(params string[] args)
     {
         var err = new StringWriter();
@@ -100,6 +101,31 @@ public sealed class LauncherTests : IDisposable
         }
         finally { Raylib_cs.Raylib.UnloadImage(image); }
         Assert.True(GameManager.Instance.CurrentLevel == 2);
+    }
+
+    [Dropzone.Tests.Shared.WindowFact]
+    public void The_first_window_chooses_the_quality_from_the_renderer_and_keeps_it_and_quality_overrides_one_run()
+    {
+        string log = Path.Combine(_dir, "dropzone.log");
+        Assert.Equal(0, Dropzone.Launcher.Run(new[] { "--scene", "0", "--frames", "3", "--mute", "--data-dir", _dir }));
+        var line = File.ReadLines(log).Single(l => l.Contains("quality preset"));
+        var renderer = line[(line.IndexOf("renderer ", StringComparison.Ordinal) + 9)..line.LastIndexOf(" (", StringComparison.Ordinal)];
+        var expected = Dropzone.Engine.Rendering.QualityPreset.ForRenderer(renderer);
+        Assert.EndsWith("quality preset " + expected.Name, line);
+        Assert.Equal(expected.Index, new Dropzone.Engine.Platform.SettingsStore(_dir).GetInt("platform.quality", -1));
+
+        Assert.Equal(0, Dropzone.Launcher.Run(new[] { "--scene", "0", "--frames", "3", "--mute", "--quality", "medium", "--data-dir", _dir }));
+        Assert.Contains(File.ReadLines(log), l => l.Contains("quality preset medium (--quality)"));
+        // one run's override is not kept
+        Assert.Equal(expected.Index, new Dropzone.Engine.Platform.SettingsStore(_dir).GetInt("platform.quality", -1));
+
+        // a saved number no preset has is said so, and the renderer chooses again
+        var store = new Dropzone.Engine.Platform.SettingsStore(_dir);
+        store.SetInt("platform.quality", 7);
+        store.Flush();
+        Assert.Equal(0, Dropzone.Launcher.Run(new[] { "--scene", "0", "--frames", "3", "--mute", "--data-dir", _dir }));
+        Assert.Contains(File.ReadLines(log), l => l.Contains("saved quality preset 7 is not one of 0 to 2"));
+        Assert.Equal(expected.Index, new Dropzone.Engine.Platform.SettingsStore(_dir).GetInt("platform.quality", -1));
     }
 }
 

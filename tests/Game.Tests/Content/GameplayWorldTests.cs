@@ -1,5 +1,7 @@
 using System.Numerics;
+using Dropzone.Engine;
 using Dropzone.Engine.Physics;
+using Dropzone.Engine.Rendering;
 using Dropzone.Game.Content.Gameplay;
 using Dropzone.Game.Tests.Support;
 
@@ -44,5 +46,30 @@ public sealed class GameplayWorldTests : IDisposable
         Assert.True(Blocked(1));
         Assert.False(Blocked(2));
         Assert.False(Blocked(3));
+    }
+
+    [Fact]
+    public void The_ground_and_the_levels_cover_are_drawn_as_static_chunks_with_the_far_ground_coarser()
+    {
+        _game.StartLevel(1);
+        var queue = new RenderQueue();
+        queue.SetView(60, 720);
+        var spawn = LevelCatalog.Levels[0].Spawn;
+        queue.Gather(_game.Runtime, spawn + new Vector3(0, 6, 12), default);
+
+        var statics = queue.All.Where(d => d.Static).ToList();
+        var ground = statics.Where(d => d.Owner is MeshRenderer r && r.Object.Transform.Parent?.Object.Name == "Ground").ToList();
+        // 400 m of ground in 50 m chunks, each one draw
+        Assert.Equal(64, ground.Count);
+        Assert.All(ground, d => Assert.False(d.Material.CastShadows));
+        Assert.Contains(ground, d => d.Mesh.Name.EndsWith(" low", StringComparison.Ordinal));
+        // the chunk under the camera is drawn in full
+        var under = ground.OrderBy(d => Vector3.DistanceSquared(d.Center with { Y = 0 }, spawn with { Y = 0 })).First();
+        Assert.DoesNotContain(" low", under.Mesh.Name);
+        // only the active level's cover is drawn, and it casts shadows
+        var cover = statics.Except(ground).ToList();
+        Assert.NotEmpty(cover);
+        Assert.All(cover, d => Assert.True(d.Material.CastShadows));
+        Assert.All(cover, d => Assert.True(Vector3.Distance(d.Center with { Y = 0 }, spawn with { Y = 0 }) < 60));
     }
 }

@@ -6,11 +6,14 @@ public sealed partial class ParticleSystem
 {
     // cycle time up to which bursts have fired; -1 before the first frame of a cycle
     [NotCopied] private float _burstsDoneUpTo = -1;
+    // the share of particles the quality preset emits, read each step
+    [NotCopied] private float _density = 1f;
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds: ages and moves particles, then emits.</summary>
     public void Simulate(float dt)
     {
         if (dt <= 0 || _particles == null) return;
+        _density = RenderQuality.ParticleDensityOf(Runtime);
         Age(dt);
         if (_emitting) EmitForCycle(dt);
         var here = Transform.Position;
@@ -84,7 +87,12 @@ public sealed partial class ParticleSystem
             float t = bursts[b].Time;
             // a burst fires once per cycle, in the frame whose span first reaches its time
             if (t > _burstsDoneUpTo && t <= to && t >= from)
-                for (int k = 0; k < bursts[b].Count; k++) EmitOne(at);
+            {
+                int count = bursts[b].Count;
+                // a lower quality thins a burst but never drops it: a single spark still shows
+                if (count > 0 && _density < 1f) count = Math.Max(1, (int)MathF.Round(count * _density, MidpointRounding.AwayFromZero));
+                for (int k = 0; k < count; k++) EmitOne(at);
+            }
         }
         _burstsDoneUpTo = to;
     }
@@ -92,7 +100,7 @@ public sealed partial class ParticleSystem
     private void EmitByRate(float dt, Vector3 from, Vector3 to)
     {
         if (RateOverTime <= 0) return;
-        _rateCarry += RateOverTime * (double)dt;
+        _rateCarry += RateOverTime * _density * (double)dt;
         int n = (int)(_rateCarry + 1e-6);
         if (n <= 0) return;
         _rateCarry -= n;

@@ -8,8 +8,9 @@ namespace Dropzone.Game.Content.Characters;
 
 /// <summary>
 /// Builds a character model template per kind: bones named after <see cref="HumanBone"/>, one
-/// merged mesh per body segment (all sharing one vertex-colour material), a ragdoll on the
-/// body-part layer, and an animator whose skeleton maps the bones.
+/// skinned mesh for the whole body (vertex colours, every piece following its segment's bone),
+/// held props as meshes of their own, a ragdoll on the body-part layer, and an animator whose
+/// skeleton maps the bones.
 /// </summary>
 public static class CharacterTemplates
 {
@@ -48,8 +49,12 @@ public static class CharacterTemplates
         var root = SceneObject.CreateTemplate(name);
         var bones = HumanoidSkeleton.Build(root);
         var material = Material.VertexColored();
-        Dress(bones, new BodyDresser(look), material);
+        Dress(root, bones, new BodyDresser(look), material);
         if (kind == CharacterKind.Zombie) Hunch(bones);
+        // the shadow on the ground where the quality preset has no shadow pass for moving things;
+        // it lies only on the world (the ground probe's mask), never on a character's own shapes
+        var blob = root.AddComponent<BlobShadow>();
+        blob.GroundLayers = ~(GameLayers.MaskOf(GameLayers.Controller) | GameLayers.MaskOf(GameLayers.Enemy) | GameLayers.MaskOf(GameLayers.BodyPart));
         RagdollBuilder.Build(bones, GameLayers.BodyPart);
 
         if (kind == CharacterKind.Hunter) AddMesh(new SceneObject(RifleName, bones[(int)HumanBone.RightHand].Transform), CharacterProps.Rifle(), material);
@@ -76,11 +81,21 @@ public static class CharacterTemplates
         return root;
     }
 
-    private static void Dress(SceneObject[] bones, BodyDresser d, Material material)
+    /// <summary>
+    /// Dresses every body segment in its bone's frame and merges them into one skinned mesh on the
+    /// model's root: the whole body is one draw, each piece keeping its colour and its bone.
+    /// </summary>
+    private static void Dress(SceneObject root, SceneObject[] bones, BodyDresser d, Material material)
     {
-        void Put(HumanBone bone, PartList parts)
+        var parts = new List<(Mesh Mesh, int Bone)>();
+        var lowParts = new List<(Mesh Mesh, int Bone)>();
+        var skinBones = new List<Transform>();
+        void Put(HumanBone bone, PartList pieces)
         {
-            if (parts.Count > 0) AddMesh(bones[(int)bone], parts.Build(bone.ToString()), material);
+            if (pieces.Count == 0) return;
+            parts.Add((pieces.Build(bone.ToString()), skinBones.Count));
+            lowParts.Add((pieces.BuildLowDetail(bone.ToString()), skinBones.Count));
+            skinBones.Add(bones[(int)bone].Transform);
         }
         Put(HumanBone.Hips, d.Hips());
         Put(HumanBone.Spine, d.Spine());
@@ -98,6 +113,13 @@ public static class CharacterTemplates
             Put(ll, d.LowerLeg(side));
             Put(foot, d.Foot());
         }
+        var body = root.AddComponent<SkinnedMeshRenderer>();
+        body.Mesh = SkinnedMesh.Combine(root.Name + " body", parts, skinBones.Count);
+        body.LowDetailMesh = SkinnedMesh.Combine(root.Name + " body low", lowParts, skinBones.Count);
+        // below this height on screen (about 11 m off in a 720-pixel view) round shapes of fewer faces look the same
+        body.LowDetailPixels = 110f;
+        body.Bones = skinBones.ToArray();
+        body.Material = material;
     }
 
     private static void AddMesh(SceneObject o, Mesh mesh, Material material)

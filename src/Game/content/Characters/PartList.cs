@@ -5,8 +5,8 @@ using Dropzone.Engine.Rendering;
 namespace Dropzone.Game.Content.Characters;
 
 /// <summary>
-/// The pieces of one body segment, placed in its bone's frame, merged into one vertex-coloured
-/// mesh: one draw call per segment whatever the number of pieces.
+/// The pieces of one body segment (or one prop), placed in its bone's frame, merged into one
+/// vertex-coloured mesh, whatever the number of pieces.
 /// </summary>
 public sealed class PartList
 {
@@ -48,5 +48,13 @@ public sealed class PartList
         return this;
     }
 
-    public Mesh Build(string name) => MeshBuilder.Combine(_parts, name);
+    public Mesh Build(string name) => MeshBuilder.Combine(_parts, name, dropHidden: true);
+
+    /// <summary>The same pieces, each shape replaced by its coarser twin where it has one: same colours, fewer faces.</summary>
+    public Mesh BuildLowDetail(string name)
+    {
+        var coarse = new List<(Mesh Mesh, Matrix4x4 Matrix, Color Color)>(_parts.Count);
+        foreach (var (mesh, matrix, color) in _parts) coarse.Add((mesh.LowDetail ?? mesh, matrix, color));
+        return MeshBuilder.Combine(coarse, name + " low", dropHidden: true);
+    }
 }

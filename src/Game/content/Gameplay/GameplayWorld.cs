@@ -21,6 +21,11 @@ public static class GameplayWorld
     // the valley is flat where the levels are played and rises into hills toward the edge
     private const float GroundSize = 400f;
     private const int GroundCells = 64;
+    // static geometry is drawn in square chunks this wide, so what is out of view costs nothing
+    private const float ChunkSize = 50f;
+    // a ground chunk smaller than this on screen (in pixels of the view's height) is drawn with
+    // cells twice as large: far off, in the haze, the difference does not show
+    private const float GroundLowDetailPixels = 260f;
 
     private static readonly Color Grass = Color.FromHex("#4F7F3C");
     private static readonly Color DryGrass = Color.FromHex("#8A9250");
@@ -69,10 +74,14 @@ public static class GameplayWorld
         sun.Transform.LookAt(new Vector3(0.6f, -0.8f, 0.5f));
 
         var ground = new SceneObject("Ground");
-        var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshBuilder.Terrain(GroundCells, GroundCells, GroundSize / GroundCells, GroundHeight, GroundColour);
-        renderer.Material = Material.VertexColored();
-        AddStaticCollider(ground, renderer.Mesh).Material = SurfaceMaterials.Ground;
+        const float cell = GroundSize / GroundCells;
+        var chunks = MeshBuilder.TerrainChunks(GroundCells, GroundCells, cell, (int)(ChunkSize / cell), GroundHeight, GroundColour);
+        // the valley's slopes are gentler than the sun is high, so the ground never shades itself;
+        // left out of the shadow map, its coarse far chunks cannot shade the fine ones either
+        var groundMaterial = Material.VertexColored();
+        groundMaterial.CastShadows = false;
+        StaticGeometry.AddChunks(ground, chunks, groundMaterial, GroundLowDetailPixels);
+        AddStaticCollider(ground, MeshBuilder.Terrain(GroundCells, GroundCells, cell, GroundHeight, GroundColour)).Material = SurfaceMaterials.Ground;
         return camera;
     }
 
@@ -108,12 +117,13 @@ public static class GameplayWorld
     /// <summary>Builds one level's own objects under its root: a landing pad, crates, low walls to vault, a wall too high to vault, a ledge and two buildings around the drop point.</summary>
     public static void BuildLevelProps(SceneObject levelRoot, LevelDesign design)
     {
-        var parts = new List<(Mesh Mesh, Matrix4x4 Matrix, Color Color)>();
+        var parts = new List<(Mesh Mesh, Matrix4x4 Matrix, Color Color, Material Material)>();
+        var material = Material.VertexColored();
         var props = new SceneObject("Props", levelRoot.Transform);
         var at = design.Spawn with { Y = GroundHeight(design.Spawn.X, design.Spawn.Z) };
         var turn = Matrix4x4.CreateRotationY(design.SpawnYawDegrees * MathX.Deg2Rad);
 
-        // Every prop is drawn as part of one merged mesh and made solid by a box of its own: solid
+        // The props are drawn merged into static chunks and each made solid by a box of its own: solid
         // boxes keep a running character out (a thin wall of one-sided triangles would not).
         Matrix4x4 Place(Vector3 offset, float yawDeg)
         {
@@ -126,7 +136,7 @@ public static class GameplayWorld
         void Box(string name, Vector3 size, Vector3 offset, float yawDeg, Color color, PhysicsMaterial surface, Mesh? look = null)
         {
             var m = Place(offset, yawDeg);
-            parts.Add((look ?? MeshBuilder.Box(size), m, color));
+            parts.Add((look ?? MeshBuilder.Box(size), m, color, material));
             var solid = new SceneObject(name, props.Transform);
             solid.Transform.Position = m.Translation;
             solid.Transform.Rotation = Quaternion.CreateFromRotationMatrix(m);
@@ -136,7 +146,7 @@ public static class GameplayWorld
         }
 
         // the landing pad, flat on the ground
-        parts.Add((MeshBuilder.Cylinder(3.2f, 0.08f, 20), Place(Vector3.Zero, 0), design.Marker));
+        parts.Add((MeshBuilder.Cylinder(3.2f, 0.08f, 20), Place(Vector3.Zero, 0), design.Marker, material));
         var crate = new Vector3(1.2f, 1.2f, 1.2f);
         Box("Crate", crate, new Vector3(6, 0.6f, -4), 15, Crate, SurfaceMaterials.Wood);
         Box("Crate", crate, new Vector3(7.3f, 0.6f, -4.6f), -10, Crate, SurfaceMaterials.Wood);
@@ -158,9 +168,7 @@ public static class GameplayWorld
         Box("House", new Vector3(6f, 6f, 6f), new Vector3(10, 3f, -22), 5, Concrete, SurfaceMaterials.Concrete);
         Box("HouseRoof", new Vector3(6.6f, 0.5f, 6.6f), new Vector3(10, 6.25f, -22), 5, Roof, SurfaceMaterials.Wood);
 
-        var renderer = props.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshBuilder.Combine(parts, "level-props");
-        renderer.Material = Material.VertexColored();
+        StaticGeometry.Build(props, parts, ChunkSize, "level-props");
 
         var marker = new SceneObject("LandingMarker", levelRoot.Transform);
         marker.Transform.Position = at;

@@ -20,6 +20,27 @@ public class EmissionTests
         Assert.Equal(expected, ps.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(1f, 40, 10, 1)]
+    [InlineData(0.5f, 20, 5, 1)]
+    [InlineData(0.25f, 10, 3, 1)] // a burst is thinned, rounded, but never dropped
+    public void The_quality_presets_particle_density_thins_rate_and_bursts(float density, int fromRate, int fromBurst, int fromSpark)
+    {
+        var f = new ParticleFixture();
+        f.Runtime.AddSystem(new RenderQuality(QualityPreset.Low with { ParticleDensity = density }));
+        var steady = f.System("steady");
+        steady.RateOverTime = 20;
+        steady.MaxParticles = 1000;
+        var burst = f.System("burst");
+        burst.Bursts = new[] { new ParticleBurst(0, 10) };
+        var spark = f.System("spark");
+        spark.Bursts = new[] { new ParticleBurst(0, 1) };
+        f.Run(2);
+        Assert.Equal(fromRate, steady.ParticleCount);
+        Assert.Equal(fromBurst, burst.ParticleCount);
+        Assert.Equal(fromSpark, spark.ParticleCount);
+    }
+
     [Fact]
     public void Bursts_fire_once_per_cycle_at_their_times_and_a_single_cycle_ends_emission()
     {

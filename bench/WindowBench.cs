@@ -1,0 +1,231 @@
+using System.Diagnostics;
+using System.Numerics;
+using Dropzone.Engine;
+using Dropzone.Engine.Hosting;
+using Dropzone.Engine.Rendering;
+using Dropzone.Game.Content.Characters;
+using Dropzone.Game.Content.Gameplay;
+using Dropzone.Game.Content.Viewer;
+using Dropzone.Game.Player;
+using Dropzone.Game.Skydiving;
+using EngineCamera = Dropzone.Engine.Rendering.Camera;
+
+namespace Dropzone.Bench;
+
+/// <summary>
+/// Frame rate in the real window: level 1 after the landing, the player and eight more characters
+/// playing their clips around the landing pad, seen from a camera circling them. Blocks of frames
+/// that draw the whole scene alternate with blocks that draw only the sky and the UI, so that the
+/// two figures come from the same moments of a noisy machine.
+/// </summary>
+public static class WindowBench
+{
+    private const int WarmupFrames = 90;
+    private const int BlockFrames = 60;
+    private const int Blocks = 8;
+    // the nine characters of the scene, the player among them
+    private const int Characters = 9;
+
+    // the rest of the character set, around the player
+    private static readonly CharacterKind[] Others =
+    {
+        CharacterKind.Scout, CharacterKind.Zombie, CharacterKind.Hunter, CharacterKind.Skydiver,
+        CharacterKind.Soldier, CharacterKind.Zombie, CharacterKind.Hunter, CharacterKind.Scout,
+    };
+
+    public static int Run(string[] args, Action<string, double, string> report)
+    {
+        string? screenshot = null;
+        QualityPreset? preset = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--screenshot" && i + 1 < args.Length) screenshot = args[++i];
+            else if (args[i] == "--preset" && i + 1 < args.Length)
+            {
+                preset = QualityPreset.FromName(args[++i]);
+                if (preset == null)
+                {
+                    Console.Error.WriteLine($"window benchmark: unknown preset '{args[i]}' (presets: {QualityPreset.Names})");
+                    return 2;
+                }
+            }
+            else
+            {
+                Console.Error.WriteLine($"window benchmark: unknown option '{args[i]}' (options: --preset NAME, --screenshot PATH)");
+                return 2;
+            }
+        }
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("window benchmark: no display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return DesktopHost.NoDisplayExitCode;
+        }
+        using var game = new BenchGame(level: 1);
+        var host = game.Host;
+        var runtime = host.Runtime;
+        if (!host.RunUntil(() => runtime.FindFirst<SkyDiver>() == null, 6000))
+            throw new InvalidOperationException("the skydive never landed");
+        host.Step(30);
+        var player = runtime.FindFirst<StatesManager>() ?? throw new InvalidOperationException("no player after the landing");
+        var centre = player.Transform.Position;
+        var cast = PlaceCharacters(centre);
+        var path = BenchCameraPath.Create(centre);
+
+        var frameMs = new List<double>[] { new(), new() };
+        var drawCalls = new List<int>();
+        var shadowCalls = new List<int>();
+        var triangles = new List<int>();
+        var allocated = new List<long>();
+        long lastBytes = 0;
+        int inViewMin = int.MaxValue;
+        int frame = 0;
+        long last = 0;
+        var options = new DesktopHostOptions
+        {
+            Resizable = false,
+            // no preset given: the renderer decides, as on the game's first start
+            Quality = preset,
+            VSync = false,
+            // every run shows the same moments, whatever its frame rate
+            FrameSeconds = () => 1f / 60f,
+            FrameEnded = h =>
+            {
+                long now = Stopwatch.GetTimestamp();
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                int measured = frame - WarmupFrames;
+                bool world = h.Renderer!.DrawWorld;
+                if (measured >= 0)
+                {
+                    frameMs[world ? 0 : 1].Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                    if (world)
+                    {
+                        var s = h.LastRenderStats;
+                        drawCalls.Add(s.DrawCalls);
+                        shadowCalls.Add(s.ShadowDrawCalls);
+                        triangles.Add(s.Triangles);
+                        allocated.Add(bytes - lastBytes);
+                        inViewMin = Math.Min(inViewMin, path.CountInView(cast, h.Runtime.ScreenWidth, h.Runtime.ScreenHeight));
+                    }
+                }
+                last = now;
+                lastBytes = GC.GetAllocatedBytesForCurrentThread();
+                frame++;
+                int next = frame - WarmupFrames;
+                // the path moves on only while the world is drawn, so both halves see the whole circle
+                h.Renderer.DrawWorld = next < 0 || (next / BlockFrames) % 2 == 0;
+                if (h.Renderer.DrawWorld) path.Advance();
+            },
+        };
+        // the level asks for 30 fps; the benchmark runs as fast as the window allows
+        runtime.Time.TargetFrameRate = 0;
+        var window = new DesktopHost(runtime, options);
+        // one last frame of the whole scene, for the screenshot
+        int code = window.Run(WarmupFrames + 2 * Blocks * BlockFrames + 1, screenshot);
+        if (code != 0) return code;
+        Console.Error.WriteLine($"window benchmark: preset {window.Quality.Name}, renderer {window.Renderer3D}, {runtime.ScreenWidth}x{runtime.ScreenHeight}");
+
+        report("window_fps_median", 1000.0 / Median(frameMs[0]), "fps");
+        report("window_frame_p99_ms", Percentile(frameMs[0], 0.99), "ms");
+        report("window_empty_fps_median", 1000.0 / Median(frameMs[1]), "fps");
+        report("draw_calls_per_frame", Median(drawCalls), "calls");
+        report("draw_calls_max", Percentile(drawCalls, 1), "calls");
+        report("shadow_draw_calls_per_frame", Median(shadowCalls), "calls");
+        report("triangles_per_frame", Median(triangles), "triangles");
+        report("characters_in_view_min", inViewMin, "characters");
+        report("window_alloc_bytes_per_frame", Median(allocated), "B");
+        return 0;
+    }
+
+    private static List<Transform> PlaceCharacters(Vector3 centre)
+    {
+        var cast = new List<Transform>();
+        var player = GameRuntime.Current.FindFirst<StatesManager>()!;
+        cast.Add(player.Transform);
+        for (int i = 0; i < Others.Length; i++)
+        {
+            var kind = Others[i];
+            float a = MathF.Tau * i / Others.Length;
+            var at = centre + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * 3.4f;
+            at.Y = GameplayWorld.GroundHeight(at.X, at.Z);
+            var model = CharacterTemplates.Create(kind).CreateCopy(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a + 0.6f));
+            model.SetActive(true);
+            var cycler = model.AddComponent<ClipCycler>();
+            cycler.Title = kind.ToString();
+            cycler.Steps = ViewerCycles.For(kind);
+            // each starts at a different point of its cycle, so the crowd does not move in step
+            cycler.Interval = 2.2f + 0.25f * i;
+            cast.Add(model.Transform);
+        }
+        if (cast.Count != Characters) throw new InvalidOperationException("the bench scene needs nine characters");
+        return cast;
+    }
+
+    private static double Median<T>(List<T> values) where T : IConvertible => Percentile(values, 0.5);
+
+    private static double Percentile<T>(List<T> values, double p) where T : IConvertible
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = new double[values.Count];
+        for (int i = 0; i < sorted.Length; i++) sorted[i] = values[i].ToDouble(null);
+        Array.Sort(sorted);
+        int index = (int)Math.Ceiling(p * sorted.Length) - 1;
+        return sorted[Math.Clamp(index, 0, sorted.Length - 1)];
+    }
+
+    /// <summary>A camera of its own on a fixed circle around the characters; the follow camera is switched off.</summary>
+    private sealed class BenchCameraPath
+    {
+        private const float Radius = 10.5f;
+        private readonly Vector3 _centre;
+        private readonly EngineCamera _camera;
+        private int _step;
+
+        private BenchCameraPath(Vector3 centre, EngineCamera camera)
+        {
+            _centre = centre;
+            _camera = camera;
+        }
+
+        public static BenchCameraPath Create(Vector3 centre)
+        {
+            var runtime = GameRuntime.Current;
+            var follow = EngineCamera.FindMain(runtime);
+            if (follow != null) follow.Enabled = false;
+            var o = new SceneObject("Bench Camera");
+            var camera = o.AddComponent<EngineCamera>();
+            camera.IsMain = true;
+            camera.FieldOfView = 60f;
+            camera.Far = 600f;
+            var path = new BenchCameraPath(centre, camera);
+            path.Place();
+            return path;
+        }
+
+        public void Advance()
+        {
+            _step++;
+            Place();
+        }
+
+        // one full turn over the measured world frames, rising and falling twice
+        private void Place()
+        {
+            float t = _step / (float)(Blocks * BlockFrames);
+            float a = MathF.Tau * t;
+            float height = 3.2f + 1.4f * MathF.Sin(2 * a);
+            var eye = _centre + new Vector3(MathF.Sin(a) * Radius, height, MathF.Cos(a) * Radius);
+            _camera.Transform.Position = eye;
+            _camera.Transform.LookAt(_centre + new Vector3(0, 0.9f, 0));
+        }
+
+        public int CountInView(List<Transform> cast, int width, int height)
+        {
+            var frustum = Frustum.FromViewProjection(_camera.ViewMatrix * _camera.ProjectionMatrix(width / (float)Math.Max(height, 1)));
+            int n = 0;
+            for (int i = 0; i < cast.Count; i++)
+                if (frustum.Intersects(cast[i].Position + new Vector3(0, 0.9f, 0), 0.3f)) n++;
+            return n;
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Dropzone.Engine.Hosting;
+
+/// <summary>What the current OpenGL context says about itself (raylib does not pass it on).</summary>
+internal static unsafe class GlInfo
+{
+    private const uint Renderer = 0x1F01;
+
+    /// <summary>The GL_RENDERER string of the current context, or null when it cannot be read.</summary>
+    public static string? RendererName()
+    {
+        var getString = Resolve();
+        if (getString == null) return null;
+        var text = getString(Renderer);
+        return text == null ? null : Marshal.PtrToStringUTF8((nint)text);
+    }
+
+    private static delegate* unmanaged<uint, byte*> Resolve()
+    {
+        // raylib loads the GL functions itself; its pointer to this one is exported where the library exports its data
+        if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
+            && NativeLibrary.TryGetExport(raylib, "glad_glGetString", out var slot))
+        {
+            var f = *(nint*)slot;
+            if (f != 0) return (delegate* unmanaged<uint, byte*>)f;
+        }
+        // otherwise the system's GL library answers for the context current on this thread
+        foreach (var name in SystemGl)
+            if (NativeLibrary.TryLoad(name, out var gl) && NativeLibrary.TryGetExport(gl, "glGetString", out var f))
+                return (delegate* unmanaged<uint, byte*>)f;
+        return null;
+    }
+
+    private static readonly string[] SystemGl = { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" };
+}

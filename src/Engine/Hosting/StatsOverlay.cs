@@ -1,0 +1,55 @@
+using System.Globalization;
+using Dropzone.Engine.Rendering;
+using Dropzone.Engine.UI;
+
+namespace Dropzone.Engine.Hosting;
+
+/// <summary>
+/// Frames per second, frame time, draw calls and triangles in a corner of the window (F3). The
+/// figures are averaged and the text rebuilt twice a second, so the overlay itself costs little.
+/// </summary>
+internal sealed class StatsOverlay
+{
+    private const double Period = 0.5;
+    private static readonly Color Panel = new(0, 0, 0, 0.7f);
+
+    private double _elapsed, _worst;
+    private int _frames;
+    private long _draws, _shadowDraws, _triangles;
+    private string _text = "";
+
+    public bool Visible { get; set; }
+
+    /// <summary>Adds one frame: its length in seconds and what the renderer drew.</summary>
+    public void Add(double frameSeconds, in RenderStats stats, QualityPreset quality, int width, int height)
+    {
+        _elapsed += frameSeconds;
+        _worst = Math.Max(_worst, frameSeconds);
+        _frames++;
+        _draws += stats.DrawCalls;
+        _shadowDraws += stats.ShadowDrawCalls;
+        _triangles += stats.Triangles;
+        if (_elapsed < Period) return;
+        if (Visible) _text = Format(quality, width, height);
+        _elapsed = _worst = 0;
+        _frames = 0;
+        _draws = _shadowDraws = _triangles = 0;
+    }
+
+    private string Format(QualityPreset quality, int width, int height)
+    {
+        double ms = _elapsed * 1000 / _frames;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{_frames / _elapsed:0} fps   {ms:0.0} ms (worst {_worst * 1000:0.0})\n" +
+            $"{_draws / _frames} draws + {_shadowDraws / _frames} shadow\n" +
+            $"{_triangles / _frames:N0} triangles\n" +
+            $"{quality.Name} · {width}x{height} · 3D at {quality.RenderScale * 100:0}%");
+    }
+
+    public void Draw(IUiPainter painter)
+    {
+        if (!Visible || _text.Length == 0) return;
+        painter.FillRoundedRect(new ScreenRect(8, 8, 330, 92), 6, Panel);
+        painter.DrawText(_text, new ScreenRect(16, 12, 320, 86), 16, Color.White, TextAlign.Left);
+    }
+}

@@ -1,0 +1,92 @@
+namespace Dropzone.Engine.Rendering;
+
+/// <summary>How the directional light's shadows are made.</summary>
+public enum ShadowMode
+{
+    /// <summary>No shadows.</summary>
+    Off,
+    /// <summary>
+    /// Static geometry is drawn into the shadow map only when it or the covered area changes;
+    /// moving characters lay a soft blob on the ground under them. No shadow pass in a usual frame.
+    /// </summary>
+    Baked,
+    /// <summary>Everything that casts is drawn into the shadow map every frame.</summary>
+    Full,
+}
+
+/// <summary>
+/// A quality preset: what the renderer spends per pixel and per pass. Under software rendering
+/// the cost is per pixel (multisampling, resolution, the lighting and shadow lookups done per
+/// pixel) and per pass, so the presets trade those.
+/// </summary>
+public sealed record QualityPreset(
+    string Name,
+    bool Msaa,
+    ShadowMode Shadows,
+    int ShadowMapSize,
+    float ShadowDistance,
+    float RenderScale,
+    float ParticleDensity,
+    bool PixelLighting)
+{
+    /// <summary>
+    /// For software rendering: the 3D view drawn at half size and scaled up (the UI stays sharp),
+    /// no multisampling, lit at the corners of the faces, and shadows that cost no pass in a usual frame.
+    /// </summary>
+    public static readonly QualityPreset Low = new("low", Msaa: false, ShadowMode.Baked, ShadowMapSize: 2048,
+        ShadowDistance: 70f, RenderScale: 0.5f, ParticleDensity: 0.5f, PixelLighting: false);
+
+    public static readonly QualityPreset Medium = new("medium", Msaa: false, ShadowMode.Full, ShadowMapSize: 1024,
+        ShadowDistance: 40f, RenderScale: 1f, ParticleDensity: 0.75f, PixelLighting: true);
+
+    public static readonly QualityPreset High = new("high", Msaa: true, ShadowMode.Full, ShadowMapSize: 2048,
+        ShadowDistance: 50f, RenderScale: 1f, ParticleDensity: 1f, PixelLighting: true);
+
+    /// <summary>Every preset, cheapest first; the index is the preset's stored number.</summary>
+    public static IReadOnlyList<QualityPreset> All { get; } = new[] { Low, Medium, High };
+
+    /// <summary>The names, for messages: "low, medium, high".</summary>
+    public static string Names => string.Join(", ", All.Select(p => p.Name));
+
+    /// <summary>The preset stored as <paramref name="index"/>, or null for a number no preset has.</summary>
+    public static QualityPreset? FromIndex(int index) => index >= 0 && index < All.Count ? All[index] : null;
+
+    public int Index => IndexOf(this);
+
+    private static int IndexOf(QualityPreset p)
+    {
+        for (int i = 0; i < All.Count; i++) if (All[i] == p) return i;
+        return -1;
+    }
+
+    /// <summary>The preset called <paramref name="name"/> (case-insensitive), or null.</summary>
+    public static QualityPreset? FromName(string? name)
+    {
+        if (name == null) return null;
+        foreach (var p in All) if (string.Equals(p.Name, name.Trim(), StringComparison.OrdinalIgnoreCase)) return p;
+        return null;
+    }
+
+    /// <summary>
+    /// The first-start choice for an OpenGL renderer string: software rasterisers (which do every
+    /// pixel on the CPU) get <see cref="Low"/>, other renderers <see cref="High"/>.
+    /// </summary>
+    public static QualityPreset ForRenderer(string? renderer) => IsSoftwareRenderer(renderer) ? Low : High;
+
+    /// <summary>Whether the OpenGL renderer string names a rasteriser that runs on the CPU.</summary>
+    public static bool IsSoftwareRenderer(string? renderer)
+    {
+        // an unknown renderer is treated as the slow kind: a fast machine on low still plays well
+        if (string.IsNullOrWhiteSpace(renderer)) return true;
+        foreach (var name in SoftwareRenderers)
+            if (renderer.Contains(name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    // Mesa's rasterisers, Google's, Microsoft's fallbacks, and the generic words drivers use for them
+    private static readonly string[] SoftwareRenderers =
+    {
+        "llvmpipe", "softpipe", "lavapipe", "swrast", "SwiftShader", "Software Rasterizer",
+        "Microsoft Basic Render", "GDI Generic", "software",
+    };
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Dropzone.Engine.Rendering;
+
+/// <summary>
+/// The texture the 3D view is drawn into when the quality preset renders it below the window's
+/// size; it is then stretched over the window (filtered) and the UI is drawn sharp on top.
+/// </summary>
+internal sealed class SceneTarget : IDisposable
+{
+    private RenderTexture2D _texture;
+    private bool _loaded;
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Makes sure the texture is <paramref name="width"/> by <paramref name="height"/>; false when it cannot be made.</summary>
+    public bool Ensure(int width, int height)
+    {
+        if (_loaded && width == Width && height == Height) return true;
+        Dispose();
+        _texture = Raylib.LoadRenderTexture(width, height);
+        if (!Raylib.IsRenderTextureValid(_texture))
+        {
+            Log.Warning($"could not make a {width}x{height} render target: the 3D view is drawn at full size");
+            return false;
+        }
+        Raylib.SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
+        _loaded = true;
+        Width = width;
+        Height = height;
+        return true;
+    }
+
+    public void Begin() => Raylib.BeginTextureMode(_texture);
+
+    public void End() => Raylib.EndTextureMode();
+
+    /// <summary>Stretches the texture over the screen, replacing what is there (no blending with it).</summary>
+    public void Blit(int screenWidth, int screenHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // render textures are stored bottom-up
+        Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, Width, -Height),
+            new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    public void Dispose()
+    {
+        if (!_loaded) return;
+        Raylib.UnloadRenderTexture(_texture);
+        _loaded = false;
+    }
+}
