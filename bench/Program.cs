@@ -1,32 +1,13 @@
-using System.Globalization;
 using Dropzone.Bench;
 
-// Headless benchmarks. Each prints "name: value unit" lines; run in Release:
-//   dotnet run -c Release --project bench -- frame|physics|animation|player|all
-var benches = new Dictionary<string, Action<Action<string, double, string>>>
-{
-    ["frame"] = FrameBench.Run,
-    ["physics"] = PhysicsBench.Run,
-    ["animation"] = AnimationBench.Run,
-    ["player"] = PlayerBench.Run,
-};
-
-var chosen = args.Length == 0 ? new[] { "all" } : args;
-foreach (var name in chosen)
-{
-    if (name != "all" && !benches.ContainsKey(name))
-    {
-        Console.Error.WriteLine($"unknown benchmark '{name}'; choose from: {string.Join(", ", benches.Keys)}, all");
-        return 2;
-    }
-}
-
-static void Report(string name, double value, string unit) =>
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit}"));
-
-foreach (var name in chosen)
-{
-    if (name == "all") { foreach (var run in benches.Values) run(Report); }
-    else benches[name](Report);
-}
-return 0;
+// Benchmarks. Each prints "name: value unit" lines; run in Release:
+//   dotnet run -c Release --project bench -- frame|physics|animation|player|startup|all
+// `all` runs every benchmark registered here and ends with the ratios of the figures it measured.
+// A benchmark that opens a window registers with needsDisplay: true and is left out of `all`
+// where there is no display.
+var registry = new BenchRegistry();
+registry.Add("frame", FrameBench.Run);
+registry.Add("physics", PhysicsBench.Run);
+registry.Add("animation", AnimationBench.Run);
+registry.Add("player", PlayerBench.Run);
+return registry.Main(args);
