@@ -10,4 +10,5 @@ registry.Add("frame", FrameBench.Run);
 registry.Add("physics", PhysicsBench.Run);
 registry.Add("animation", AnimationBench.Run);
 registry.Add("player", PlayerBench.Run);
+registry.Add("startup", StartupBench.Run);
 return registry.Main(args);
