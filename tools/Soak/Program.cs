@@ -69,10 +69,10 @@ for (int minute = 1; minute <= minutes && player.Stuck == null; minute++)
             if (wait > 1) Thread.Sleep((int)wait);
         }
     }
-    stats.EndMinute(minute, player.LevelsEnded);
+    stats.EndMinute(minute, player.LevelsEnded, measureLive: minute == 1 || minute == minutes || player.Stuck != null);
     var s = stats.Minutes[^1];
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"minute {minute,3}: managed {Mb(s.ManagedBytes),7:0.0} MB, heap after last GC {Mb(s.HeapAfterLastCollection),7:0.0} MB, working set {Mb(s.WorkingSet),7:0.0} MB, GCs {s.Gen0}/{s.Gen1}/{s.Gen2}, allocated {Mb(s.AllocatedBytes),7:0.00} MB, levels ended {s.LevelsEnded}"));
+        $"minute {minute,3}: {(s.LiveBytes > 0 ? $"live {Mb(s.LiveBytes):0.0} MB, " : "")}managed {Mb(s.ManagedBytes),7:0.0} MB, heap after last GC {Mb(s.HeapAfterLastCollection),7:0.0} MB, working set {Mb(s.WorkingSet),7:0.0} MB, GCs {s.Gen0}/{s.Gen1}/{s.Gen2}, allocated {Mb(s.AllocatedBytes),7:0.00} MB, levels ended {s.LevelsEnded}"));
 }
 GameSetup.Shutdown(runtime);
 try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
@@ -103,11 +103,13 @@ static void Report(SoakStats stats, SoakPlayer player, int warnings, TimeSpan el
     for (int level = 1; level <= player.LevelCount; level++) if (player.Landed[level]) landed++;
     Line("soak_levels_landed_of", landed, $"of {player.LevelCount}");
     Line("soak_warnings_logged", warnings, "");
+    Line("soak_live_first_minute_mb", Mb(first.LiveBytes), "MB");
+    Line("soak_live_last_minute_mb", Mb(last.LiveBytes), "MB");
+    Line("soak_live_growth_percent", Growth(first.LiveBytes, last.LiveBytes), "%");
     Line("soak_managed_first_minute_mb", Mb(first.ManagedBytes), "MB");
     Line("soak_managed_last_minute_mb", Mb(last.ManagedBytes), "MB");
     Line("soak_heap_after_gc_first_minute_mb", Mb(first.HeapAfterLastCollection), "MB");
     Line("soak_heap_after_gc_last_minute_mb", Mb(last.HeapAfterLastCollection), "MB");
-    Line("soak_heap_after_gc_growth_percent", Growth(first.HeapAfterLastCollection, last.HeapAfterLastCollection), "%");
     Line("soak_working_set_first_minute_mb", Mb(first.WorkingSet), "MB");
     Line("soak_working_set_last_minute_mb", Mb(last.WorkingSet), "MB");
     Line("soak_working_set_growth_percent", Growth(first.WorkingSet, last.WorkingSet), "%");

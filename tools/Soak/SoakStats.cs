@@ -11,7 +11,8 @@ public readonly record struct MinuteSample(
     int Gen2,
     long AllocatedBytes,
     long Frames,
-    int LevelsEnded);
+    int LevelsEnded,
+    long LiveBytes);
 
 /// <summary>Allocation and collections of the frames of one kind (steady play, or scene changes).</summary>
 public sealed class FrameTally
@@ -70,13 +71,14 @@ public sealed class SoakStats
 
     public IReadOnlyList<MinuteSample> Minutes => _minutes;
 
-    /// <summary>Collections after the first minute, by generation.</summary>
+    private (int, int, int) _afterFirstMinute;
+
+    /// <summary>Collections after the first minute, by generation (the two that measure the live heap left out).</summary>
     public (int Gen0, int Gen1, int Gen2) CollectionsAfterFirstMinute()
     {
         if (_minutes.Count < 2) return (0, 0, 0);
-        var first = _minutes[0];
         var last = _minutes[^1];
-        return (last.Gen0 - first.Gen0, last.Gen1 - first.Gen1, last.Gen2 - first.Gen2);
+        return (last.Gen0 - _afterFirstMinute.Item1, last.Gen1 - _afterFirstMinute.Item2, last.Gen2 - _afterFirstMinute.Item3);
     }
 
     public void AddFrame(bool play, long bytes, int collections)
@@ -86,11 +88,27 @@ public sealed class SoakStats
         _framesThisMinute++;
     }
 
-    public void EndMinute(int minute, int levelsEnded)
+    /// <summary>
+    /// Samples the minute. With <paramref name="measureLive"/> (the first and the last minute) a full
+    /// collection then measures what is really still referenced; the counts are read before it, and
+    /// after it for the first minute, so that neither of these two collections is counted.
+    /// </summary>
+    public void EndMinute(int minute, int levelsEnded, bool measureLive)
     {
         var info = GC.GetGCMemoryInfo(GCKind.Any);
-        _minutes.Add(new MinuteSample(minute, GC.GetTotalMemory(false), info.HeapSizeBytes, Environment.WorkingSet,
-            GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), _allocatedThisMinute, _framesThisMinute, levelsEnded));
+        long managed = GC.GetTotalMemory(false);
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        long live = 0;
+        if (measureLive)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            live = GC.GetTotalMemory(false);
+            if (_minutes.Count == 0) _afterFirstMinute = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        }
+        _minutes.Add(new MinuteSample(minute, managed, info.HeapSizeBytes, Environment.WorkingSet,
+            g0, g1, g2, _allocatedThisMinute, _framesThisMinute, levelsEnded, live));
         _allocatedThisMinute = 0;
         _framesThisMinute = 0;
     }
