@@ -36,6 +36,9 @@ internal static class SettingsFile
         if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
 
         var parsed = new Dictionary<string, int>(StringComparer.Ordinal);
+        // the list keeps the order for the warning; the set keeps a file of a few hundred thousand
+        // bad values (a damaged one can be that) from costing minutes of searching the list
+        var bad = new HashSet<string>(StringComparer.Ordinal);
         try
         {
             var reader = new Utf8JsonReader(bytes, ReadOptions);
@@ -56,11 +59,11 @@ internal static class SettingsFile
                 {
                     // an object or an array is read to its end here, which also checks it is whole
                     reader.Skip();
-                    if (!badKeys.Contains(name)) badKeys.Add(name);
+                    if (bad.Add(name)) badKeys.Add(name);
                     parsed.Remove(name);
                     continue;
                 }
-                badKeys.Remove(name); // a later good duplicate wins, as with two good ones
+                if (bad.Remove(name)) badKeys.Remove(name); // a later good duplicate wins, as with two good ones
                 parsed[name] = value;
             }
             // the object is closed (the reader throws on a cut-off one); only blanks and comments may follow

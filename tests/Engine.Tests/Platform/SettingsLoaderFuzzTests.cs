@@ -243,6 +243,17 @@ public sealed class SettingsLoaderFuzzTests : IDisposable
         Assert.Equal(record.Count, values.Count);
         Assert.Equal(record, values);
 
+        // as many bad values as fit, with a good one at the end: every bad key is named once
+        text.Clear().Append("{\"k\":\"x\"");
+        int badCount = 1;
+        for (; text.Length < SettingsFile.MaxBytes - 64; badCount++) text.Append(",\"k").Append(badCount).Append("\":\"x\"");
+        text.Append(",\"coins\": 9, \"k\": 1}");
+        (outcome, values, var manyBad) = Parse(Encoding.ASCII.GetBytes(text.ToString()));
+        Assert.Equal(SettingsFile.ParseOutcome.SomeKeysBad, outcome);
+        Assert.Equal(badCount - 1, manyBad.Count); // "k" came good again at the end
+        Assert.Equal(9, values["coins"]);
+        Assert.Equal(1, values["k"]);
+
         // one text value of 2 MB among good ones, and a 1 MB key
         string bigKey = new('k', 1 << 20);
         string file = "{\"coins\": 12, \"blob\": \"" + new string('x', 2 << 20) + "\", " + Json(bigKey) + ": 4}";
