@@ -4,7 +4,8 @@ using Dropzone.Bench;
 //   dotnet run -c Release --project bench -- frame|physics|animation|player|startup|all
 // `all` runs every benchmark registered here and ends with the ratios of the figures it measured.
 // A benchmark that opens a window registers with needsDisplay: true and is left out of `all`
-// where there is no display.
+// where there is no display; one with options of its own registers with AddWithOptions
+// (`-- NAME OPTIONS...` runs it alone with them, `all` without).
 var registry = new BenchRegistry();
 registry.Add("frame", FrameBench.Run);
 registry.Add("physics", PhysicsBench.Run);
