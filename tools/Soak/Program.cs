@@ -5,6 +5,7 @@ using Dropzone.Engine.Hosting;
 using Dropzone.Engine.Input;
 using Dropzone.Game;
 using Dropzone.Game.Content;
+using Dropzone.Game.Session;
 using Dropzone.Soak;
 
 // Headless soak: scripted play through every level, round and round, for --minutes of play.
@@ -54,7 +55,16 @@ for (int minute = 1; minute <= minutes && player.Stuck == null; minute++)
 {
     for (int f = 0; f < FramesPerMinute && player.Stuck == null; f++, frame++)
     {
+        var phaseBefore = player.Phase;
         player.BeforeFrame(Step);
+        // the live heap at the same moment of play early and late in the run: a level's briefing,
+        // the first one after the first minute and the first one in the last two minutes
+        if (player.Phase == SoakPhase.Briefing && phaseBefore != SoakPhase.Briefing)
+        {
+            bool first = stats.LevelStarts.Count == 0 && frame >= FramesPerMinute;
+            bool late = stats.LevelStarts.Count == 1 && frame >= (minutes - 2L) * FramesPerMinute && minutes >= 4;
+            if (first || late) stats.AddLevelStart(frame / (double)FramesPerMinute, GameManager.Instance.CurrentLevel);
+        }
         bool play = player.Phase is SoakPhase.Diving or SoakPhase.Playing or SoakPhase.Ending;
         int collections = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -106,6 +116,15 @@ static void Report(SoakStats stats, SoakPlayer player, int warnings, TimeSpan el
     Line("soak_live_first_minute_mb", Mb(first.LiveBytes), "MB");
     Line("soak_live_last_minute_mb", Mb(last.LiveBytes), "MB");
     Line("soak_live_growth_percent", Growth(first.LiveBytes, last.LiveBytes), "%");
+    if (stats.LevelStarts.Count == 2)
+    {
+        var (early, late) = (stats.LevelStarts[0], stats.LevelStarts[1]);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"# live heap at a level's briefing: level {early.Level} at {early.Minute:0.0} min, level {late.Level} at {late.Minute:0.0} min"));
+        Line("soak_live_at_level_start_early_mb", Mb(early.LiveBytes), "MB");
+        Line("soak_live_at_level_start_late_mb", Mb(late.LiveBytes), "MB");
+        Line("soak_live_at_level_start_growth_percent", Growth(early.LiveBytes, late.LiveBytes), "%");
+    }
     Line("soak_managed_first_minute_mb", Mb(first.ManagedBytes), "MB");
     Line("soak_managed_last_minute_mb", Mb(last.ManagedBytes), "MB");
     Line("soak_heap_after_gc_first_minute_mb", Mb(first.HeapAfterLastCollection), "MB");

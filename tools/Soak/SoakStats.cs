@@ -12,7 +12,11 @@ public readonly record struct MinuteSample(
     long AllocatedBytes,
     long Frames,
     int LevelsEnded,
-    long LiveBytes);
+    long LiveBytes,
+    (int Gen0, int Gen1, int Gen2) InducedSoFar);
+
+/// <summary>The live heap when a level's briefing opened: the same moment of play at any time of the run.</summary>
+public readonly record struct LevelStartSample(double Minute, int Level, long LiveBytes);
 
 /// <summary>Allocation and collections of the frames of one kind (steady play, or scene changes).</summary>
 public sealed class FrameTally
@@ -71,15 +75,36 @@ public sealed class SoakStats
 
     public IReadOnlyList<MinuteSample> Minutes => _minutes;
 
-    private (int, int, int) _afterFirstMinute;
+    private (int Gen0, int Gen1, int Gen2) _induced;
+    private readonly List<LevelStartSample> _levelStarts = new();
 
-    /// <summary>Collections after the first minute, by generation (the two that measure the live heap left out).</summary>
+    /// <summary>Live heap samples taken at level starts (the first after the first minute, and one near the end).</summary>
+    public IReadOnlyList<LevelStartSample> LevelStarts => _levelStarts;
+
+    /// <summary>Collections after the first minute, by generation, without those made here to measure the live heap.</summary>
     public (int Gen0, int Gen1, int Gen2) CollectionsAfterFirstMinute()
     {
         if (_minutes.Count < 2) return (0, 0, 0);
+        var first = _minutes[0];
         var last = _minutes[^1];
-        return (last.Gen0 - _afterFirstMinute.Item1, last.Gen1 - _afterFirstMinute.Item2, last.Gen2 - _afterFirstMinute.Item3);
+        return (last.Gen0 - last.InducedSoFar.Gen0 - (first.Gen0 - first.InducedSoFar.Gen0),
+                last.Gen1 - last.InducedSoFar.Gen1 - (first.Gen1 - first.InducedSoFar.Gen1),
+                last.Gen2 - last.InducedSoFar.Gen2 - (first.Gen2 - first.InducedSoFar.Gen2));
     }
+
+    /// <summary>What is really still referenced: a full collection, then the heap; the collections it takes are not counted.</summary>
+    public long MeasureLive()
+    {
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        long live = GC.GetTotalMemory(false);
+        _induced = (_induced.Gen0 + GC.CollectionCount(0) - g0, _induced.Gen1 + GC.CollectionCount(1) - g1, _induced.Gen2 + GC.CollectionCount(2) - g2);
+        return live;
+    }
+
+    public void AddLevelStart(double minute, int level) => _levelStarts.Add(new LevelStartSample(minute, level, MeasureLive()));
 
     public void AddFrame(bool play, long bytes, int collections)
     {
@@ -88,27 +113,16 @@ public sealed class SoakStats
         _framesThisMinute++;
     }
 
-    /// <summary>
-    /// Samples the minute. With <paramref name="measureLive"/> (the first and the last minute) a full
-    /// collection then measures what is really still referenced; the counts are read before it, and
-    /// after it for the first minute, so that neither of these two collections is counted.
-    /// </summary>
+    /// <summary>Samples the minute; with <paramref name="measureLive"/> (the first and the last minute) it also measures the live heap.</summary>
     public void EndMinute(int minute, int levelsEnded, bool measureLive)
     {
         var info = GC.GetGCMemoryInfo(GCKind.Any);
         long managed = GC.GetTotalMemory(false);
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
-        long live = 0;
-        if (measureLive)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-            live = GC.GetTotalMemory(false);
-            if (_minutes.Count == 0) _afterFirstMinute = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
-        }
+        var induced = _induced;
+        long live = measureLive ? MeasureLive() : 0;
         _minutes.Add(new MinuteSample(minute, managed, info.HeapSizeBytes, Environment.WorkingSet,
-            g0, g1, g2, _allocatedThisMinute, _framesThisMinute, levelsEnded, live));
+            g0, g1, g2, _allocatedThisMinute, _framesThisMinute, levelsEnded, live, induced));
         _allocatedThisMinute = 0;
         _framesThisMinute = 0;
     }
