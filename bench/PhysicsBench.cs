@@ -45,17 +45,29 @@ public static class PhysicsBench
 
         for (int i = 0; i < 300; i++) { Drive(); world.Step(dt); }  // warm the JIT and the contact caches
 
+        // The engine's step and a raw Jitter2 step of the same world, taken in turns so that both see
+        // the same scene and the same load on the machine; the difference is the engine's own work
+        // (pushing moved transforms in, writing poses back, triggers).
+        var jitter = world.Jitter;
         var times = new double[400];
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var rawTimes = new double[times.Length];
+        long allocated = 0;
         for (int i = 0; i < times.Length; i++)
         {
             Drive();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             world.Step(dt);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Drive();
+            t0 = Stopwatch.GetTimestamp();
+            jitter.Step(dt, false);
+            rawTimes[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         report("physics_step_median_ms", Median(times), "ms");
+        report("physics_step_raw_median_ms", Median(rawTimes), "ms");
         report("physics_alloc_bytes_per_step", (double)allocated / times.Length, "B");
 
         var rng = new GameRandom(7);
@@ -66,17 +78,33 @@ public static class PhysicsBench
             origins[i] = new Vector3(rng.Range(-30f, 30f), rng.Range(0.5f, 3f), rng.Range(-30f, 30f));
             dirs[i] = Vector3.Normalize(new Vector3(rng.Range(-1f, 1f), rng.Range(-0.3f, 0.05f), rng.Range(-1f, 1f)));
         }
+        // the same rays through the engine (layer mask, triggers left out, hit details) and straight
+        // into Jitter2's tree with no filter; every layer of this scene is in the mask, so both see the same hits
         var rayTimes = new double[25];
-        int hits = 0;
+        var rawRayTimes = new double[rayTimes.Length];
+        int hits = 0, rawHits = 0;
+        long rayBytes = 0;
         for (int r = -5; r < rayTimes.Length; r++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < origins.Length; i++)
                 if (world.Raycast(origins[i], dirs[i], 50f, out _, -1537)) hits++;
-            if (r >= 0) rayTimes[r] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            double engine = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (r >= 0) rayBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+
+            t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < origins.Length; i++)
+                if (jitter.DynamicTree.RayCast(origins[i], dirs[i], 50f, null, null, out _, out _, out _)) rawHits++;
+            double raw = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (r < 0) continue;
+            rayTimes[r] = engine;
+            rawRayTimes[r] = raw;
         }
         report("raycast_1000_median_ms", Median(rayTimes), "ms");
-        GC.KeepAlive(hits);
+        report("raycast_raw_1000_median_ms", Median(rawRayTimes), "ms");
+        report("raycast_alloc_bytes_per_1000", (double)rayBytes / rayTimes.Length, "B");
+        if (hits != rawHits) Console.Error.WriteLine($"physics bench: the engine's rays hit {hits} times, the raw ones {rawHits}");
     }
 
     private static double Median(double[] values)

@@ -1,37 +1,18 @@
-using System.Globalization;
 using Dropzone.Bench;
 
 // Benchmarks. Each prints "name: value unit" lines; run in Release:
-//   dotnet run -c Release --project bench -- frame|physics|animation|player|nav|all
+//   dotnet run -c Release --project bench -- frame|physics|animation|player|nav|startup|all
 //   dotnet run -c Release --project bench -- window [--preset NAME]   (needs a display: xvfb-run)
-var benches = new Dictionary<string, Action<Action<string, double, string>>>
-{
-    ["frame"] = FrameBench.Run,
-    ["physics"] = PhysicsBench.Run,
-    ["animation"] = AnimationBench.Run,
-    ["player"] = PlayerBench.Run,
-    ["nav"] = NavBench.Run,
-};
-
-static void Report(string name, double value, string unit) =>
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit}"));
-
-// the window benchmark opens a window and takes options of its own, so it runs alone
-if (args.Length > 0 && args[0] == "window") return WindowBench.Run(args[1..], Report);
-
-var chosen = args.Length == 0 ? new[] { "all" } : args;
-foreach (var name in chosen)
-{
-    if (name != "all" && !benches.ContainsKey(name))
-    {
-        Console.Error.WriteLine($"unknown benchmark '{name}'; choose from: {string.Join(", ", benches.Keys)}, all, window");
-        return 2;
-    }
-}
-
-foreach (var name in chosen)
-{
-    if (name == "all") { foreach (var run in benches.Values) run(Report); }
-    else benches[name](Report);
-}
-return 0;
+// `all` runs every benchmark registered here and ends with the ratios of the figures it measured.
+// A benchmark that opens a window registers with needsDisplay: true and is left out of `all`
+// where there is no display; one with options of its own registers with AddWithOptions
+// (`-- NAME OPTIONS...` runs it alone with them, `all` without).
+var registry = new BenchRegistry();
+registry.Add("frame", FrameBench.Run);
+registry.Add("physics", PhysicsBench.Run);
+registry.Add("animation", AnimationBench.Run);
+registry.Add("player", PlayerBench.Run);
+registry.Add("nav", NavBench.Run);
+registry.Add("startup", StartupBench.Run);
+registry.AddWithOptions("window", WindowBench.Run, needsDisplay: true);
+return registry.Main(args);

@@ -133,7 +133,12 @@ internal static class Launcher
         if (!TryStartRecorder(runtime, o.Record, step, out var recorder)) return ExitBadOption;
         try
         {
-            if (player == null) host.Step(o.Frames ?? 600);
+            if (player == null)
+            {
+                host.Step();
+                Log.Info(DesktopHost.FirstFrameLine);
+                host.Step((o.Frames ?? 600) - 1);
+            }
             else
             {
                 // a replay runs to its end (or --frames), each frame as long as the script says

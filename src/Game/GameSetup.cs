@@ -31,6 +31,8 @@ public static class GameSetup
 {
     public static GameRuntime CreateRuntime(GameSetupOptions options)
     {
+        // the clips take a while to synthesize and are needed only once a scene plays them
+        Content.Sounds.GameSounds.PrepareInBackground();
         var clock = options.Clock ?? SystemClock.Instance;
         var runtime = new GameRuntime(options.Seed);
         runtime.AddSystem<IClock>(clock);

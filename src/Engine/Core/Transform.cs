@@ -33,6 +33,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of the world pose, so caches can tell they are stale.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Told of every change of the world pose (the physics world, for the transforms it mirrors).</summary>
+    internal ITransformWatcher? Watcher;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -206,6 +209,7 @@ public sealed class Transform
     {
         Version++;
         _dirty = true;
+        Watcher?.TransformChanged();
         MarkChildrenDirty();
     }
 
@@ -234,4 +238,10 @@ public sealed class Transform
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0 : a / b;
+}
+
+/// <summary>Something that mirrors transforms elsewhere and must hear when one of them moves.</summary>
+internal interface ITransformWatcher
+{
+    void TransformChanged();
 }

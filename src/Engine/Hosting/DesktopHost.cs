@@ -19,6 +19,9 @@ public sealed class DesktopHost
 
     private const float MaxFrameSeconds = 0.25f;
 
+    /// <summary>Logged once the first frame is on the screen (what start-up time is measured to).</summary>
+    public const string FirstFrameLine = "first frame shown";
+
     private readonly DesktopHostOptions _options;
 
     public DesktopHost(GameRuntime runtime, DesktopHostOptions options)
@@ -167,6 +170,7 @@ public sealed class DesktopHost
             if (last && screenshotPath != null) saved = SaveScreenshot(screenshotPath);
             Raylib.EndDrawing();
             _options.FrameEnded?.Invoke(this);
+            if (frames == 1) Log.Info(FirstFrameLine);
             if (last) break;
         }
         MeanFrameMilliseconds = frames > 0 ? seconds * 1000 / frames : 0;

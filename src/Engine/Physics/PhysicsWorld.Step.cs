@@ -30,6 +30,8 @@ public sealed partial class PhysicsWorld
         if (_structureDirty) RebuildStructure();
         float dt = _runtime.Time.FixedDeltaTime;
         bool dampingChanged = dt != _dampingDt;
+        if (!_syncNeeded && !dampingChanged && _pendingJoints.Count == 0) return;
+        _syncNeeded = false;
         _dampingDt = dt;
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -118,6 +120,8 @@ public sealed partial class PhysicsWorld
             rb._currentRotation = q;
         }
         for (int i = 0; i < _bodies.Count; i++) _bodies[i]._syncedVersion = _bodies[i].Transform.Version;
+        // what moved here came from Jitter: nothing is left to push back until game code moves something
+        _syncNeeded = false;
     }
 
     /// <summary>

@@ -65,6 +65,8 @@ public sealed partial class PhysicsWorld
         c._bakedScale = scale;
         c._syncedVersion = t.Version;
         c._needsAttach = false;
+        t.Watcher = this;
+        _syncNeeded = true;
         var material = c.Material ?? DefaultMaterial;
         if (owner == null)
         {
@@ -116,6 +118,7 @@ public sealed partial class PhysicsWorld
                 for (int i = 0; i < c._shapes.Count; i++) jb.RemoveShape(c._shapes[i], MassInertiaUpdateMode.Preserve);
             owner._colliders?.Remove(c);
             owner._massDirty = true;
+            _syncNeeded = true;
         }
         c._shapes?.Clear();
         c._owner = null;

@@ -12,7 +12,7 @@ namespace Dropzone.Engine.Physics;
 /// transforms and bodies in step, answers ray and overlap queries and reports trigger contacts.
 /// Deterministic and single-threaded by default, so a replay repeats in another process.
 /// </summary>
-public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable
+public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITransformWatcher
 {
     private readonly GameRuntime _runtime;
     private readonly World _world;
@@ -25,6 +25,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable
     private readonly TriggerTracker _triggers = new();
     private readonly CollisionLayers _layers = new();
     private bool _structureDirty;
+    // set when a mirrored transform moved or a body's settings changed, so that a query with nothing
+    // new to push (the usual case: many rays in one frame) skips the walk over every body
+    private bool _syncNeeded = true;
     private bool _reresolveAll;
     private int _nextColliderId;
     private float _dampingDt = -1;
@@ -97,8 +100,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable
 
     public int ColliderCount => _colliders.Count;
 
-    /// <summary>The underlying Jitter world, for diagnostics and benchmarks.</summary>
-    internal World Jitter => _world;
+    /// <summary>The underlying Jitter world, for diagnostics and benchmarks (the benchmarks time raw Jitter2 against the engine on it).</summary>
+    public World Jitter => _world;
 
     // --- collision layers -------------------------------------------------------------------
 
@@ -117,6 +120,10 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable
 
     internal bool LayersCollide(int a, int b) => _layers.Collide(a, b);
 
+    internal void MarkSyncNeeded() => _syncNeeded = true;
+
+    void ITransformWatcher.TransformChanged() => _syncNeeded = true;
+
     // --- registration -----------------------------------------------------------------------
 
     internal void AddBody(RigidBody rb)
@@ -132,6 +139,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable
         rb._colliders ??= new List<Collider>();
         rb._colliders.Clear();
         rb._syncedVersion = t.Version;
+        t.Watcher = this;
+        _syncNeeded = true;
         rb.ResetRenderPose();
         rb._depth = Depth(t);
         int at = _bodies.Count;

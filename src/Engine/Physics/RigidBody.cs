@@ -40,27 +40,27 @@ public sealed class RigidBody : Component, Dropzone.Engine.Rendering.IRenderPose
     public float Mass
     {
         get => _mass;
-        set { _mass = MathF.Max(value, 1e-4f); _massDirty = true; }
+        set { _mass = MathF.Max(value, 1e-4f); _massDirty = true; _world?.MarkSyncNeeded(); }
     }
 
     /// <summary>Linear drag per second: each step the velocity is scaled by max(0, 1 − Drag·Δt).</summary>
     public float Drag
     {
         get => _drag;
-        set { _drag = MathF.Max(value, 0f); _settingsDirty = true; }
+        set { _drag = MathF.Max(value, 0f); _settingsDirty = true; _world?.MarkSyncNeeded(); }
     }
 
     /// <summary>Angular drag per second, applied like <see cref="Drag"/>.</summary>
     public float AngularDrag
     {
         get => _angularDrag;
-        set { _angularDrag = MathF.Max(value, 0f); _settingsDirty = true; }
+        set { _angularDrag = MathF.Max(value, 0f); _settingsDirty = true; _world?.MarkSyncNeeded(); }
     }
 
     public bool UseGravity
     {
         get => _useGravity;
-        set { _useGravity = value; _settingsDirty = true; }
+        set { _useGravity = value; _settingsDirty = true; _world?.MarkSyncNeeded(); }
     }
 
     /// <summary>Kinematic bodies ignore forces, gravity and contacts but push dynamic bodies.</summary>
@@ -73,6 +73,7 @@ public sealed class RigidBody : Component, Dropzone.Engine.Rendering.IRenderPose
             _isKinematic = value;
             _settingsDirty = true;
             _massDirty = true;
+            _world?.MarkSyncNeeded();
             if (_body != null) _world!.ApplySettings(this);
         }
     }
@@ -81,7 +82,7 @@ public sealed class RigidBody : Component, Dropzone.Engine.Rendering.IRenderPose
     public FrozenAxes Frozen
     {
         get => _frozen;
-        set { _frozen = value; _settingsDirty = true; }
+        set { _frozen = value; _settingsDirty = true; _world?.MarkSyncNeeded(); }
     }
 
     /// <summary>Stops all rotation (a character's capsule stays upright).</summary>
@@ -95,7 +96,7 @@ public sealed class RigidBody : Component, Dropzone.Engine.Rendering.IRenderPose
     public bool ContinuousCollision
     {
         get => _continuous;
-        set { _continuous = value; _settingsDirty = true; }
+        set { _continuous = value; _settingsDirty = true; _world?.MarkSyncNeeded(); }
     }
 
     /// <summary>Render-only smoothing between the last two physics poses; game code always sees the real transform.</summary>

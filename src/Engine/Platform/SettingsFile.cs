@@ -11,12 +11,14 @@ internal static class SettingsFile
     /// <summary>How much of a file <see cref="Parse"/> could use.</summary>
     public enum ParseOutcome { Whole, SomeKeysBad, Unreadable }
 
-    private static readonly JsonDocumentOptions ReadOptions = new()
+    private static readonly JsonReaderOptions ReadOptions = new()
     {
         // Tolerate what a person editing the file by hand might leave behind...
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = 4,
+        // A value nested deeper than any real file needs is still only one bad value: the reader
+        // skips it without recursion, so any depth that fits in the byte limit is safe to walk.
+        MaxDepth = MaxBytes,
     };
 
     /// <summary>Reads at most <see cref="MaxBytes"/> bytes of <paramref name="stream"/>; null when there are more.</summary>
@@ -34,28 +36,38 @@ internal static class SettingsFile
         if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
 
         var parsed = new Dictionary<string, int>(StringComparer.Ordinal);
+        // the list keeps the order for the warning; the set keeps a file of a few hundred thousand
+        // bad values (a damaged one can be that) from costing minutes of searching the list
+        var bad = new HashSet<string>(StringComparer.Ordinal);
         try
         {
-            using var doc = JsonDocument.Parse(bytes.ToArray(), ReadOptions);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            var reader = new Utf8JsonReader(bytes, ReadOptions);
+            if (!reader.Read()) { reason = "empty"; return ParseOutcome.Unreadable; }
+            if (reader.TokenType != JsonTokenType.StartObject)
             {
-                reason = $"top level is {doc.RootElement.ValueKind}, not an object";
+                reason = $"top level is {Describe(reader.TokenType)}, not an object";
                 return ParseOutcome.Unreadable;
             }
-            foreach (var property in doc.RootElement.EnumerateObject())
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
+                string name = reader.GetString()!;
+                reader.Read();
                 // ...but never guess a value: a text, a fraction or an out-of-range number is not
                 // turned into some integer. Its key reads as absent (so its default), and the
                 // caller keeps the file aside so that nothing of it is lost.
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
+                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
                 {
-                    if (!badKeys.Contains(property.Name)) badKeys.Add(property.Name);
-                    parsed.Remove(property.Name);
+                    // an object or an array is read to its end here, which also checks it is whole
+                    reader.Skip();
+                    if (bad.Add(name)) badKeys.Add(name);
+                    parsed.Remove(name);
                     continue;
                 }
-                badKeys.Remove(property.Name); // a later good duplicate wins, as with two good ones
-                parsed[property.Name] = value;
+                if (bad.Remove(name)) badKeys.Remove(name); // a later good duplicate wins, as with two good ones
+                parsed[name] = value;
             }
+            // the object is closed (the reader throws on a cut-off one); only blanks and comments may follow
+            while (reader.Read()) { }
         }
         catch (JsonException e)
         {
@@ -76,6 +88,16 @@ internal static class SettingsFile
         reason = badKeys.Count == 0 ? "" : "values that are not 32-bit integers";
         return badKeys.Count == 0 ? ParseOutcome.Whole : ParseOutcome.SomeKeysBad;
     }
+
+    private static string Describe(JsonTokenType token) => token switch
+    {
+        JsonTokenType.StartArray => "Array",
+        JsonTokenType.String => "String",
+        JsonTokenType.Number => "Number",
+        JsonTokenType.True or JsonTokenType.False => "a boolean",
+        JsonTokenType.Null => "Null",
+        _ => token.ToString(),
+    };
 
     /// <summary>Writes the values as an indented object with keys in ordinal order, so files diff cleanly.</summary>
     public static void Write(Stream stream, Dictionary<string, int> values)

@@ -129,4 +129,32 @@ public sealed class QueryTests
         s.Steps(1);
         Assert.True(probe.Hit);
     }
+
+    [Theory]
+    [InlineData("static wall")]
+    [InlineData("kinematic body")]
+    [InlineData("dynamic body")]
+    [InlineData("parent of a kinematic body")]
+    public void A_ray_cast_right_after_another_sees_what_moved_between_them(string what)
+    {
+        // queries skip pushing poses into the solver when nothing moved: a move between two
+        // queries of the same frame, of the object or of one of its parents, must still count
+        var s = new PhysicsTestScene();
+        s.World.Gravity = Vector3.Zero;
+        var holder = new SceneObject("Holder");
+        var wall = s.StaticBox(new Vector3(20, 0, 0), Vector3.One);
+        if (what != "static wall") wall.Object.AddComponent<RigidBody>().IsKinematic = what != "dynamic body";
+        if (what.StartsWith("parent")) wall.Transform.SetParent(holder.Transform, true);
+        var moved = what.StartsWith("parent") ? holder.Transform : wall.Transform;
+        var away = moved.Position;
+        var across = away + new Vector3(-20, 0, -3); // puts the wall 3 m down the ray
+        s.Steps(2);
+
+        Assert.False(s.World.Raycast(Vector3.Zero, -Vector3.UnitZ, 5f, out _));
+        moved.Position = across;
+        Assert.True(s.World.Raycast(Vector3.Zero, -Vector3.UnitZ, 5f, out var hit));
+        Assert.Equal(2.5f, hit.Distance, 2);
+        moved.Position = away;
+        Assert.False(s.World.Raycast(Vector3.Zero, -Vector3.UnitZ, 5f, out _));
+    }
 }

@@ -12,6 +12,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> _pick = new(MakeWeaponPick);
     private static readonly Lazy<AudioClip> _blast = new(MakeBlast);
     private static readonly Lazy<AudioClip> _objective = new(MakeObjectiveComplete);
+    private static readonly Lazy<Task> _prepared = new(() => Task.Run(SynthesizeAll));
 
     /// <summary>A 4-second loop: a low pulse under a minor arpeggio.</summary>
     public static AudioClip BackgroundMusic => _music.Value;
@@ -22,6 +23,24 @@ public static class GameSounds
     public static AudioClip WeaponPick => _pick.Value;
     public static AudioClip Blast => _blast.Value;
     public static AudioClip ObjectiveComplete => _objective.Value;
+
+    /// <summary>
+    /// Starts synthesizing every clip on a worker thread, once per run, so that the scene that first
+    /// plays them finds them made (or waits only for the rest of one) instead of making them all on
+    /// the game thread while the player waits for the first frame.
+    /// </summary>
+    public static void PrepareInBackground() => _ = _prepared.Value;
+
+    private static void SynthesizeAll()
+    {
+        // each clip is made once, by whichever thread asks first; a failure here shows again where the clip is used
+        try
+        {
+            _ = BackgroundMusic; _ = LevelComplete; _ = LevelFailed; _ = CountdownBeep;
+            _ = WeaponPick; _ = Blast; _ = ObjectiveComplete;
+        }
+        catch (Exception) { }
+    }
 
     private static AudioClip MakeMusic()
     {
