@@ -1,5 +1,8 @@
 namespace Dropzone.Engine.Audio;
 
+/// <summary>The mix a source belongs to, each with its own volume (players set music and effects apart).</summary>
+public enum AudioGroup { Effects, Music }
+
 /// <summary>
 /// Plays a clip from an object. Playback follows real time, stands still under the global
 /// pause, and keeps the same timing when there is no audio device.
@@ -9,6 +12,8 @@ public sealed class AudioSource : Component
     public AudioClip? Clip;
     public bool Loop;
     public float Volume = 1f;
+    /// <summary>Which of the mix's volumes applies on top of <see cref="Volume"/> and the master volume.</summary>
+    public AudioGroup Group = AudioGroup.Effects;
     /// <summary>Starts playing each time the component becomes enabled on an active object.</summary>
     public bool PlayOnEnable;
 

@@ -36,16 +36,42 @@ public sealed class AudioSystem : IFrameEndSystem
         }
     }
 
-    public float MasterVolume { get; set; } = 1f;
+    private float _master = 1f;
+    private readonly float[] _groups = { 1f, 1f };
+
+    /// <summary>The volume of everything, 0 to 1; playing sources follow a change at once.</summary>
+    public float MasterVolume
+    {
+        get => _master;
+        set { _master = Math.Clamp(value, 0f, 1f); ApplyVolumes(); }
+    }
+
+    /// <summary>The volume of one group (music, effects), 0 to 1; playing sources follow a change at once.</summary>
+    public float GroupVolume(AudioGroup group) => _groups[(int)group];
+
+    public void SetGroupVolume(AudioGroup group, float volume)
+    {
+        _groups[(int)group] = Math.Clamp(volume, 0f, 1f);
+        ApplyVolumes();
+    }
 
     public bool Muted { get; set; }
+
+    /// <summary>What the backend plays a source at: its own volume, its group's and the master volume.</summary>
+    public float EffectiveVolume(AudioSource s) => Muted ? 0 : s.Volume * _groups[(int)s.Group] * _master;
+
+    private void ApplyVolumes()
+    {
+        if (_backend == null) return;
+        for (int i = 0; i < _playing.Count; i++) _backend.SetVolume(_playing[i], EffectiveVolume(_playing[i]));
+    }
 
     public int PlayingCount => _playing.Count;
 
     internal void OnPlay(AudioSource s, AudioClip clip)
     {
         if (!_playing.Contains(s)) _playing.Add(s);
-        _backend?.Play(s, clip, Muted ? 0 : s.Volume * MasterVolume);
+        _backend?.Play(s, clip, EffectiveVolume(s));
         if (_paused) _backend?.SetPaused(s, true);
     }
 

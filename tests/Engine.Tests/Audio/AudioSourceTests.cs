@@ -10,10 +10,11 @@ public class AudioSourceTests
     private sealed class Backend : IAudioBackend
     {
         public readonly List<AudioClip> Played = new();
-        public void Play(AudioSource source, AudioClip clip, float volume) => Played.Add(clip);
+        public readonly Dictionary<AudioSource, float> Volumes = new();
+        public void Play(AudioSource source, AudioClip clip, float volume) { Played.Add(clip); Volumes[source] = volume; }
         public void Stop(AudioSource source) { }
         public void SetPaused(AudioSource source, bool paused) { }
-        public void SetVolume(AudioSource source, float volume) { }
+        public void SetVolume(AudioSource source, float volume) => Volumes[source] = volume;
     }
 
     [Theory]
@@ -47,5 +48,40 @@ public class AudioSourceTests
 
         Assert.Equal(heard, source.IsPlaying);
         Assert.Equal(heard ? 1 : 0, backend.Played.Count);
+    }
+
+    [Fact]
+    public void A_source_plays_at_its_volume_times_its_groups_and_the_master_and_follows_changes_while_playing()
+    {
+        var runtime = new GameRuntime();
+        var backend = new Backend();
+        var audio = runtime.AddSystem(new AudioSystem(runtime, backend));
+        var host = new HeadlessHost(runtime);
+        AudioSource music = null!, shot = null!;
+        runtime.Scenes.LoadEmptyScene("audio", _ =>
+        {
+            music = new SceneObject("music").AddComponent<AudioSource>();
+            shot = new SceneObject("shot").AddComponent<AudioSource>();
+        });
+        host.Step();
+        var clip = new AudioClip("tone", new float[44100]);
+        music.Clip = shot.Clip = clip;
+        music.Group = AudioGroup.Music;
+        music.Volume = 0.5f;
+        audio.SetGroupVolume(AudioGroup.Music, 0.4f);
+        audio.MasterVolume = 0.5f;
+        music.Play();
+        shot.Play();
+        Assert.Equal(0.5f * 0.4f * 0.5f, backend.Volumes[music], 5);
+        Assert.Equal(0.5f, backend.Volumes[shot], 5);
+
+        // a change of the mix reaches what is already playing
+        audio.SetGroupVolume(AudioGroup.Effects, 0.2f);
+        audio.MasterVolume = 1f;
+        Assert.Equal(0.2f, backend.Volumes[shot], 5);
+        Assert.Equal(0.5f * 0.4f, backend.Volumes[music], 5);
+        // volumes stay within 0 and 1
+        audio.MasterVolume = 3f;
+        Assert.Equal(1f, audio.MasterVolume);
     }
 }

@@ -11,6 +11,7 @@ public static class GameplaySounds
     public static SFX_Objects Build(SceneObject root)
     {
         var music = Source("BackgroundMusic", root, GameSounds.BackgroundMusic, loop: true, playOnEnable: true, volume: 0.35f);
+        music.Group = AudioGroup.Music;
         var fx = Source("FXAudioSource", root, null, loop: false, playOnEnable: false, volume: 0.9f);
         var countdown = Source("CountdownBeeps", root, GameSounds.CountdownBeep, loop: true, playOnEnable: true, volume: 0.6f);
         countdown.Object.SetActive(false);
