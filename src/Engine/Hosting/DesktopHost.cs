@@ -83,6 +83,18 @@ public sealed class DesktopHost
         return saved ? 0 : ScreenshotFailedExitCode;
     }
 
+    private static bool _glPinned;
+
+    // The window library loads the system's GL when it starts and unloads it when the window
+    // closes; a window opened after that in the same process could then find the driver half gone
+    // (now and then a crash inside window creation). Holding our own reference keeps it loaded.
+    private static void KeepGlLoaded()
+    {
+        if (_glPinned || !OperatingSystem.IsLinux()) return;
+        _glPinned = true;
+        System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out _);
+    }
+
     /// <summary>
     /// Opens the window for the quality preset. Without a preset given, the renderer decides
     /// (software rendering gets the cheapest); a chosen preset that wants multisampling reopens
@@ -115,6 +127,7 @@ public sealed class DesktopHost
 
     private bool TryInitWindow(bool msaa)
     {
+        KeepGlLoaded();
         var flags = (ConfigFlags)0;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
