@@ -69,5 +69,17 @@ public readonly record struct InputControl(ControlKind Kind, int Value)
         _ => "",
     };
 
-    public override string ToString() => IsNone ? "none" : Name;
+    /// <summary>The name with the side of a modifier key ("Left Shift"), where hints merge both sides into one.</summary>
+    public string DistinctName => Key switch
+    {
+        Input.Key.LeftShift => "Left Shift",
+        Input.Key.RightShift => "Right Shift",
+        Input.Key.LeftControl => "Left Ctrl",
+        Input.Key.RightControl => "Right Ctrl",
+        Input.Key.LeftAlt => "Left Alt",
+        Input.Key.RightAlt => "Right Alt",
+        _ => Name,
+    };
+
+    public override string ToString() => IsNone ? "none" : DistinctName;
 }
