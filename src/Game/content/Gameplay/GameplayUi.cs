@@ -4,6 +4,7 @@ using Dropzone.Engine.Input;
 using Dropzone.Engine.UI;
 using Dropzone.Game.Content.Screens;
 using Dropzone.Game.Content.Ui;
+using Dropzone.Game.Frontend;
 using Dropzone.Game.Player;
 using Dropzone.Game.Session;
 
@@ -68,7 +69,10 @@ public static class GameplayUi
 
         BuildDialog(canvas, manager);
         BuildWelcome(canvas, d);
+        var settings = SettingsScreen.Build(canvas);
+        BuildSettingsButton(d.Pause!, settings);
         BuildLoading(canvas, d);
+        manager.Object.AddComponent<PauseOnFocusLoss>();
 
         d.Pause_Text = "The drop can wait. Catch your breath.";
         d.LevelComplete_Text = "Area secured! 200 coins earned.";
@@ -94,13 +98,14 @@ public static class GameplayUi
         var root = UiFactory.Stretch("Dialogue", canvas, active: false);
         UiFactory.AddPanel(root, UiTheme.Dim);
         root.AddComponent<UiModal>();
+        // the keyboard and the gamepad walk the dialogs' buttons; Escape and Start stay with the pause shortcut
+        var scope = root.AddComponent<UiFocusScope>();
         d.Dialogue = root;
         manager.Instruction = BuildControlsCard(root);
 
         var card = UiFactory.Box("Card", root, UiFactory.Center, Vector2.Zero, CardSize);
         UiFactory.AddPanel(card, UiTheme.Card, UiTheme.CornerRadius, UiTheme.CardOutline, 3);
 
-        d.Pause = Heading(card, "Pause", "PAUSED", UiTheme.Title);
         d.LevelComplete = Heading(card, "LevelComplete", "LEVEL COMPLETE", UiTheme.Success);
         d.GameComplete = Heading(card, "GameComplete", "ALL LEVELS CLEARED", UiTheme.Success);
         d.LevelFailed = Heading(card, "LevelFailed", "LEVEL FAILED", UiTheme.Danger);
@@ -130,6 +135,17 @@ public static class GameplayUi
             UiTheme.Secondary, active: false);
         close.Bind(manager, nameof(LevelManager.ResumeGame));
         d.CloseBtn = close.Object;
+        // after the buttons, so that what it holds comes after them in the focus order
+        d.Pause = Heading(card, "Pause", "PAUSED", UiTheme.Title);
+        scope.DefaultButton = d.Next_Btn.GetComponent<UiButton>();
+    }
+
+    // under the pause heading, which only the pause dialog shows
+    private static void BuildSettingsButton(SceneObject pauseHeading, SettingsMenu settings)
+    {
+        var b = UiFactory.Button("SettingsButton", pauseHeading, "SETTINGS", Top, new Vector2(0, 230), new Vector2(200, 48), UiTheme.Secondary);
+        b.Object.GetComponentInChildren<UiText>(includeInactive: true)!.FontSize = 22;
+        b.Bind(settings, nameof(SettingsMenu.Open));
     }
 
     private static SceneObject Heading(SceneObject card, string name, string text, Color color) =>
