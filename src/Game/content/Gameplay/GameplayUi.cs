@@ -81,16 +81,22 @@ public static class GameplayUi
     }
 
     // The widget the dialogs move to x = 51: a reminder of the controls beside every dialog (it
-    // lives under the dialog root, so it shows only with a dialog).
+    // lives under the dialog root, so it shows only with a dialog), named as they are bound now.
     private static SceneObject BuildControlsCard(SceneObject dialogRoot)
     {
-        var card = UiFactory.Box("ControlsCard", dialogRoot, Left, new Vector2(ControlsCardHiddenX, 0), new Vector2(240, 280));
+        var card = UiFactory.Box("ControlsCard", dialogRoot, Left, new Vector2(ControlsCardHiddenX, 0), new Vector2(240, 300));
         UiFactory.AddPanel(card, UiTheme.Card, UiTheme.CornerRadius, UiTheme.Secondary, 2);
         UiFactory.Text("Heading", card, "CONTROLS", UiTheme.BodySize, UiTheme.Accent, Top, new Vector2(0, 16), new Vector2(220, 32));
-        UiFactory.Text("Keys", card, "WASD  move   Mouse  look\nLeft button  fire\nRight button  aim\nShift  run   C  crouch\nE  pick up   R  reload\n1 2 3 or wheel  gun",
-            18, UiTheme.Body, Top, new Vector2(0, 56), new Vector2(220, 200));
+        var keys = UiFactory.Text("Keys", card, "", 18, UiTheme.Body, Top, new Vector2(0, 54), new Vector2(220, 230));
+        var reminder = card.AddComponent<ControlsReminder>();
+        reminder.Text = keys;
+        reminder.Template = ControlsTemplate;
         return card;
     }
+
+    private const string ControlsTemplate =
+        "{axes:Horizontal,Vertical}  move\n{axes:Mouse X,Mouse Y}  look\n{button:Fire1}  fire\n{button:Fire2}  aim\n" +
+        "{button:Fire3}  run\n{button:Jump}  crouch\n{key:E}  pick up   {key:R}  reload\n{key:Digit1} {key:Digit2} {key:Digit3} or wheel  gun";
 
     private static void BuildDialog(SceneObject canvas, LevelManager manager)
     {
