@@ -60,7 +60,8 @@ public sealed class SettingsMenu : Behaviour
         ResetDialog?.SetActive(false);
         SetMessage("");
         ShowPage(_page);
-        if (_page < Tabs.Length) Ui?.Focus(Tabs[_page]);
+        // the focus starts on the tab of the page shown
+        if (_page < Tabs.Length && GetComponent<UiFocusScope>() is { } scope) scope.DefaultButton = Tabs[_page];
     }
 
     /// <summary>Closes the dialog and makes the changes permanent.</summary>
