@@ -47,6 +47,9 @@ public sealed class DesktopHost
     /// <summary>The quality preset the window is drawn with (chosen when it opens).</summary>
     public QualityPreset Quality { get; private set; } = QualityPreset.High;
 
+    /// <summary>The frames per second the window holds now (0: no limit of its own, as with vsync).</summary>
+    public int HeldFrameRate { get; private set; }
+
     /// <summary>The OpenGL renderer's own name, once the window is open.</summary>
     public string Renderer3D { get; private set; } = "";
 
@@ -157,7 +160,7 @@ public sealed class DesktopHost
             int fps = _window.FrameRateFor(Runtime.Time.TargetFrameRate);
             if (fps != targetFps)
             {
-                targetFps = fps;
+                targetFps = HeldFrameRate = fps;
                 Raylib.SetTargetFPS(fps);
             }
             HandleFullscreenKeys();
