@@ -17,6 +17,8 @@ public sealed class BindingSlot : Behaviour
     public UiButton? Button;
     public UiText? Label;
     public SettingsMenu? Menu;
+    /// <summary>The slot's colour, and its colour while it waits for a press.</summary>
+    public Color NormalColor = Color.Gray, WaitingColor = Color.White;
 
     /// <summary>What an empty slot shows.</summary>
     public const string EmptyText = "—";
@@ -39,6 +41,7 @@ public sealed class BindingSlot : Behaviour
     /// <summary>Shows the control bound now, or that the screen waits for one.</summary>
     public void Refresh(InputBindings bindings, bool waiting)
     {
+        if (Button?.Object.GetComponent<UiPanel>() is { } panel) panel.Color = waiting ? WaitingColor : NormalColor;
         if (Label == null) return;
         var control = bindings.Get(Action, Slot);
         Label.Text = waiting ? WaitingText : control.IsNone ? EmptyText : control.DistinctName;

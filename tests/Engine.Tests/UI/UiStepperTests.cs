@@ -69,9 +69,13 @@ public sealed class UiStepperTests
         Assert.Equal("Plain", r.Focused);
         r.Key(Key.Tab);
         Assert.Equal("Value", r.Focused);
+        r.Key(Key.Down);
+        Assert.Equal("Plain", r.Focused);
         r.F.ClickAt(r.F.Ui.ScreenRectOf(r.More.Rect).Center);
         Assert.Equal(1, r.More.Clicks);
         Assert.Equal(0, r.Value.Clicks);
+        // the mouse on the row's arrow brought the focus to the row it belongs to
+        Assert.Equal("Value", r.Focused);
     }
 
     [Fact]

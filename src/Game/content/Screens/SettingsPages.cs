@@ -111,6 +111,8 @@ internal static class SettingsPages
         s.Button = button;
         s.Label = label;
         s.Menu = menu;
+        s.NormalColor = UiTheme.Secondary;
+        s.WaitingColor = UiTheme.AccentDark;
         menu.Slots.Add(s);
     }
 
