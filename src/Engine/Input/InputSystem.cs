@@ -67,7 +67,7 @@ public sealed class InputSystem : IFrameStartSystem
     public void LoadLookSettings(SettingsStore store)
     {
         // a sensitivity of 0 would freeze the camera with no way back from inside the game
-        LookSensitivity = Math.Clamp(store.GetInt(PlatformKeys.LookSensitivity, 100), 5, 1000) / 100f;
+        LookSensitivity = Math.Clamp(store.GetInt(PlatformKeys.LookSensitivity, 100), PlayerSettings.MinLookSensitivity, PlayerSettings.MaxLookSensitivity) / 100f;
         InvertLook = store.GetInt(PlatformKeys.InvertLook, 0) != 0;
         TouchControls = TouchControlsModes.FromStored(store.GetInt(PlatformKeys.TouchControls, 0));
     }

@@ -74,26 +74,26 @@ public sealed class PlayerSettings
     {
         // a sensitivity of 0 would freeze the camera with no way back from inside the game
         get => Math.Clamp(_store.GetInt(PlatformKeys.LookSensitivity, 100), MinLookSensitivity, MaxLookSensitivity);
-        set => Write(PlatformKeys.LookSensitivity, Math.Clamp(value, MinLookSensitivity, MaxLookSensitivity), 100, ApplyInput);
+        set => Write(PlatformKeys.LookSensitivity, Math.Clamp(value, MinLookSensitivity, MaxLookSensitivity), ApplyInput);
     }
 
-    public bool InvertLook { get => _store.GetInt(PlatformKeys.InvertLook, 0) != 0; set => Write(PlatformKeys.InvertLook, value ? 1 : 0, 0, ApplyInput); }
+    public bool InvertLook { get => _store.GetInt(PlatformKeys.InvertLook, 0) != 0; set => Write(PlatformKeys.InvertLook, value ? 1 : 0, ApplyInput); }
 
     /// <summary>Degrees added to the play camera's field of view (-20..20).</summary>
     public int FieldOfViewOffset
     {
         get => Math.Clamp(_store.GetInt(PlatformKeys.FieldOfViewOffset, 0), MinFieldOfViewOffset, MaxFieldOfViewOffset);
-        set => Write(PlatformKeys.FieldOfViewOffset, Math.Clamp(value, MinFieldOfViewOffset, MaxFieldOfViewOffset), 0, null);
+        set => Write(PlatformKeys.FieldOfViewOffset, Math.Clamp(value, MinFieldOfViewOffset, MaxFieldOfViewOffset), null);
     }
 
     public TouchControlsMode TouchControls
     {
         get => TouchControlsModes.FromStored(_store.GetInt(PlatformKeys.TouchControls, 0));
-        set => Write(PlatformKeys.TouchControls, (int)value, 0, ApplyInput);
+        set => Write(PlatformKeys.TouchControls, (int)value, ApplyInput);
     }
 
     /// <summary>Whether play pauses when the window loses the focus (on by default).</summary>
-    public bool PauseOnFocusLoss { get => _store.GetInt(PlatformKeys.PauseOnFocusLoss, 1) != 0; set => Write(PlatformKeys.PauseOnFocusLoss, value ? 1 : 0, 1, null); }
+    public bool PauseOnFocusLoss { get => _store.GetInt(PlatformKeys.PauseOnFocusLoss, 1) != 0; set => Write(PlatformKeys.PauseOnFocusLoss, value ? 1 : 0, null); }
 
     // --- window ---
 
@@ -101,16 +101,16 @@ public sealed class PlayerSettings
     public bool Fullscreen
     {
         get => Window is { HasWindow: true } w ? w.Fullscreen : _store.GetInt(PlatformKeys.Fullscreen, 0) == 1;
-        set => Write(PlatformKeys.Fullscreen, value ? 1 : 0, 0, ApplyWindow);
+        set => Write(PlatformKeys.Fullscreen, value ? 1 : 0, ApplyWindow);
     }
 
-    public bool VSync { get => _store.GetInt(PlatformKeys.VSync, 1) != 0; set => Write(PlatformKeys.VSync, value ? 1 : 0, 1, ApplyWindow); }
+    public bool VSync { get => _store.GetInt(PlatformKeys.VSync, 1) != 0; set => Write(PlatformKeys.VSync, value ? 1 : 0, ApplyWindow); }
 
     /// <summary>Frames per second held with vsync off: 0 the game's own target, -1 no cap, else 15..1000.</summary>
     public int FrameRateCap
     {
         get => NormalCap(_store.GetInt(PlatformKeys.FrameRateCap, 0));
-        set => Write(PlatformKeys.FrameRateCap, NormalCap(value), 0, ApplyWindow);
+        set => Write(PlatformKeys.FrameRateCap, NormalCap(value), ApplyWindow);
     }
 
     private static int NormalCap(int cap) => cap == 0 ? 0 : cap < 0 ? -1 : Math.Clamp(cap, MinFrameRateCap, MaxFrameRateCap);
@@ -261,11 +261,11 @@ public sealed class PlayerSettings
 
     private int Percent(string key) => Math.Clamp(_store.GetInt(key, 100), 0, 100);
 
-    private void SetPercent(string key, int value, Action apply) => Write(key, Math.Clamp(value, 0, 100), 100, apply);
+    private void SetPercent(string key, int value, Action apply) => Write(key, Math.Clamp(value, 0, 100), apply);
 
-    private void Write(string key, int value, int defaultValue, Action? apply)
+    // applied even when the kept value is the same: the window may differ from it for this run (--fullscreen)
+    private void Write(string key, int value, Action? apply)
     {
-        if (_store.GetInt(key, defaultValue) == value && _store.HasKey(key)) return;
         _store.SetInt(key, value);
         apply?.Invoke();
         Changed?.Invoke();

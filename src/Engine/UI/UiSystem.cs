@@ -23,6 +23,8 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
         _input = input;
         _pointers = new UiPointers(this);
         _focus = new UiFocusNavigator(this);
+        // a suspension belongs to the screen that asked for it
+        runtime.Scenes.SceneActivated += _ => Suspended = false;
     }
 
     public GameRuntime Runtime { get; }

@@ -237,6 +237,19 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Equal(new[] { false, true }, seen);
     }
 
+    [Fact]
+    public void A_window_made_fullscreen_for_one_run_shows_as_such_and_the_setting_still_brings_it_back()
+    {
+        var g = new Start(_dir.Path);
+        g.Settings.Fullscreen = false; // kept: windowed
+        g.Window.HasWindow = true;
+        g.Window.Fullscreen = true;   // --fullscreen for this run
+        Assert.True(g.Settings.Fullscreen);
+        g.Settings.Fullscreen = false;
+        Assert.False(g.Window.Fullscreen);
+        Assert.Equal(0, g.Store.GetInt(PlatformKeys.Fullscreen, -1));
+    }
+
     [Theory]
     [InlineData(true, 0, 30, 0)]      // waiting for the display: no frame wait of our own
     [InlineData(false, 0, 30, 30)]    // the game's own target

@@ -63,7 +63,7 @@ public sealed class SettingsScreenTests : IDisposable
         _game.Step();
     }
 
-    private void Key(Key key, int frames = 2)
+    private void Tap(Key key, int frames = 2)
     {
         _game.Input.Press(key);
         _game.Step(frames);
@@ -87,7 +87,7 @@ public sealed class SettingsScreenTests : IDisposable
         OpenSettings();
         Assert.True(Open);
         Assert.Equal("Tab0", Ui.FocusedButton?.Name);
-        Key(Dropzone.Engine.Input.Key.Escape);
+        Tap(Key.Escape);
         Assert.False(Open);
         // Escape belonged to the settings: the menu's own Escape (the exit dialog) did not run
         Assert.False(_game.Find("ExitDialog").ActiveSelf);
@@ -100,32 +100,32 @@ public sealed class SettingsScreenTests : IDisposable
     {
         OpenMenuScreen();
         Assert.Equal("PlayButton", Ui.FocusedButton?.Name);
-        for (int i = 0; i < 3; i++) Key(Dropzone.Engine.Input.Key.Down);
+        for (int i = 0; i < 3; i++) Tap(Key.Down);
         Assert.Equal("SettingsButton", Ui.FocusedButton?.Name);
-        Key(Dropzone.Engine.Input.Key.Enter);
+        Tap(Key.Enter);
         Assert.True(Open);
-        Key(Dropzone.Engine.Input.Key.Down);
+        Tap(Key.Down);
         Assert.Equal("Setting_MasterVolume", Ui.FocusedButton?.Name);
-        Key(Dropzone.Engine.Input.Key.Left);
-        Key(Dropzone.Engine.Input.Key.Left);
+        Tap(Key.Left);
+        Tap(Key.Left);
         Assert.Equal(90, Settings.MasterVolume);
         Assert.Equal(0.9f, _game.Audio.MasterVolume, 4);
         Assert.Equal("90%", Row(SettingId.MasterVolume).ValueText!.Text);
         Assert.Equal("Setting_MasterVolume", Ui.FocusedButton?.Name);
 
         // to the display page by its tab (CONTROLS lies above the rows' middle), then a choice steps with Right
-        Key(Dropzone.Engine.Input.Key.Up);
+        Tap(Key.Up);
         Assert.Equal("Tab1", Ui.FocusedButton?.Name);
-        Key(Dropzone.Engine.Input.Key.Right);
+        Tap(Key.Right);
         Assert.Equal("Tab2", Ui.FocusedButton?.Name);
-        Key(Dropzone.Engine.Input.Key.Enter);
-        Key(Dropzone.Engine.Input.Key.Down);
-        Key(Dropzone.Engine.Input.Key.Down);
+        Tap(Key.Enter);
+        Tap(Key.Down);
+        Tap(Key.Down);
         Assert.Equal("Setting_VSync", Ui.FocusedButton?.Name);
-        Key(Dropzone.Engine.Input.Key.Right);
+        Tap(Key.Right);
         Assert.False(Settings.VSync);
         Assert.False(_game.Runtime.RequireSystem<WindowState>().VSync);
-        Key(Dropzone.Engine.Input.Key.Escape);
+        Tap(Key.Escape);
         Assert.False(Open);
         Assert.False(_game.Store.HasPendingWrites, "closing the settings did not save them");
     }
@@ -181,23 +181,23 @@ public sealed class SettingsScreenTests : IDisposable
     {
         _game.Play(2);
         _game.Step(3);
-        Key(Dropzone.Engine.Input.Key.Escape);
+        Tap(Key.Escape);
         Assert.True(_game.Dialogs.Pause!.ActiveSelf, _game.Describe());
         Assert.Equal("Resume_Btn", Ui.FocusedButton?.Name);
         OpenSettings();
         Assert.True(Open);
         Assert.False(Input.PointerCaptured);
 
-        Key(Dropzone.Engine.Input.Key.Escape);
+        Tap(Key.Escape);
         Assert.False(Open);
         Assert.True(_game.Dialogs.Pause!.ActiveSelf, "Escape in the settings resumed the game");
         Assert.Equal(0f, _game.Runtime.Time.TimeScale);
         Assert.Equal("SettingsButton", Ui.FocusedButton?.Name);
 
         // the pause dialog's buttons are reached with the keys (RETRY lies below), and Escape resumes as before
-        Key(Dropzone.Engine.Input.Key.Down);
+        Tap(Key.Down);
         Assert.Equal("Restart_Btn", Ui.FocusedButton?.Name);
-        Key(Dropzone.Engine.Input.Key.Escape);
+        Tap(Key.Escape);
         Assert.False(_game.Dialogs.Dialogue!.ActiveSelf);
         Assert.Equal(1f, _game.Runtime.Time.TimeScale);
     }
@@ -287,11 +287,11 @@ public sealed class SettingsScreenTests : IDisposable
         _game.PressWithMouse("Bind_pickup_key1");
         Assert.NotNull(Menu.Listening);
         Assert.Equal(BindingSlot.WaitingText, SlotText("Bind_pickup_key1"));
-        Key(Dropzone.Engine.Input.Key.F);
+        Tap(Key.F);
         Assert.Null(Menu.Listening);
         Assert.Equal("F", SlotText("Bind_pickup_key1"));
         Assert.Equal("PICK UP: F.", Menu.MessageText);
-        Key(Dropzone.Engine.Input.Key.Escape);
+        Tap(Key.Escape);
         Assert.Equal(new[] { "platform.bind.pickup.key1" }, _game.Store.KeysStartingWith(PlatformKeys.BindingPrefix));
 
         Relaunch();
@@ -301,13 +301,13 @@ public sealed class SettingsScreenTests : IDisposable
         tutorial.SetNextTutorial(5);
         _game.Step();
         Assert.Contains("press F to pick it up", tutorial.expText!.Text);
-        _game.Input.Hold(Dropzone.Engine.Input.Key.F);
+        _game.Input.Hold(Key.F);
         _game.Step();
-        Assert.True(Input.GetKeyDown(Dropzone.Engine.Input.Key.E), "F does not press what the game reads as E");
-        _game.Input.Release(Dropzone.Engine.Input.Key.F);
-        _game.Input.Hold(Dropzone.Engine.Input.Key.E);
+        Assert.True(Input.GetKeyDown(Key.E), "F does not press what the game reads as E");
+        _game.Input.Release(Key.F);
+        _game.Input.Hold(Key.E);
         _game.Step();
-        Assert.False(Input.GetKey(Dropzone.Engine.Input.Key.E), "the E key still picks up");
+        Assert.False(Input.GetKey(Key.E), "the E key still picks up");
     }
 
     [Fact]
@@ -326,8 +326,8 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Contains("WASD / arrow keys  move", card.Text);
 
         var b = Settings.Bindings!;
-        b.TryBind(b.IndexOf("pickup"), 0, InputControl.Of(Dropzone.Engine.Input.Key.G));
-        b.TryBind(b.IndexOf("forward"), 0, InputControl.Of(Dropzone.Engine.Input.Key.I));
+        b.TryBind(b.IndexOf("pickup"), 0, InputControl.Of(Key.G));
+        b.TryBind(b.IndexOf("forward"), 0, InputControl.Of(Key.I));
         _game.Step();
         Assert.Contains("G  pick up", card.Text);
         Assert.Contains("IASD / arrow keys  move", card.Text);
@@ -336,14 +336,22 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Contains("press G to pick it up", tutorial.expText.Text);
     }
 
+    private void ClickWith(PointerButton button)
+    {
+        _game.Input.PointerDown(button);
+        _game.Step();
+        _game.Input.PointerUp(button);
+        _game.Step();
+    }
+
     private string SlotText(string name) => _game.Find(name).GetComponent<BindingSlot>()!.Label!.Text;
 
     public static TheoryData<string, Key, string> Taken => new()
     {
-        { "a key another control has", Dropzone.Engine.Input.Key.Space, "Space is already used by CROUCH. Change or empty that slot first." },
-        { "the pause key", Dropzone.Engine.Input.Key.Escape, "Nothing changed." },
-        { "a key the window keeps", Dropzone.Engine.Input.Key.F11, "F11 is kept for switching to fullscreen; choose another." },
-        { "a gun's key", Dropzone.Engine.Input.Key.Digit2, "2 is already used by GUN 2. Change or empty that slot first." },
+        { "a key another control has", Key.Space, "Space is already used by CROUCH. Change or empty that slot first." },
+        { "the pause key", Key.Escape, "Nothing changed." },
+        { "a key the window keeps", Key.F11, "F11 is kept for switching to fullscreen; choose another." },
+        { "a gun's key", Key.Digit2, "2 is already used by GUN 2. Change or empty that slot first." },
     };
 
     [Theory]
@@ -355,7 +363,7 @@ public sealed class SettingsScreenTests : IDisposable
         _game.PressWithMouse("Tab3");
         var mapping = Input.Mapping;
         _game.PressWithMouse("Bind_pickup_key1");
-        Key(key);
+        Tap(key);
         Assert.Equal(message, Menu.MessageText);
         Assert.Equal("E", SlotText("Bind_pickup_key1"));
         Assert.Same(mapping, Input.Mapping);
@@ -372,33 +380,27 @@ public sealed class SettingsScreenTests : IDisposable
         OpenSettings();
         _game.PressWithMouse("Tab3");
         _game.PressWithMouse("Bind_crouch_key1");
-        Key(Dropzone.Engine.Input.Key.Backspace);
+        Tap(Key.Backspace);
         Assert.Equal(BindingSlot.EmptyText, SlotText("Bind_crouch_key1"));
         // Space is free now, and a mouse button goes where a key would
         _game.PressWithMouse("Bind_pickup_key2");
-        Key(Dropzone.Engine.Input.Key.Space);
+        Tap(Key.Space);
         _game.PressWithMouse("Bind_reload_key2");
-        _game.Input.PointerDown(PointerButton.Middle);
-        _game.Step();
-        _game.Input.PointerUp(PointerButton.Middle);
-        _game.Step();
+        ClickWith(PointerButton.Middle);
         Assert.Equal("Middle Mouse", SlotText("Bind_reload_key2"));
         // a mouse button cannot move the character
         _game.PressWithMouse("Bind_forward_key2");
-        _game.Input.PointerDown(PointerButton.Right);
-        _game.Step();
-        _game.Input.PointerUp(PointerButton.Right);
-        _game.Step();
+        ClickWith(PointerButton.Right);
         Assert.Equal("MOVE FORWARD takes a key, not Right Mouse.", Menu.MessageText);
         Assert.Equal("Up", SlotText("Bind_forward_key2"));
         // bound back to its default, a slot leaves the store
         _game.PressWithMouse("Bind_crouch_key1");
-        Key(Dropzone.Engine.Input.Key.Enter);
+        Tap(Key.Enter);
         _game.PressWithMouse("Bind_crouch_key1");
-        Key(Dropzone.Engine.Input.Key.Backspace);
+        Tap(Key.Backspace);
         Assert.Equal(new[] { "platform.bind.crouch.key1", "platform.bind.pickup.key2", "platform.bind.reload.key2" },
             _game.Store.KeysStartingWith(PlatformKeys.BindingPrefix).Order().ToArray());
-        Assert.Contains(new KeyKeyBinding(Dropzone.Engine.Input.Key.E, Dropzone.Engine.Input.Key.Space), Input.Mapping.KeyKeys);
+        Assert.Contains(new KeyKeyBinding(Key.E, Key.Space), Input.Mapping.KeyKeys);
     }
 
     [Fact]
@@ -410,7 +412,7 @@ public sealed class SettingsScreenTests : IDisposable
         OpenSettings();
         _game.PressWithMouse("Tab4");
         _game.PressWithMouse("Bind_reload_pad2");
-        Key(Dropzone.Engine.Input.Key.J);
+        Tap(Key.J);
         Assert.Equal("This column takes gamepad buttons and triggers.", Menu.MessageText);
         _game.PressWithMouse("Bind_reload_pad2");
         pad.Held = GamepadButton.DpadDown;
@@ -418,7 +420,7 @@ public sealed class SettingsScreenTests : IDisposable
         pad.Held = null;
         _game.Step();
         Assert.Equal("D-pad down", SlotText("Bind_reload_pad2"));
-        Assert.Contains(new GamepadKeyBinding(Dropzone.Engine.Input.Key.R, GamepadButton.DpadDown), Input.Mapping.PadKeys);
+        Assert.Contains(new GamepadKeyBinding(Key.R, GamepadButton.DpadDown), Input.Mapping.PadKeys);
     }
 
     [Fact]
@@ -427,12 +429,12 @@ public sealed class SettingsScreenTests : IDisposable
         OpenMenuScreen();
         Settings.MasterVolume = 30;
         Settings.InvertLook = true;
-        Settings.Bindings!.TryBind(Settings.Bindings.IndexOf("reload"), 0, InputControl.Of(Dropzone.Engine.Input.Key.T));
+        Settings.Bindings!.TryBind(Settings.Bindings.IndexOf("reload"), 0, InputControl.Of(Key.T));
         OpenSettings();
         PressAndSettle("ResetSettings");
         Assert.True(_game.Find("ResetDialog").ActiveSelf);
         Assert.Equal("ResetNo", Ui.FocusedButton?.Name);
-        Key(Dropzone.Engine.Input.Key.Escape);
+        Tap(Key.Escape);
         Assert.False(_game.Find("ResetDialog").ActiveSelf);
         Assert.True(Open, "Escape in the question closed the settings too");
         Assert.Equal(30, Settings.MasterVolume);
@@ -448,7 +450,7 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal("100%", Row(SettingId.MasterVolume).ValueText!.Text);
     }
 
-    private string ReloadKeyName() => InputPrompts.ForKey(Input, Dropzone.Engine.Input.Key.R, InputDevice.KeyboardMouse);
+    private string ReloadKeyName() => InputPrompts.ForKey(Input, Key.R, InputDevice.KeyboardMouse);
 
     [Fact]
     public void The_frame_rate_cap_waits_for_vsync_to_be_off()
