@@ -126,9 +126,6 @@ public sealed class PlayerSettings
     private QualityPreset RendererDefault =>
         Window?.RendererName is { } renderer ? QualityPreset.ForRenderer(renderer) : QualityPreset.High;
 
-    /// <summary>Whether a preset has been kept (the first window start keeps the renderer's).</summary>
-    public bool HasKeptPreset => QualityPreset.FromIndex(_store.GetInt(PlatformKeys.Quality, -1)) != null;
-
     /// <summary>Chooses a preset: its own shadows, multisampling and particles replace the player's parts.</summary>
     public void SetPreset(QualityPreset preset)
     {

@@ -59,9 +59,6 @@ public sealed class SettingRow : Behaviour
         if (Next != null) Next.Clicked -= Forward;
     }
 
-    /// <summary>The setting's value now.</summary>
-    public int Value => Settings is { } s ? SettingValues.Get(s, Setting) : 0;
-
     /// <summary>Steps the value: the next or previous choice (wrapping), or a step along the range.</summary>
     public void Change(int direction)
     {

@@ -41,12 +41,6 @@ public sealed class SettingsMenu : Behaviour
 
     private UiSystem? Ui => _ui ??= Runtime.GetSystem<UiSystem>();
 
-    /// <summary>Whether the dialog is shown.</summary>
-    public bool IsOpen => Object.ActiveInHierarchy;
-
-    /// <summary>The page shown.</summary>
-    public int Page => _page;
-
     /// <summary>The slot waiting for a press, or null.</summary>
     public BindingSlot? Listening => _listening;
 
