@@ -97,11 +97,13 @@ internal static class Launcher
         return ExitCrashed;
     }
 
-    private static GameSetupOptions SetupFor(LaunchOptions o, string dataDir) => new()
+    private static GameSetupOptions SetupFor(LaunchOptions o, string dataDir, InputScript? replay) => new()
     {
         DataDirectory = dataDir,
         Seed = o.Seed ?? Environment.TickCount,
         Mute = o.Mute,
+        // a replay plays the look values and keys it recorded, whatever this player's settings are
+        PlayerInput = replay == null,
     };
 
     /// <summary>Applies the options that stand for front-end choices and debug requests.</summary>
@@ -120,7 +122,7 @@ internal static class Launcher
 
     private static int RunHeadless(LaunchOptions o, string dataDir, InputScript? replay, Action<GameRuntime>? afterSetup)
     {
-        var setup = SetupFor(o, dataDir);
+        var setup = SetupFor(o, dataDir, replay);
         setup.Seed = o.Seed ?? 0; // headless runs repeat unless asked otherwise
         var player = AddReplay(setup, replay);
         var runtime = GameSetup.CreateRuntime(setup);
@@ -161,7 +163,7 @@ internal static class Launcher
 
     private static int RunDesktop(LaunchOptions o, string dataDir, InputScript? replay, Action<GameRuntime>? afterSetup)
     {
-        var setup = SetupFor(o, dataDir);
+        var setup = SetupFor(o, dataDir, replay);
         if (replay != null) setup.Seed = o.Seed ?? 0; // a replay repeats, in the window too
         var audio = o.Mute ? null : new RaylibAudioBackend();
         setup.AudioBackend = audio;
@@ -175,20 +177,17 @@ internal static class Launcher
         StartScene(runtime, o);
         if (!TryStartRecorder(runtime, o.Record, null, out var recorder)) return ExitBadOption;
         var store = runtime.RequireSystem<SettingsStore>();
-        bool fullscreen = o.Fullscreen || (!o.Windowed && store.GetInt(PlatformKeys.Fullscreen, 0) == 1);
+        var settings = runtime.RequireSystem<PlayerSettings>();
+        bool fullscreen = o.Fullscreen || (!o.Windowed && settings.Fullscreen);
         var host = new DesktopHost(runtime, new DesktopHostOptions
         {
             Width = o.Width ?? 1280,
             Height = o.Height ?? 720,
             Fullscreen = fullscreen,
-            Quality = ChooseQuality(o, store),
+            Quality = ChooseQuality(o, store, settings),
             // the first start's choice, made from the renderer, is kept for the next starts
-            QualityChosen = preset =>
-            {
-                store.SetInt(PlatformKeys.Quality, preset.Index);
-                store.Flush();
-            },
-            VSync = store.GetInt(PlatformKeys.VSync, 1) != 0,
+            QualityChosen = settings.KeepChosenPreset,
+            VSync = settings.VSync,
             ShowStats = o.Stats,
             WantsPointerCaptured = () => runtime.GetSystem<InputSystem>()?.PointerCaptured ?? false,
             FrameSeconds = player == null ? null : () => player.NextFrameSeconds,
@@ -202,8 +201,11 @@ internal static class Launcher
         return host.Run(o.Frames ?? player?.Script.FrameCount, o.Screenshot);
     }
 
-    /// <summary>The run's quality preset: --quality, else the saved one; null lets the window choose from its renderer.</summary>
-    private static QualityPreset? ChooseQuality(LaunchOptions o, SettingsStore store)
+    /// <summary>
+    /// The run's quality preset: --quality, else the saved one with the player's parts; null lets the
+    /// window choose from its renderer.
+    /// </summary>
+    private static QualityPreset? ChooseQuality(LaunchOptions o, SettingsStore store, PlayerSettings settings)
     {
         if (o.Quality != null)
         {
@@ -214,8 +216,12 @@ internal static class Launcher
         int stored = store.GetInt(PlatformKeys.Quality, -1);
         if (stored < 0) return null;
         var saved = QualityPreset.FromIndex(stored);
-        if (saved == null) Log.Warning($"saved quality preset {stored} is not one of 0 to {QualityPreset.All.Count - 1}: choosing again from the renderer");
-        return saved;
+        if (saved == null)
+        {
+            Log.Warning($"saved quality preset {stored} is not one of 0 to {QualityPreset.All.Count - 1}: choosing again from the renderer");
+            return null;
+        }
+        return settings.EffectivePreset;
     }
 
     private static InputScriptSource? AddReplay(GameSetupOptions setup, InputScript? replay)
@@ -226,12 +232,10 @@ internal static class Launcher
         return player;
     }
 
-    /// <summary>The platform's look settings for live play; a replay plays the look values it recorded, unscaled.</summary>
+    /// <summary>Lets a replay click the UI (the player's look settings and bindings were left out of it at set-up).</summary>
     private static void PrepareInput(GameRuntime runtime, InputScriptSource? player)
     {
-        var input = runtime.RequireSystem<InputSystem>();
         if (player != null) player.Ui = runtime.GetSystem<UiSystem>();
-        else input.LoadLookSettings(runtime.RequireSystem<SettingsStore>());
     }
 
     private static bool TryStartRecorder(GameRuntime runtime, string? path, float? step, out InputRecorder? recorder)

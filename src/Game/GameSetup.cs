@@ -24,6 +24,11 @@ public sealed class GameSetupOptions
     public IClock? Clock;
     /// <summary>Starts the browser for links; tests put a recorder here so that no browser opens.</summary>
     public IProcessLauncher? LinkLauncher;
+    /// <summary>
+    /// Whether the player's look settings, touch-control setting and bindings drive the input (live
+    /// play); false for a replay, which plays the look values and keys it recorded.
+    /// </summary>
+    public bool PlayerInput = true;
 }
 
 /// <summary>Creates a runtime with every system and service the game uses, in frame order, and the build list.</summary>
@@ -36,11 +41,12 @@ public static class GameSetup
         var clock = options.Clock ?? SystemClock.Instance;
         var runtime = new GameRuntime(options.Seed);
         runtime.AddSystem<IClock>(clock);
-        runtime.AddSystem(new SettingsStore(options.DataDirectory, clock));
+        var store = runtime.AddSystem(new SettingsStore(options.DataDirectory, clock));
         runtime.AddSystem(new AdService());
         runtime.AddSystem(options.LinkLauncher != null ? new LinkOpener(options.LinkLauncher, HostOsInfo.Current) : new LinkOpener());
         // input first, then the UI, so widgets see this frame's pointer
-        var input = runtime.AddSystem(new InputSystem(runtime) { Mapping = Content.Input.DesktopInputMapping.Create() });
+        var bindings = Content.Input.DesktopInputMapping.CreateBindings();
+        var input = runtime.AddSystem(new InputSystem(runtime) { Mapping = bindings.BuildMapping() });
         foreach (var source in options.InputSources) input.AddSource(source);
         runtime.AddSystem(new UiSystem(runtime, input));
         var physics = runtime.AddSystem(new PhysicsWorld(runtime));
@@ -50,6 +56,11 @@ public static class GameSetup
         runtime.AddSystem(new AnimationSystem(runtime));
         runtime.AddSystem(new AudioSystem(runtime, options.AudioBackend) { Muted = options.Mute });
         runtime.AddSystem(new RenderSettings());
+        var window = runtime.AddSystem(new WindowState());
+        var settings = runtime.AddSystem(new PlayerSettings(runtime, store, bindings));
+        settings.Follow(window);
+        settings.AppliesToInput = options.PlayerInput;
+        settings.ApplyAll();
         GameBootstrap.Configure(runtime);
         return runtime;
     }

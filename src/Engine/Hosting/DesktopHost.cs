@@ -1,4 +1,5 @@
 using Dropzone.Engine.Audio;
+using Dropzone.Engine.Platform;
 using Dropzone.Engine.Rendering;
 using Raylib_cs;
 
@@ -7,7 +8,9 @@ namespace Dropzone.Engine.Hosting;
 /// <summary>
 /// Runs the game in a Raylib window: real frame time, the frame loop, rendering and UI at a
 /// quality preset, the fullscreen toggle (F11 or Alt+Enter), the statistics overlay (F3) and
-/// pointer capture. Input is polled by the input system.
+/// pointer capture. Input is polled by the input system. The runtime's <see cref="WindowState"/>
+/// says what the window should be (fullscreen, vsync, frame-rate cap, applied at the next frame)
+/// and hears back what it is (focus, multisampling, renderer).
 /// </summary>
 public sealed class DesktopHost
 {
@@ -44,10 +47,17 @@ public sealed class DesktopHost
     /// <summary>The quality preset the window is drawn with (chosen when it opens).</summary>
     public QualityPreset Quality { get; private set; } = QualityPreset.High;
 
+    /// <summary>The frames per second the window holds now (0: no limit of its own, as with vsync).</summary>
+    public int HeldFrameRate { get; private set; }
+
     /// <summary>The OpenGL renderer's own name, once the window is open.</summary>
     public string Renderer3D { get; private set; } = "";
 
     private readonly StatsOverlay _overlay = new();
+    private WindowState _window = new();
+    // what the window is now, to see when the wishes in _window differ
+    private bool _fullscreen;
+    private bool _vsync;
 
     /// <summary>
     /// Opens the window and runs frames until it is closed, the game quits, or
@@ -63,7 +73,8 @@ public sealed class DesktopHost
         }
         if (!OpenWindow()) return NoDisplayExitCode;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        _fullscreen = _options.Fullscreen;
+        if (_fullscreen) Raylib.ToggleBorderlessWindowed();
         bool saved;
         try
         {
@@ -122,6 +133,13 @@ public sealed class DesktopHost
         var quality = Runtime.GetSystem<RenderQuality>();
         if (quality == null) Runtime.AddSystem(new RenderQuality(preset));
         else quality.Preset = preset;
+        _window = Runtime.GetSystem<WindowState>() ?? Runtime.AddSystem(new WindowState());
+        _window.HasWindow = true;
+        _window.Multisampling = preset.Msaa;
+        _window.RendererName = Renderer3D;
+        // the command line may override the kept choices for this run
+        _window.Fullscreen = _options.Fullscreen;
+        _window.VSync = _vsync = _options.VSync;
         return true;
     }
 
@@ -151,10 +169,12 @@ public sealed class DesktopHost
         double seconds = 0;
         while (true)
         {
-            if (!_options.VSync && Runtime.Time.TargetFrameRate != targetFps)
+            ApplyWindowState();
+            int fps = _window.FrameRateFor(Runtime.Time.TargetFrameRate);
+            if (fps != targetFps)
             {
-                targetFps = Runtime.Time.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(targetFps, 0));
+                targetFps = HeldFrameRate = fps;
+                Raylib.SetTargetFPS(fps);
             }
             HandleFullscreenKeys();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
@@ -173,7 +193,7 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             Renderer!.Render(Runtime);
             LastRenderStats = Renderer.LastFrame;
-            _overlay.Add(Raylib.GetFrameTime(), LastRenderStats, Quality, Runtime.ScreenWidth, Runtime.ScreenHeight);
+            _overlay.Add(Raylib.GetFrameTime(), LastRenderStats, Runtime.GetSystem<RenderQuality>()?.Preset ?? Quality, Runtime.ScreenWidth, Runtime.ScreenHeight);
             if (_overlay.Visible)
             {
                 Renderer.Painter.BeginFrame();
@@ -190,11 +210,31 @@ public sealed class DesktopHost
         return saved;
     }
 
-    private static void HandleFullscreenKeys()
+    private void HandleFullscreenKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (!Raylib.IsKeyPressed(KeyboardKey.F11) && !(alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) return;
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+        _window.ReportFullscreenToggled(_fullscreen);
+    }
+
+    /// <summary>Makes the window what the game or the player asked for since the last frame, and reports its focus.</summary>
+    private void ApplyWindowState()
+    {
+        if (_window.Fullscreen != _fullscreen)
+        {
             Raylib.ToggleBorderlessWindowed();
+            _fullscreen = _window.Fullscreen;
+        }
+        if (_window.VSync != _vsync)
+        {
+            // the swap interval can change while the window is open
+            if (_window.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _vsync = _window.VSync;
+        }
+        _window.ReportFocus(Raylib.IsWindowFocused());
     }
 
     private bool UpdatePointer(bool captured)
@@ -251,7 +291,7 @@ public sealed class DesktopHostOptions
     public Action<QualityPreset>? QualityChosen;
     /// <summary>How a preset is chosen from the renderer's name; null for <see cref="QualityPreset.ForRenderer"/>.</summary>
     public Func<string, QualityPreset>? ChooseQuality;
-    /// <summary>Locks the frame rate to the display; the game's target frame rate applies only without it.</summary>
+    /// <summary>Locks the frame rate to the display; the frame-rate cap and the game's target frame rate apply only without it.</summary>
     public bool VSync = true;
     /// <summary>Shows the statistics overlay from the start (F3 toggles it).</summary>
     public bool ShowStats;

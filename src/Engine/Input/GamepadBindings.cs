@@ -21,3 +21,6 @@ public readonly record struct GamepadButtonBinding(string Button, GamepadButton 
 
 /// <summary>A gamepad button that holds an emulated key, for controls the game reads as keys.</summary>
 public readonly record struct GamepadKeyBinding(Key Key, GamepadButton Pad);
+
+/// <summary>A trigger pulled past <see cref="Threshold"/> holds an emulated key.</summary>
+public readonly record struct GamepadTriggerKeyBinding(Key Key, GamepadTrigger Trigger, float Threshold = 0.5f);

@@ -9,6 +9,12 @@ public readonly record struct KeyButtonBinding(string Button, Key Key);
 /// <summary>A mouse button that holds a virtual button.</summary>
 public readonly record struct PointerButtonBinding(string Button, PointerButton Pointer);
 
+/// <summary>A key that stands in for another key (a rebound control the game reads as a key).</summary>
+public readonly record struct KeyKeyBinding(Key Key, Key Physical);
+
+/// <summary>A mouse button that stands in for a key.</summary>
+public readonly record struct PointerKeyBinding(Key Key, PointerButton Pointer);
+
 /// <summary>Mouse movement along one screen axis, scaled, onto a virtual axis (a negative scale flips it).</summary>
 public readonly record struct MouseAxisBinding(string Axis, bool Vertical, float Scale);
 
@@ -26,6 +32,16 @@ public sealed class InputMapping
     public List<GamepadTriggerBinding> TriggerButtons = new();
     public List<GamepadButtonBinding> PadButtons = new();
     public List<GamepadKeyBinding> PadKeys = new();
+    public List<GamepadTriggerKeyBinding> TriggerKeys = new();
+    public List<KeyKeyBinding> KeyKeys = new();
+    public List<PointerKeyBinding> PointerKeys = new();
+
+    /// <summary>
+    /// Keys the mapping drives itself: the key on the keyboard no longer presses them, only the
+    /// bindings that name them do (<see cref="KeyKeys"/>, <see cref="PointerKeys"/>, the pad's).
+    /// A control the game reads as a key is rebound this way without the old key still pressing it.
+    /// </summary>
+    public List<Key> ClaimedKeys = new();
 
     /// <summary>
     /// Share of a stick's travel that counts as rest (radial): worn sticks never centre exactly.
@@ -49,15 +65,20 @@ public sealed class InputMapping
     /// </summary>
     public void Apply(InputState state, bool pointerCaptured, float dt, int ignoredPointerButtons = 0)
     {
+        // key bindings read the keyboard's own keys, so a key moved elsewhere still drives what is bound to it
+        state.KeepDeviceKeys();
+        for (int i = 0; i < ClaimedKeys.Count; i++) state.ReleaseKey(ClaimedKeys[i]);
+        for (int i = 0; i < KeyKeys.Count; i++)
+            if (state.IsDeviceKeyHeld(KeyKeys[i].Physical)) state.SetKey(KeyKeys[i].Key);
         ApplyGamepad(state, dt);
         for (int i = 0; i < KeyAxes.Count; i++)
         {
             var b = KeyAxes[i];
-            float v = (state.IsKeyHeld(b.Positive) ? 1f : 0f) - (state.IsKeyHeld(b.Negative) ? 1f : 0f);
+            float v = (state.IsDeviceKeyHeld(b.Positive) ? 1f : 0f) - (state.IsDeviceKeyHeld(b.Negative) ? 1f : 0f);
             state.SetAxis(b.Axis, v);
         }
         for (int i = 0; i < KeyButtons.Count; i++)
-            if (state.IsKeyHeld(KeyButtons[i].Key)) state.SetButton(KeyButtons[i].Button);
+            if (state.IsDeviceKeyHeld(KeyButtons[i].Key)) state.SetButton(KeyButtons[i].Button);
 
         if (MouseNeedsCapture && !pointerCaptured) return;
         for (int i = 0; i < MouseAxes.Count; i++)
@@ -69,6 +90,11 @@ public sealed class InputMapping
         {
             var pointer = PointerButtons[i].Pointer;
             if ((ignoredPointerButtons & (1 << (int)pointer)) == 0 && state.IsPointerHeld(pointer)) state.SetButton(PointerButtons[i].Button);
+        }
+        for (int i = 0; i < PointerKeys.Count; i++)
+        {
+            var pointer = PointerKeys[i].Pointer;
+            if ((ignoredPointerButtons & (1 << (int)pointer)) == 0 && state.IsPointerHeld(pointer)) state.SetKey(PointerKeys[i].Key);
         }
     }
 
@@ -93,10 +119,16 @@ public sealed class InputMapping
         for (int i = 0; i < TriggerButtons.Count; i++)
         {
             var b = TriggerButtons[i];
-            float pull = b.Trigger == GamepadTrigger.Left ? pad.LeftTrigger : pad.RightTrigger;
-            if (pull >= b.Threshold) state.SetButton(b.Button);
+            if (Pull(pad, b.Trigger) >= b.Threshold) state.SetButton(b.Button);
+        }
+        for (int i = 0; i < TriggerKeys.Count; i++)
+        {
+            var b = TriggerKeys[i];
+            if (Pull(pad, b.Trigger) >= b.Threshold) state.SetKey(b.Key);
         }
     }
+
+    private static float Pull(in GamepadAxes pad, GamepadTrigger trigger) => trigger == GamepadTrigger.Left ? pad.LeftTrigger : pad.RightTrigger;
 
     /// <summary>Zero inside the dead zone, then rescaled from its edge to full travel; never longer than 1.</summary>
     public static System.Numerics.Vector2 ApplyDeadZone(System.Numerics.Vector2 stick, float deadZone)

@@ -91,15 +91,24 @@ public static class InputPrompts
     /// <summary>What presses the key on the device: the key itself, or the pad button or on-screen button that stands in for it.</summary>
     public static string ForKey(InputSystem input, Key key, InputDevice device)
     {
+        var m = input.Mapping;
+        var names = new List<string>(2);
         if (device == InputDevice.Gamepad)
         {
-            var names = new List<string>(2);
-            foreach (var b in input.Mapping.PadKeys) if (b.Key == key) Add(names, PadName(b.Pad));
+            foreach (var b in m.TriggerKeys) if (b.Key == key) Add(names, TriggerName(b.Trigger));
+            foreach (var b in m.PadKeys) if (b.Key == key) Add(names, PadName(b.Pad));
             if (names.Count > 0) return string.Join(Separator, names);
         }
         else if (device == InputDevice.Touch && FromTouch(input, "", key) is { } touch) return touch;
-        return KeyName(key);
+        // a key the mapping drives itself is pressed by what is bound to it, not by the key of that name
+        if (!m.ClaimedKeys.Contains(key)) return KeyName(key);
+        foreach (var b in m.KeyKeys) if (b.Key == key) Add(names, KeyName(b.Physical));
+        foreach (var b in m.PointerKeys) if (b.Key == key) Add(names, PointerName(b.Pointer));
+        return names.Count > 0 ? string.Join(Separator, names) : Unbound;
     }
+
+    /// <summary>What a control that nothing is bound to is called in hints.</summary>
+    public const string Unbound = "(unbound)";
 
     /// <summary>What drives the two axes together on the device, e.g. "WASD / arrow keys", "the mouse", "the left stick".</summary>
     public static string ForAxes(InputSystem input, string horizontal, string vertical, InputDevice device)
@@ -142,6 +151,9 @@ public static class InputPrompts
             if (i < h.Count) keys.Add(h[i].Negative);
             if (i < v.Count) keys.Add(v[i].Negative);
             if (i < h.Count) keys.Add(h[i].Positive);
+            // a direction left without a key (a cleared binding) is left out of the set
+            keys.RemoveAll(k => k == Key.None);
+            if (keys.Count == 0) continue;
             if (keys.Count == 4 && keys[0] == Key.Up && keys[1] == Key.Left && keys[2] == Key.Down && keys[3] == Key.Right)
             {
                 Add(names, "arrow keys");

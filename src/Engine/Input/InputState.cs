@@ -17,6 +17,9 @@ public sealed class InputState
 
     private readonly bool[] _keyHeld = new bool[KeyCount];
     private readonly bool[] _keyPrev = new bool[KeyCount];
+    // the keys as the devices reported them, before a mapping moved any to another key
+    private readonly bool[] _deviceKeyHeld = new bool[KeyCount];
+    private readonly bool[] _deviceKeyPrev = new bool[KeyCount];
     private readonly bool[] _pointerHeld = new bool[PointerButtonCount];
     private readonly bool[] _pointerPrev = new bool[PointerButtonCount];
     private uint _padHeld, _padPrev;
@@ -55,6 +58,8 @@ public sealed class InputState
     {
         Array.Copy(_keyHeld, _keyPrev, KeyCount);
         Array.Clear(_keyHeld);
+        Array.Copy(_deviceKeyHeld, _deviceKeyPrev, KeyCount);
+        Array.Clear(_deviceKeyHeld);
         Array.Copy(_pointerHeld, _pointerPrev, PointerButtonCount);
         Array.Clear(_pointerHeld);
         _padPrev = _padHeld;
@@ -104,6 +109,15 @@ public sealed class InputState
     /// <summary>Reports a key as held this frame (a level: any source holding it holds it).</summary>
     public void SetKey(Key key, bool held = true) { if (held) _keyHeld[(int)key] = true; }
 
+    /// <summary>
+    /// Takes a key back up for this frame: a mapping that moves a key elsewhere lets go of the key
+    /// itself (its device level stays readable through <see cref="IsDeviceKeyHeld"/>).
+    /// </summary>
+    public void ReleaseKey(Key key) => _keyHeld[(int)key] = false;
+
+    /// <summary>Keeps the keys as the sources reported them, before any mapping moves one (the input mapping does it first).</summary>
+    public void KeepDeviceKeys() => Array.Copy(_keyHeld, _deviceKeyHeld, KeyCount);
+
     public void SetPointerButton(PointerButton button, bool held = true) { if (held) _pointerHeld[(int)button] = true; }
 
     public void SetGamepadButton(GamepadButton button, bool held = true) { if (held) _padHeld |= 1u << (int)button; }
@@ -149,6 +163,10 @@ public sealed class InputState
     public bool IsKeyHeld(Key key) => _keyHeld[(int)key];
     public bool WasKeyPressed(Key key) => _keyHeld[(int)key] && !_keyPrev[(int)key];
     public bool WasKeyReleased(Key key) => !_keyHeld[(int)key] && _keyPrev[(int)key];
+
+    /// <summary>Whether the key itself is down, whatever a mapping made of it (bindings listen to these).</summary>
+    public bool IsDeviceKeyHeld(Key key) => _deviceKeyHeld[(int)key];
+    public bool WasDeviceKeyPressed(Key key) => _deviceKeyHeld[(int)key] && !_deviceKeyPrev[(int)key];
 
     public bool IsPointerHeld(PointerButton b) => _pointerHeld[(int)b];
     public bool WasPointerPressed(PointerButton b) => _pointerHeld[(int)b] && !_pointerPrev[(int)b];

@@ -67,13 +67,20 @@ public sealed class InputSystem : IFrameStartSystem
     public void LoadLookSettings(SettingsStore store)
     {
         // a sensitivity of 0 would freeze the camera with no way back from inside the game
-        LookSensitivity = Math.Clamp(store.GetInt(PlatformKeys.LookSensitivity, 100), 5, 1000) / 100f;
+        LookSensitivity = Math.Clamp(store.GetInt(PlatformKeys.LookSensitivity, 100), PlayerSettings.MinLookSensitivity, PlayerSettings.MaxLookSensitivity) / 100f;
         InvertLook = store.GetInt(PlatformKeys.InvertLook, 0) != 0;
-        AlwaysShowTouchControls = store.GetInt(PlatformKeys.TouchControls, 0) == 1;
+        TouchControls = TouchControlsModes.FromStored(store.GetInt(PlatformKeys.TouchControls, 0));
     }
 
-    /// <summary>Shows on-screen touch controls whatever device is in use (a platform setting).</summary>
-    public bool AlwaysShowTouchControls { get; set; }
+    /// <summary>When the on-screen touch controls show (a platform setting): once touch is used, always, or never.</summary>
+    public TouchControlsMode TouchControls { get; set; }
+
+    /// <summary>Shows on-screen touch controls whatever device is in use (<see cref="TouchControlsMode.Always"/>).</summary>
+    public bool AlwaysShowTouchControls
+    {
+        get => TouchControls == TouchControlsMode.Always;
+        set => TouchControls = value ? TouchControlsMode.Always : TouchControlsMode.OnTouch;
+    }
 
     /// <summary>
     /// Whether the player plays by touch: set by a finger touching the screen, cleared by a key, the
@@ -81,8 +88,13 @@ public sealed class InputSystem : IFrameStartSystem
     /// </summary>
     public bool TouchInUse => LastUsedDevice == InputDevice.Touch;
 
-    /// <summary>Whether on-screen touch controls should be shown: the player plays by touch, or the platform asks for them.</summary>
-    public bool TouchControlsWanted => AlwaysShowTouchControls || TouchInUse;
+    /// <summary>Whether on-screen touch controls should be shown: the player plays by touch (unless the setting says never), or the setting says always.</summary>
+    public bool TouchControlsWanted => TouchControls switch
+    {
+        TouchControlsMode.Always => true,
+        TouchControlsMode.Never => false,
+        _ => TouchInUse,
+    };
 
     public IReadOnlyList<IInputSource> Sources => _sources;
 

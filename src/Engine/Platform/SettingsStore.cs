@@ -76,6 +76,25 @@ public sealed class SettingsStore
         lock (_gate) return _values.ContainsKey(key);
     }
 
+    /// <summary>Removes the value under <paramref name="key"/>, so that it reads as its default again; <see cref="Flush"/> makes it permanent.</summary>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            if (_values.Remove(key)) _dirty = true;
+    }
+
+    /// <summary>Every key that starts with <paramref name="prefix"/> (ordinal), in no particular order.</summary>
+    public List<string> KeysStartingWith(string prefix)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        var keys = new List<string>();
+        lock (_gate)
+            foreach (var key in _values.Keys)
+                if (key.StartsWith(prefix, StringComparison.Ordinal)) keys.Add(key);
+        return keys;
+    }
+
     /// <summary>Removes every key, the platform's own included; <see cref="Flush"/> makes it permanent.</summary>
     public void DeleteAll()
     {

@@ -59,6 +59,32 @@ public sealed record QualityPreset(
         return -1;
     }
 
+    /// <summary>The name of a preset whose parts the player has changed.</summary>
+    public const string CustomName = "custom";
+
+    /// <summary>
+    /// This preset with other shadows, multisampling or particle density (the player's parts), named
+    /// <see cref="CustomName"/>; the preset itself when nothing differs. Shadows of another mode
+    /// take the map size and reach of the cheapest preset that draws them that way.
+    /// </summary>
+    public QualityPreset WithParts(ShadowMode shadows, bool msaa, float particleDensity)
+    {
+        if (shadows == Shadows && msaa == Msaa && particleDensity == ParticleDensity) return this;
+        var source = this;
+        if (shadows != Shadows)
+            foreach (var p in All)
+                if (p.Shadows == shadows) { source = p; break; }
+        return this with
+        {
+            Name = CustomName,
+            Shadows = shadows,
+            ShadowMapSize = source.ShadowMapSize,
+            ShadowDistance = source.ShadowDistance,
+            Msaa = msaa,
+            ParticleDensity = Math.Clamp(particleDensity, 0f, 1f),
+        };
+    }
+
     /// <summary>The preset called <paramref name="name"/> (case-insensitive), or null.</summary>
     public static QualityPreset? FromName(string? name)
     {

@@ -17,6 +17,8 @@ public sealed class ButtonBinding
 public sealed class UiButton : Component
 {
     public bool Interactable = true;
+    /// <summary>Whether the keyboard and gamepad focus can land on it (the small arrows of a stepper are for the pointer only).</summary>
+    public bool Focusable = true;
     public Color NormalTint = Color.White;
     public Color HoverTint = new(0.9f, 0.9f, 0.9f);
     public Color PressedTint = new(0.7f, 0.7f, 0.7f);

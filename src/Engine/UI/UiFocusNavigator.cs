@@ -5,7 +5,8 @@ namespace Dropzone.Engine.UI;
 
 /// <summary>
 /// Keyboard and gamepad focus for the buttons of the focus scope on top: arrows, the D-pad or the
-/// left stick move it to the nearest button that way (held, they repeat), Tab and Shift+Tab walk
+/// left stick move it to the nearest button that way (held, they repeat; Left and Right step the
+/// value of a focused button with a <see cref="UiStepper"/> instead), Tab and Shift+Tab walk
 /// the buttons in draw order, Enter, Space or A press the focused button, and Escape, back or B
 /// press the scope's cancel button. The mouse keeps working and takes the focus to the button it
 /// moves onto. Nothing happens while the pointer is captured for play.
@@ -78,6 +79,7 @@ internal sealed class UiFocusNavigator
             bool back = s.IsKeyHeld(Key.LeftShift) || s.IsKeyHeld(Key.RightShift);
             Step(back ? -1 : 1);
         }
+        else if (dir is Dir.Left or Dir.Right && Stepper() is { } stepper) stepper.Step(dir == Dir.Right ? 1 : -1);
         else if (dir != Dir.None) Move(dir);
 
         bool alt = s.IsKeyHeld(Key.LeftAlt) || s.IsKeyHeld(Key.RightAlt);
@@ -112,7 +114,7 @@ internal sealed class UiFocusNavigator
         for (int i = scopeNode; i < nodes.Count; i++)
         {
             var b = nodes[i].Button;
-            if (b == null || !b.Interactable || !b.IsActiveAndEnabled || !Inside(nodes, i, scopeNode)) continue;
+            if (b == null || !b.Interactable || !b.Focusable || !b.IsActiveAndEnabled || !Inside(nodes, i, scopeNode)) continue;
             _candidates.Add(i);
         }
     }
@@ -249,6 +251,10 @@ internal sealed class UiFocusNavigator
         }
         return false;
     }
+
+    // a focused setting with a value: left and right change the value instead of moving on
+    private UiStepper? Stepper() =>
+        Focused?.Object.GetComponent<UiStepper>() is { Enabled: true, IsDestroyed: false } s ? s : null;
 
     /// <summary>Tab order: the next (or previous) button in draw order, wrapping.</summary>
     private void Step(int by)

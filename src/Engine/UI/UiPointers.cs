@@ -59,6 +59,8 @@ internal sealed class UiPointers
         var button = hit >= 0 ? nodes[hit].Button : null;
         var slider = hit >= 0 ? nodes[hit].Slider : null;
         if (button != null && hovers) Flag(button, hovered: true);
+        // an arrow or a slider inside a focusable button (a settings row) hovers the row too, so the focus follows the mouse there
+        if (hit >= 0 && hovers && (button == null || !button.Focusable) && Enclosing(hit) is { } row) Flag(row, hovered: true);
 
         int t = TrackOf(id, create: down);
         if (t < 0) return;
@@ -84,6 +86,14 @@ internal sealed class UiPointers
             if (!Drag(track.Slider, pos) || up) track.Slider = null;
         }
         if (up && track.Button == null && track.Slider == null) track.Used = false;
+    }
+
+    private UiButton? Enclosing(int node)
+    {
+        var nodes = _ui.Nodes;
+        for (int n = nodes[node].Parent; n >= 0; n = nodes[n].Parent)
+            if (nodes[n].Button is { Focusable: true } b) return b;
+        return null;
     }
 
     /// <summary>Sets the slider from the pointer's x; false when the slider is no longer shown.</summary>

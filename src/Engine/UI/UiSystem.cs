@@ -23,6 +23,8 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
         _input = input;
         _pointers = new UiPointers(this);
         _focus = new UiFocusNavigator(this);
+        // a suspension belongs to the screen that asked for it
+        runtime.Scenes.SceneActivated += _ => Suspended = false;
     }
 
     public GameRuntime Runtime { get; }
@@ -65,11 +67,17 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
 
     internal InputSystem? Input => _input ??= Runtime.GetSystem<InputSystem>();
 
+    /// <summary>
+    /// While set, widgets take no pointer, key or gamepad input (a control is being rebound and the
+    /// next press is its answer); presses under way are dropped. The focus stays where it was.
+    /// </summary>
+    public bool Suspended { get; set; }
+
     public void BeginFrame()
     {
         Layout();
-        _pointers.Update(Input);
-        _focus.Update(Input, Runtime.Time.UnscaledDeltaTime);
+        _pointers.Update(Suspended ? null : Input);
+        if (!Suspended) _focus.Update(Input, Runtime.Time.UnscaledDeltaTime);
     }
 
     /// <summary>The widget's rectangle on the screen now, in pixels.</summary>

@@ -101,6 +101,9 @@ public sealed partial class CameraManager
 
         float fov = active.useDefualtFov ? def.cameraFov : active.cameraFov;
         if (fov < 1f) fov = 2f;
+        // the player's field-of-view setting widens or narrows every state alike
+        int offset = settings?.FieldOfViewOffset ?? 0;
+        if (offset != 0) fov = Math.Clamp(fov + offset, 2f, 170f);
         mainCamera!.FieldOfView = MathX.Lerp(mainCamera.FieldOfView, fov, blend);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Input;
 using Dropzone.Engine.Physics;
+using Dropzone.Engine.Platform;
 using EngineCamera = Dropzone.Engine.Rendering.Camera;
 
 namespace Dropzone.Game.CameraRig;
@@ -51,6 +52,7 @@ public sealed partial class CameraManager : Behaviour
     [NotCopied] private EngineCamera? mainCamera;
     [NotCopied] private InputSystem? input;
     [NotCopied] private PhysicsWorld? physics;
+    [NotCopied] private PlayerSettings? settings;
 
     /// <summary>The follow point of this frame.</summary>
     public Vector3 targetPosition { get; private set; }
@@ -90,6 +92,7 @@ public sealed partial class CameraManager : Behaviour
     {
         input = Runtime.GetSystem<InputSystem>();
         physics = Runtime.GetSystem<PhysicsWorld>();
+        settings = Runtime.GetSystem<PlayerSettings>();
         // until a target is given the rig stays where it was placed instead of drifting to the origin
         targetPosition = Transform.Position;
 

@@ -37,6 +37,7 @@ public sealed class TutorialManager : Behaviour
     // what the line shows: a step's explanation (with its key names for the device in use) or the closing line
     [NotCopied] private string? _lineSource;
     [NotCopied] private InputDevice _lineDevice;
+    [NotCopied] private InputMapping? _lineMapping;
 
     /// <summary>The scene's tutorial manager (cached); logs an error when the scene has none.</summary>
     public static TutorialManager? Instance
@@ -63,8 +64,8 @@ public sealed class TutorialManager : Behaviour
 
     protected override void OnFrame()
     {
-        // the player switched devices: the line names the new device's keys
-        if (_lineSource != null && Input is { } input && input.LastUsedDevice != _lineDevice) ShowLine(_lineSource);
+        // the player switched devices, or rebound the controls (a new mapping): the line names the keys as they are now
+        if (_lineSource != null && Input is { } input && (input.LastUsedDevice != _lineDevice || input.Mapping != _lineMapping)) ShowLine(_lineSource);
         currentTutorial?.CheckIfHappening();
     }
 
@@ -130,6 +131,7 @@ public sealed class TutorialManager : Behaviour
         _lineSource = text;
         var input = Input;
         _lineDevice = input?.LastUsedDevice ?? InputDevice.KeyboardMouse;
+        _lineMapping = input?.Mapping;
         if (expText == null) return;
         expText.Text = input != null ? InputPrompts.Format(input, text, _lineDevice) : text;
         expText.Object.SetActive(true);

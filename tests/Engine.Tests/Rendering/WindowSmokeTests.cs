@@ -128,6 +128,48 @@ public class QualityChoiceWindowTests
     }
 }
 
+/// <summary>The player's window settings, applied by the real window while it runs.</summary>
+[Collection(WindowCollection.Name)]
+public class WindowStateTests
+{
+    /// <summary>Asks for fullscreen in frame 2, vsync off in frame 3, and the window back in frame 5.</summary>
+    private sealed class Wishes : Behaviour
+    {
+        public int Frame;
+        protected internal override void OnFrame()
+        {
+            var w = Runtime.GetSystem<Dropzone.Engine.Platform.WindowState>()!;
+            Frame++;
+            if (Frame == 2) w.Fullscreen = true;
+            if (Frame == 3) { w.VSync = false; w.FrameRateCap = 40; }
+            if (Frame == 5) w.Fullscreen = false;
+        }
+    }
+
+    [Dropzone.Tests.Shared.WindowFact]
+    public void Fullscreen_vsync_and_the_frame_rate_cap_apply_at_the_next_frame_and_the_window_reports_itself()
+    {
+        var runtime = new GameRuntime();
+        var window = runtime.AddSystem(new Dropzone.Engine.Platform.WindowState { Fullscreen = true });
+        runtime.Scenes.LoadEmptyScene("wishes", _ => new SceneObject("wishes").AddComponent<Wishes>());
+        var seen = new List<(bool Borderless, int Fps)>();
+        var host = new DesktopHost(runtime, new DesktopHostOptions
+        {
+            Quality = QualityPreset.Low,
+            FrameEnded = h => seen.Add((Raylib_cs.Raylib.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode), h.HeldFrameRate)),
+        });
+
+        Assert.Equal(0, host.Run(7));
+
+        // the host's own options win when the window opens (the command line may say windowed)
+        Assert.Equal(new[] { false, false, true, true, true, false, false }, seen.Select(s => s.Borderless));
+        Assert.Equal(new[] { 0, 0, 0, 40, 40, 40, 40 }, seen.Select(s => s.Fps));
+        Assert.True(window.HasWindow);
+        Assert.False(window.Multisampling);
+        Assert.False(string.IsNullOrEmpty(window.RendererName));
+    }
+}
+
 /// <summary>The low preset's baked shadow map, in a real window.</summary>
 [Collection(WindowCollection.Name)]
 public class BakedShadowWindowTests

@@ -4,6 +4,7 @@ using Dropzone.Engine.Input;
 using Dropzone.Engine.UI;
 using Dropzone.Game.Content.Screens;
 using Dropzone.Game.Content.Ui;
+using Dropzone.Game.Frontend;
 using Dropzone.Game.Player;
 using Dropzone.Game.Session;
 
@@ -68,7 +69,10 @@ public static class GameplayUi
 
         BuildDialog(canvas, manager);
         BuildWelcome(canvas, d);
+        var settings = SettingsScreen.Build(canvas);
+        BuildSettingsButton(d.Pause!, settings);
         BuildLoading(canvas, d);
+        manager.Object.AddComponent<PauseOnFocusLoss>();
 
         d.Pause_Text = "The drop can wait. Catch your breath.";
         d.LevelComplete_Text = "Area secured! 200 coins earned.";
@@ -77,16 +81,22 @@ public static class GameplayUi
     }
 
     // The widget the dialogs move to x = 51: a reminder of the controls beside every dialog (it
-    // lives under the dialog root, so it shows only with a dialog).
+    // lives under the dialog root, so it shows only with a dialog), named as they are bound now.
     private static SceneObject BuildControlsCard(SceneObject dialogRoot)
     {
-        var card = UiFactory.Box("ControlsCard", dialogRoot, Left, new Vector2(ControlsCardHiddenX, 0), new Vector2(240, 280));
+        var card = UiFactory.Box("ControlsCard", dialogRoot, Left, new Vector2(ControlsCardHiddenX, 0), new Vector2(240, 300));
         UiFactory.AddPanel(card, UiTheme.Card, UiTheme.CornerRadius, UiTheme.Secondary, 2);
         UiFactory.Text("Heading", card, "CONTROLS", UiTheme.BodySize, UiTheme.Accent, Top, new Vector2(0, 16), new Vector2(220, 32));
-        UiFactory.Text("Keys", card, "WASD  move   Mouse  look\nLeft button  fire\nRight button  aim\nShift  run   C  crouch\nE  pick up   R  reload\n1 2 3 or wheel  gun",
-            18, UiTheme.Body, Top, new Vector2(0, 56), new Vector2(220, 200));
+        var keys = UiFactory.Text("Keys", card, "", 18, UiTheme.Body, Top, new Vector2(0, 54), new Vector2(220, 230));
+        var reminder = card.AddComponent<ControlsReminder>();
+        reminder.Text = keys;
+        reminder.Template = ControlsTemplate;
         return card;
     }
+
+    private const string ControlsTemplate =
+        "{axes:Horizontal,Vertical}  move\n{axes:Mouse X,Mouse Y}  look\n{button:Fire1}  fire\n{button:Fire2}  aim\n" +
+        "{button:Fire3}  run\n{button:Jump}  crouch\n{key:E}  pick up   {key:R}  reload\n{key:Digit1} {key:Digit2} {key:Digit3} or wheel  gun";
 
     private static void BuildDialog(SceneObject canvas, LevelManager manager)
     {
@@ -94,13 +104,14 @@ public static class GameplayUi
         var root = UiFactory.Stretch("Dialogue", canvas, active: false);
         UiFactory.AddPanel(root, UiTheme.Dim);
         root.AddComponent<UiModal>();
+        // the keyboard and the gamepad walk the dialogs' buttons; Escape and Start stay with the pause shortcut
+        var scope = root.AddComponent<UiFocusScope>();
         d.Dialogue = root;
         manager.Instruction = BuildControlsCard(root);
 
         var card = UiFactory.Box("Card", root, UiFactory.Center, Vector2.Zero, CardSize);
         UiFactory.AddPanel(card, UiTheme.Card, UiTheme.CornerRadius, UiTheme.CardOutline, 3);
 
-        d.Pause = Heading(card, "Pause", "PAUSED", UiTheme.Title);
         d.LevelComplete = Heading(card, "LevelComplete", "LEVEL COMPLETE", UiTheme.Success);
         d.GameComplete = Heading(card, "GameComplete", "ALL LEVELS CLEARED", UiTheme.Success);
         d.LevelFailed = Heading(card, "LevelFailed", "LEVEL FAILED", UiTheme.Danger);
@@ -130,6 +141,17 @@ public static class GameplayUi
             UiTheme.Secondary, active: false);
         close.Bind(manager, nameof(LevelManager.ResumeGame));
         d.CloseBtn = close.Object;
+        // after the buttons, so that what it holds comes after them in the focus order
+        d.Pause = Heading(card, "Pause", "PAUSED", UiTheme.Title);
+        scope.DefaultButton = d.Next_Btn.GetComponent<UiButton>();
+    }
+
+    // under the pause heading, which only the pause dialog shows
+    private static void BuildSettingsButton(SceneObject pauseHeading, SettingsMenu settings)
+    {
+        var b = UiFactory.Button("SettingsButton", pauseHeading, "SETTINGS", Top, new Vector2(0, 230), new Vector2(200, 48), UiTheme.Secondary);
+        b.Object.GetComponentInChildren<UiText>(includeInactive: true)!.FontSize = 22;
+        b.Bind(settings, nameof(SettingsMenu.Open));
     }
 
     private static SceneObject Heading(SceneObject card, string name, string text, Color color) =>

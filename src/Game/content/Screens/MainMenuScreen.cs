@@ -7,7 +7,7 @@ using Dropzone.Game.Frontend;
 
 namespace Dropzone.Game.Content.Screens;
 
-/// <summary>The main menu: play, the links, leaving through the exit dialog, and the daily reward.</summary>
+/// <summary>The main menu: play, the links, the settings, leaving through the exit dialog, and the daily reward.</summary>
 public static class MainMenuScreen
 {
     private static readonly Vector2 MenuButton = new(360, 68);
@@ -28,13 +28,14 @@ public static class MainMenuScreen
         var menu = new SceneObject("MainMenu").AddComponent<MainMenu>();
         menu.MoreFunLink = FrontEndDesign.MoreGamesLink;
         menu.PrivacyPolicyLink = FrontEndDesign.PrivacyPolicyLink;
-        var play = ScreenKit.Button("PlayButton", canvas, "PLAY", ScreenKit.Left, new Vector2(60, -30), new Vector2(360, 88),
+        var play = ScreenKit.Button("PlayButton", canvas, "PLAY", ScreenKit.Left, new Vector2(60, -98), new Vector2(360, 88),
             UiTheme.Accent, menu, nameof(MainMenu.PlayBtn));
         play.Object.GetComponentInChildren<UiText>()!.FontSize = 36;
-        ScreenKit.Button("MoreGamesButton", canvas, "MORE GAMES", ScreenKit.Left, new Vector2(60, 70), MenuButton,
+        ScreenKit.Button("MoreGamesButton", canvas, "MORE GAMES", ScreenKit.Left, new Vector2(60, 0), MenuButton,
             UiTheme.Secondary, menu, nameof(MainMenu.MoreFunBtn));
-        ScreenKit.Button("PrivacyButton", canvas, "PRIVACY POLICY", ScreenKit.Left, new Vector2(60, 152), MenuButton,
+        ScreenKit.Button("PrivacyButton", canvas, "PRIVACY POLICY", ScreenKit.Left, new Vector2(60, 78), MenuButton,
             UiTheme.Secondary, menu, nameof(MainMenu.PrivacyPolicy));
+        var settings = UiFactory.Button("SettingsButton", canvas, "SETTINGS", ScreenKit.Left, new Vector2(60, 156), MenuButton, UiTheme.Secondary);
         var exit = ScreenKit.Button("ExitButton", canvas, "EXIT", ScreenKit.Left, new Vector2(60, 234), MenuButton,
             UiTheme.Locked, menu, nameof(MainMenu.ShowExitDialog));
         scope.DefaultButton = play;
@@ -43,6 +44,7 @@ public static class MainMenuScreen
 
         menu.ExitDialog = BuildExitDialog(canvas, menu);
         BuildDailyReward(canvas);
+        settings.Bind(SettingsScreen.Build(canvas), nameof(SettingsMenu.Open));
     }
 
     private static SceneObject BuildExitDialog(SceneObject canvas, MainMenu menu)

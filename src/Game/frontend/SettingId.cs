@@ -1,0 +1,21 @@
+namespace Dropzone.Game.Frontend;
+
+/// <summary>The player settings the settings screen shows, one row each.</summary>
+public enum SettingId
+{
+    MasterVolume,
+    MusicVolume,
+    EffectsVolume,
+    LookSensitivity,
+    InvertLook,
+    FieldOfView,
+    TouchControls,
+    PauseOnFocusLoss,
+    Fullscreen,
+    VSync,
+    FrameRateCap,
+    Quality,
+    Shadows,
+    Multisampling,
+    ParticleDensity,
+}
