@@ -24,6 +24,7 @@ internal sealed class UiFocusNavigator
     private readonly UiSystem _ui;
     private readonly List<int> _candidates = new();
     private UiFocusScope? _scope;
+    private float _onTop; // seconds the scope has been on top
     private UiButton? _focused;
     private UiButton? _requested;
     private Dir _held;
@@ -56,7 +57,10 @@ internal sealed class UiFocusNavigator
             SetFocus(null);
             _scope = scope;
             _held = Dir.None;
+            // only a scope that comes up afresh waits to arm; one uncovered again was on show all along
+            _onTop = scope?.LastFocused != null ? float.MaxValue : 0;
         }
+        if (_onTop < float.MaxValue) _onTop += dt;
         _candidates.Clear();
         if (scope == null) { _requested = null; return; }
         Collect(nodes, scopeNode);
@@ -73,7 +77,8 @@ internal sealed class UiFocusNavigator
         Validate(scope);
 
         var dir = ReadDirection(s, dt);
-        if (PressShortcut(s, dir)) return;
+        bool armed = _onTop >= scope.ArmSeconds;
+        if (armed && PressShortcut(s, dir)) return;
         if (s.WasKeyPressed(Key.Tab))
         {
             bool back = s.IsKeyHeld(Key.LeftShift) || s.IsKeyHeld(Key.RightShift);
@@ -85,6 +90,7 @@ internal sealed class UiFocusNavigator
         bool alt = s.IsKeyHeld(Key.LeftAlt) || s.IsKeyHeld(Key.RightAlt);
         // Alt+Enter belongs to the window (fullscreen)
         bool submit = (s.WasKeyPressed(Key.Enter) && !alt) || s.WasKeyPressed(Key.Space) || s.WasGamepadPressed(GamepadButton.South);
+        if (!armed) return;
         if (submit && Focused is { } f) { UiPointers.SafeClick(f); return; }
 
         bool cancel = s.WasKeyPressed(Key.Escape) || s.WasKeyPressed(Key.Back) || s.WasGamepadPressed(GamepadButton.East);

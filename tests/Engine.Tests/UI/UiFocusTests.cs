@@ -319,4 +319,23 @@ public class UiFocusTests
         Assert.Equal(g.A.Button.HoverTint, calls[ring + 1].Color);
         Assert.Single(calls, c => c.Color == new Color(0, 1, 0));
     }
+
+    [Fact]
+    public void A_scope_that_arms_late_ignores_presses_until_it_has_been_on_top_long_enough()
+    {
+        var g = new Grid();
+        g.Scope.ArmSeconds = 0.5f;
+        // the scope comes up while a key meant for play is pressed
+        g.Scope.Object.SetActive(false);
+        g.F.Step();
+        g.Scope.Object.SetActive(true);
+        g.F.Script.Press(Key.Space);
+        g.F.Step(2);
+        g.PadPress(GamepadButton.South);
+        Assert.Equal(0, g.A.Clicks);
+
+        g.F.Step(40); // well past half a second at the host's step
+        g.Key(Key.Enter);
+        Assert.Equal(1, g.A.Clicks);
+    }
 }

@@ -106,6 +106,9 @@ public static class GameplayUi
         root.AddComponent<UiModal>();
         // the keyboard and the gamepad walk the dialogs' buttons; Escape and Start stay with the pause shortcut
         var scope = root.AddComponent<UiFocusScope>();
+        // a result comes up by itself in the middle of play: a crouch (Space) or a run (A) held then
+        // must not also press NEXT or RETRY
+        scope.ArmSeconds = 0.6f;
         d.Dialogue = root;
         manager.Instruction = BuildControlsCard(root);
 
