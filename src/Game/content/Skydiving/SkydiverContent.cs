@@ -39,6 +39,8 @@ public static class SkydiverContent
         diver.parachuteGroundDis = 5f;
         // under the canopy: about 5 m/s down and 2 m/s forward at full stick, reached within 25 m of opening
         diver.parachuteDrag = 2.5f;
+        // the view after the landing: nearly level, the way ahead and the ground at the feet both in sight
+        diver.landingCameraTilt = 8f;
         // the body's animator drives the model's bones, as the character controller's does
         animator.Controller = CharacterTemplates.ControllerFor(CharacterKind.Skydiver);
         // one look per selectable character, in the order of the character screen; the scene's own
