@@ -44,6 +44,10 @@ public abstract class SelectionScreen : Behaviour
     private SceneLoadOperation? async;
     public UiSlider? FillBar;
     public SceneObject? Bus;
+    /// <summary>Where a refused purchase is told on the screen (the log line alone is not seen).</summary>
+    public Toast? refusalNotice;
+    /// <summary>What the notice says when coins are short; {0} is how many more the model needs.</summary>
+    public string notEnoughCoinsText = "Not enough coins: {0} more needed";
 
     private Camera? _camera;
 
@@ -111,6 +115,9 @@ public abstract class SelectionScreen : Behaviour
         if (Preferences.Instance.Coins < cost || store == null || store.GetInt(OwnershipKey(Number), 0) != 0)
         {
             Log.Info(NotEnoughCash);
+            // an owned model has no buy button to press, so only a short purse is worth telling
+            if (store != null && Preferences.Instance.Coins < cost && cost != int.MaxValue)
+                refusalNotice?.Show(string.Format(CultureInfo.InvariantCulture, notEnoughCoinsText, (long)cost - Preferences.Instance.Coins));
             return;
         }
         buyButton?.SetActive(false);
