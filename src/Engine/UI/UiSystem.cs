@@ -138,7 +138,7 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            float scale = UiLayout.CanvasScale(canvas, Runtime.ScreenHeight);
+            float scale = UiLayout.CanvasScale(canvas, Runtime.ScreenWidth, Runtime.ScreenHeight);
             int root = AddNode(canvas.Object, screen, scale, -1);
             AddChildren(canvas.Object.Transform, root, screen, scale);
         }
@@ -254,7 +254,7 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
         var canvas = o.GetComponent<UiCanvas>();
         if (canvas != null)
         {
-            scale = UiLayout.CanvasScale(canvas, Runtime.ScreenHeight);
+            scale = UiLayout.CanvasScale(canvas, Runtime.ScreenWidth, Runtime.ScreenHeight);
             return screen;
         }
         var parent = o.Transform.Parent;

@@ -160,7 +160,7 @@ public sealed class TouchControlsInput : IDerivedInputSource, IInputPromptSource
     private float ScaleOf(TouchControl c)
     {
         var canvas = c.GetComponentInParent<UiCanvas>();
-        return canvas != null ? UiLayout.CanvasScale(canvas, _input.Runtime.ScreenHeight) : 1f;
+        return canvas != null ? UiLayout.CanvasScale(canvas, _input.Runtime.ScreenWidth, _input.Runtime.ScreenHeight) : 1f;
     }
 
     private static bool Shown(TouchControl c) =>
