@@ -73,5 +73,6 @@ public sealed class UiButton : Component
             }
         }
         Clicked?.Invoke();
+        Runtime.GetSystem<UiSystem>()?.RaiseClicked(this);
     }
 }
