@@ -87,7 +87,8 @@ public static class WeaponContent
         hook.power = b.Design.Power;
         hook.reloadTime = b.ReloadTime;
         var audio = root.AddComponent<AudioSource>();
-        audio.Volume = 0.8f;
+        // the clips set each gun's loudness; the source passes it on whole: shots top the mix
+        audio.Volume = 1f;
         hook.weaponAudio = audio;
         hook.fireSound = GunSounds.Shot(index);
         hook.reloadSound = GunSounds.Reload(index);
