@@ -16,10 +16,11 @@ public static class LandingPad
     public const float SlabLift = 0.03f;
     public const float PaintLift = 0.05f;
 
-    private static readonly Color Slab = Color.FromHex("#A19C92");
-    private static readonly Color Paint = Color.FromHex("#ECE8DC");
+    // weathered concrete: darker than it looks, for the noon sun lights it almost white
+    private static readonly Color Slab = Color.FromHex("#85827B");
+    private static readonly Color Paint = Color.FromHex("#D9D5C9");
     // the ring takes the level's colour, toned toward the concrete so it reads as paint, not as a light
-    private const float RingTone = 0.3f;
+    private const float RingTone = 0.45f;
     private const float RingInner = 2.75f, RingOuter = 3.1f;
     // the H: two legs and a bar, in metres across the pad
     private const float LegHalfLength = 1.25f, LegHalfWidth = 0.2f, LegOffset = 0.75f, BarHalfWidth = 0.17f;
