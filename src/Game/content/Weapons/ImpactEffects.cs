@@ -13,15 +13,27 @@ internal static class ImpactEffects
     private static readonly Lazy<Mesh> _chip = new(() => MeshBuilder.Box(new Vector3(1f, 0.6f, 0.8f), Color.White));
     private static readonly Lazy<Mesh> _splinter = new(() => MeshBuilder.Box(new Vector3(0.25f, 0.25f, 1f), Color.White));
 
-    /// <summary>One template per surface, index-aligned with <see cref="SurfaceMaterials.All"/>.</summary>
-    public static ParticleSystem?[] BuildAll() => new ParticleSystem?[]
+    /// <summary>One template per surface, index-aligned with <see cref="SurfaceMaterials.All"/>, each with its sound.</summary>
+    public static ParticleSystem?[] BuildAll()
     {
-        Dirt(),
-        Wood(),
-        Sparks(),
-        Concrete(),
-        Flesh(),
-    };
+        var all = new ParticleSystem?[] { Dirt(), Wood(), Sparks(), Concrete(), Flesh() };
+        for (int i = 0; i < all.Length; i++) AddVoice(all[i]!, i);
+        return all;
+    }
+
+    // two sources: a fast gun's impacts on one surface overlap instead of cutting each other off
+    private const int VoiceSources = 2;
+
+    private static void AddVoice(ParticleSystem effect, int surface)
+    {
+        var voice = effect.Object.AddComponent<Dropzone.Game.Combat.ImpactVoice>();
+        voice.clips = ImpactSounds.For(surface);
+        voice.sources = new Dropzone.Engine.Audio.AudioSource[VoiceSources];
+        for (int i = 0; i < VoiceSources; i++) voice.sources[i] = effect.Object.AddComponent<Dropzone.Engine.Audio.AudioSource>();
+        voice.volume = 0.7f;
+        // a hit 12 m off is heard at half the strength of one at the camera
+        voice.halfDistance = 12f;
+    }
 
     private static ParticleSystem Root(string name)
     {
