@@ -1,9 +1,11 @@
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Animation;
+using Dropzone.Engine.Audio;
 using Dropzone.Engine.Physics;
 using Dropzone.Engine.Rendering;
 using Dropzone.Game.Content.Characters;
+using Dropzone.Game.Content.Sounds;
 using Dropzone.Game.Skydiving;
 
 namespace Dropzone.Game.Content.Skydiving;
@@ -51,7 +53,26 @@ public static class SkydiverContent
         diver.diver = model;
         diver.Parachute = model.Transform.Find(CharacterTemplates.ParachuteName)?.Object ?? StandInParachute(root);
         diver.cloudParticles = SkyCloudEffect.Build(root.Transform);
+        BuildAudio(diver);
         return diver;
+    }
+
+    // beside the diver rather than on it: the wind dies away after the landing removes the diver
+    private static void BuildAudio(SkyDiver diver)
+    {
+        var o = new SceneObject("DiveAudio");
+        var audio = o.AddComponent<DiveAudio>();
+        audio.diver = diver;
+        audio.wind = o.AddComponent<AudioSource>();
+        audio.effects = o.AddComponent<AudioSource>();
+        audio.windClip = SkydiveSounds.Wind;
+        audio.openClip = SkydiveSounds.ParachuteOpen;
+        // the drop from 300 m reaches some 48 m/s before the canopy: it roars from 45 m/s; under the canopy (5 m/s) it is a breeze
+        audio.windVolume = 0.55f;
+        audio.fullSpeed = 45f;
+        audio.windFollow = 4f;
+        audio.fadeAfterLanding = 0.6f;
+        audio.openVolume = 0.85f;
     }
 
     private static SceneObject Model(SceneObject root, SceneObject template)
