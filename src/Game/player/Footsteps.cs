@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Audio;
 using Dropzone.Engine.Physics;
+using Dropzone.Engine.Rendering;
 
 namespace Dropzone.Game.Player;
 
@@ -9,7 +10,7 @@ namespace Dropzone.Game.Player;
 /// The character's steps, in time with its gait: the locomotion clips call <see cref="FootStep"/>
 /// as each foot comes down (with "walk", "run" or "crouch"), and a step sounds soft on earth and
 /// hard on concrete, wood and steel, louder in a run and hushed in a crouch; a touchdown after a
-/// drop thuds. Two sources take turns so that a step is never cut off by the next.
+/// drop thuds and kicks up dust. Two sources take turns so that a step is never cut off by the next.
 /// </summary>
 public sealed class Footsteps : Behaviour
 {
@@ -26,6 +27,8 @@ public sealed class Footsteps : Behaviour
     /// <summary>The thud of a touchdown after a drop (the skydive's landing, a jump off a ledge).</summary>
     public AudioClip? landClip;
     public float landVolume = 0.8f;
+    /// <summary>Dust kicked up by a touchdown, played where the feet land.</summary>
+    public ParticleSystem? landingDust;
     /// <summary>Seconds in the air below which a touchdown is only a step (a stride over a bump).</summary>
     public float landAfter = 0.2f;
     /// <summary>Seconds in the air at which a touchdown is at its loudest.</summary>
@@ -67,6 +70,7 @@ public sealed class Footsteps : Behaviour
                 source.Play();
                 LandingsPlayed++;
             }
+            if (landingDust != null && !landingDust.IsDestroyed) landingDust.Play();
         }
         airborne = 0;
     }

@@ -58,7 +58,7 @@ public sealed class FootstepTests
     }
 
     [Fact]
-    public void A_crouched_walk_steps_softly_and_a_drop_lands_with_a_thud()
+    public void A_crouched_walk_steps_softly_and_a_drop_lands_with_a_thud_and_a_puff_of_dust()
     {
         using var rig = new PlayerRig(buildWorld: () => PlayerRig.Ground(new Vector3(0, 0.75f, -3), new Vector3(4, 1.5f, 2), "Ledge"),
             controller: PlayerAnimatorController.Shared, start: new Vector3(0, 1.5f, -3));
@@ -69,6 +69,15 @@ public sealed class FootstepTests
         rig.Stick(0, -1);
         rig.Harness.Host.RunUntil(() => steps.LandingsPlayed > 0, 100);
         Assert.Contains(steps.sources, s => s.Clip == steps.landClip && s.IsPlaying);
+        // and the dust it kicks up rolls out along the ground round the feet
+        rig.Seconds(0.3f);
+        var dust = steps.landingDust!;
+        Assert.True(dust.ParticleCount > 0);
+        foreach (var p in dust.Particles)
+        {
+            Assert.InRange(p.Position.Y, rig.Position.Y - 0.1f, rig.Position.Y + 1f);
+            Assert.True(Vector2.Distance(new(p.Position.X, p.Position.Z), new(rig.Position.X, rig.Position.Z)) < 3f);
+        }
         rig.Stick(0, 0);
         rig.Seconds(1f);
         Assert.Equal(1, steps.LandingsPlayed);

@@ -91,5 +91,6 @@ public static class PlayerContent
         steps.landVolume = 0.8f;
         steps.landAfter = 0.2f;
         steps.landFull = 0.6f;
+        steps.landingDust = Effects.DustEffects.LandingPuff(root.Transform);
     }
 }
