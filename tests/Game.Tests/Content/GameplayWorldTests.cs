@@ -60,8 +60,11 @@ public sealed class GameplayWorldTests : IDisposable
         queue.Gather(_game.Runtime, spawn + new Vector3(0, 6, 12), default);
 
         var statics = queue.All.Where(d => d.Static).ToList();
-        var ground = statics.Where(d => d.Owner is MeshRenderer r && r.Object.Transform.Parent?.Object.Name == "Ground").ToList();
-        // 400 m of ground in 50 m chunks, each one draw
+        var underGround = statics.Where(d => d.Owner is MeshRenderer r && r.Object.Transform.Parent?.Object.Name == "Ground").ToList();
+        // the valley's 400 m of ground in 50 m chunks, each one draw, and the skirt of land around it
+        var skirt = Assert.Single(underGround, d => d.Mesh.Name == "terrain skirt");
+        Assert.False(skirt.Material.CastShadows);
+        var ground = underGround.Where(d => d.Mesh != skirt.Mesh).ToList();
         Assert.Equal(64, ground.Count);
         Assert.All(ground, d => Assert.False(d.Material.CastShadows));
         Assert.Contains(ground, d => d.Mesh.Name.EndsWith(" low", StringComparison.Ordinal));
@@ -69,7 +72,7 @@ public sealed class GameplayWorldTests : IDisposable
         var under = ground.OrderBy(d => Vector3.DistanceSquared(d.Center with { Y = 0 }, spawn with { Y = 0 })).First();
         Assert.DoesNotContain(" low", under.Mesh.Name);
         // only the active level's cover is drawn, and it casts shadows
-        var cover = statics.Except(ground).ToList();
+        var cover = statics.Except(underGround).ToList();
         Assert.NotEmpty(cover);
         Assert.All(cover, d => Assert.True(d.Material.CastShadows));
         Assert.All(cover, d => Assert.True(Vector3.Distance(d.Center with { Y = 0 }, spawn with { Y = 0 }) < 60));
@@ -152,5 +155,29 @@ public sealed class GameplayWorldTests : IDisposable
             Assert.True(physics.Raycast(new Vector3(x, 80, z), -Vector3.UnitY, 200, out var hit));
             Assert.Equal(hit.Point.Y, GameplayWorld.DrawnGroundHeight(x, z), 2);
         }
+    }
+
+    [Fact]
+    public void The_haze_thins_with_height_so_the_valley_shows_from_the_drop_and_the_hills_still_fade_from_the_ground()
+    {
+        _game.Play(1);
+        var settings = _game.Runtime.RequireSystem<RenderSettings>();
+        _game.RunGameSeconds(1.5f);
+        var camera = Dropzone.Engine.Rendering.Camera.FindMain(_game.Runtime)!;
+        float high = camera.Transform.Position.Y;
+        Assert.True(high > 150, $"the camera is {high} m up");
+        // from up there the ground right under the diver is well inside the haze's clear part...
+        Assert.True(settings.FogStart > high * 0.5f && settings.FogEnd > high + 150, $"fog {settings.FogStart} to {settings.FogEnd} at {high} m");
+        // ...and the land round the valley, out past the far plane, is gone into it
+        Assert.True(settings.FogEnd < camera.Far);
+        var skirt = _game.Find("terrain skirt").GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.True(skirt.Bounds.Max.X > camera.Far && skirt.Bounds.Min.Z < -camera.Far);
+
+        // on the ground, a few metres up, the haze is as the valley sets it
+        _game.Land();
+        _game.Step(5);
+        Assert.True(camera.Transform.Position.Y < 12);
+        Assert.InRange(settings.FogStart, 60f, 65f);
+        Assert.InRange(settings.FogEnd, 320f, 331f);
     }
 }

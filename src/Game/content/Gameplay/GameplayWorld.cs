@@ -6,6 +6,7 @@ using Dropzone.Game.CameraRig;
 using Dropzone.Game.Content.CameraRig;
 using Dropzone.Game.Content.Effects;
 using Dropzone.Game.Content.Weapons;
+using Dropzone.Game.Effects;
 
 namespace Dropzone.Game.Content.Gameplay;
 
@@ -26,6 +27,9 @@ public static class GameplayWorld
     // a ground chunk smaller than this on screen (in pixels of the view's height) is drawn with
     // cells twice as large: far off, in the haze, the difference does not show
     private const float GroundLowDetailPixels = 260f;
+
+    // half-widths of the skirt's rings of coarse ground around the valley, out past the far plane
+    private static readonly float[] SkirtRings = { 225f, 330f, 480f, 700f };
 
     private static readonly Color Grass = Color.FromHex("#4F7F3C");
     private static readonly Color DryGrass = Color.FromHex("#8A9250");
@@ -69,6 +73,16 @@ public static class GameplayWorld
         return u >= v ? d + u * (c - d) + v * (b - c) : d + v * (a - d) + u * (b - a);
     }
 
+    // Past the valley the hills roll down into a plain: the valley's own height at its edge (so the
+    // two meet), easing over 250 m to low, broad swells
+    private static float OuterHeight(float x, float z)
+    {
+        float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z));
+        float beyond = MathX.Clamp01((edge - GroundSize * 0.5f) / 250f);
+        float plain = 16f + 6f * MathF.Sin(x * 0.013f + 0.5f) * MathF.Cos(z * 0.011f);
+        return MathX.Lerp(GroundHeight(x, z), plain, beyond * beyond * (3 - 2 * beyond));
+    }
+
     /// <summary>Builds the parts every level shares; returns the follow camera.</summary>
     public static CameraManager Build(Scene scene)
     {
@@ -82,6 +96,14 @@ public static class GameplayWorld
             settings.FogEnd = 320f;
             settings.Ambient = Color.FromHex("#5A6272");
         }
+        // from the drop's 300 m the haze begins some 165 m off and is whole at about 590 m, just
+        // inside the far plane: the valley below shows, the land round it fades out
+        var fog = new SceneObject("AltitudeFog").AddComponent<AltitudeFog>();
+        fog.groundStart = 60f;
+        fog.groundEnd = 320f;
+        fog.startPerMetre = 0.35f;
+        fog.endPerMetre = 0.9f;
+        fog.floorHeight = 0f;
 
         // the follow camera's rig holds the main camera; until the skydive takes it over it looks
         // over the valley toward the hills
@@ -103,6 +125,11 @@ public static class GameplayWorld
         var groundMaterial = Material.VertexColored();
         groundMaterial.CastShadows = false;
         StaticGeometry.AddChunks(ground, chunks, groundMaterial, GroundLowDetailPixels);
+        // the land goes on past the valley into the haze, so the drop from 300 m sees no edge of the world
+        var skirt = new SceneObject("terrain skirt", ground.Transform).AddComponent<MeshRenderer>();
+        skirt.Mesh = MeshBuilder.TerrainSkirt(GroundCells, cell, SkirtRings, OuterHeight, GroundColour);
+        skirt.Material = groundMaterial;
+        skirt.IsStatic = true;
         AddStaticCollider(ground, MeshBuilder.Terrain(GroundCells, GroundCells, cell, GroundHeight, GroundColour)).Material = SurfaceMaterials.Ground;
         return camera;
     }
