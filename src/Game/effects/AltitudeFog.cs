@@ -6,7 +6,8 @@ namespace Dropzone.Game.Effects;
 /// <summary>
 /// Thins the scene's haze as the camera climbs: from the drop's height the valley below shows its
 /// shape through the haze (with distance-only fog it was a milky wash), while on the ground the far
-/// hills still fade into the sky. The fog's start and end move out with the camera's height.
+/// hills still fade into the sky. The fog's start and end move out with the camera's height, and
+/// the land beyond the hills shows only to a camera high enough to see over them.
 /// </summary>
 public sealed class AltitudeFog : Behaviour
 {
@@ -18,6 +19,12 @@ public sealed class AltitudeFog : Behaviour
     public float endPerMetre = 0.4f;
     /// <summary>The height the camera's altitude is measured from (the valley floor).</summary>
     public float floorHeight;
+    /// <summary>
+    /// Land that only a high camera sees (what lies beyond the hills round the valley): drawn
+    /// only above <see cref="showAbove"/>, so that play on the ground does not pay for it.
+    /// </summary>
+    public MeshRenderer? highLand;
+    public float showAbove = 40f;
 
     [NotCopied] private RenderSettings? _settings;
     [NotCopied] private Camera? _camera;
@@ -37,5 +44,6 @@ public sealed class AltitudeFog : Behaviour
         float height = _camera != null ? MathF.Max(0, _camera.Transform.Position.Y - floorHeight) : 0;
         _settings.FogStart = groundStart + height * startPerMetre;
         _settings.FogEnd = groundEnd + height * endPerMetre;
+        if (highLand != null) highLand.Visible = height > showAbove;
     }
 }

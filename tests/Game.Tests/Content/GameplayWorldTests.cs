@@ -60,11 +60,10 @@ public sealed class GameplayWorldTests : IDisposable
         queue.Gather(_game.Runtime, spawn + new Vector3(0, 6, 12), default);
 
         var statics = queue.All.Where(d => d.Static).ToList();
-        var underGround = statics.Where(d => d.Owner is MeshRenderer r && r.Object.Transform.Parent?.Object.Name == "Ground").ToList();
-        // the valley's 400 m of ground in 50 m chunks, each one draw, and the skirt of land around it
-        var skirt = Assert.Single(underGround, d => d.Mesh.Name == "terrain skirt");
-        Assert.False(skirt.Material.CastShadows);
-        var ground = underGround.Where(d => d.Mesh != skirt.Mesh).ToList();
+        // the valley's 400 m of ground in 50 m chunks, each one draw (the land beyond the rim hills
+        // is drawn only from high up: see the haze's test)
+        var ground = statics.Where(d => d.Owner is MeshRenderer r && r.Object.Transform.Parent?.Object.Name == "Ground"
+            && d.Mesh.Name != "terrain skirt").ToList();
         Assert.Equal(64, ground.Count);
         Assert.All(ground, d => Assert.False(d.Material.CastShadows));
         Assert.Contains(ground, d => d.Mesh.Name.EndsWith(" low", StringComparison.Ordinal));
@@ -72,7 +71,7 @@ public sealed class GameplayWorldTests : IDisposable
         var under = ground.OrderBy(d => Vector3.DistanceSquared(d.Center with { Y = 0 }, spawn with { Y = 0 })).First();
         Assert.DoesNotContain(" low", under.Mesh.Name);
         // only the active level's cover is drawn, and it casts shadows
-        var cover = statics.Except(underGround).ToList();
+        var cover = statics.Where(d => !(d.Owner is MeshRenderer r && r.Object.Transform.Parent?.Object.Name == "Ground")).ToList();
         Assert.NotEmpty(cover);
         Assert.All(cover, d => Assert.True(d.Material.CastShadows));
         Assert.All(cover, d => Assert.True(Vector3.Distance(d.Center with { Y = 0 }, spawn with { Y = 0 }) < 60));
@@ -170,8 +169,9 @@ public sealed class GameplayWorldTests : IDisposable
         Assert.True(settings.FogStart > high * 0.5f && settings.FogEnd > high + 150, $"fog {settings.FogStart} to {settings.FogEnd} at {high} m");
         // ...and the land round the valley, out past the far plane, is gone into it
         Assert.True(settings.FogEnd < camera.Far);
-        var skirt = _game.Find("terrain skirt").GetComponent<MeshRenderer>()!.Mesh!;
-        Assert.True(skirt.Bounds.Max.X > camera.Far && skirt.Bounds.Min.Z < -camera.Far);
+        var skirt = _game.Find("terrain skirt").GetComponent<MeshRenderer>()!;
+        Assert.True(skirt.Mesh!.Bounds.Max.X > camera.Far && skirt.Mesh.Bounds.Min.Z < -camera.Far);
+        Assert.True(skirt.Visible && !skirt.Material!.CastShadows);
 
         // on the ground, a few metres up, the haze is as the valley sets it
         _game.Land();
@@ -179,5 +179,6 @@ public sealed class GameplayWorldTests : IDisposable
         Assert.True(camera.Transform.Position.Y < 12);
         Assert.InRange(settings.FogStart, 60f, 65f);
         Assert.InRange(settings.FogEnd, 320f, 331f);
+        Assert.False(skirt.Visible);
     }
 }

@@ -96,14 +96,6 @@ public static class GameplayWorld
             settings.FogEnd = 320f;
             settings.Ambient = Color.FromHex("#5A6272");
         }
-        // from the drop's 300 m the haze begins some 165 m off and is whole at about 590 m, just
-        // inside the far plane: the valley below shows, the land round it fades out
-        var fog = new SceneObject("AltitudeFog").AddComponent<AltitudeFog>();
-        fog.groundStart = 60f;
-        fog.groundEnd = 320f;
-        fog.startPerMetre = 0.35f;
-        fog.endPerMetre = 0.9f;
-        fog.floorHeight = 0f;
 
         // the follow camera's rig holds the main camera; until the skydive takes it over it looks
         // over the valley toward the hills
@@ -130,6 +122,19 @@ public static class GameplayWorld
         skirt.Mesh = MeshBuilder.TerrainSkirt(GroundCells, cell, SkirtRings, OuterHeight, GroundColour);
         skirt.Material = groundMaterial;
         skirt.IsStatic = true;
+        skirt.Visible = false;
+
+        // from the drop's 300 m the haze begins some 165 m off and is whole at about 590 m, just
+        // inside the far plane: the valley below shows, the land round it fades out
+        var fog = new SceneObject("AltitudeFog").AddComponent<AltitudeFog>();
+        fog.groundStart = 60f;
+        fog.groundEnd = 320f;
+        fog.startPerMetre = 0.35f;
+        fog.endPerMetre = 0.9f;
+        fog.floorHeight = 0f;
+        // the valley's rim hills stand 30 to 50 m high: from below them the land beyond cannot be seen
+        fog.highLand = skirt;
+        fog.showAbove = 40f;
         AddStaticCollider(ground, MeshBuilder.Terrain(GroundCells, GroundCells, cell, GroundHeight, GroundColour)).Material = SurfaceMaterials.Ground;
         return camera;
     }

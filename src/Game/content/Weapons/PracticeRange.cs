@@ -88,12 +88,13 @@ public static class PracticeRange
             (MeshBuilder.Box(new Vector3(0.09f, 0.1f, 0.03f)), Matrix4x4.CreateTranslation(0, 0.82f, 0), Plate),
             (MeshBuilder.Cylinder(0.15f, 0.03f, 16), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 1.0f, 0), Plate),
         };
-        // painted rings on the front (-Z) face: red, white, red bull
+        // painted rings on the front (-Z) face: red, white, red bull; paint has one side, facing out
         float front = -0.017f;
-        plateParts.Add((MeshBuilder.Cylinder(0.17f, 0.004f, 20), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.45f, front), Ring));
-        plateParts.Add((MeshBuilder.Cylinder(0.11f, 0.004f, 20), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.45f, front - 0.002f), Plate));
-        plateParts.Add((MeshBuilder.Cylinder(0.05f, 0.004f, 16), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.45f, front - 0.004f), Ring));
-        plateParts.Add((MeshBuilder.Cylinder(0.07f, 0.004f, 16), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 1.0f, front), Ring));
+        var facingFront = Matrix4x4.CreateRotationX(-MathF.PI / 2);
+        plateParts.Add((MeshBuilder.Annulus(0.11f, 0.17f, 20), facingFront * Matrix4x4.CreateTranslation(0, 0.45f, front), Ring));
+        plateParts.Add((MeshBuilder.Annulus(0.05f, 0.11f, 20), facingFront * Matrix4x4.CreateTranslation(0, 0.45f, front), Plate));
+        plateParts.Add((MeshBuilder.Annulus(0, 0.05f, 16), facingFront * Matrix4x4.CreateTranslation(0, 0.45f, front), Ring));
+        plateParts.Add((MeshBuilder.Annulus(0, 0.07f, 16), facingFront * Matrix4x4.CreateTranslation(0, 1.0f, front), Ring));
         AddMesh(plate, MeshBuilder.Combine(plateParts, "target-plate"));
         var body = plate.AddComponent<BoxCollider>();
         body.Size = new Vector3(0.52f, 0.8f, 0.06f);

@@ -159,15 +159,15 @@ public static class WeaponContent
 
     private static readonly Color RingColor = Color.FromHex("#F0B04A");
 
-    private static readonly Lazy<Mesh> RingMesh = new(() => MeshBuilder.Lathe("pickup-ring",
-        new Vector2[] { new(0.42f, -0.01f), new(0.58f, -0.01f), new(0.58f, 0.01f), new(0.42f, 0.01f), new(0.42f, -0.01f) }, 28, Color.White));
+    // its top alone: the ring lies on the ground, and its edges and underside are never seen
+    private static readonly Lazy<Mesh> RingMesh = new(() => MeshBuilder.Annulus(0.42f, 0.58f, 28, Color.White));
 
     // each gun's model with the ring laid on the ground under the pick-up's centre, in the model's frame
     private static readonly Lazy<Mesh>[] PickupMeshes = Array.ConvertAll(Enumerable.Range(0, GunCatalog.All.Count).ToArray(),
         i => new Lazy<Mesh>(() => MeshBuilder.Combine(new List<(Mesh, Matrix4x4, Color)>
         {
             (GunCatalog.MeshOf(i), Matrix4x4.Identity, Color.White),
-            (RingMesh.Value, Matrix4x4.CreateTranslation(GunCatalog.CentreOf(i) + new Vector3(0, -0.97f, 0)), RingColor),
+            (RingMesh.Value, Matrix4x4.CreateTranslation(GunCatalog.CentreOf(i) + new Vector3(0, -0.96f, 0)), RingColor),
         }, GunCatalog.All[i].Design.Id + "-pickup")));
 
     /// <summary>Gives the player's controller its registry, its guns in gun-screen order and the pick-ups it drops.</summary>
