@@ -86,6 +86,9 @@ public sealed class AudioSource : Component
 
     internal AudioClip? Playing => _oneShot ?? Clip;
 
+    /// <summary>The clip heard now (a one-shot's, else <see cref="Clip"/>), or null when the source is silent.</summary>
+    public AudioClip? CurrentClip => IsPlaying ? Playing : null;
+
     protected internal override void OnEnabled()
     {
         if (PlayOnEnable) Play();

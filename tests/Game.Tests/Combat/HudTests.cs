@@ -81,6 +81,9 @@ public sealed class HudTests
         var overlay = rig.Hud.damageImages[0];
         Assert.Equal(0, overlay.Alpha);
         rig.Health.TakeDamage(5, new Vector3(-10, 0, 0));
+        // the hurt is heard with it
+        Assert.True(rig.Hud.damageAudio!.IsPlaying);
+        Assert.Same(Dropzone.Game.Content.Sounds.PlayerSounds.Hurt, rig.Hud.damageAudio.CurrentClip);
         rig.Rig.Seconds(0.5f);
         Assert.True(overlay.Alpha > 0.4f);
         rig.Health.TakeDamage(5, new Vector3(10, 0, 0));

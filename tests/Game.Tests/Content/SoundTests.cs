@@ -31,6 +31,8 @@ public sealed class SoundTests
             ["empty"] = () => GunSounds.Empty,
             ["target-hit"] = () => GunSounds.TargetHit,
             ["target-fall"] = () => GunSounds.TargetFall,
+            ["gun-draw"] = () => GunSounds.Draw,
+            ["player-hurt"] = () => PlayerSounds.Hurt,
         };
         for (int g = 0; g < GunCatalog.Guns.Count; g++)
         {

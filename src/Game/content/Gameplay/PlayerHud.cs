@@ -72,6 +72,10 @@ public static class PlayerHud
             HudArt.DamageIndicator, Color.White, 0);
         hud.indicator = indicator;
         hud.damageImages = new[] { vignette, indicator };
+        // the hurt is heard as well as seen
+        hud.damageAudio = panel.AddComponent<Dropzone.Engine.Audio.AudioSource>();
+        hud.damageAudio.Volume = 0.8f;
+        hud.damageSound = Sounds.PlayerSounds.Hurt;
     }
 
     private static void BuildHealth(SceneObject panel, PlayerCanvas hud)

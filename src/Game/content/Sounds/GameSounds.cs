@@ -50,6 +50,7 @@ public static class GameSounds
             Weapons.ImpactSounds.Prepare();
             FootstepSounds.Prepare();
             SkydiveSounds.Prepare();
+            PlayerSounds.Prepare();
             _ = BackgroundMusic; _ = LevelComplete; _ = LevelFailed; _ = CountdownBeep;
             _ = WeaponPick; _ = Blast; _ = ObjectiveComplete;
         }

@@ -93,6 +93,7 @@ public static class WeaponContent
         hook.fireSound = GunSounds.Shot(index);
         hook.reloadSound = GunSounds.Reload(index);
         hook.noAmmoSound = GunSounds.Empty;
+        hook.drawSound = GunSounds.Draw;
 
         var model = new SceneObject("Model", root.Transform);
         model.Transform.LocalPosition = PalmOffset;
