@@ -11,7 +11,7 @@ public sealed class AudioSource : Component
 {
     public AudioClip? Clip;
     public bool Loop;
-    public float Volume = 1f;
+    private float _volume = 1f;
     /// <summary>Which of the mix's volumes applies on top of <see cref="Volume"/> and the master volume.</summary>
     public AudioGroup Group = AudioGroup.Effects;
     /// <summary>Starts playing each time the component becomes enabled on an active object.</summary>
@@ -21,6 +21,19 @@ public sealed class AudioSource : Component
     [NotCopied] internal float _position = -1;
     [NotCopied] internal bool _paused;
     [NotCopied] internal AudioClip? _oneShot;
+    [NotCopied] private AudioSystem? _system;
+
+    /// <summary>The source's own volume, 0 to 1 and more; a playing source follows a change at once (wind rising with speed).</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            if (_volume == value) return;
+            _volume = value;
+            if (_position >= 0) _system?.OnVolumeChanged(this);
+        }
+    }
 
     public bool IsPlaying => _position >= 0 && !_paused;
 
@@ -28,23 +41,35 @@ public sealed class AudioSource : Component
     public float Time => _position < 0 ? 0 : _position;
 
     /// <summary>Plays <see cref="Clip"/> from its start; a disabled source, or one on an inactive object, stays silent.</summary>
-    public void Play()
+    public void Play() => Play(0f);
+
+    /// <summary>
+    /// Plays <see cref="Clip"/> from <paramref name="seconds"/> into it (wrapped into a looping
+    /// clip, clamped into any other): music that carries on across screens picks up where it was.
+    /// </summary>
+    public void Play(float seconds)
     {
         if (Clip == null || !IsActiveAndEnabled) return;
         _oneShot = null;
-        _position = 0;
+        float length = Clip.Length;
+        if (!(seconds > 0) || length <= 0) seconds = 0;
+        else if (Loop) seconds %= length;
+        else seconds = MathF.Min(seconds, length);
+        _position = seconds;
         _paused = false;
-        Runtime.GetSystem<AudioSystem>()?.OnPlay(this, Clip);
+        _system ??= Runtime.GetSystem<AudioSystem>();
+        _system?.OnPlay(this, Clip, seconds);
     }
 
-    /// <summary>Plays <paramref name="clip"/> once instead of <see cref="Clip"/>; like <see cref="Play"/>, only while active and enabled.</summary>
+    /// <summary>Plays <paramref name="clip"/> once instead of <see cref="Clip"/>; like <see cref="Play()"/>, only while active and enabled.</summary>
     public void PlayOneShot(AudioClip clip)
     {
         if (!IsActiveAndEnabled) return;
         _oneShot = clip;
         _position = 0;
         _paused = false;
-        Runtime.GetSystem<AudioSystem>()?.OnPlay(this, clip);
+        _system ??= Runtime.GetSystem<AudioSystem>();
+        _system?.OnPlay(this, clip, 0);
     }
 
     public void Stop()
@@ -52,7 +77,7 @@ public sealed class AudioSource : Component
         if (_position < 0) return;
         _position = -1;
         _paused = false;
-        Runtime.GetSystem<AudioSystem>()?.OnStop(this);
+        _system?.OnStop(this);
     }
 
     public void Pause() { if (_position >= 0) _paused = true; Runtime.GetSystem<AudioSystem>()?.OnPauseChanged(this); }
@@ -60,6 +85,9 @@ public sealed class AudioSource : Component
     public void UnPause() { _paused = false; Runtime.GetSystem<AudioSystem>()?.OnPauseChanged(this); }
 
     internal AudioClip? Playing => _oneShot ?? Clip;
+
+    /// <summary>The clip heard now (a one-shot's, else <see cref="Clip"/>), or null when the source is silent.</summary>
+    public AudioClip? CurrentClip => IsPlaying ? Playing : null;
 
     protected internal override void OnEnabled()
     {

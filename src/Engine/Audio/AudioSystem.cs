@@ -7,6 +7,12 @@ public interface IAudioBackend
     void Stop(AudioSource source);
     void SetPaused(AudioSource source, bool paused);
     void SetVolume(AudioSource source, float volume);
+
+    /// <summary>Moves the source just started by <see cref="Play"/> to <paramref name="seconds"/> into its clip.</summary>
+    void Seek(AudioSource source, float seconds) { }
+
+    /// <summary>Plays a clip once for no source: it outlives scene changes and ignores the global pause (interface sounds).</summary>
+    void PlayDetached(AudioClip clip, float volume) { }
 }
 
 /// <summary>Keeps the playing sources and their positions, the global pause and the master volume.</summary>
@@ -68,12 +74,32 @@ public sealed class AudioSystem : IFrameEndSystem
 
     public int PlayingCount => _playing.Count;
 
-    internal void OnPlay(AudioSource s, AudioClip clip)
+    internal void OnPlay(AudioSource s, AudioClip clip, float seconds)
     {
         if (!_playing.Contains(s)) _playing.Add(s);
         _backend?.Play(s, clip, EffectiveVolume(s));
+        if (seconds > 0) _backend?.Seek(s, seconds);
         if (_paused) _backend?.SetPaused(s, true);
     }
+
+    internal void OnVolumeChanged(AudioSource s) => _backend?.SetVolume(s, EffectiveVolume(s));
+
+    /// <summary>
+    /// Plays an interface sound (a click, a focus move) at <paramref name="volume"/> under the
+    /// effects and master volumes: tied to no scene, so a click that changes the screen is heard
+    /// whole, and heard in the pause menu while the game's own sounds stand still.
+    /// </summary>
+    public void PlayInterface(AudioClip clip, float volume = 1f)
+    {
+        if (Muted || clip.Samples.Length == 0) return;
+        float v = volume * _groups[(int)AudioGroup.Effects] * _master;
+        if (v <= 0) return;
+        InterfaceSoundsPlayed++;
+        _backend?.PlayDetached(clip, v);
+    }
+
+    /// <summary>How many interface sounds were played (heard or not: without a device the count still goes up).</summary>
+    public int InterfaceSoundsPlayed { get; private set; }
 
     internal void OnStop(AudioSource s)
     {

@@ -86,6 +86,10 @@ public static partial class MeshBuilder
         return Lathe("cylinder", new Vector2[] { new(0, -h), new(radius, -h), new(radius, h), new(0, h) }, segments, color);
     }
 
+    /// <summary>A flat ring facing +Y between two radii (a disc when <paramref name="inner"/> is 0): one face, for paint and markings that are seen from one side only.</summary>
+    public static Mesh Annulus(float inner, float outer, int segments = 12, Color? color = null) =>
+        Lathe(inner > 0 ? "annulus" : "disc", new Vector2[] { new(outer, 0), new(inner, 0) }, segments, color);
+
     /// <summary>A cone along Y: the base at -height/2, the tip at +height/2.</summary>
     public static Mesh Cone(float radius, float height, int segments = 12, Color? color = null)
     {

@@ -75,5 +75,6 @@ public sealed class UiButton : Component
             }
         }
         Clicked?.Invoke();
+        Runtime.GetSystem<UiSystem>()?.RaiseClicked(this);
     }
 }

@@ -3,6 +3,13 @@ namespace Dropzone.Engine.UI;
 /// <summary>Draws the widgets of one laid-out object: panel, image, slider, then text.</summary>
 internal static class UiDrawer
 {
+    /// <summary>
+    /// The smallest text drawn, in pixels: a small window scales the reference layout down, and
+    /// below this size a label (a key hint, a slot's number) no longer reads. Such texts keep
+    /// this size and may run a little past their box.
+    /// </summary>
+    public const float MinTextPixels = 12f;
+
     public static void Draw(in UiNode n, IUiPainter painter)
     {
         var tint = n.Button != null ? ButtonTint(n.Button) : Color.White;
@@ -73,7 +80,7 @@ internal static class UiDrawer
     private static void DrawText(UiText t, ScreenRect r, float scale, IUiPainter painter)
     {
         if (t.Current.IsEmpty || t.Color.A <= 0) return;
-        float size = t.FontSize * scale;
+        float size = MathF.Max(t.FontSize * scale, MathF.Min(t.FontSize, MinTextPixels));
         if (t.HoldsCharacters)
         {
             // a counter: one line, drawn from its characters

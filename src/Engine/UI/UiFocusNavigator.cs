@@ -150,7 +150,7 @@ internal sealed class UiFocusNavigator
         for (int i = 0; i < _candidates.Count; i++)
         {
             var b = nodes[_candidates[i]].Button!;
-            if (b.IsHovered) { SetFocus(b); return; }
+            if (b.IsHovered) { SetFocus(b, byPlayer: true); return; }
         }
     }
 
@@ -166,12 +166,14 @@ internal sealed class UiFocusNavigator
         SetFocus(next);
     }
 
-    private void SetFocus(UiButton? b)
+    private void SetFocus(UiButton? b, bool byPlayer = false)
     {
         if (_focused == b) return;
         if (_focused != null) _focused.IsFocused = false;
         _focused = b;
-        if (b != null) b.IsFocused = true;
+        if (b == null) return;
+        b.IsFocused = true;
+        if (byPlayer) _ui.RaiseFocusMoved(b);
     }
 
     /// <summary>This frame's direction: a fresh press at once, a held one again after the repeat delay.</summary>
@@ -268,7 +270,7 @@ internal sealed class UiFocusNavigator
         if (_candidates.Count == 0) return;
         int at = Focused is { } f ? IndexOf(f) : -1;
         int next = at < 0 ? 0 : ((at + by) % _candidates.Count + _candidates.Count) % _candidates.Count;
-        SetFocus(_ui.Nodes[_candidates[next]].Button);
+        SetFocus(_ui.Nodes[_candidates[next]].Button, byPlayer: true);
     }
 
     /// <summary>Moves to the nearest button whose centre lies that way, preferring ones in line.</summary>
@@ -297,6 +299,6 @@ internal sealed class UiFocusNavigator
             float score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = i; }
         }
-        if (best >= 0) SetFocus(nodes[_candidates[best]].Button);
+        if (best >= 0) SetFocus(nodes[_candidates[best]].Button, byPlayer: true);
     }
 }

@@ -4,11 +4,18 @@ namespace Dropzone.Engine.UI;
 public static class UiLayout
 {
     /// <summary>
-    /// Pixels per reference unit: the canvas's reference height fills the screen height, so every
-    /// screen shows the same vertical extent and wider screens get more room at the sides.
+    /// Pixels per reference unit: the reference resolution fits the screen whole, so nothing laid
+    /// out on it is cut off. A screen as wide as the reference or wider (16:9, 21:9) shows the same
+    /// vertical extent and gets more room at the sides; a narrower one (4:3, 5:4) shows the full
+    /// width and gets more room above and below.
     /// </summary>
-    public static float CanvasScale(UiCanvas canvas, int screenHeight) =>
-        canvas.ReferenceHeight > 0 ? screenHeight / canvas.ReferenceHeight : 1f;
+    public static float CanvasScale(UiCanvas canvas, int screenWidth, int screenHeight)
+    {
+        float byHeight = canvas.ReferenceHeight > 0 ? screenHeight / canvas.ReferenceHeight : float.PositiveInfinity;
+        float byWidth = canvas.ReferenceWidth > 0 ? screenWidth / canvas.ReferenceWidth : float.PositiveInfinity;
+        float scale = MathF.Min(byHeight, byWidth);
+        return float.IsPositiveInfinity(scale) ? 1f : scale;
+    }
 
     /// <summary>The widget's rectangle in pixels inside its parent's rectangle.</summary>
     public static ScreenRect Place(UiRect r, ScreenRect parent, float scale)

@@ -41,6 +41,22 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
     /// <summary>Colour of the ring around the focused button.</summary>
     public Color FocusRingColor { get => _focus.RingColor; set => _focus.RingColor = value; }
 
+    /// <summary>
+    /// Raised after any button's click (by the pointer, a finger, a key, a gamepad or a script),
+    /// once its bindings have run: the hook for the game's click sounds.
+    /// </summary>
+    public event Action<UiButton>? ButtonClicked;
+
+    /// <summary>
+    /// Raised when the player moves the keyboard or gamepad focus to another button, or the mouse
+    /// takes it there; not when a screen opens on its default button. The hook for focus sounds.
+    /// </summary>
+    public event Action<UiButton>? FocusMoved;
+
+    internal void RaiseClicked(UiButton button) => ButtonClicked?.Invoke(button);
+
+    internal void RaiseFocusMoved(UiButton button) => FocusMoved?.Invoke(button);
+
     /// <summary>Moves the focus to a button at the next frame start, if it is in the focus scope on top then.</summary>
     public void Focus(UiButton button) => _focus.Request(button);
 
@@ -146,7 +162,7 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            float scale = UiLayout.CanvasScale(canvas, Runtime.ScreenHeight);
+            float scale = UiLayout.CanvasScale(canvas, Runtime.ScreenWidth, Runtime.ScreenHeight);
             int root = AddNode(canvas.Object, screen, scale, -1);
             AddChildren(canvas.Object.Transform, root, screen, scale);
         }
@@ -262,7 +278,7 @@ public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiD
         var canvas = o.GetComponent<UiCanvas>();
         if (canvas != null)
         {
-            scale = UiLayout.CanvasScale(canvas, Runtime.ScreenHeight);
+            scale = UiLayout.CanvasScale(canvas, Runtime.ScreenWidth, Runtime.ScreenHeight);
             return screen;
         }
         var parent = o.Transform.Parent;

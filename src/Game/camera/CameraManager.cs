@@ -214,6 +214,19 @@ public sealed partial class CameraManager : Behaviour
         if (activeState?.updateType == UpdateType.PhysicsStep) HandleAll(Runtime.Time.DeltaTime);
     }
 
+    /// <summary>
+    /// Tilts the view to <paramref name="degrees"/> at once (within the active state's limits) with
+    /// the vertical look smoothing at rest, so that a cut to a new view starts there instead of at
+    /// whichever limit the view before it left the tilt.
+    /// </summary>
+    public void SetTilt(float degrees)
+    {
+        smoothY = 0;
+        smoothYvelocity = 0;
+        tiltAngle = activeState != null ? ClampTilt(degrees, activeState) : degrees;
+        if (pivot != null) pivot.LocalRotation = Pitch(tiltAngle);
+    }
+
     /// <summary>Sets the vertical look offset that every following frame adds to the look input.</summary>
     public void OnHit(float vale) => offsetY = vale;
 

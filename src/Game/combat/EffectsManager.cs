@@ -70,5 +70,7 @@ public sealed class EffectsManager : Behaviour
         t.Position = playPoint;
         if (effect.IsPlaying) effect.Stop();
         effect.Play();
+        // an impact is heard as well as seen
+        effect.GetComponent<ImpactVoice>()?.Play(playPoint);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Dropzone.Engine;
+using Dropzone.Engine.Audio;
 using Dropzone.Engine.Platform;
 using Dropzone.Engine.UI;
 using Dropzone.Game.Session;
@@ -21,6 +22,8 @@ public sealed class DailyReward : Behaviour
     public List<int> DayReward = new();
     /// <summary>Says what today's claim gives (optional).</summary>
     public UiText? TodayText;
+    /// <summary>Heard when the coins are paid out.</summary>
+    public AudioClip? claimSound;
 
     private static readonly TimeSpan Day = TimeSpan.FromHours(24);
 
@@ -77,6 +80,7 @@ public sealed class DailyReward : Behaviour
         SetValues();
         Preferences.Instance.AddCoins(Reward);
         Store?.Flush();
+        if (claimSound != null) Runtime.GetSystem<AudioSystem>()?.PlayInterface(claimSound);
         DailyRewardDilog?.SetActive(false);
     }
 

@@ -1,4 +1,5 @@
 using Dropzone.Engine;
+using Dropzone.Engine.Audio;
 using Dropzone.Engine.UI;
 
 namespace Dropzone.Game.Frontend;
@@ -13,6 +14,8 @@ public sealed class LevelLock : Behaviour
     public SceneObject? Overlay;
     public Toast? Notice;
     public string Reason = "";
+    /// <summary>Heard when a locked level is pressed.</summary>
+    public AudioClip? refusedSound;
 
     protected override void OnFrame()
     {
@@ -21,5 +24,9 @@ public sealed class LevelLock : Behaviour
         if (Overlay.ActiveSelf != locked) Overlay.SetActive(locked);
     }
 
-    public void ShowReason() => Notice?.Show(Reason);
+    public void ShowReason()
+    {
+        Notice?.Show(Reason);
+        if (refusedSound != null) Runtime.GetSystem<AudioSystem>()?.PlayInterface(refusedSound);
+    }
 }

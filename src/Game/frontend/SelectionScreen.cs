@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Dropzone.Engine;
+using Dropzone.Engine.Audio;
 using Dropzone.Engine.Platform;
 using Dropzone.Engine.Rendering;
 using Dropzone.Engine.UI;
@@ -44,6 +45,14 @@ public abstract class SelectionScreen : Behaviour
     private SceneLoadOperation? async;
     public UiSlider? FillBar;
     public SceneObject? Bus;
+    /// <summary>Where a refused purchase is told on the screen (the log line alone is not seen).</summary>
+    public Toast? refusalNotice;
+    /// <summary>What the notice says when coins are short; {0} is how many more the model needs.</summary>
+    public string notEnoughCoinsText = "Not enough coins: {0} more needed";
+    /// <summary>Heard when a purchase goes through.</summary>
+    public AudioClip? purchaseSound;
+    /// <summary>Heard when a purchase is refused.</summary>
+    public AudioClip? refusedSound;
 
     private Camera? _camera;
 
@@ -111,6 +120,12 @@ public abstract class SelectionScreen : Behaviour
         if (Preferences.Instance.Coins < cost || store == null || store.GetInt(OwnershipKey(Number), 0) != 0)
         {
             Log.Info(NotEnoughCash);
+            // an owned model has no buy button to press, so only a short purse is worth telling
+            if (store != null && Preferences.Instance.Coins < cost && cost != int.MaxValue)
+            {
+                refusalNotice?.Show(string.Format(CultureInfo.InvariantCulture, notEnoughCoinsText, (long)cost - Preferences.Instance.Coins));
+                Play(refusedSound);
+            }
             return;
         }
         buyButton?.SetActive(false);
@@ -119,7 +134,13 @@ public abstract class SelectionScreen : Behaviour
         store.SetInt(OwnershipKey(Number), 1);
         Preferences.Instance.AddCoins(-cost);
         store.Flush();
+        Play(purchaseSound);
         SetLock();
+    }
+
+    private void Play(AudioClip? clip)
+    {
+        if (clip != null) Runtime.GetSystem<AudioSystem>()?.PlayInterface(clip);
     }
 
     /// <summary>Continue: only with an owned model.</summary>

@@ -109,6 +109,8 @@ public sealed partial class StatesManager
         weaponManager.curWeapon?.modelInstance?.SetActive(false);
         Log.Info("wepaon to equip: " + rw.modelInstance?.Name);
         EquipRuntimeWeapon(rw);
+        // a switch is heard as the gun comes up
+        if (rw.wHook?.drawSound != null) rw.wHook.PlaySound(rw.wHook.drawSound);
         StartRoutine(ChangeRoutine, ChangeItemDelay());
     }
 

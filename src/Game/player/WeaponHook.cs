@@ -36,6 +36,8 @@ public sealed class WeaponHook : Behaviour
     /// <summary>Layers the shot can hit; set at creation.</summary>
     public int shootMask;
     public AudioClip? fireSound, reloadSound, noAmmoSound;
+    /// <summary>Heard when the player switches to this gun.</summary>
+    public AudioClip? drawSound;
     /// <summary>A light at the muzzle, switched on for a moment by each shot (optional).</summary>
     public Light? muzzleLight;
     /// <summary>Seconds the muzzle light stays on after a shot.</summary>

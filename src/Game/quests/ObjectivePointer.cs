@@ -62,7 +62,7 @@ public sealed class ObjectivePointer : Behaviour
     {
         int w = Runtime.ScreenWidth, h = Runtime.ScreenHeight;
         _canvas ??= pointer!.GetComponentInParent<UiCanvas>();
-        float scale = _canvas != null ? UiLayout.CanvasScale(_canvas, h) : 1f;
+        float scale = _canvas != null ? UiLayout.CanvasScale(_canvas, w, h) : 1f;
         float width = w / scale, heightRef = h / scale;
         var s = _camera!.WorldToScreenPoint(place + new Vector3(0, height, 0), w, h);
         float x = s.X / scale, y = s.Y / scale;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Dropzone.Engine;
+using Dropzone.Engine.Audio;
 using Dropzone.Engine.UI;
 using Dropzone.Game.Combat;
 using Dropzone.Game.Player;
@@ -32,6 +33,9 @@ public sealed partial class PlayerCanvas : Behaviour, ILandingHud
     public UiSlider? playerHealthSlider;
     /// <summary>Images faded out after a hit (the overlay, the indicator).</summary>
     public UiImage[] damageImages = Array.Empty<UiImage>();
+    /// <summary>Heard with the overlay when the player is hurt, on <see cref="damageAudio"/>.</summary>
+    public AudioClip? damageSound;
+    public AudioSource? damageAudio;
     /// <summary>The damage-direction indicator, turned about the viewing axis.</summary>
     public UiImage? indicator;
     /// <summary>The pick-up control, shown while the player stands at a pick-up.</summary>
@@ -103,7 +107,11 @@ public sealed partial class PlayerCanvas : Behaviour, ILandingHud
     /// to <paramref name="indicatorAngle"/> degrees (0 ahead, positive to the left), the signed angle
     /// from the camera rig's forward to the attacker that the player's health measures.
     /// </summary>
-    public void PlayDamage(float indicatorAngle) => StartRoutine(ShowEffect(indicatorAngle));
+    public void PlayDamage(float indicatorAngle)
+    {
+        StartRoutine(ShowEffect(indicatorAngle));
+        if (damageAudio != null && damageSound != null) damageAudio.PlayOneShot(damageSound);
+    }
 
     /// <summary>The signed angle from one direction to another about an axis, in degrees.</summary>
     public static float CalculateAngle(Vector3 fromVec, Vector3 toVec, Vector3 upVec) => Health.CalculateAngle(fromVec, toVec, upVec);

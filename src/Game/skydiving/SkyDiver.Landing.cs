@@ -28,6 +28,7 @@ public partial class SkyDiver
         {
             if (driver?.Shoulder != null) cam.target = driver.Shoulder;
             cam.ChangeState("ThirdPerson", false, true);
+            cam.SetTilt(landingCameraTilt);
         }
 
         var character = driver?.Character;

@@ -39,6 +39,12 @@ public partial class SkyDiver : Behaviour
     /// would hardly slow the fall.
     /// </summary>
     public float parachuteDrag = -1f;
+    /// <summary>
+    /// The follow camera's tilt, in degrees down, when the landing hands over to the character: the
+    /// dive's view looks steeply down, and without a fresh start the third-person view would stay
+    /// pinned at its lowest tilt until the player moved the mouse.
+    /// </summary>
+    public float landingCameraTilt = 8f;
     /// <summary>Clouds streaming past during free fall.</summary>
     public ParticleSystem? cloudParticles;
     /// <summary>The parachute shown when it opens.</summary>

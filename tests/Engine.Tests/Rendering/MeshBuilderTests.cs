@@ -15,6 +15,8 @@ public class MeshBuilderTests
         "cylinder" => MeshBuilder.Cylinder(0.5f, 2f, 8),
         "cone" => MeshBuilder.Cone(1f, 2f, 7),
         "capsule" => MeshBuilder.Capsule(0.4f, 1.8f, 9, 3),
+        "annulus" => MeshBuilder.Annulus(0.4f, 0.6f, 12),
+        "disc" => MeshBuilder.Annulus(0, 0.6f, 12),
         _ => throw new ArgumentException(name),
     };
 
@@ -42,6 +44,8 @@ public class MeshBuilderTests
     [MemberData(nameof(ClosedPrimitives))]
     [InlineData("plane")]
     [InlineData("terrain")]
+    [InlineData("annulus")]
+    [InlineData("disc")]
     public void Normals_are_unit_flat_and_agree_with_the_counter_clockwise_winding(string name)
     {
         var mesh = name switch
@@ -64,7 +68,7 @@ public class MeshBuilderTests
             }
             // every primitive is convex around the origin (open ones face up)
             var centroid = (a + b + c) / 3f;
-            var outward = name is "plane" or "terrain" ? Vector3.UnitY : centroid;
+            var outward = name is "plane" or "terrain" or "annulus" or "disc" ? Vector3.UnitY : centroid;
             Assert.True(Vector3.Dot(face, outward) > 0, $"{name}: triangle {t / 3} faces inward");
         }
     }

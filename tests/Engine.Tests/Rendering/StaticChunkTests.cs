@@ -58,6 +58,32 @@ public class StaticChunkTests
     }
 
     [Fact]
+    public void A_skirt_meets_the_terrains_border_edge_for_edge_and_covers_the_rings_out_to_the_last()
+    {
+        var whole = MeshBuilder.Terrain(8, 8, 2f, Height, Shade);
+        var skirt = MeshBuilder.TerrainSkirt(8, 2f, new[] { 12f, 20f }, Height, Shade);
+        var outline = Outline(skirt);
+        // the terrain's outline is the skirt's inner one: no slit between them, and no overlap
+        var border = Outline(whole);
+        Assert.True(border.IsSubsetOf(outline), "the skirt leaves part of the terrain's border open");
+        Assert.All(outline.Except(border), e => Assert.True(MathF.Max(MathF.Abs(e.Item1.X), MathF.Abs(e.Item1.Z)) == 20f, $"{e} is loose"));
+        // it covers the square ring between the terrain (16 m wide) and the last ring (40 m) once
+        Assert.Equal(40f * 40f - 16f * 16f, FlatArea(skirt), 1);
+        Assert.All(Triangles(skirt), t => Assert.True(Vector3.Cross(t.Item2 - t.Item1, t.Item3 - t.Item1).Y > 0));
+        foreach (var v in skirt.Vertices) Assert.Equal(Height(v.X, v.Z), v.Y, 4);
+        // shaded smooth from the height's slope: an upward normal per corner, tilted as the ground
+        for (int i = 0; i < skirt.VertexCount; i++)
+        {
+            var n = skirt.Normals![i];
+            Assert.Equal(1f, n.Length(), 3);
+            float slope = (Height(skirt.Vertices[i].X + 0.5f, skirt.Vertices[i].Z) - Height(skirt.Vertices[i].X - 0.5f, skirt.Vertices[i].Z));
+            Assert.True(n.Y > 0 && MathF.Sign(-n.X) == MathF.Sign(slope) || MathF.Abs(slope) < 1e-3f);
+        }
+        Assert.NotNull(skirt.Colors);
+        Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.TerrainSkirt(8, 2f, new[] { 6f }, Height));
+    }
+
+    [Fact]
     public void Static_geometry_is_merged_per_material_and_cut_into_chunks_that_keep_every_triangle()
     {
         var runtime = new GameRuntime();

@@ -78,6 +78,20 @@ public class UiDrawTests
         Assert.Equal("ammo 29", Assert.Single(f.Draw()).Text);
     }
 
+    [Theory]
+    // screen, the text's size in reference units, the size drawn in pixels
+    [InlineData(1280, 720, 16f, 16f)]
+    [InlineData(800, 600, 40f, 25f)]      // scaled down with the canvas (0.625)...
+    [InlineData(800, 600, 16f, 12f)]      // ...but never below what reads
+    [InlineData(640, 360, 10f, 10f)]      // a text drawn small by design stays at its size
+    [InlineData(3840, 2160, 16f, 48f)]
+    public void Small_windows_scale_texts_down_no_further_than_they_read(int w, int h, float fontSize, float drawn)
+    {
+        var f = new UiFixture(w, h);
+        Text(f, "AMMO", new Vector2(100, 30), fontSize);
+        Assert.Equal(drawn, Assert.Single(f.Draw()).Size, 3);
+    }
+
     [Fact]
     public void A_counter_set_from_characters_draws_on_one_line_and_changes_without_allocating()
     {

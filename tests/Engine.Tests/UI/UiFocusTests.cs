@@ -102,6 +102,42 @@ public class UiFocusTests
     }
 
     [Fact]
+    public void The_ui_tells_of_every_click_and_of_focus_moves_the_player_makes_but_not_of_a_screen_opening()
+    {
+        var g = new Grid();
+        var clicked = new List<string>();
+        var moved = new List<string>();
+        g.F.Ui.ButtonClicked += b => clicked.Add(b.Name);
+        g.F.Ui.FocusMoved += b => moved.Add(b.Name);
+        // a screen opening on its default button, and code moving the focus, are not the player's doing
+        g.Scope.DefaultButton = g.D.Button;
+        g.Scope.Object.SetActive(false);
+        g.F.Step();
+        g.Scope.Object.SetActive(true);
+        g.F.Step();
+        g.F.Ui.Focus(g.A.Button);
+        g.F.Step();
+        Assert.Empty(moved);
+
+        g.Key(Key.Right);          // the arrows
+        g.Key(Key.Tab);            // Tab
+        g.PadPress(GamepadButton.DpadUp);
+        var r = g.F.Ui.ScreenRectOf(g.D.Rect);
+        g.F.Script.SetPointer(r.X + 4, r.Y + 4); // the mouse onto a button
+        g.F.Step();
+        Assert.Equal(new[] { "B", "C", "A", "D" }, moved);
+
+        g.Key(Key.Enter);          // a key press
+        g.F.Ui.ClickButtonNamed("B"); // a script
+        g.F.Step();
+        Assert.Equal(new[] { "D", "B" }, clicked);
+        // a button that cannot be pressed tells of nothing
+        g.C.Button.Interactable = false;
+        g.C.Button.Click();
+        Assert.Equal(2, clicked.Count);
+    }
+
+    [Fact]
     public void Shift_tab_walks_backwards()
     {
         var g = new Grid();

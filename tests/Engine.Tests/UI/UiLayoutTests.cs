@@ -23,11 +23,17 @@ public class UiLayoutTests
         { 1920, 1080, new[] { 0f, 0, 1, 1, .5f, .5f, 0, 0, -20, -20 }, new[] { 15f, 15, 1890, 1050 } },
         // a bar stretched along the top, 60 units high
         { 2560, 720, new[] { 0f, 0, 1, 0, .5f, 0, 0, 0, 0, 60 }, new[] { 0f, 0, 2560, 60 } },
+        // narrower than 16:9, the reference width fits the screen: nothing laid out on it is cut off
+        { 800, 600, new[] { .5f, .5f, .5f, .5f, .5f, .5f, 0, 0, 100, 30 }, new[] { 368.75f, 290.625f, 62.5f, 18.75f } },
+        { 800, 600, new[] { 1f, 0, 1, 0, 1, 0, -10, 10, 200, 50 }, new[] { 668.75f, 6.25f, 125, 31.25f } },
+        { 1280, 1024, new[] { 0f, 1, 0, 1, 0, 1, 20, -20, 100, 100 }, new[] { 20f, 904, 100, 100 } },
+        // a 1280-unit wide panel fills a 4:3 screen edge to edge
+        { 1024, 768, new[] { .5f, .5f, .5f, .5f, .5f, .5f, 0, 0, 1280, 100 }, new[] { 0f, 344, 1024, 80 } },
     };
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void Widgets_are_placed_by_anchors_pivot_and_size_scaled_to_the_screen_height(int w, int h, float[] p, float[] expected)
+    public void Widgets_are_placed_by_anchors_pivot_and_size_scaled_so_the_reference_fits_the_screen(int w, int h, float[] p, float[] expected)
     {
         var f = new UiFixture(w, h);
         var canvas = f.Canvas();

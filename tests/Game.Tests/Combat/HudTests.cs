@@ -42,6 +42,38 @@ public sealed class HudTests
         Assert.Equal(pistol.ammoPrompt, rig.Hud.pickLabel.Text);
     }
 
+    [Theory]
+    // the dummy's feet, and whether the shot is a head shot (red) or a body hit (white)
+    [InlineData(0f, true)]
+    [InlineData(0.5f, false)]
+    public void A_hit_shows_its_marker_at_full_strength_larger_then_fades_and_shrinks_back(float feet, bool head)
+    {
+        using var rig = new ArmedRig(new GunSpec("pistol"));
+        var crosshair = rig.Harness.Runtime.FindFirst<Dropzone.Game.Quests.HudCrosshair>()!;
+        var marker = crosshair.hitMarker!;
+        var rect = marker.GetComponent<Dropzone.Engine.UI.UiRect>()!;
+        var size = rect.Size;
+        var dummy = DamageRecorder.Dummy(new Vector3(0, feet, -12));
+        rig.Aim();
+        Assert.Equal(0, marker.Alpha);
+        rig.Input.HoldButton("Fire1");
+        rig.Rig.Frames(1);
+        rig.Input.ReleaseButton("Fire1");
+        Assert.Single(dummy.Hits);
+        Assert.Equal(1, marker.Alpha);
+        Assert.Equal(head ? crosshair.killColor : crosshair.hitColor, marker.Tint);
+        Assert.True(rect.Size.X > size.X * 1.2f, $"the marker starts at {rect.Size.X}, laid out at {size.X}");
+        // still at full strength a tenth of a second later
+        rig.Rig.Seconds(0.1f);
+        Assert.Equal(1, marker.Alpha);
+        rig.Rig.Seconds(0.12f);
+        Assert.InRange(marker.Alpha, 0.05f, 0.9f);
+        rig.Rig.Seconds(0.2f);
+        Assert.Equal(0, marker.Alpha);
+        // back to its own size, and a head shot's a little larger than a body hit's
+        Assert.Equal(head ? size.X * (1 + crosshair.killPop) : size.X, rect.Size.X, 2);
+    }
+
     [Fact]
     public void Two_hits_half_a_second_apart_keep_the_overlay_until_about_a_second_after_the_second()
     {
@@ -49,6 +81,9 @@ public sealed class HudTests
         var overlay = rig.Hud.damageImages[0];
         Assert.Equal(0, overlay.Alpha);
         rig.Health.TakeDamage(5, new Vector3(-10, 0, 0));
+        // the hurt is heard with it
+        Assert.True(rig.Hud.damageAudio!.IsPlaying);
+        Assert.Same(Dropzone.Game.Content.Sounds.PlayerSounds.Hurt, rig.Hud.damageAudio.CurrentClip);
         rig.Rig.Seconds(0.5f);
         Assert.True(overlay.Alpha > 0.4f);
         rig.Health.TakeDamage(5, new Vector3(10, 0, 0));

@@ -46,11 +46,16 @@ public sealed class SwitchAndPickupTests
     }
 
     [Fact]
-    public void Switching_to_an_owned_gun_pauses_a_second_with_the_hands_off()
+    public void Switching_to_an_owned_gun_pauses_a_second_with_the_hands_off_and_is_heard()
     {
         using var log = new LogCapture();
         using var rig = new ArmedRig(FourGuns, gunSelected: 0);
+        var draw = new Dropzone.Engine.Audio.AudioClip("draw", new float[4410], 22050);
+        var rifleHook = rig.Gun("rifle").wHook!;
+        rifleHook.drawSound = draw;
         rig.Controller.ChangeWeaponBtn("rifle");
+        Assert.Same(draw, rifleHook.weaponAudio!.Clip);
+        Assert.True(rifleHook.weaponAudio.IsPlaying);
         Assert.Equal("rifle", rig.Current.weaponActual!.id);
         Assert.False(rig.Gun("pistol").modelInstance!.ActiveSelf);
         Assert.True(rig.Current.modelInstance!.ActiveSelf);

@@ -112,10 +112,13 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
-    public void Tap_to_play_opens_the_menu_at_once()
+    public void Tap_to_play_opens_the_menu_at_once_and_is_labelled_for_the_desktop()
     {
         _f.Game.Store.SetInt(ProgressKeys.IsFirsttime, 1);
         _f.Open(SceneIndex.Boot);
+        // a desktop player clicks or presses Enter: nothing on the screen talks of tapping
+        var label = _f.Game.Find("TapToPlay").GetComponentInChildren<Dropzone.Engine.UI.UiText>()!.Text;
+        Assert.Equal("PLAY NOW", label);
         _f.Game.Click("TapToPlay");
         _f.Game.Step();
         Assert.Equal(SceneIndex.MainMenu, _f.SceneIndex);

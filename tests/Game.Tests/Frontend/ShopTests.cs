@@ -109,6 +109,12 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(coins, Preferences.Instance.Coins);
         Assert.Equal(short_by > 0 ? 0 : 1, Owned(shop, short_by > 0 ? 2 : 1));
         Assert.Equal(before, File.ReadAllText(Path.Combine(_f.DataDirectory, SettingsStore.FileName)));
+        // the player sees why on the screen: how many coins are missing, for a few seconds
+        var notice = s.refusalNotice!;
+        Assert.Equal(short_by > 0, notice.Box!.ActiveSelf);
+        if (short_by > 0) Assert.Equal($"Not enough coins: {short_by} more needed", notice.Text!.Text);
+        _f.Game.Step((int)(notice.Seconds / 0.02f) + 5);
+        Assert.False(notice.Box.ActiveSelf);
     }
 
     [Theory]

@@ -60,6 +60,33 @@ public sealed class TouchControlsInPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_first_touch_on_the_hidden_aim_button_shows_the_controls_and_aims()
+    {
+        _game.Play(2);
+        _game.Land();
+        _game.Step(3);
+        var controls = _game.Runtime.FindFirst<TouchControlsDuringPlay>()!.controls!;
+        // where the aim button sits once shown
+        controls.SetActive(true);
+        _game.Step();
+        var aim = _game.Find("TouchAim").GetComponent<UiRect>()!;
+        var at = _game.Runtime.RequireSystem<UiSystem>().ScreenRectOf(aim).Center;
+        _game.Input.Press(Key.W);
+        _game.Step(2);
+        Assert.False(Shown);
+
+        var character = _game.Runtime.FindFirst<StatesManager>()!;
+        Assert.False(character.states.isAiming);
+        // a short tap, as a player taps: about a tenth of a second
+        _game.Input.TouchAt(1, at.X, at.Y);
+        _game.Step(3);
+        _game.Input.EndTouch(1);
+        _game.Step(2);
+        Assert.True(Shown);
+        Assert.True(character.states.isAiming, "the tap that showed the controls did not press AIM");
+    }
+
+    [Fact]
     public void The_platform_setting_shows_the_controls_without_a_touch_but_never_outside_play()
     {
         _game.Store.SetInt(Dropzone.Engine.Platform.PlatformKeys.TouchControls, 1);

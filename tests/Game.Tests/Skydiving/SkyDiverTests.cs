@@ -152,6 +152,25 @@ public class SkyDiverTests
     }
 
     [Fact]
+    public void After_the_landing_the_view_starts_nearly_level_instead_of_at_the_dives_steep_tilt()
+    {
+        using var f = new DiveFixture();
+        var diver = f.Drop(70);
+        // long enough for the camera to take the dive view, which tilts at least 55 degrees down
+        f.Run(1.5f);
+        Assert.Equal("Dive", f.Camera.activeStateID);
+        Assert.True(f.Camera.tiltAngle >= 55f, $"the dive view tilts {f.Camera.tiltAngle}");
+        f.Host.RunUntil(() => diver.IsDestroyed, 3000);
+        // no look input for a second after the landing: the view stays where the landing put it
+        f.Run(1f);
+        Assert.Equal("ThirdPerson", f.Camera.activeStateID);
+        Assert.Equal(diver.landingCameraTilt, f.Camera.tiltAngle, 3);
+        var forward = f.Camera.MainCamera!.Transform.Forward;
+        float downDegrees = MathF.Asin(-forward.Y) * 180f / MathF.PI;
+        Assert.InRange(downDegrees, 0f, 15f);
+    }
+
+    [Fact]
     public void A_scene_without_hud_quests_input_driver_or_spawner_still_lands()
     {
         using var f = new DiveFixture(withServices: false);

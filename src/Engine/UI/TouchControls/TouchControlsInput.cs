@@ -15,6 +15,10 @@ public sealed class TouchControlsInput : IDerivedInputSource, IInputPromptSource
 
     private readonly InputSystem _input;
     private readonly List<TouchControl> _controls = new();
+    // Fingers that went down while no control was shown. A game that shows its controls on the
+    // first touch shows them a frame later; the finger still down then is offered to them as a
+    // fresh press, so the touch that woke the controls also presses the one under it.
+    private readonly List<int> _unoffered = new(InputState.MaxTouches);
     private UiSystem? _ui;
 
     public TouchControlsInput(InputSystem input) => _input = input;
@@ -70,18 +74,31 @@ public sealed class TouchControlsInput : IDerivedInputSource, IInputPromptSource
 
     public void Poll(InputState state, float dt)
     {
-        if (_controls.Count == 0) return;
+        var touches = state.Touches;
+        if (_controls.Count == 0)
+        {
+            for (int i = 0; i < touches.Length; i++)
+            {
+                var t = touches[i];
+                if (t.Phase == TouchPhase.Began && !_unoffered.Contains(t.Id) && _unoffered.Count < _unoffered.Capacity) _unoffered.Add(t.Id);
+                else if (t.Phase == TouchPhase.Ended) _unoffered.Remove(t.Id);
+            }
+            return;
+        }
         _ui ??= _input.Runtime.GetSystem<UiSystem>();
         if (_ui == null) return;
         bool laidOut = false;
 
-        var touches = state.Touches;
         for (int i = 0; i < touches.Length; i++)
         {
             var t = touches[i];
             if (t.Phase == TouchPhase.Began) Grab(t.Id, t.Position, ref laidOut);
-            else if (t.Phase == TouchPhase.Moved) Move(t.Id, t.Position);
-            else ReleasePointer(t.Id);
+            else if (t.Phase == TouchPhase.Moved)
+            {
+                if (_unoffered.Remove(t.Id)) Grab(t.Id, t.Position, ref laidOut);
+                else Move(t.Id, t.Position);
+            }
+            else { _unoffered.Remove(t.Id); ReleasePointer(t.Id); }
         }
 
         // a captured mouse is looking around; it only drives the controls while it is free
@@ -143,7 +160,7 @@ public sealed class TouchControlsInput : IDerivedInputSource, IInputPromptSource
     private float ScaleOf(TouchControl c)
     {
         var canvas = c.GetComponentInParent<UiCanvas>();
-        return canvas != null ? UiLayout.CanvasScale(canvas, _input.Runtime.ScreenHeight) : 1f;
+        return canvas != null ? UiLayout.CanvasScale(canvas, _input.Runtime.ScreenWidth, _input.Runtime.ScreenHeight) : 1f;
     }
 
     private static bool Shown(TouchControl c) =>

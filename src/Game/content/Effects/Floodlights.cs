@@ -19,8 +19,8 @@ public static class Floodlights
     // two towers behind the pad, out of the way of the walk and the vault ahead of it
     private static readonly Vector3[] Towers = { new(-7.5f, 0, 6.5f), new(7.5f, 0, 5.5f) };
 
-    /// <summary>Builds the towers of one level around its landing pad at <paramref name="pad"/>.</summary>
-    public static void Build(SceneObject levelRoot, Vector3 pad, float yawDegrees)
+    /// <summary>Builds the towers of one level around its landing pad at <paramref name="pad"/>; the poles are drawn with the site's still parts.</summary>
+    public static void Build(SceneObject levelRoot, Vector3 pad, float yawDegrees, SiteParts site)
     {
         var turn = Matrix4x4.CreateRotationY(yawDegrees * MathX.Deg2Rad);
         var poleMesh = PoleMesh();
@@ -30,9 +30,7 @@ public static class Floodlights
             p.Y = GameplayWorld.GroundHeight(p.X, p.Z);
             var tower = new SceneObject("Floodlight", levelRoot.Transform);
             tower.Transform.Position = p;
-            var pole = tower.AddComponent<MeshRenderer>();
-            pole.Mesh = poleMesh;
-            pole.Material = Material.VertexColored();
+            site.Add(poleMesh, Matrix4x4.CreateTranslation(p), Color.White);
             var solid = tower.AddComponent<BoxCollider>();
             solid.Size = new Vector3(0.3f, PoleHeight, 0.3f);
             solid.Center = new Vector3(0, PoleHeight / 2, 0);

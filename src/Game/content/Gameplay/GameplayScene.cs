@@ -70,8 +70,10 @@ public static class GameplayScene
         var spawn = new SceneObject("SpawnPoint", root.Transform);
         spawn.Transform.Position = design.Spawn;
         spawn.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathX.Deg2Rad * design.SpawnYawDegrees);
-        GameplayWorld.BuildLevelProps(root, design);
-        PracticeRange.Build(root, design);
+        var site = new SiteParts();
+        GameplayWorld.BuildLevelProps(root, design, site);
+        PracticeRange.Build(root, design, site);
+        site.Build(root);
         GameplayNavigation.AddSurface(root);
         return new Level_Data
         {

@@ -10,8 +10,11 @@ public static class GameplaySounds
 {
     public static SFX_Objects Build(SceneObject root)
     {
-        var music = Source("BackgroundMusic", root, GameSounds.BackgroundMusic, loop: true, playOnEnable: true, volume: 0.35f);
+        // music sits under the effects: its level is under half a rifle shot's
+        var music = Source("BackgroundMusic", root, GameSounds.BackgroundMusic, loop: true, playOnEnable: true, volume: 0.3f);
         music.Group = AudioGroup.Music;
+        // the pause and result dialogs' buttons, and the weapon slots, sound as the menus' do
+        Screens.FrontEndAudio.Buttons(root);
         var fx = Source("FXAudioSource", root, null, loop: false, playOnEnable: false, volume: 0.9f);
         var countdown = Source("CountdownBeeps", root, GameSounds.CountdownBeep, loop: true, playOnEnable: true, volume: 0.6f);
         countdown.Object.SetActive(false);

@@ -6,6 +6,7 @@ using Dropzone.Game.CameraRig;
 using Dropzone.Game.Content.CameraRig;
 using Dropzone.Game.Content.Effects;
 using Dropzone.Game.Content.Weapons;
+using Dropzone.Game.Effects;
 
 namespace Dropzone.Game.Content.Gameplay;
 
@@ -27,6 +28,9 @@ public static class GameplayWorld
     // cells twice as large: far off, in the haze, the difference does not show
     private const float GroundLowDetailPixels = 260f;
 
+    // half-widths of the skirt's rings of coarse ground around the valley, out past the far plane
+    private static readonly float[] SkirtRings = { 225f, 330f, 480f, 700f };
+
     private static readonly Color Grass = Color.FromHex("#4F7F3C");
     private static readonly Color DryGrass = Color.FromHex("#8A9250");
     private static readonly Color Rock = Color.FromHex("#8C8577");
@@ -45,6 +49,38 @@ public static class GameplayWorld
         float ripple = 0.35f * MathF.Sin(x * 0.11f + 1.3f) * MathF.Cos(z * 0.09f)
                      + 0.25f * MathF.Sin(x * 0.23f - 0.7f) * MathF.Sin(z * 0.19f + 0.4f);
         return hills + ripple;
+    }
+
+    /// <summary>
+    /// Height of the ground as it is drawn and made solid: <see cref="GroundHeight"/> at the corners
+    /// of the ground's cells, flat across each of their two triangles (whose diagonals alternate).
+    /// What lies on the ground (the landing pads) follows this, not the smooth curve between corners.
+    /// </summary>
+    public static float DrawnGroundHeight(float x, float z)
+    {
+        const float cell = GroundSize / GroundCells;
+        const float origin = -GroundSize * 0.5f;
+        float fx = (x - origin) / cell, fz = (z - origin) / cell;
+        int i = Math.Clamp((int)MathF.Floor(fx), 0, GroundCells - 1), j = Math.Clamp((int)MathF.Floor(fz), 0, GroundCells - 1);
+        float u = fx - i, v = fz - j;
+        float x0 = origin + i * cell, z0 = origin + j * cell;
+        float d = GroundHeight(x0, z0), c = GroundHeight(x0 + cell, z0);
+        float b = GroundHeight(x0 + cell, z0 + cell), a = GroundHeight(x0, z0 + cell);
+        if (((i + j) & 1) == 0)
+            // the diagonal runs from (0, 1) to (1, 0)
+            return u + v <= 1 ? d + u * (c - d) + v * (a - d) : b + (1 - u) * (a - b) + (1 - v) * (c - b);
+        // the diagonal runs from (0, 0) to (1, 1)
+        return u >= v ? d + u * (c - d) + v * (b - c) : d + v * (a - d) + u * (b - a);
+    }
+
+    // Past the valley the hills roll down into a plain: the valley's own height at its edge (so the
+    // two meet), easing over 250 m to low, broad swells
+    private static float OuterHeight(float x, float z)
+    {
+        float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z));
+        float beyond = MathX.Clamp01((edge - GroundSize * 0.5f) / 250f);
+        float plain = 16f + 6f * MathF.Sin(x * 0.013f + 0.5f) * MathF.Cos(z * 0.011f);
+        return MathX.Lerp(GroundHeight(x, z), plain, beyond * beyond * (3 - 2 * beyond));
     }
 
     /// <summary>Builds the parts every level shares; returns the follow camera.</summary>
@@ -81,6 +117,24 @@ public static class GameplayWorld
         var groundMaterial = Material.VertexColored();
         groundMaterial.CastShadows = false;
         StaticGeometry.AddChunks(ground, chunks, groundMaterial, GroundLowDetailPixels);
+        // the land goes on past the valley into the haze, so the drop from 300 m sees no edge of the world
+        var skirt = new SceneObject("terrain skirt", ground.Transform).AddComponent<MeshRenderer>();
+        skirt.Mesh = MeshBuilder.TerrainSkirt(GroundCells, cell, SkirtRings, OuterHeight, GroundColour);
+        skirt.Material = groundMaterial;
+        skirt.IsStatic = true;
+        skirt.Visible = false;
+
+        // from the drop's 300 m the haze begins some 165 m off and is whole at about 590 m, just
+        // inside the far plane: the valley below shows, the land round it fades out
+        var fog = new SceneObject("AltitudeFog").AddComponent<AltitudeFog>();
+        fog.groundStart = 60f;
+        fog.groundEnd = 320f;
+        fog.startPerMetre = 0.35f;
+        fog.endPerMetre = 0.9f;
+        fog.floorHeight = 0f;
+        // the valley's rim hills stand 30 to 50 m high: from below them the land beyond cannot be seen
+        fog.highLand = skirt;
+        fog.showAbove = 40f;
         AddStaticCollider(ground, MeshBuilder.Terrain(GroundCells, GroundCells, cell, GroundHeight, GroundColour)).Material = SurfaceMaterials.Ground;
         return camera;
     }
@@ -114,16 +168,18 @@ public static class GameplayWorld
         return Color.Lerp(Grass, DryGrass, MathX.Clamp01(p.Y / 14f) * 0.8f + n * 0.15f);
     }
 
-    /// <summary>Builds one level's own objects under its root: a landing pad, crates, low walls to vault, a wall too high to vault, a ledge and two buildings around the drop point.</summary>
-    public static void BuildLevelProps(SceneObject levelRoot, LevelDesign design)
+    /// <summary>
+    /// Builds one level's own objects under its root: a landing pad, crates, low walls to vault, a
+    /// wall too high to vault, a ledge, two buildings and the light towers around the drop point.
+    /// What they look like goes into <paramref name="site"/>, drawn merged once the site is built.
+    /// </summary>
+    public static void BuildLevelProps(SceneObject levelRoot, LevelDesign design, SiteParts site)
     {
-        var parts = new List<(Mesh Mesh, Matrix4x4 Matrix, Color Color, Material Material)>();
-        var material = Material.VertexColored();
         var props = new SceneObject("Props", levelRoot.Transform);
         var at = design.Spawn with { Y = GroundHeight(design.Spawn.X, design.Spawn.Z) };
         var turn = Matrix4x4.CreateRotationY(design.SpawnYawDegrees * MathX.Deg2Rad);
 
-        // The props are drawn merged into static chunks and each made solid by a box of its own: solid
+        // The props are drawn merged with the rest of the site and each made solid by a box of its own: solid
         // boxes keep a running character out (a thin wall of one-sided triangles would not).
         Matrix4x4 Place(Vector3 offset, float yawDeg)
         {
@@ -136,7 +192,7 @@ public static class GameplayWorld
         void Box(string name, Vector3 size, Vector3 offset, float yawDeg, Color color, PhysicsMaterial surface, Mesh? look = null)
         {
             var m = Place(offset, yawDeg);
-            parts.Add((look ?? MeshBuilder.Box(size), m, color, material));
+            site.Add(look ?? MeshBuilder.Box(size), m, color);
             var solid = new SceneObject(name, props.Transform);
             solid.Transform.Position = m.Translation;
             solid.Transform.Rotation = Quaternion.CreateFromRotationMatrix(m);
@@ -145,8 +201,7 @@ public static class GameplayWorld
             box.Material = surface;
         }
 
-        // the landing pad, flat on the ground
-        parts.Add((MeshBuilder.Cylinder(3.2f, 0.08f, 20), Place(Vector3.Zero, 0), design.Marker, material));
+        LandingPad.Build(site, at, design.SpawnYawDegrees, design.Marker, DrawnGroundHeight);
         var crate = new Vector3(1.2f, 1.2f, 1.2f);
         Box("Crate", crate, new Vector3(6, 0.6f, -4), 15, Crate, SurfaceMaterials.Wood);
         Box("Crate", crate, new Vector3(7.3f, 0.6f, -4.6f), -10, Crate, SurfaceMaterials.Wood);
@@ -168,10 +223,8 @@ public static class GameplayWorld
         Box("House", new Vector3(6f, 6f, 6f), new Vector3(10, 3f, -22), 5, Concrete, SurfaceMaterials.Concrete);
         Box("HouseRoof", new Vector3(6.6f, 0.5f, 6.6f), new Vector3(10, 6.25f, -22), 5, Roof, SurfaceMaterials.Wood);
 
-        StaticGeometry.Build(props, parts, ChunkSize, "level-props");
-
         var marker = new SceneObject("LandingMarker", levelRoot.Transform);
         marker.Transform.Position = at;
-        Floodlights.Build(levelRoot, at, design.SpawnYawDegrees);
+        Floodlights.Build(levelRoot, at, design.SpawnYawDegrees, site);
     }
 }

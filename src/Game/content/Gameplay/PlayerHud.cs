@@ -72,6 +72,10 @@ public static class PlayerHud
             HudArt.DamageIndicator, Color.White, 0);
         hud.indicator = indicator;
         hud.damageImages = new[] { vignette, indicator };
+        // the hurt is heard as well as seen
+        hud.damageAudio = panel.AddComponent<Dropzone.Engine.Audio.AudioSource>();
+        hud.damageAudio.Volume = 0.8f;
+        hud.damageSound = Sounds.PlayerSounds.Hurt;
     }
 
     private static void BuildHealth(SceneObject panel, PlayerCanvas hud)
@@ -119,6 +123,12 @@ public static class PlayerHud
         c.crosshair = cross;
         c.hitMarker = marker;
         c.states = controller;
+        // a hit shows at full strength for 0.15 s, starting a third larger, then fades in 0.15 s:
+        // long enough to be seen, short enough for a fast gun's markers to keep up with its shots
+        c.markerTime = 0.3f;
+        c.markerHold = 0.5f;
+        c.markerPop = 0.35f;
+        c.killPop = 0.25f;
     }
 
     private static void BuildWeaponRow(SceneObject panel)

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Animation;
+using Dropzone.Engine.Audio;
 using Dropzone.Engine.Physics;
 using Dropzone.Game.CameraRig;
 using Dropzone.Game.Combat;
 using Dropzone.Game.Content.Characters;
+using Dropzone.Game.Content.Sounds;
+using Dropzone.Game.Content.Weapons;
 using Dropzone.Game.Player;
 
 namespace Dropzone.Game.Content.Player;
@@ -59,11 +62,35 @@ public static class PlayerContent
         controller.stats = Stats;
         root.AddComponent<Health>().startingHealth = 100;
         root.AddComponent<Dropzone.Game.Player.Player>();
+        AddFootsteps(root);
 
         var driverObject = new SceneObject("InputHandler", parent);
         var driver = driverObject.AddComponent<InputHadler>();
         driver.states = controller;
         driver.camHolder = camera;
         return new PlayerObjects(root, controller, driver);
+    }
+
+    // the steps the locomotion clips call for, on the animator's object where the calls arrive
+    private static void AddFootsteps(SceneObject root)
+    {
+        var steps = root.AddComponent<Footsteps>();
+        steps.sources = new[] { root.AddComponent<AudioSource>(), root.AddComponent<AudioSource>() };
+        steps.walkSoft = FootstepSounds.WalkSoft;
+        steps.walkHard = FootstepSounds.WalkHard;
+        steps.runSoft = FootstepSounds.RunSoft;
+        steps.runHard = FootstepSounds.RunHard;
+        // under the guns and the impacts: heard in a quiet moment, lost in a fight
+        steps.walkVolume = 0.5f;
+        steps.runVolume = 0.75f;
+        steps.crouchVolume = 0.22f;
+        steps.hardSurfaces = new[] { SurfaceMaterials.Concrete, SurfaceMaterials.Wood, SurfaceMaterials.Metal };
+        // the character falls fast: a step off the 1.6 m ledge is about 0.3 s in the air, the
+        // skydive's touchdown twice that, which thuds at full strength
+        steps.landClip = SkydiveSounds.Landing;
+        steps.landVolume = 0.8f;
+        steps.landAfter = 0.2f;
+        steps.landFull = 0.6f;
+        steps.landingDust = Effects.DustEffects.LandingPuff(root.Transform);
     }
 }

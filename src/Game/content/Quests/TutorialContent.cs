@@ -19,8 +19,10 @@ public static class TutorialContent
     public static UiText Line()
     {
         var canvas = UiFactory.Canvas("TutorialCanvas", sortOrder: 9);
-        var text = UiFactory.Text("TutorialLine", canvas, "", 24, UiTheme.Title, new Vector2(0.5f, 0f), new Vector2(0, 92),
-            new Vector2(760, 56), active: false);
+        // right of the middle, between the HUD's health and objectives cards (up to 380 in from the
+        // left) and the pause button (64 in from the right), so it covers neither
+        var text = UiFactory.Text("TutorialLine", canvas, "", 24, UiTheme.Title, new Vector2(0.5f, 0f), new Vector2(150, 92),
+            new Vector2(740, 56), active: false);
         var panel = text.Object.AddComponent<UiPanel>();
         panel.Color = UiTheme.Card;
         panel.CornerRadius = UiTheme.CornerRadius;

@@ -31,7 +31,8 @@ public static class BootScreen
         bar.FillAmount = 0;
         loader.FillBar = bar;
 
-        var skip = ScreenKit.Button("TapToPlay", canvas, "TAP TO PLAY", ScreenKit.BottomRight, new Vector2(-40, -40), new Vector2(240, 64),
+        // the quick way past the disclaimer; a desktop player clicks it or presses Enter
+        var skip = ScreenKit.Button("TapToPlay", canvas, "PLAY NOW", ScreenKit.BottomRight, new Vector2(-40, -40), new Vector2(240, 64),
             UiTheme.Secondary, boot.AddComponent<TaptoPlayScript>(), nameof(TaptoPlayScript.LoadMenuScene));
         screenScope.DefaultButton = skip;
         ScreenKit.Hints(canvas, "Enter / A: play now    F11: fullscreen");

@@ -27,7 +27,7 @@ public static class LevelScreen
 
         var select = new SceneObject("LevelSelect").AddComponent<LevelSelect>();
         select.Locked = true;
-        var notice = BuildNotice(canvas);
+        var notice = ScreenKit.Notice(canvas, new Vector2(0, -130));
 
         int columns = Math.Min(levels.Length, 5);
         int rows = (levels.Length + columns - 1) / columns;
@@ -85,17 +85,6 @@ public static class LevelScreen
         lockState.Notice = notice;
         lockButton.Bind(lockState, nameof(LevelLock.ShowReason));
         return button;
-    }
-
-    private static Toast BuildNotice(SceneObject canvas)
-    {
-        var holder = new SceneObject("Notice");
-        var toast = holder.AddComponent<Toast>();
-        var box = UiFactory.Box("NoticeBox", canvas, ScreenKit.Bottom, new Vector2(0, -130), new Vector2(720, 56), active: false);
-        UiFactory.AddPanel(box, UiTheme.SolidCard, 28, UiTheme.Accent, 2).BlocksPointer = false;
-        toast.Text = UiFactory.Text("NoticeText", box, "", 22, UiTheme.Title, UiFactory.Center, Vector2.Zero, new Vector2(700, 44));
-        toast.Box = box;
-        return toast;
     }
 
     private static void BuildLoading(SceneObject canvas, LevelSelect select, LevelDesign[] levels)

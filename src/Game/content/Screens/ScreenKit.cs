@@ -78,6 +78,21 @@ public static class ScreenKit
         s.Pads.AddRange(pads);
     }
 
+    /// <summary>
+    /// A short message shown for a few seconds in a box <paramref name="width"/> wide above the
+    /// bottom edge (<paramref name="at"/> from its middle), hidden until then.
+    /// </summary>
+    public static Toast Notice(SceneObject canvas, Vector2 at, float width = 720)
+    {
+        var holder = new SceneObject("Notice");
+        var toast = holder.AddComponent<Toast>();
+        var box = UiFactory.Box("NoticeBox", canvas, Bottom, at, new Vector2(width, 56), active: false);
+        UiFactory.AddPanel(box, UiTheme.SolidCard, 28, UiTheme.Accent, 2).BlocksPointer = false;
+        toast.Text = UiFactory.Text("NoticeText", box, "", 22, UiTheme.Title, UiFactory.Center, Vector2.Zero, new Vector2(width - 20, 44));
+        toast.Box = box;
+        return toast;
+    }
+
     /// <summary>A line of key hints along the bottom edge.</summary>
     public static void Hints(SceneObject canvas, string text) =>
         UiFactory.Text("Hints", canvas, text, 16, UiTheme.Body.WithAlpha(0.7f), Bottom, new Vector2(0, -8), new Vector2(1200, 24));

@@ -92,6 +92,8 @@ public static class ShopScreen
             UiTheme.Success, shop, nameof(SelectionScreen.BuyButton));
         buy.Object.GetComponentInChildren<UiText>()!.Color = UiTheme.Backdrop;
         shop.buyButton = buy.Object;
+        // in the bottom row, between the back button and the price it is about
+        shop.refusalNotice = ScreenKit.Notice(canvas, new Vector2(-155, -52), 450);
         var priceBox = UiFactory.Box("PriceBox", canvas, ScreenKit.BottomRight, new Vector2(-320, -52), new Vector2(230, 56));
         UiFactory.AddPanel(priceBox, UiTheme.Card, 28, UiTheme.AccentDark, 2);
         var coin = UiFactory.Box("PriceCoin", priceBox, ScreenKit.Left, new Vector2(10, 0), new Vector2(38, 38));

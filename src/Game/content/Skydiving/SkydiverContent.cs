@@ -1,9 +1,11 @@
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Animation;
+using Dropzone.Engine.Audio;
 using Dropzone.Engine.Physics;
 using Dropzone.Engine.Rendering;
 using Dropzone.Game.Content.Characters;
+using Dropzone.Game.Content.Sounds;
 using Dropzone.Game.Skydiving;
 
 namespace Dropzone.Game.Content.Skydiving;
@@ -39,6 +41,8 @@ public static class SkydiverContent
         diver.parachuteGroundDis = 5f;
         // under the canopy: about 5 m/s down and 2 m/s forward at full stick, reached within 25 m of opening
         diver.parachuteDrag = 2.5f;
+        // the view after the landing: nearly level, the way ahead and the ground at the feet both in sight
+        diver.landingCameraTilt = 8f;
         // the body's animator drives the model's bones, as the character controller's does
         animator.Controller = CharacterTemplates.ControllerFor(CharacterKind.Skydiver);
         // one look per selectable character, in the order of the character screen; the scene's own
@@ -49,7 +53,26 @@ public static class SkydiverContent
         diver.diver = model;
         diver.Parachute = model.Transform.Find(CharacterTemplates.ParachuteName)?.Object ?? StandInParachute(root);
         diver.cloudParticles = SkyCloudEffect.Build(root.Transform);
+        BuildAudio(diver);
         return diver;
+    }
+
+    // beside the diver rather than on it: the wind dies away after the landing removes the diver
+    private static void BuildAudio(SkyDiver diver)
+    {
+        var o = new SceneObject("DiveAudio");
+        var audio = o.AddComponent<DiveAudio>();
+        audio.diver = diver;
+        audio.wind = o.AddComponent<AudioSource>();
+        audio.effects = o.AddComponent<AudioSource>();
+        audio.windClip = SkydiveSounds.Wind;
+        audio.openClip = SkydiveSounds.ParachuteOpen;
+        // the drop from 300 m reaches some 48 m/s before the canopy: it roars from 45 m/s; under the canopy (5 m/s) it is a breeze
+        audio.windVolume = 0.55f;
+        audio.fullSpeed = 45f;
+        audio.windFollow = 4f;
+        audio.fadeAfterLanding = 0.6f;
+        audio.openVolume = 0.85f;
     }
 
     private static SceneObject Model(SceneObject root, SceneObject template)

@@ -12,6 +12,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> _pick = new(MakeWeaponPick);
     private static readonly Lazy<AudioClip> _blast = new(MakeBlast);
     private static readonly Lazy<AudioClip> _objective = new(MakeObjectiveComplete);
+    private static readonly Lazy<AudioClip> _menuMusic = new(MenuTheme.Make);
     private static readonly Lazy<Task> _prepared = new(() => Task.Run(SynthesizeAll));
 
     /// <summary>A 4-second loop: a low pulse under a minor arpeggio.</summary>
@@ -23,6 +24,11 @@ public static class GameSounds
     public static AudioClip WeaponPick => _pick.Value;
     public static AudioClip Blast => _blast.Value;
     public static AudioClip ObjectiveComplete => _objective.Value;
+    /// <summary>The front end's twenty-second loop (see <see cref="MenuTheme"/>).</summary>
+    public static AudioClip MenuMusic => _menuMusic.Value;
+
+    /// <summary>The front end's music once it is made, else null: a screen starts it when it is ready instead of waiting for it.</summary>
+    public static AudioClip? MenuMusicIfReady() => _menuMusic.IsValueCreated ? _menuMusic.Value : null;
 
     /// <summary>
     /// Starts synthesizing every clip on a worker thread, once per run, so that the scene that first
@@ -33,9 +39,18 @@ public static class GameSounds
 
     private static void SynthesizeAll()
     {
-        // each clip is made once, by whichever thread asks first; a failure here shows again where the clip is used
+        // each clip is made once, by whichever thread asks first; a failure here shows again where
+        // the clip is used. In the order they are first wanted: the menus' clicks and music, then
+        // what the gameplay scene hands its components as it is built, then what plays later.
         try
         {
+            InterfaceSounds.Prepare();
+            _ = MenuMusic;
+            Weapons.GunSounds.Prepare();
+            Weapons.ImpactSounds.Prepare();
+            FootstepSounds.Prepare();
+            SkydiveSounds.Prepare();
+            PlayerSounds.Prepare();
             _ = BackgroundMusic; _ = LevelComplete; _ = LevelFailed; _ = CountdownBeep;
             _ = WeaponPick; _ = Blast; _ = ObjectiveComplete;
         }
@@ -89,8 +104,8 @@ public static class GameSounds
         var buffer = SoundSynth.Silence(0.8f);
         SoundSynth.AddTone(buffer, 0, 0.8f, 0, Waveform.Noise, 0.8f, 0.003f, 0.7f, seed: 12345);
         SoundSynth.AddTone(buffer, 0, 0.6f, 70f, Waveform.Sine, 0.6f, 0.003f, 0.5f, slideTo: 35f);
-        SoundSynth.Clamp(buffer);
-        return new AudioClip("Blast", buffer, SoundSynth.SampleRate);
+        // as loud as a shot, never clipped
+        return SoundShaping.Finish("Blast", buffer, 0.9f);
     }
 
     private static AudioClip MakeObjectiveComplete() => SoundSynth.Phrase("ObjectiveComplete", 0.5f, Waveform.Triangle, 0.45f, stackalloc Note[]

@@ -46,8 +46,9 @@ public static class HudArt
         var c = new Vector2(24, 24);
         float s = MathF.Sqrt(0.5f);
         foreach (var d in new[] { new Vector2(s, s), new Vector2(-s, s), new Vector2(s, -s), new Vector2(-s, -s) })
-            r.Line(c + d * 8, c + d * 17, 2.6f, Color.White);
-        r.Outline(1.2f, Ink);
+            r.Line(c + d * 7, c + d * 18, 3.4f, Color.White);
+        // a dark edge as wide as the crosshair's, so the marker reads on the sky and on sunlit concrete alike
+        r.Outline(1.6f, Ink);
         return r.ToTexture("hit-marker");
     }
 

@@ -18,6 +18,9 @@ public sealed class ClipCycler : Behaviour
     private float _timer;
     private int _index = -1;
 
+    /// <summary>Receiver of the locomotion clips' footstep events: a character on show walks without a sound.</summary>
+    public void FootStep(string step) { }
+
     protected override void OnStart()
     {
         _animator = Object.GetComponent<Animator>();

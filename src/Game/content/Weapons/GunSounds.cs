@@ -11,12 +11,33 @@ internal static class GunSounds
     private static readonly Lazy<AudioClip> _empty = new(MakeEmpty);
     private static readonly Lazy<AudioClip> _targetHit = new(MakeTargetHit);
     private static readonly Lazy<AudioClip> _targetFall = new(MakeTargetFall);
+    private static readonly Lazy<AudioClip> _draw = new(MakeDraw);
+
+    // the loudest gun peaks here; the others as much lower as their voices are quieter
+    private const float ShotPeak = 0.9f;
+    private static float LoudestVoice
+    {
+        get
+        {
+            float max = 0.01f;
+            foreach (var b in GunBlueprints.All) max = MathF.Max(max, b.Voice.Volume);
+            return max;
+        }
+    }
 
     public static AudioClip Shot(int gun) => Shots[gun].Value;
     public static AudioClip Reload(int gun) => Reloads[gun].Value;
     public static AudioClip Empty => _empty.Value;
     public static AudioClip TargetHit => _targetHit.Value;
     public static AudioClip TargetFall => _targetFall.Value;
+    /// <summary>A gun brought up into the hands: cloth, then the metal's clack as it settles.</summary>
+    public static AudioClip Draw => _draw.Value;
+
+    internal static void Prepare()
+    {
+        for (int i = 0; i < Shots.Length; i++) { _ = Shots[i].Value; _ = Reloads[i].Value; }
+        _ = Empty; _ = TargetHit; _ = TargetFall; _ = Draw;
+    }
 
     private static Lazy<AudioClip>[] Per(Func<GunBlueprint, AudioClip> make)
     {
@@ -39,7 +60,9 @@ internal static class GunSounds
         SoundSynth.AddTone(buffer, 0, 0.025f, 0, Waveform.Noise, v.Volume * v.Crack, 0.0005f, 0.02f, seed: seed);
         SoundSynth.AddTone(buffer, 0, v.Blast * 0.7f, v.Thump, Waveform.Sine, v.Volume * 0.9f, 0.001f, v.Blast * 0.6f, slideTo: v.Thump * 0.45f);
         SoundSynth.AddTone(buffer, 0.004f, v.Blast, 0, Waveform.Noise, v.Volume * 0.55f, 0.002f, v.Blast * 0.9f, seed: seed + 1);
-        SoundSynth.Clamp(buffer);
+        // the loudest sound of play, kept just short of full scale: clamping the layers' sum flattened the crack into a click
+        SoundShaping.Normalize(buffer, ShotPeak * v.Volume / LoudestVoice);
+        SoundShaping.FadeEdges(buffer, 0.0005f);
         return new AudioClip(b.Design.Id + "-shot", buffer, SoundSynth.SampleRate);
     }
 
@@ -60,6 +83,18 @@ internal static class GunSounds
     {
         SoundSynth.AddTone(buffer, at, 0.03f, pitch, Waveform.Square, volume * 0.5f, 0.0005f, 0.025f, slideTo: pitch * 0.6f);
         SoundSynth.AddTone(buffer, at, 0.02f, 0, Waveform.Noise, volume * 0.6f, 0.0005f, 0.015f, seed: seed * 31 + 1);
+    }
+
+    private static AudioClip MakeDraw()
+    {
+        var buffer = SoundSynth.Silence(0.32f);
+        var cloth = SoundSynth.Silence(0.16f);
+        SoundSynth.AddTone(cloth, 0, 0.16f, 0, Waveform.Noise, 0.5f, 0.04f, 0.1f, seed: 611);
+        SoundShaping.BandPass(cloth, 2600, 3400, 0.6f);
+        SoundShaping.Mix(buffer, cloth, 0);
+        Click(buffer, 0.17f, 1250, 0.5f, 613);
+        Click(buffer, 0.23f, 800, 0.45f, 617);
+        return SoundShaping.Finish("gun-draw", buffer, 0.4f);
     }
 
     private static AudioClip MakeEmpty()

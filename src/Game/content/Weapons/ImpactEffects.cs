@@ -13,15 +13,27 @@ internal static class ImpactEffects
     private static readonly Lazy<Mesh> _chip = new(() => MeshBuilder.Box(new Vector3(1f, 0.6f, 0.8f), Color.White));
     private static readonly Lazy<Mesh> _splinter = new(() => MeshBuilder.Box(new Vector3(0.25f, 0.25f, 1f), Color.White));
 
-    /// <summary>One template per surface, index-aligned with <see cref="SurfaceMaterials.All"/>.</summary>
-    public static ParticleSystem?[] BuildAll() => new ParticleSystem?[]
+    /// <summary>One template per surface, index-aligned with <see cref="SurfaceMaterials.All"/>, each with its sound.</summary>
+    public static ParticleSystem?[] BuildAll()
     {
-        Dirt(),
-        Wood(),
-        Sparks(),
-        Concrete(),
-        Flesh(),
-    };
+        var all = new ParticleSystem?[] { Dirt(), Wood(), Sparks(), Concrete(), Flesh() };
+        for (int i = 0; i < all.Length; i++) AddVoice(all[i]!, i);
+        return all;
+    }
+
+    // two sources: a fast gun's impacts on one surface overlap instead of cutting each other off
+    private const int VoiceSources = 2;
+
+    private static void AddVoice(ParticleSystem effect, int surface)
+    {
+        var voice = effect.Object.AddComponent<Dropzone.Game.Combat.ImpactVoice>();
+        voice.clips = ImpactSounds.For(surface);
+        voice.sources = new Dropzone.Engine.Audio.AudioSource[VoiceSources];
+        for (int i = 0; i < VoiceSources; i++) voice.sources[i] = effect.Object.AddComponent<Dropzone.Engine.Audio.AudioSource>();
+        voice.volume = 0.7f;
+        // a hit 12 m off is heard at half the strength of one at the camera
+        voice.halfDistance = 12f;
+    }
 
     private static ParticleSystem Root(string name)
     {
@@ -79,12 +91,14 @@ internal static class ImpactEffects
     private static ParticleSystem Sparks()
     {
         var ps = Root("MetalImpact");
-        // sparks big enough to see twenty metres off
-        GunEffects.Spray(ps, 14, new FloatRange(0.15f, 0.4f), new FloatRange(3f, 7f), new FloatRange(0.05f, 0.09f), 55, new Color(1f, 0.85f, 0.45f), 9.8f);
-        ps.ColorOverLife = new ParticleGradient((0, Color.White), (0.5f, new Color(1f, 0.6f, 0.2f)), (1, new Color(0.9f, 0.25f, 0.05f, 0)));
+        // sparks big enough to see twenty metres off, even at the low preset's half-size view:
+        // white-hot as they leave, yellow, then orange as they die
+        GunEffects.Spray(ps, 18, new FloatRange(0.18f, 0.5f), new FloatRange(3f, 8f), new FloatRange(0.07f, 0.12f), 55, new Color(1f, 0.92f, 0.6f), 9.8f);
+        ps.SizeOverLife = new ParticleCurve((0, 1f), (0.6f, 0.8f), (1, 0.3f));
+        ps.ColorOverLife = new ParticleGradient((0, Color.White), (0.35f, new Color(1f, 0.75f, 0.3f)), (1, new Color(0.9f, 0.3f, 0.05f, 0)));
         ps.Material = GunEffects.Glow();
         var flash = Child(ps, "Flash");
-        GunEffects.Spray(flash, 1, 0.06f, 0, 0.3f, 0, new Color(1f, 0.95f, 0.75f, 0.9f), 0);
+        GunEffects.Spray(flash, 1, 0.07f, 0, 0.45f, 0, new Color(1f, 0.95f, 0.75f, 0.9f), 0);
         flash.RenderMode = ParticleRenderMode.Mesh;
         flash.ParticleMesh = GunEffects.Puff;
         flash.ColorOverLife = new ParticleGradient((0, Color.White), (1, Color.White.WithAlpha(0)));
@@ -109,6 +123,20 @@ internal static class ImpactEffects
         ps.SizeOverLife = new ParticleCurve((0, 0.7f), (1, 1.3f));
         ps.ColorOverLife = new ParticleGradient((0, Color.White), (1, Color.White.WithAlpha(0)));
         ps.Material = GunEffects.Haze();
+        // a fine red mist that hangs a moment where the round went in...
+        var mist = Child(ps, "Mist");
+        Puff(mist, new Color(0.62f, 0.06f, 0.06f, 0.5f), 3, 0.22f, 0.35f);
+        mist.Drag = 4f;
+        mist.Gravity = new Vector3(0, -0.4f, 0);
+        // ...and heavy drops thrown out and down, darker as they fall
+        var drops = Child(ps, "Drops");
+        GunEffects.Spray(drops, 8, new FloatRange(0.35f, 0.6f), new FloatRange(2f, 4.5f), new FloatRange(0.025f, 0.045f), 50, new Color(0.45f, 0.01f, 0.02f), 9.8f);
+        drops.StartShade = 0.25f;
+        drops.AngularSpeed = new FloatRange(-300, 300);
+        drops.ColorOverLife = new ParticleGradient((0, Color.White), (1, new Color(0.6f, 0.6f, 0.6f)));
+        drops.RenderMode = ParticleRenderMode.Mesh;
+        drops.ParticleMesh = GunEffects.Puff;
+        drops.Material = new Material { VertexColors = true, CastShadows = false };
         return ps;
     }
 }

@@ -31,8 +31,8 @@ public static class PracticeRange
     /// <summary>The targets: where they stand from the spawn point; each faces the pad.</summary>
     private static readonly Vector3[] Targets = { new(16, 0, -6), new(19, 0, -11), new(22, 0, -3.5f) };
 
-    /// <summary>Builds the pick-ups and targets of one level under its root.</summary>
-    public static void Build(SceneObject levelRoot, LevelDesign design)
+    /// <summary>Builds the pick-ups and targets of one level under its root; the targets' stands are drawn with the site's still parts.</summary>
+    public static void Build(SceneObject levelRoot, LevelDesign design, SiteParts site)
     {
         var root = new SceneObject("Range", levelRoot.Transform);
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, design.SpawnYawDegrees * MathX.Deg2Rad);
@@ -49,15 +49,16 @@ public static class PracticeRange
             var at = Ground(Targets[i]);
             var toPad = pad - at;
             toPad.Y = 0;
-            BuildTarget(root, "Target" + (i + 1), at, MathX.LookRotation(toPad, Vector3.UnitY));
+            BuildTarget(root, "Target" + (i + 1), at, MathX.LookRotation(toPad, Vector3.UnitY), site);
         }
     }
 
     /// <summary>
     /// A target: a wooden stand, and a steel plate (a body with painted rings and a round head) on
-    /// a hinge at the top of the stand. The head is tagged for head shots.
+    /// a hinge at the top of the stand. The head is tagged for head shots. The stand never moves:
+    /// given a site, it is drawn with the site's still parts, else by a renderer of its own.
     /// </summary>
-    public static PracticeTarget BuildTarget(SceneObject parent, string name, Vector3 position, Quaternion rotation)
+    public static PracticeTarget BuildTarget(SceneObject parent, string name, Vector3 position, Quaternion rotation, SiteParts? site = null)
     {
         var o = new SceneObject(name, parent.Transform);
         o.Transform.SetPositionAndRotation(position, rotation);
@@ -69,14 +70,9 @@ public static class PracticeRange
         target.fallSound = GunSounds.TargetFall;
 
         var stand = new SceneObject("Stand", o.Transform);
-        var standParts = new List<(Mesh, Matrix4x4, Color)>
-        {
-            (MeshBuilder.Box(new Vector3(0.9f, 0.08f, 0.5f)), Matrix4x4.CreateTranslation(0, 0.04f, 0.1f), PostWood),
-            (MeshBuilder.Box(new Vector3(0.08f, 0.42f, 0.08f)), Matrix4x4.CreateTranslation(-0.3f, 0.25f, 0), PostWood),
-            (MeshBuilder.Box(new Vector3(0.08f, 0.42f, 0.08f)), Matrix4x4.CreateTranslation(0.3f, 0.25f, 0), PostWood),
-            (MeshBuilder.Box(new Vector3(0.7f, 0.06f, 0.1f)), Matrix4x4.CreateTranslation(0, 0.45f, 0), Steel),
-        };
-        AddMesh(stand, MeshBuilder.Combine(standParts, "target-stand"));
+        var standMesh = StandMesh.Value;
+        if (site != null) site.Add(standMesh, Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), Color.White);
+        else AddMesh(stand, standMesh);
         var standBox = stand.AddComponent<BoxCollider>();
         standBox.Size = new Vector3(0.9f, 0.48f, 0.5f);
         standBox.Center = new Vector3(0, 0.24f, 0.1f);
@@ -92,12 +88,13 @@ public static class PracticeRange
             (MeshBuilder.Box(new Vector3(0.09f, 0.1f, 0.03f)), Matrix4x4.CreateTranslation(0, 0.82f, 0), Plate),
             (MeshBuilder.Cylinder(0.15f, 0.03f, 16), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 1.0f, 0), Plate),
         };
-        // painted rings on the front (-Z) face: red, white, red bull
+        // painted rings on the front (-Z) face: red, white, red bull; paint has one side, facing out
         float front = -0.017f;
-        plateParts.Add((MeshBuilder.Cylinder(0.17f, 0.004f, 20), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.45f, front), Ring));
-        plateParts.Add((MeshBuilder.Cylinder(0.11f, 0.004f, 20), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.45f, front - 0.002f), Plate));
-        plateParts.Add((MeshBuilder.Cylinder(0.05f, 0.004f, 16), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.45f, front - 0.004f), Ring));
-        plateParts.Add((MeshBuilder.Cylinder(0.07f, 0.004f, 16), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 1.0f, front), Ring));
+        var facingFront = Matrix4x4.CreateRotationX(-MathF.PI / 2);
+        plateParts.Add((MeshBuilder.Annulus(0.11f, 0.17f, 20), facingFront * Matrix4x4.CreateTranslation(0, 0.45f, front), Ring));
+        plateParts.Add((MeshBuilder.Annulus(0.05f, 0.11f, 20), facingFront * Matrix4x4.CreateTranslation(0, 0.45f, front), Plate));
+        plateParts.Add((MeshBuilder.Annulus(0, 0.05f, 16), facingFront * Matrix4x4.CreateTranslation(0, 0.45f, front), Ring));
+        plateParts.Add((MeshBuilder.Annulus(0, 0.07f, 16), facingFront * Matrix4x4.CreateTranslation(0, 1.0f, front), Ring));
         AddMesh(plate, MeshBuilder.Combine(plateParts, "target-plate"));
         var body = plate.AddComponent<BoxCollider>();
         body.Size = new Vector3(0.52f, 0.8f, 0.06f);
@@ -111,6 +108,14 @@ public static class PracticeRange
         headBox.Material = SurfaceMaterials.Metal;
         return target;
     }
+
+    private static readonly Lazy<Mesh> StandMesh = new(() => MeshBuilder.Combine(new List<(Mesh, Matrix4x4, Color)>
+    {
+        (MeshBuilder.Box(new Vector3(0.9f, 0.08f, 0.5f)), Matrix4x4.CreateTranslation(0, 0.04f, 0.1f), PostWood),
+        (MeshBuilder.Box(new Vector3(0.08f, 0.42f, 0.08f)), Matrix4x4.CreateTranslation(-0.3f, 0.25f, 0), PostWood),
+        (MeshBuilder.Box(new Vector3(0.08f, 0.42f, 0.08f)), Matrix4x4.CreateTranslation(0.3f, 0.25f, 0), PostWood),
+        (MeshBuilder.Box(new Vector3(0.7f, 0.06f, 0.1f)), Matrix4x4.CreateTranslation(0, 0.45f, 0), Steel),
+    }, "target-stand"));
 
     private static void AddMesh(SceneObject o, Mesh mesh)
     {

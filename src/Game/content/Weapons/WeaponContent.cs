@@ -87,11 +87,13 @@ public static class WeaponContent
         hook.power = b.Design.Power;
         hook.reloadTime = b.ReloadTime;
         var audio = root.AddComponent<AudioSource>();
-        audio.Volume = 0.8f;
+        // the clips set each gun's loudness; the source passes it on whole: shots top the mix
+        audio.Volume = 1f;
         hook.weaponAudio = audio;
         hook.fireSound = GunSounds.Shot(index);
         hook.reloadSound = GunSounds.Reload(index);
         hook.noAmmoSound = GunSounds.Empty;
+        hook.drawSound = GunSounds.Draw;
 
         var model = new SceneObject("Model", root.Transform);
         model.Transform.LocalPosition = PalmOffset;
@@ -151,17 +153,23 @@ public static class WeaponContent
         var gun = GunCatalog.CreateShowModel(index, display.Transform);
         // turned about its middle, not about its grip
         gun.Transform.LocalPosition = -GunCatalog.CentreOf(index);
-
-        var ring = new SceneObject("Ring", root.Transform);
-        ring.Transform.LocalPosition = new Vector3(0, -0.97f, 0);
-        var r = ring.AddComponent<MeshRenderer>();
-        r.Mesh = RingMesh.Value;
-        r.Material = new Material { Color = new Color(1f, 0.72f, 0.3f, 0.75f), Transparent = true, Unlit = true, CastShadows = false };
+        // the ring on the ground turns with the gun, which no one can see, so both are one draw
+        gun.GetComponent<MeshRenderer>()!.Mesh = PickupMeshes[index].Value;
         return pickup;
     }
 
-    private static readonly Lazy<Mesh> RingMesh = new(() => MeshBuilder.Lathe("pickup-ring",
-        new Vector2[] { new(0.42f, -0.01f), new(0.58f, -0.01f), new(0.58f, 0.01f), new(0.42f, 0.01f), new(0.42f, -0.01f) }, 28, Color.White));
+    private static readonly Color RingColor = Color.FromHex("#F0B04A");
+
+    // its top alone: the ring lies on the ground, and its edges and underside are never seen
+    private static readonly Lazy<Mesh> RingMesh = new(() => MeshBuilder.Annulus(0.42f, 0.58f, 28, Color.White));
+
+    // each gun's model with the ring laid on the ground under the pick-up's centre, in the model's frame
+    private static readonly Lazy<Mesh>[] PickupMeshes = Array.ConvertAll(Enumerable.Range(0, GunCatalog.All.Count).ToArray(),
+        i => new Lazy<Mesh>(() => MeshBuilder.Combine(new List<(Mesh, Matrix4x4, Color)>
+        {
+            (GunCatalog.MeshOf(i), Matrix4x4.Identity, Color.White),
+            (RingMesh.Value, Matrix4x4.CreateTranslation(GunCatalog.CentreOf(i) + new Vector3(0, -0.96f, 0)), RingColor),
+        }, GunCatalog.All[i].Design.Id + "-pickup")));
 
     /// <summary>Gives the player's controller its registry, its guns in gun-screen order and the pick-ups it drops.</summary>
     public static void Arm(StatesManager controller, ResourcesManager registry, WeaponPickup[] dropTemplates)

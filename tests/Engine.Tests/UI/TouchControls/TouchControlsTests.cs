@@ -213,6 +213,35 @@ public class TouchControlsTests
         Assert.False(rig.Input.GetButton("Fire1"));
     }
 
+    [Theory]
+    // frames the finger stays down after the controls come back (0: it lifted while they were hidden)
+    [InlineData(3)]
+    [InlineData(0)]
+    public void The_touch_that_brings_hidden_controls_also_presses_the_one_under_it(int heldAfterShown)
+    {
+        var rig = new Rig();
+        rig.Layout.SetVisible(false);
+        rig.F.Step();
+        rig.F.Script.TouchAt(1, FireCentre.X, FireCentre.Y);
+        rig.F.Step();
+        Assert.False(rig.Input.GetButton("Fire1"));
+        if (heldAfterShown == 0) { rig.F.Script.EndTouch(1); rig.F.Step(); }
+        // the game shows its controls once it sees the touch
+        rig.Layout.SetVisible(true);
+        rig.F.Step();
+        Assert.Equal(heldAfterShown > 0, rig.Input.GetButtonDown("Fire1"));
+        for (int i = 1; i < heldAfterShown; i++)
+        {
+            rig.F.Step();
+            Assert.True(rig.Input.GetButton("Fire1"));
+            Assert.False(rig.Input.GetButtonDown("Fire1"));
+        }
+        rig.F.Script.EndTouch(1);
+        rig.F.Step();
+        Assert.False(rig.Input.GetButton("Fire1"));
+        Assert.False(rig.Layout.Button("Fire")!.IsHeld);
+    }
+
     [Fact]
     public void A_widget_in_front_keeps_the_press_from_the_look_pad()
     {

@@ -22,9 +22,18 @@ public sealed class GaitStyle
 /// </summary>
 public static class GaitClips
 {
-    public static AnimationClip Build(string name, GaitStyle g, Action<PoseBuilder, float>? upper = null, bool backwards = false)
+    /// <summary>The method a heel strike calls on the animated object's components.</summary>
+    public const string FootStepEvent = "FootStep";
+
+    /// <summary>
+    /// A cycle of four key poses. With <paramref name="footstep"/>, each heel strike calls
+    /// "FootStep" with it (the gait: "walk", "run", "crouch"), so the steps are heard in time.
+    /// </summary>
+    public static AnimationClip Build(string name, GaitStyle g, Action<PoseBuilder, float>? upper = null, bool backwards = false,
+        string? footstep = null)
     {
         var b = new ClipBuilder(name, g.Length);
+        if (footstep != null) b.Event(0f, FootStepEvent, footstep).Event(0.5f, FootStepEvent, footstep);
         float q = g.Length / 4f;
         // a backward cycle is the forward one played in reverse: the same keys, mirrored in time
         float[] sides = backwards ? new[] { Left, Right } : new[] { Right, Left };

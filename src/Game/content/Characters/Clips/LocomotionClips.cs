@@ -21,14 +21,14 @@ public static class LocomotionClips
         }, Easing.SmoothStep)
         .Build();
 
-    public static readonly AnimationClip Walk = GaitClips.Build("Walk", new GaitStyle());
+    public static readonly AnimationClip Walk = GaitClips.Build("Walk", new GaitStyle(), footstep: "walk");
 
     public static readonly AnimationClip Run = GaitClips.Build("Run", new GaitStyle
     {
         Length = 0.66f, Stride = 38, Back = 26, ContactKnee = 14, TrailKnee = 30, PassKnee = 100, PassHip = 40, SupportKnee = 28,
         HeelStrike = 4, ToeOff = 30, ArmForward = 40, ArmBack = 32, Elbow = 75, ElbowSwing = 15, ArmOut = 8,
         Bob = 0.06f, Height = -0.04f, Lean = 12, PelvisTwist = 8, ChestTwist = 12, Sway = 1.5f, HeadNod = -8,
-    });
+    }, footstep: "run");
 
     /// <summary>Knees deep, trunk forward, hands held in front.</summary>
     public static void Crouch(PoseBuilder p)
@@ -51,7 +51,7 @@ public static class LocomotionClips
         Length = 1.2f, Stride = 78, Back = 42, ContactKnee = 95, TrailKnee = 105, PassKnee = 125, PassHip = 75, SupportKnee = 100,
         HeelStrike = 30, ToeOff = -10, ArmForward = 30, ArmBack = 22, Elbow = 55, ElbowSwing = 8, ArmOut = 8,
         Bob = 0.03f, Height = -0.33f, Lean = 26, PelvisTwist = 5, ChestTwist = 6, Sway = 2, HeadNod = -20,
-    });
+    }, footstep: "crouch");
 
     /// <summary>Both hands on a rifle at the shoulder, elbows out, head down to the sights.</summary>
     public static void AimUpper(PoseBuilder p)
@@ -73,9 +73,9 @@ public static class LocomotionClips
         PelvisTwist = 3, ChestTwist = 0,
     };
 
-    public static readonly AnimationClip AimForward = GaitClips.Build("AimForward", AimGait, (p, _) => AimUpper(p));
+    public static readonly AnimationClip AimForward = GaitClips.Build("AimForward", AimGait, (p, _) => AimUpper(p), footstep: "walk");
 
-    public static readonly AnimationClip AimBack = GaitClips.Build("AimBack", AimGait, (p, _) => AimUpper(p), backwards: true);
+    public static readonly AnimationClip AimBack = GaitClips.Build("AimBack", AimGait, (p, _) => AimUpper(p), backwards: true, footstep: "walk");
 
     public static readonly AnimationClip AimRight = SideStep("AimRight", Right);
 
@@ -85,7 +85,9 @@ public static class LocomotionClips
     private static AnimationClip SideStep(string name, float side)
     {
         const float len = 1.0f;
+        // both feet are down at the start and halfway: a step each time
         return new ClipBuilder(name, len)
+            .Event(0f, GaitClips.FootStepEvent, "walk").Event(0.5f, GaitClips.FootStepEvent, "walk")
             .Key(0, p => { Pelvis(p, -0.05f, 0, 0, 0, 0, 0); Leg(p, side, 4, 10, 0, 16); Leg(p, -side, 0, 10, 0, 12); AimUpper(p); }, Easing.SmoothStep)
             .Key(len * 0.25f, p => { Pelvis(p, -0.03f, 0, 0, side * 3, 0, side * 0.04f); Leg(p, side, 0, 8, 0, 4); Leg(p, -side, 20, 48, 5, 0); AimUpper(p); }, Easing.SmoothStep)
             .Key(len * 0.5f, p => { Pelvis(p, -0.05f, 0, 0, 0, 0, side * 0.08f); Leg(p, side, 0, 10, 0, -2); Leg(p, -side, 2, 10, 0, -6); AimUpper(p); }, Easing.SmoothStep)
