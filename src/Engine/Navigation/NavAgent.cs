@@ -63,7 +63,8 @@ public sealed partial class NavAgent : Behaviour
     [NotCopied] private bool _pending;
     [NotCopied] internal bool _queued;
     [NotCopied] private NavMeshPath? _path;
-    [NotCopied] private float[] _tail = Array.Empty<float>();
+    // copied with the agent (as an empty array from a template): a copied agent must be able to grow it
+    private float[] _tail = Array.Empty<float>();
     [NotCopied] private int _corner;
     [NotCopied] private int _corridorIndex;
     [NotCopied] private int _extensions;

@@ -1,3 +1,5 @@
+using Dropzone.Engine.Physics;
+
 namespace Dropzone.Game.Content;
 
 /// <summary>
@@ -26,6 +28,20 @@ public static class GameLayers
         names[Enemy] = "Enemy";
         names[BodyPart] = "BodyPart";
         return names;
+    }
+
+    /// <summary>
+    /// Names the layers in <paramref name="physics"/> and sets which of them collide. An enemy's
+    /// body segments are solid hit shapes (the player's shot ignores triggers, so only solid ones
+    /// can be shot in the head) that follow the animation as kinematic bodies: they must not touch
+    /// the enemy's own body capsule, nor shove the player's capsule about. Dead segments still
+    /// fall on the world and on one another.
+    /// </summary>
+    public static void Configure(PhysicsWorld physics)
+    {
+        for (int i = 0; i < Names.Length; i++) physics.LayerNames[i] = Names[i];
+        physics.SetLayerCollision(BodyPart, Enemy, false);
+        physics.SetLayerCollision(BodyPart, Controller, false);
     }
 
     /// <summary>The number of the layer with this exact name, or -1.</summary>

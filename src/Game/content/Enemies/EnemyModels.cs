@@ -1,0 +1,58 @@
+using System.Numerics;
+using Dropzone.Engine;
+using Dropzone.Engine.Physics;
+using Dropzone.Game.Content.Characters;
+using Dropzone.Game.Content.Weapons;
+
+namespace Dropzone.Game.Content.Enemies;
+
+/// <summary>
+/// The enemies' model templates: the characters' zombie and hunter, with their body segments made
+/// solid hit shapes and their body capsule cut below the head, so a shot at the head meets the
+/// head (tagged "Head") rather than the capsule around it.
+/// </summary>
+public static class EnemyModels
+{
+    // the top of the body capsule: under the chin of the hunched zombie and of the upright hunter
+    private const float ZombieBodyHeight = 1.4f;
+    private const float HunterBodyHeight = 1.45f;
+    private const float BodyRadius = 0.32f;
+
+    // the rifle's barrel runs along the hand's -Y; its tip, in the hand's frame
+    private static readonly Vector3 RifleMuzzle = new(0, -0.68f, -0.06f);
+
+    public static SceneObject Zombie() => HitShapes(CharacterTemplates.Create(CharacterKind.Zombie), ZombieBodyHeight);
+
+    /// <summary>The hunter, with a muzzle flash and light at the tip of its rifle.</summary>
+    public static SceneObject Hunter()
+    {
+        var model = HitShapes(CharacterTemplates.Create(CharacterKind.Hunter), HunterBodyHeight);
+        var rifle = model.Transform.Find(CharacterTemplates.RifleName);
+        if (rifle == null) throw new InvalidOperationException("the hunter's model carries no rifle");
+        // the flash fires along its object's forward (-Z): turned so that forward runs down the barrel
+        var muzzle = new SceneObject("Muzzle", rifle);
+        muzzle.Transform.LocalPosition = RifleMuzzle;
+        muzzle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        GunEffects.Muzzle(muzzle.Transform, Vector3.Zero, 0.42f);
+        return model;
+    }
+
+    /// <summary>Makes the model's segments solid (still kinematic, following the animation) and its body capsule stop at <paramref name="bodyHeight"/>.</summary>
+    private static SceneObject HitShapes(SceneObject model, float bodyHeight)
+    {
+        var colliders = new List<Collider>();
+        model.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var c in colliders)
+        {
+            if (c.Object.GetComponent<RigidBody>() == null) continue;
+            c.IsTrigger = false;
+        }
+        if (model.GetComponent<CapsuleCollider>() is { } body)
+        {
+            body.Radius = BodyRadius;
+            body.Height = bodyHeight;
+            body.Center = new Vector3(0, bodyHeight / 2, 0);
+        }
+        return model;
+    }
+}
