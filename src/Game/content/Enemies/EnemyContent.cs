@@ -53,8 +53,9 @@ public static class EnemyContent
         // two blows a second while it stands at the player: a zombie alone takes eight seconds to
         // kill a player at full health, time enough to back off or shoot it down
         melee.damageAmount = 6;
-        // reaches a little past where it stops: a player who steps back during the wind-up is missed
-        melee.slashRadius = 1.4f;
+        // reaches a little past where it stops (2.3 m to the player's middle): a player who walks
+        // off as the wind-up begins is out of reach when the blow lands
+        melee.slashRadius = 1.0f;
         Senses(root, 16f);
         return root;
     }
