@@ -13,6 +13,15 @@ internal sealed class TriggerTracker
 
     public int TouchingCount => _current.Count;
 
+    /// <summary>Makes room for <paramref name="pairs"/> touching pairs, so that a crowded step does not grow the sets.</summary>
+    public void Reserve(int pairs)
+    {
+        _current.EnsureCapacity(pairs);
+        _previous.EnsureCapacity(pairs);
+        _events.EnsureCapacity(pairs);
+        _scratch.EnsureCapacity(pairs);
+    }
+
     public void BeginStep()
     {
         (_previous, _current) = (_current, _previous);

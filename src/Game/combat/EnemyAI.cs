@@ -148,8 +148,9 @@ public partial class EnemyAI : Behaviour, IDamageable, IKillable
         model.GetComponentsInChildren(found, includeInactive: true);
         foreach (var c in found)
         {
+            // the body collider on the model's root is no segment, whatever carries it
             var rb = c.Object.GetComponent<RigidBody>();
-            if (rb == null) continue;
+            if (rb == null || c.Object == model) continue;
             _ragColliders.Add(c);
             _ragBodies.Add(rb);
         }

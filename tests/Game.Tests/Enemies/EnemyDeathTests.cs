@@ -59,6 +59,7 @@ public sealed class EnemyDeathTests : IDisposable
         Assert.Equal(2, _f.Spawner.zombieCount);
         var bodies = new List<RigidBody>();
         zombie.Model!.GetComponentsInChildren(bodies);
+        bodies.RemoveAll(b => b.Object == zombie.Model); // the body capsule's own, not a segment
         Assert.Equal(RagdollBuilder.SegmentCount, bodies.Count);
         Assert.All(bodies, b => Assert.True(b.IsKinematic));
         float hipsBefore = zombie.anim!.GetBoneTransform(HumanBone.Hips)!.Position.Y;

@@ -52,6 +52,9 @@ public static class EnemyModels
             body.Radius = BodyRadius;
             body.Height = bodyHeight;
             body.Center = new Vector3(0, bodyHeight / 2, 0);
+            // moved by the agent every frame: a kinematic body of its own, rather than a static
+            // shape that the world would size for the contacts of level geometry
+            model.AddComponent<RigidBody>().IsKinematic = true;
         }
         return model;
     }
