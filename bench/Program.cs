@@ -2,7 +2,7 @@ using System.Globalization;
 using Dropzone.Bench;
 
 // Headless benchmarks. Each prints "name: value unit" lines; run in Release:
-//   dotnet run -c Release --project bench -- frame|physics|animation|player|nav|all
+//   dotnet run -c Release --project bench -- frame|physics|animation|player|nav|enemies|all
 var benches = new Dictionary<string, Action<Action<string, double, string>>>
 {
     ["frame"] = FrameBench.Run,
@@ -10,6 +10,7 @@ var benches = new Dictionary<string, Action<Action<string, double, string>>>
     ["animation"] = AnimationBench.Run,
     ["player"] = PlayerBench.Run,
     ["nav"] = NavBench.Run,
+    ["enemies"] = EnemiesBench.Run,
 };
 
 var chosen = args.Length == 0 ? new[] { "all" } : args;

@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _staticColliders = new();
+    private readonly List<Collider> _queryColliders = new();
     private readonly List<CharacterJoint> _joints = new();
     private readonly List<CharacterJoint> _pendingJoints = new();
     private readonly List<CharacterJoint> _jointScratch = new();
@@ -95,7 +96,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable
 
     public int BodyCount => _bodies.Count;
 
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => _colliders.Count + _queryColliders.Count;
 
     /// <summary>The underlying Jitter world, for diagnostics and benchmarks.</summary>
     internal World Jitter => _world;
@@ -173,6 +174,12 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable
     {
         c._world = this;
         c._id = ++_nextColliderId;
+        if (c.QueryOnly)
+        {
+            c._queryShape = null;
+            _queryColliders.Add(c);
+            return;
+        }
         c._needsAttach = true;
         _colliders.Add(c);
         _structureDirty = true;
@@ -180,6 +187,14 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable
 
     internal void RemoveCollider(Collider c)
     {
+        if (c.QueryOnly)
+        {
+            _triggers.RemoveCollider(c);
+            _queryColliders.Remove(c);
+            c._queryShape = null;
+            c._world = null;
+            return;
+        }
         _triggers.RemoveCollider(c);
         Detach(c);
         _colliders.Remove(c);
@@ -188,6 +203,11 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable
 
     internal void MarkColliderDirty(Collider c)
     {
+        if (c.QueryOnly)
+        {
+            c._queryShape = null;
+            return;
+        }
         c._needsAttach = true;
         _structureDirty = true;
     }

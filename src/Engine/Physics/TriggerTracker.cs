@@ -88,6 +88,7 @@ internal sealed class TriggerTracker
         var a = p.A._owner;
         var b = p.B._owner;
         if ((a != null && a.IsKinematic) || (b != null && b.IsKinematic)) return false; // tested every step
+        if (p.A.QueryOnly || p.B.QueryOnly) return false; // so is a trigger for queries
         if (a == null && b == null) return false;
         return (a == null || a.IsSleeping) && (b == null || b.IsSleeping);
     }

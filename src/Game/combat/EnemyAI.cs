@@ -71,6 +71,7 @@ public partial class EnemyAI : Behaviour, IDamageable, IKillable
     [NotCopied] private SceneObject? _model;
     private readonly List<Collider> _ragColliders = new();
     private readonly List<RigidBody> _ragBodies = new();
+    private readonly List<CharacterJoint> _ragJoints = new();
     [NotCopied] private bool _died;
     [NotCopied] private Vector3 _lastHitFrom;
     [NotCopied] private bool _hasHitFrom;
@@ -144,6 +145,7 @@ public partial class EnemyAI : Behaviour, IDamageable, IKillable
     {
         _ragColliders.Clear();
         _ragBodies.Clear();
+        _ragJoints.Clear();
         var found = new List<Collider>();
         model.GetComponentsInChildren(found, includeInactive: true);
         foreach (var c in found)
@@ -153,13 +155,14 @@ public partial class EnemyAI : Behaviour, IDamageable, IKillable
             if (rb == null || c.Object == model) continue;
             _ragColliders.Add(c);
             _ragBodies.Add(rb);
+            if (c.Object.GetComponent<CharacterJoint>() is { } joint) _ragJoints.Add(joint);
         }
     }
 
     /// <summary>
-    /// The body goes limp: the animator stops and the segments fall under physics, solid, thrown a
-    /// little away from the last shot. The living segments follow the animation as kinematic bodies,
-    /// so they must be let go for the body to fall at all.
+    /// The body goes limp: the animator stops and the segments fall under physics, solid and joined,
+    /// thrown a little away from the last shot. While the enemy lived they followed the animation
+    /// (as hit shapes for queries, or as kinematic bodies), so they must be let go to fall at all.
     /// </summary>
     public void EnableRagdoll()
     {
@@ -171,13 +174,20 @@ public partial class EnemyAI : Behaviour, IDamageable, IKillable
             away.Y = 0;
             if (away.LengthSquared() > 1e-6f) push = Vector3.Normalize(away) * deathPush + new Vector3(0, deathPush * 0.3f, 0);
         }
-        for (int i = 0; i < _ragColliders.Count; i++) _ragColliders[i].IsTrigger = false;
+        // the bodies first, so that each segment's shape joins its own body
         for (int i = 0; i < _ragBodies.Count; i++)
         {
             var rb = _ragBodies[i];
+            rb.Enabled = true;
             rb.IsKinematic = false;
             rb.Velocity = push;
         }
+        for (int i = 0; i < _ragColliders.Count; i++)
+        {
+            _ragColliders[i].IsTrigger = false;
+            _ragColliders[i].QueryOnly = false;
+        }
+        for (int i = 0; i < _ragJoints.Count; i++) _ragJoints[i].Enabled = true;
     }
 
     /// <summary>Damage with no attacker and no cause: the enemy staggers, and dies of a blast when its health runs out.</summary>

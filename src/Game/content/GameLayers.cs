@@ -15,6 +15,8 @@ public static class GameLayers
     public const int Controller = 8;
     public const int Enemy = 9;
     public const int BodyPart = 10;
+    /// <summary>The enemies' trigger volumes, in which they notice the player: they meet nothing else.</summary>
+    public const int Senses = 11;
 
     /// <summary>Layer names by number, for the physics layer-name table; unnamed layers are empty.</summary>
     public static readonly string[] Names = BuildNames();
@@ -27,6 +29,7 @@ public static class GameLayers
         names[Controller] = "Controller";
         names[Enemy] = "Enemy";
         names[BodyPart] = "BodyPart";
+        names[Senses] = "EnemySenses";
         return names;
     }
 
@@ -42,6 +45,10 @@ public static class GameLayers
         for (int i = 0; i < Names.Length; i++) physics.LayerNames[i] = Names[i];
         physics.SetLayerCollision(BodyPart, Enemy, false);
         physics.SetLayerCollision(BodyPart, Controller, false);
+        // an enemy's senses only ever look for the player: wide spheres that would otherwise test
+        // every ground triangle, prop and enemy they sweep over, every step
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != Controller) physics.SetLayerCollision(Senses, layer, false);
     }
 
     /// <summary>The number of the layer with this exact name, or -1.</summary>

@@ -62,9 +62,10 @@ public sealed class GameplayEnemiesTests : IDisposable
         var zombie = t.Zombie;
         var ai = zombie.GetComponent<ZombieAI>()!;
         Assert.Equal(QuestIds.Zombie, ai.enemyId);
-        Assert.Equal(GameLayers.Enemy, zombie.Layer);
+        Assert.Equal(GameLayers.Senses, zombie.Layer);
         var senses = zombie.GetComponent<SphereCollider>()!;
         Assert.True(senses.IsTrigger);
+        Assert.True(senses.QueryOnly);
         Assert.NotNull(zombie.GetComponent<NavAgent>());
         Assert.Same(EnemyAnimatorControllers.Zombie, zombie.GetComponent<Animator>()!.Controller);
         Assert.NotNull(zombie.GetComponent<AudioSource>());
@@ -94,6 +95,7 @@ public sealed class GameplayEnemiesTests : IDisposable
         var shape = head.GetComponent<Collider>()!;
         Assert.Equal(Statics.headBone, head.Tag);
         Assert.False(shape.IsTrigger);
+        Assert.True(shape.QueryOnly);
         Assert.Equal(GameLayers.BodyPart, head.Layer);
         var body = model.GetComponent<CapsuleCollider>()!;
         Assert.False(body.IsTrigger);

@@ -61,7 +61,9 @@ public sealed class EnemyDeathTests : IDisposable
         zombie.Model!.GetComponentsInChildren(bodies);
         bodies.RemoveAll(b => b.Object == zombie.Model); // the body capsule's own, not a segment
         Assert.Equal(RagdollBuilder.SegmentCount, bodies.Count);
-        Assert.All(bodies, b => Assert.True(b.IsKinematic));
+        // alive, the segments are shapes for the shots only: no bodies in the simulation
+        Assert.All(bodies, b => Assert.False(b.Enabled));
+        Assert.All(bodies, b => Assert.True(b.GetComponent<Collider>()!.QueryOnly));
         float hipsBefore = zombie.anim!.GetBoneTransform(HumanBone.Hips)!.Position.Y;
 
         zombie.TakeDamage(500, new Vector3(0, 0, 10), DeathBy.playerShots);
@@ -72,7 +74,8 @@ public sealed class EnemyDeathTests : IDisposable
         Assert.False(zombie.nav!.Enabled);
         Assert.False(zombie.bodyCollider!.Enabled);
         Assert.False(zombie.anim.Enabled);
-        Assert.All(bodies, b => Assert.False(b.IsKinematic));
+        Assert.All(bodies, b => Assert.True(b.Enabled && !b.IsKinematic));
+        Assert.All(bodies, b => Assert.False(b.GetComponent<Collider>()!.QueryOnly));
         Assert.Same(EnemySounds.ZombieDeath, zombie.enemyAudio!.Clip);
         Assert.False(zombie.enemyAudio.Loop);
         Assert.True(zombie.enemyAudio.IsPlaying);

@@ -115,7 +115,7 @@ public static class EnemyContent
         animator.Controller = CharacterTemplates.ControllerFor(CharacterKind.Skydiver);
         root.AddComponent<AirBornEnemy>();
 
-        var model = CharacterTemplates.CreateDiver(CharacterKind.Hunter).CreateCopy(root.Transform);
+        var model = EnemyModels.Diver().CreateCopy(root.Transform);
         model.Transform.LocalPosition = Vector3.Zero;
         var own = model.GetComponent<Dropzone.Engine.Animation.Animator>();
         animator.Skeleton = own?.Skeleton;
@@ -169,10 +169,11 @@ public static class EnemyContent
         return ai;
     }
 
+    /// <summary>An enemy's root, on the senses' layer: its trigger volume looks only for the player.</summary>
     private static SceneObject Root(string name)
     {
         var root = SceneObject.CreateTemplate(name);
-        root.Layer = GameLayers.Enemy;
+        root.Layer = GameLayers.Senses;
         var audio = root.AddComponent<AudioSource>();
         audio.Volume = 0.7f;
         return root;
@@ -188,11 +189,16 @@ public static class EnemyContent
         agent.AreaMask = NavAreas.WalkableMask;
     }
 
-    /// <summary>The trigger volume in which the enemy notices the player (when the player is also in its field of view).</summary>
+    /// <summary>
+    /// The trigger volume in which the enemy notices the player (when the player is also in its
+    /// field of view). A trigger for queries: carried about every frame, it costs the physics
+    /// nothing to move, and it is tested against the moving bodies only.
+    /// </summary>
     private static void Senses(SceneObject root, float radius)
     {
         var senses = root.AddComponent<SphereCollider>();
         senses.IsTrigger = true;
+        senses.QueryOnly = true;
         senses.Radius = radius;
         senses.Center = new Vector3(0, 1f, 0);
     }

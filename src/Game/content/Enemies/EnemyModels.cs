@@ -37,15 +37,43 @@ public static class EnemyModels
         return model;
     }
 
-    /// <summary>Makes the model's segments solid (still kinematic, following the animation) and its body capsule stop at <paramref name="bodyHeight"/>.</summary>
+    /// <summary>
+    /// The diving hunter never falls limp and cannot be shot: its model's segments are switched off,
+    /// so they cost the physics nothing on the way down.
+    /// </summary>
+    public static SceneObject Diver()
+    {
+        var model = CharacterTemplates.CreateDiver(CharacterKind.Hunter);
+        var colliders = new List<Collider>();
+        model.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var c in colliders)
+        {
+            if (c.Object.GetComponent<RigidBody>() is not { } rb) continue;
+            c.Enabled = false;
+            rb.Enabled = false;
+            if (c.Object.GetComponent<CharacterJoint>() is { } joint) joint.Enabled = false;
+        }
+        return model;
+    }
+
+    /// <summary>
+    /// Makes the model's segments hit shapes for the player's shots: solid, and for queries only
+    /// while the enemy lives, their bodies and joints switched off, so that following the animation
+    /// costs the physics nothing (the death turns them into the ragdoll). The body capsule stops at
+    /// <paramref name="bodyHeight"/>.
+    /// </summary>
     private static SceneObject HitShapes(SceneObject model, float bodyHeight)
     {
         var colliders = new List<Collider>();
         model.GetComponentsInChildren(colliders, includeInactive: true);
         foreach (var c in colliders)
         {
-            if (c.Object.GetComponent<RigidBody>() == null) continue;
+            var rb = c.Object.GetComponent<RigidBody>();
+            if (rb == null) continue;
             c.IsTrigger = false;
+            c.QueryOnly = true;
+            rb.Enabled = false;
+            if (c.Object.GetComponent<CharacterJoint>() is { } joint) joint.Enabled = false;
         }
         if (model.GetComponent<CapsuleCollider>() is { } body)
         {
@@ -53,7 +81,7 @@ public static class EnemyModels
             body.Height = bodyHeight;
             body.Center = new Vector3(0, bodyHeight / 2, 0);
             // moved by the agent every frame: a kinematic body of its own, rather than a static
-            // shape that the world would size for the contacts of level geometry
+            // shape, which the simulation is slow to move and sizes for the contacts of level geometry
             model.AddComponent<RigidBody>().IsKinematic = true;
         }
         return model;
