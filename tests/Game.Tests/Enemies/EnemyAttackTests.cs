@@ -34,7 +34,7 @@ public sealed class EnemyAttackTests : IDisposable
         Assert.True(blows.Count >= 4, $"{blows.Count} blows in 2.5 s");
         Assert.InRange(blows[0], 0.75, 1.0);
         for (int i = 1; i < blows.Count; i++) Assert.InRange(blows[i] - blows[i - 1], 0.45, 0.56);
-        Assert.Equal(100 - 6 * blows.Count, _f.PlayerHealth.currentHealth);
+        Assert.Equal(100 - zombie.GetComponent<MeleeAttack>()!.damageAmount * blows.Count, _f.PlayerHealth.currentHealth);
         Assert.Equal(CharState.Attacking, zombie.curState);
         Assert.Same(EnemySounds.ZombieSnarl, zombie.enemyAudio!.Clip);
     }

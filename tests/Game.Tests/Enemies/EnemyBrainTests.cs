@@ -30,7 +30,7 @@ public sealed class EnemyBrainTests : IDisposable
         Assert.Equal(CharState.Alert, zombie.curState);
         float fastest = 0;
         var last = zombie.Transform.Position;
-        for (int i = 0; i < 300; i++)
+        for (int i = 0; i < 450; i++)
         {
             _f.Step();
             var p = zombie.Transform.Position;
@@ -98,14 +98,14 @@ public sealed class EnemyBrainTests : IDisposable
     {
         var zombie = _f.Zombie(Vector3.Zero);
         _f.PlacePlayer(new Vector3(0, 0, -14));
-        _f.WaitUntil("the zombie to run", () => zombie.nav!.Velocity.Length() > 3f, 5);
+        _f.WaitUntil("the zombie to run", () => zombie.nav!.Velocity.Length() > zombie.chaseSpeed * 0.9f, 5);
         var before = zombie.nav!.Velocity;
 
         if (form == 1) zombie.TakeDamage(10);
         else if (form == 2) zombie.TakeDamage(10, Vector3.Zero);
         else zombie.TakeDamage(10, Vector3.Zero, DeathBy.playerShots);
 
-        Assert.Equal(90, zombie.currentHealth);
+        Assert.Equal(zombie.startingHealth - 10, zombie.currentHealth);
         Assert.True(Vector3.Distance(before * 0.5f, zombie.nav.Velocity) < 1e-4f, $"{before} became {zombie.nav.Velocity}");
     }
 

@@ -39,7 +39,7 @@ public sealed class EnemyDeathTests : IDisposable
                 default: zombie.TakeDamage(amount, new Vector3(5, 0, 5), given); break;
             }
         }
-        Hit(60);
+        Hit(zombie.startingHealth - 40);
         Assert.False(zombie.isDead);
         Hit(40); // exactly to 0
         Hit(40); // after the death: ignored
@@ -117,7 +117,7 @@ public sealed class EnemyDeathTests : IDisposable
         else
         {
             Assert.False(zombie.isDead);
-            Assert.Equal(75, zombie.currentHealth);
+            Assert.Equal(zombie.startingHealth - 25, zombie.currentHealth);
             Assert.Equal(CharState.Alert, zombie.curState);
         }
     }

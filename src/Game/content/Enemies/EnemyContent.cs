@@ -39,9 +39,9 @@ public static class EnemyContent
         ai.enemyModel = EnemyModels.Zombie();
         ai.fieldOfView = 80;
         ai.patrolSpeed = 1.1f;   // the walk clip's pace
-        ai.chaseSpeed = 3.2f;    // the player walks at 3 and runs at 6
+        ai.chaseSpeed = 2.8f;    // the player walks at 3 and runs at 6: a walk keeps ahead of a zombie
         ai.attackDistance = ZombieAttackDistance;
-        ai.startingHealth = 100; // four pistol rounds to the body, one to the head
+        ai.startingHealth = 75;  // three pistol rounds to the body, one to the head
         ai.normalClip = EnemySounds.ZombieGroan;
         ai.attackSound = EnemySounds.ZombieSnarl;
         ai.deathSound = EnemySounds.ZombieDeath;
@@ -50,9 +50,10 @@ public static class EnemyContent
         root.AddComponent<Dropzone.Engine.Animation.Animator>().Controller = EnemyAnimatorControllers.Zombie;
         var melee = root.AddComponent<MeleeAttack>();
         melee.attack = MeleeAttackType.leftSword;
-        // two blows a second while it stands at the player: a zombie alone takes eight seconds to
-        // kill a player at full health, time enough to back off or shoot it down
-        melee.damageAmount = 6;
+        // two blows a second while it stands at the player: a zombie alone takes over fifteen
+        // seconds to kill a player at full health, and three together six, time enough to back
+        // off or shoot them down
+        melee.damageAmount = 3;
         // reaches a little past where it stops (2.3 m to the player's middle): a player who walks
         // off as the wind-up begins is out of reach when the blow lands
         melee.slashRadius = 1.0f;
@@ -81,8 +82,8 @@ public static class EnemyContent
         Agent(root, turnSpeed: 240);
         root.AddComponent<Dropzone.Engine.Animation.Animator>().Controller = EnemyAnimatorControllers.Hunter;
         var gun = root.AddComponent<RangeAttack>();
-        gun.fireRate = 1.1f;
-        gun.damageAmount = 7;
+        gun.fireRate = 1.2f;
+        gun.damageAmount = 6;
         gun.fireSound = EnemySounds.HunterShot;
         // 0.3 m plus 3 cm a metre round the chest: about two shots in three hit at 10 m, one in four at 40 m
         gun.spread = 0.3f;
