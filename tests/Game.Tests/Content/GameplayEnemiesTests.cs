@@ -56,6 +56,25 @@ public sealed class GameplayEnemiesTests : IDisposable
     }
 
     [Fact]
+    public void A_weapon_drop_comes_down_on_the_ground_where_the_player_can_walk_up_and_take_it()
+    {
+        _game.Play(1);
+        _game.Land();
+        _game.RunGameSeconds(8);
+        var drop = ObjectsOf<FallingDrop>()[0];
+        Assert.True(drop.Landed);
+        var p = drop.Transform.Position;
+        Assert.Equal(GameplayWorld.GroundHeight(p.X, p.Z) + 1, p.Y, 1);
+
+        var player = _game.Runtime.FindFirst<StatesManager>()!;
+        player.Transform.Position = p with { Y = p.Y - 1 };
+        _game.Step(3);
+
+        Assert.True(player.states.canPick);
+        Assert.Same(drop.GetComponent<WeaponPickup>(), player.weaponManager.pickItem);
+    }
+
+    [Fact]
     public void The_zombie_template_carries_its_senses_agent_animator_voice_and_swing_and_a_model_with_a_head_to_shoot()
     {
         var t = EnemyContent.BuildTemplates();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropzone.Engine;
+using Dropzone.Engine.Physics;
 using Dropzone.Engine.Rendering;
 using Dropzone.Game.Combat;
 using Dropzone.Game.Content.Characters;
@@ -29,6 +30,8 @@ public static class WeaponDrops
         {
             var pickup = all[GunCatalog.IndexOf(Dropped[i])].Object;
             pickup.Name = "Dropped " + pickup.Name;
+            // it moves all the way down: a trigger for queries costs the physics nothing to carry
+            if (pickup.GetComponent<BoxCollider>() is { IsTrigger: true } trigger) trigger.QueryOnly = true;
             var fall = pickup.AddComponent<FallingDrop>();
             fall.fallSpeed = 6f;
             // the pick-up's origin is the gun's centre, which sits 1 m over the ground when laid out
