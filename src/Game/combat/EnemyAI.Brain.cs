@@ -21,22 +21,34 @@ public partial class EnemyAI
     {
         if (!isActive) return;
         Animate();
-        switch (curState)
+        var state = curState;
+        StateStep(state);
+        if (state == CharState.Chasing)
+        {
+            if (!targetInrange) curState = CharState.Patrol;
+        }
+        else if (state != CharState.Attacking && targetInrange) Look();
+    }
+
+    /// <summary>
+    /// The step of a state, with the agent's speed and stopping distance for it: patrol, head for
+    /// where the last hit came from, chase, or stand and attack.
+    /// </summary>
+    protected void StateStep(CharState state)
+    {
+        switch (state)
         {
             case CharState.Patrol:
                 SetAgent(patrolSpeed, WalkStoppingDistance);
                 Patrol();
-                if (targetInrange) Look();
                 break;
             case CharState.Alert:
                 SetAgent(chaseSpeed, WalkStoppingDistance);
                 GoTo(alertPosition);
-                if (targetInrange) Look();
                 break;
             case CharState.Chasing:
                 SetAgent(chaseSpeed, attackDistance);
                 Chase();
-                if (!targetInrange) curState = CharState.Patrol;
                 break;
             case CharState.Attacking:
                 if (nav != null) nav.Speed = 0;

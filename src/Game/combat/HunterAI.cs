@@ -61,28 +61,10 @@ public sealed class HunterAI : EnemyAI
     {
         if (!isActive) return;
         Animate();
-        switch (curState)
-        {
-            case CharState.Patrol:
-                SetAgent(patrolSpeed, WalkStoppingDistance);
-                Patrol();
-                break;
-            case CharState.Alert:
-                SetAgent(chaseSpeed, WalkStoppingDistance);
-                GoTo(alertPosition);
-                break;
-            case CharState.Chasing:
-                SetAgent(chaseSpeed, attackDistance);
-                Chase();
-                break;
-            case CharState.Attacking:
-                if (nav != null) nav.Speed = 0;
-                AttackStep();
-                break;
-        }
-        bool attacking = curState == CharState.Attacking;
+        var state = curState;
+        StateStep(state);
         if (targetInrange) Look();
-        if (attacking && !playerInSight) curState = CharState.Chasing;
+        if (state == CharState.Attacking && !playerInSight) curState = CharState.Chasing;
         // the rifle comes up to the shoulder while the hunter stands and shoots
         anim?.SetBool("aim", curState == CharState.Attacking);
     }

@@ -21,6 +21,8 @@ public static class EnemyContent
     /// <summary>The zombie's reach: it stops this far from the player and swings, m.</summary>
     public const float ZombieAttackDistance = 1.6f;
 
+    private const float CanopyDrag = 1.45f;
+
     public static EnemyTemplates BuildTemplates()
     {
         var hunter = Hunter();
@@ -101,18 +103,9 @@ public static class EnemyContent
         var root = SceneObject.CreateTemplate("HunterParachute");
         // off the ground test's layers, so its ray never finds the diver itself
         root.Layer = GameLayers.Enemy;
-        var body = root.AddComponent<RigidBody>();
-        body.Mass = 80f;
-        // (80 kg × g + the glide's 150 N) ÷ 80 kg over a drag of 1.45: about 8 m/s down
-        body.Drag = 1.45f;
-        body.FreezeRotation = true;
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        // the root is at the feet, where the landing hunter stands
-        capsule.Center = new Vector3(0, 0.9f, 0);
-        root.AddComponent<ConstantForce>();
-        var animator = root.AddComponent<Dropzone.Engine.Animation.Animator>();
+        // (80 kg × g + the glide's 150 N) ÷ 80 kg over a drag of 1.45: about 8 m/s down; the root
+        // is at the feet, where the landing hunter stands
+        var animator = Skydiving.SkydiverContent.AddBody(root, CanopyDrag, capsuleCentre: new Vector3(0, 0.9f, 0));
         animator.Controller = CharacterTemplates.ControllerFor(CharacterKind.Skydiver);
         root.AddComponent<AirBornEnemy>();
 
@@ -127,7 +120,7 @@ public static class EnemyContent
         diver.diveGroundDis = EnemySpawner.HunterDropHeight + 20f;
         // touching down: the ray from the feet meets the ground just below them
         diver.parachuteGroundDis = 0.6f;
-        diver.parachuteDrag = 1.45f;
+        diver.parachuteDrag = CanopyDrag;
         diver.diver = model;
         diver.Parachute = model.Transform.Find(CharacterTemplates.ParachuteName)?.Object;
         diver.HunterOnLand = hunter;

@@ -12,19 +12,11 @@ public static class LevelEnemies
 
     public static void Build(SceneObject levelRoot, int level, LevelDesign design, EnemyTemplates templates)
     {
-        EnemyContent.AddSpawner(levelRoot, Spot(design, 0, 0), templates);
+        EnemyContent.AddSpawner(levelRoot, design.GroundSpot(0, 0), templates);
         // level 1 teaches the controls: its zombies come only once the player has landed
         if (level == 1) return;
         var points = new Vector3[HouseRound.Length];
-        for (int i = 0; i < points.Length; i++) points[i] = Spot(design, HouseRound[i].X, HouseRound[i].Y);
+        for (int i = 0; i < points.Length; i++) points[i] = design.GroundSpot(HouseRound[i].X, HouseRound[i].Y);
         EnemyContent.PlacePatrol(levelRoot, "HouseGuard", points, templates);
-    }
-
-    /// <summary>A point on the ground <paramref name="x"/> m right of the drop point and <paramref name="z"/> behind it, in the level's frame.</summary>
-    private static Vector3 Spot(LevelDesign design, float x, float z)
-    {
-        var turn = Matrix4x4.CreateRotationY(design.SpawnYawDegrees * MathX.Deg2Rad);
-        var p = design.Spawn + Vector3.Transform(new Vector3(x, 0, z), turn);
-        return p with { Y = GameplayWorld.GroundHeight(p.X, p.Z) };
     }
 }
