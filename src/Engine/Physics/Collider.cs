@@ -25,6 +25,8 @@ public abstract class Collider : Component
     [NotCopied] internal int _syncedVersion;
     [NotCopied] internal Vector3 _bakedScale;
     [NotCopied] internal RigidBodyShape? _queryShape;
+    // how far from its object's origin a query-only shape reaches (set when the shape is built)
+    [NotCopied] internal float _queryOriginReach;
 
     /// <summary>A trigger reports enter and exit instead of pushing bodies apart.</summary>
     public bool IsTrigger

@@ -67,6 +67,20 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void RunQueryTriggerTests()
     {
+        // the layers some query-only trigger collides with, then the body colliders on them: few
+        // (the enemies' senses meet only the player), so each trigger tests a short list
+        int wanted = 0;
+        for (int i = 0; i < _queryColliders.Count; i++)
+            if (_queryColliders[i].IsTrigger) wanted |= _layers.CollidingWith(_queryColliders[i].Layer);
+        if (wanted == 0) return;
+        _triggerCandidates.Clear();
+        for (int b = 0; b < _bodies.Count; b++)
+        {
+            var cols = _bodies[b]._colliders!;
+            for (int k = 0; k < cols.Count; k++)
+                if ((wanted & (1 << cols[k].Layer)) != 0) _triggerCandidates.Add(cols[k]);
+        }
+        if (_triggerCandidates.Count == 0) return;
         for (int i = 0; i < _queryColliders.Count; i++)
         {
             var trigger = _queryColliders[i];
@@ -75,40 +89,40 @@ public sealed partial class PhysicsWorld
             if (shape == null) continue;
             JQuaternion q = rotation;
             JVector p = position;
-            for (int b = 0; b < _bodies.Count; b++)
+            for (int k = 0; k < _triggerCandidates.Count; k++)
             {
-                var cols = _bodies[b]._colliders!;
-                for (int k = 0; k < cols.Count; k++)
+                var other = _triggerCandidates[k];
+                if (!LayersCollide(trigger.Layer, other.Layer) || _triggers.IsTouching(trigger, other)) continue;
+                var shapes = other._shapes!;
+                for (int s = 0; s < shapes.Count; s++)
                 {
-                    var other = cols[k];
-                    if (!LayersCollide(trigger.Layer, other.Layer) || _triggers.IsTouching(trigger, other)) continue;
-                    var shapes = other._shapes!;
-                    for (int s = 0; s < shapes.Count; s++)
-                    {
-                        var otherShape = shapes[s];
-                        var box = otherShape.WorldBoundingBox;
-                        var nearest = Vector3.Clamp(position, box.Min, box.Max);
-                        if (Vector3.DistanceSquared(nearest, position) > reach * reach) continue;
-                        var body = otherShape.RigidBody;
-                        JQuaternion ob = body.Orientation;
-                        JVector pb = body.Position;
-                        if (!NarrowPhase.Overlap(in shape, in otherShape, in q, in ob, in p, in pb)) continue;
-                        _triggers.Report(trigger, other);
-                        break;
-                    }
+                    var otherShape = shapes[s];
+                    var box = otherShape.WorldBoundingBox;
+                    var nearest = Vector3.Clamp(position, box.Min, box.Max);
+                    if (Vector3.DistanceSquared(nearest, position) > reach * reach) continue;
+                    var body = otherShape.RigidBody;
+                    JQuaternion ob = body.Orientation;
+                    JVector pb = body.Position;
+                    if (!NarrowPhase.Overlap(in shape, in otherShape, in q, in ob, in p, in pb)) continue;
+                    _triggers.Report(trigger, other);
+                    break;
                 }
             }
         }
     }
+
+    private readonly List<Collider> _triggerCandidates = new();
 
     /// <summary>The ray (unit <paramref name="dir"/>) against one query-only collider, within <paramref name="limit"/>.</summary>
     private static bool RayQueryShape(Collider c, Vector3 origin, Vector3 dir, float limit, out float distance, out Vector3 normal)
     {
         distance = 0;
         normal = Vector3.Zero;
+        // most shapes are far from the ray: reject them by a sphere round their object's origin
+        // before working out where the shape itself stands
+        if (!NearRay(c, origin, dir, limit)) return false;
         var shape = QueryShape(c, out var position, out var rotation, out float reach);
         if (shape == null) return false;
-        // reject by the bounding sphere: the closest approach of the ray to the shape's centre
         var toCentre = position - origin;
         float along = Math.Clamp(Vector3.Dot(toCentre, dir), 0, limit);
         if (Vector3.DistanceSquared(origin + dir * along, position) > reach * reach) return false;
@@ -119,6 +133,15 @@ public sealed partial class PhysicsWorld
         distance = lambda;
         normal = Vector3.Transform((Vector3)localNormal, rotation);
         return true;
+    }
+
+    /// <summary>Whether the ray passes within the collider's reach of its object's origin (a shape it cannot hit is left alone).</summary>
+    private static bool NearRay(Collider c, Vector3 origin, Vector3 dir, float limit)
+    {
+        if (c._queryShape == null) return true; // not built yet: the full test builds it
+        var at = c.Transform.Position;
+        float along = Math.Clamp(Vector3.Dot(at - origin, dir), 0, limit);
+        return Vector3.DistanceSquared(origin + dir * along, at) <= c._queryOriginReach * c._queryOriginReach;
     }
 
     /// <summary>
@@ -145,6 +168,7 @@ public sealed partial class PhysicsWorld
             BoxCollider b => (b.Size * scale).Length() * 0.5f,
             _ => float.PositiveInfinity,
         };
+        c._queryOriginReach = reach + (c.Center * scale).Length();
         return c._queryShape;
     }
 }

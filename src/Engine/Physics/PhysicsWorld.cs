@@ -205,6 +205,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable
     {
         if (c.QueryOnly)
         {
+            // rebuilt (with its reach) at the next query that needs it
             c._queryShape = null;
             return;
         }
