@@ -39,8 +39,9 @@ public abstract class Collider : Component
     /// A shape for queries only: ray casts and overlaps meet it where its object stands at the
     /// moment of the query, but the simulation never holds it (no body, no contacts), so moving it
     /// every frame costs nothing. As a trigger it reports the bodies (dynamic or kinematic, not
-    /// static shapes) that touch it, tested each physics step. Hit shapes that follow an animation, and wide sensing volumes carried
-    /// around, are the use. A mesh collider cannot be one (it is then left out of queries too).
+    /// static shapes) that touch it, tested each physics step. Hit shapes that follow an
+    /// animation, and wide sensing volumes carried around, are the use. A mesh collider cannot be
+    /// one (it is then left out of queries too).
     /// </summary>
     public bool QueryOnly
     {

@@ -40,6 +40,17 @@ public sealed class EnemyAttackTests : IDisposable
     }
 
     [Fact]
+    public void The_swing_state_notes_its_length_in_the_log_once_however_often_it_plays()
+    {
+        var zombie = _f.Zombie(Vector3.Zero);
+        _f.PlacePlayer(new Vector3(0, 0, -5));
+        _f.Seconds(4); // several swings
+
+        Assert.Equal(1, _f.Log.Count("Zombie: the Attack state lasts 0.8 s"));
+        Assert.NotNull(zombie.anim!.GetBehaviour<MeleeAttackStateBehavior>());
+    }
+
+    [Fact]
     public void A_player_who_walks_off_during_the_wind_up_is_not_struck_and_the_zombie_follows()
     {
         var zombie = _f.Zombie(Vector3.Zero);
