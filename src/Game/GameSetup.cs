@@ -50,7 +50,7 @@ public static class GameSetup
         foreach (var source in options.InputSources) input.AddSource(source);
         runtime.AddSystem(new UiSystem(runtime, input));
         var physics = runtime.AddSystem(new PhysicsWorld(runtime));
-        for (int i = 0; i < GameLayers.Names.Length; i++) physics.LayerNames[i] = GameLayers.Names[i];
+        GameLayers.Configure(physics);
         physics.Reserve(Content.Gameplay.GameplayWorld.PhysicsCapacity);
         runtime.AddSystem(new NavMeshSystem(runtime));
         runtime.AddSystem(new AnimationSystem(runtime));

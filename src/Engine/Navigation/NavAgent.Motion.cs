@@ -25,7 +25,9 @@ public sealed partial class NavAgent
         float ahead = float.MaxValue;
         if (HasPath && !_stopped)
         {
-            ahead = PathRemaining() - StoppingDistance;
+            // the stop is aimed just inside the stopping distance, so an agent at rest is always
+            // within it (game code asks "within the stopping distance?" of an agent that has arrived)
+            ahead = PathRemaining() - (StoppingDistance - MathF.Min(ArrivalTolerance, StoppingDistance));
             arrived = ahead <= ArrivalTolerance;
             if (!arrived)
             {

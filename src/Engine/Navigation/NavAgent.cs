@@ -10,6 +10,10 @@ namespace Dropzone.Engine.Navigation;
 /// </summary>
 public sealed partial class NavAgent : Behaviour
 {
+    // what an agent's path holds before its buffers grow (a walk across a 400 m battlefield
+    // crosses a few hundred polygons and turns a few dozen corners)
+    private const int PathPolygons = 512, PathCorners = 64;
+
     /// <summary>Top speed, m/s.</summary>
     public float Speed = 3.5f;
 
@@ -63,7 +67,8 @@ public sealed partial class NavAgent : Behaviour
     [NotCopied] private bool _pending;
     [NotCopied] internal bool _queued;
     [NotCopied] private NavMeshPath? _path;
-    [NotCopied] private float[] _tail = Array.Empty<float>();
+    // copied with the agent (as an empty array from a template): a copied agent must be able to grow it
+    private float[] _tail = Array.Empty<float>();
     [NotCopied] private int _corner;
     [NotCopied] private int _corridorIndex;
     [NotCopied] private int _extensions;
@@ -183,7 +188,10 @@ public sealed partial class NavAgent : Behaviour
     {
         _system ??= Runtime.GetSystem<NavMeshSystem>();
         if (_system == null) { Log.Warning($"{Name}.NavAgent: the runtime has no navigation system"); return; }
-        _path ??= new NavMeshPath();
+        // room for a path across a large level from the start: an agent whose chase grows its
+        // buffers mid-fight would allocate in the middle of steady play
+        _path ??= new NavMeshPath(PathPolygons, PathCorners);
+        if (_tail.Length < PathCorners) _tail = new float[PathCorners];
         _system.Register(this);
         _serial = _system.NextSerial();
         _span = -1;

@@ -19,10 +19,20 @@ public enum NavPathStatus
 /// </summary>
 public sealed class NavMeshPath
 {
-    internal Vector3[] CornerBuffer = new Vector3[16];
-    internal int[] PolyBuffer = new int[32];
+    internal Vector3[] CornerBuffer;
+    internal int[] PolyBuffer;
     /// <summary>Per polygon of the corridor, the link it was entered by (-1 for the first).</summary>
-    internal int[] LinkBuffer = new int[32];
+    internal int[] LinkBuffer;
+
+    public NavMeshPath() : this(32, 16) { }
+
+    /// <summary>A path with room for <paramref name="polygons"/> polygons and <paramref name="corners"/> corners before its buffers grow.</summary>
+    public NavMeshPath(int polygons, int corners)
+    {
+        PolyBuffer = new int[Math.Max(polygons, 1)];
+        LinkBuffer = new int[Math.Max(polygons, 1)];
+        CornerBuffer = new Vector3[Math.Max(corners, 2)];
+    }
 
     public NavPathStatus Status { get; internal set; } = NavPathStatus.Invalid;
 

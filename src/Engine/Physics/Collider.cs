@@ -11,6 +11,7 @@ namespace Dropzone.Engine.Physics;
 public abstract class Collider : Component
 {
     private bool _isTrigger;
+    private bool _queryOnly;
     private Vector3 _center;
     private PhysicsMaterial? _material;
 
@@ -23,12 +24,36 @@ public abstract class Collider : Component
     [NotCopied] internal int _queryStamp;
     [NotCopied] internal int _syncedVersion;
     [NotCopied] internal Vector3 _bakedScale;
+    [NotCopied] internal RigidBodyShape? _queryShape;
+    // how far from its object's origin a query-only shape reaches (set when the shape is built)
+    [NotCopied] internal float _queryOriginReach;
 
     /// <summary>A trigger reports enter and exit instead of pushing bodies apart.</summary>
     public bool IsTrigger
     {
         get => _isTrigger;
         set => _isTrigger = value;
+    }
+
+    /// <summary>
+    /// A shape for queries only: ray casts and overlaps meet it where its object stands at the
+    /// moment of the query, but the simulation never holds it (no body, no contacts), so moving it
+    /// every frame costs nothing. As a trigger it reports the bodies (dynamic or kinematic, not
+    /// static shapes) that touch it, tested each physics step. Hit shapes that follow an
+    /// animation, and wide sensing volumes carried around, are the use. A mesh collider cannot be
+    /// one (it is then left out of queries too).
+    /// </summary>
+    public bool QueryOnly
+    {
+        get => _queryOnly;
+        set
+        {
+            if (_queryOnly == value) return;
+            var world = _world;
+            world?.RemoveCollider(this);
+            _queryOnly = value;
+            world?.AddCollider(this);
+        }
     }
 
     /// <summary>Offset of the shape in the object's local frame.</summary>

@@ -40,6 +40,9 @@ internal sealed class CollisionLayers
 
     public bool Collide(int a, int b) => (_masks[a] & (1 << b)) != 0;
 
+    /// <summary>The layers that collide with <paramref name="layer"/>, as a mask.</summary>
+    public int CollidingWith(int layer) => _masks[layer];
+
     private static void Check(int layer)
     {
         if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), "layers are 0..31");

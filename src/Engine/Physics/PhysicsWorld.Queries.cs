@@ -40,12 +40,16 @@ public sealed partial class PhysicsWorld
         JVector o = origin;
         JVector d = direction / len;
         float limit = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
-        if (!_world.DynamicTree.RayCast(o, d, limit, _rayPre, null, out var proxy, out var normal, out float lambda)) return false;
-        hit.Collider = ((IColliderShape)proxy!).Collider;
-        hit.Distance = lambda;
-        hit.Point = origin + (Vector3)d * lambda;
-        hit.Normal = normal;
-        return true;
+        bool found = _world.DynamicTree.RayCast(o, d, limit, _rayPre, null, out var proxy, out var normal, out float lambda);
+        if (found)
+        {
+            hit.Collider = ((IColliderShape)proxy!).Collider;
+            hit.Distance = lambda;
+            hit.Point = origin + (Vector3)d * lambda;
+            hit.Normal = normal;
+            limit = lambda;
+        }
+        return RayQueryColliders(origin, (Vector3)d, limit, ref hit) || found;
     }
 
     /// <summary>A ray cast without the hit details.</summary>
@@ -78,6 +82,7 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < results.Count; k++)
                 if (results[k].Collider == c && results[k].Distance > lambda) results[k] = h;
         }
+        RayAllQueryColliders(origin, (Vector3)d, maxDistance, results, stamp);
         results.Sort(ByDistance);
         return results.Count;
     }
@@ -111,6 +116,7 @@ public sealed partial class PhysicsWorld
             c._queryStamp = stamp;
             results.Add(c);
         }
+        OverlapQueryColliders(center, radius, results, stamp);
         return results.Count;
     }
 

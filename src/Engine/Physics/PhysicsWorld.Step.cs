@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
         _triggers.BeginStep();
         _world.Step(dt, false);
         if (KinematicTriggerTests) RunKinematicTriggerTests();
+        if (_queryColliders.Count > 0) RunQueryTriggerTests();
         WriteBack();
         _triggers.EndStep();
     }
@@ -41,8 +42,11 @@ public sealed partial class PhysicsWorld
             var t = rb.Transform;
             if (t.Version == rb._syncedVersion) continue;
             var jb = rb._body!;
-            jb.Position = t.Position;
-            jb.Orientation = t.Rotation;
+            // each change of pose updates the body's bounds: an object that only turned, or only moved, changes one
+            JVector p = t.Position;
+            JQuaternion q = t.Rotation;
+            if (jb.Position != p) jb.Position = p;
+            if (jb.Orientation != q) jb.Orientation = q;
             jb.SetActivationState(true);
             rb._syncedVersion = t.Version;
             rb.ResetRenderPose();

@@ -73,7 +73,8 @@ public sealed partial class PhysicsWorld
             c.BuildShapes(shapes, new ShapePlacement(Vector3.Zero, Quaternion.Identity, scale));
             if (shapes.Count == 0) return;
             var body = _world.CreateRigidBody();
-            ReserveStatic(body);
+            // a trigger never holds a solver contact: only solid static shapes get room for them
+            if (!c.IsTrigger) ReserveStatic(body);
             body.Tag = c;
             body.MotionType = MotionType.Static;
             body.Position = t.Position;

@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _staticColliders = new();
+    private readonly List<Collider> _queryColliders = new();
     private readonly List<CharacterJoint> _joints = new();
     private readonly List<CharacterJoint> _pendingJoints = new();
     private readonly List<CharacterJoint> _jointScratch = new();
@@ -98,7 +99,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
 
     public int BodyCount => _bodies.Count;
 
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => _colliders.Count + _queryColliders.Count;
 
     /// <summary>The underlying Jitter world, for diagnostics and benchmarks (the benchmarks time raw Jitter2 against the engine on it).</summary>
     public World Jitter => _world;
@@ -182,6 +183,12 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
     {
         c._world = this;
         c._id = ++_nextColliderId;
+        if (c.QueryOnly)
+        {
+            c._queryShape = null;
+            _queryColliders.Add(c);
+            return;
+        }
         c._needsAttach = true;
         _colliders.Add(c);
         _structureDirty = true;
@@ -189,6 +196,14 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
 
     internal void RemoveCollider(Collider c)
     {
+        if (c.QueryOnly)
+        {
+            _triggers.RemoveCollider(c);
+            _queryColliders.Remove(c);
+            c._queryShape = null;
+            c._world = null;
+            return;
+        }
         _triggers.RemoveCollider(c);
         Detach(c);
         _colliders.Remove(c);
@@ -197,6 +212,12 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
 
     internal void MarkColliderDirty(Collider c)
     {
+        if (c.QueryOnly)
+        {
+            // rebuilt (with its reach) at the next query that needs it
+            c._queryShape = null;
+            return;
+        }
         c._needsAttach = true;
         _structureDirty = true;
     }

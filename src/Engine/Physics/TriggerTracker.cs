@@ -13,6 +13,15 @@ internal sealed class TriggerTracker
 
     public int TouchingCount => _current.Count;
 
+    /// <summary>Makes room for <paramref name="pairs"/> touching pairs, so that a crowded step does not grow the sets.</summary>
+    public void Reserve(int pairs)
+    {
+        _current.EnsureCapacity(pairs);
+        _previous.EnsureCapacity(pairs);
+        _events.EnsureCapacity(pairs);
+        _scratch.EnsureCapacity(pairs);
+    }
+
     public void BeginStep()
     {
         (_previous, _current) = (_current, _previous);
@@ -79,6 +88,7 @@ internal sealed class TriggerTracker
         var a = p.A._owner;
         var b = p.B._owner;
         if ((a != null && a.IsKinematic) || (b != null && b.IsKinematic)) return false; // tested every step
+        if (p.A.QueryOnly || p.B.QueryOnly) return false; // so is a trigger for queries
         if (a == null && b == null) return false;
         return (a == null || a.IsSleeping) && (b == null || b.IsSleeping);
     }

@@ -1,3 +1,5 @@
+using Dropzone.Engine.Physics;
+
 namespace Dropzone.Game.Content;
 
 /// <summary>
@@ -13,6 +15,8 @@ public static class GameLayers
     public const int Controller = 8;
     public const int Enemy = 9;
     public const int BodyPart = 10;
+    /// <summary>The enemies' trigger volumes, in which they notice the player: they meet nothing else.</summary>
+    public const int Senses = 11;
 
     /// <summary>Layer names by number, for the physics layer-name table; unnamed layers are empty.</summary>
     public static readonly string[] Names = BuildNames();
@@ -25,7 +29,26 @@ public static class GameLayers
         names[Controller] = "Controller";
         names[Enemy] = "Enemy";
         names[BodyPart] = "BodyPart";
+        names[Senses] = "EnemySenses";
         return names;
+    }
+
+    /// <summary>
+    /// Names the layers in <paramref name="physics"/> and sets which of them collide. An enemy's
+    /// body segments are solid hit shapes (the player's shot ignores triggers, so only solid ones
+    /// can be shot in the head) that follow the animation as kinematic bodies: they must not touch
+    /// the enemy's own body capsule, nor shove the player's capsule about. Dead segments still
+    /// fall on the world and on one another.
+    /// </summary>
+    public static void Configure(PhysicsWorld physics)
+    {
+        for (int i = 0; i < Names.Length; i++) physics.LayerNames[i] = Names[i];
+        physics.SetLayerCollision(BodyPart, Enemy, false);
+        physics.SetLayerCollision(BodyPart, Controller, false);
+        // an enemy's senses only ever look for the player: wide spheres that would otherwise test
+        // every ground triangle, prop and enemy they sweep over, every step
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != Controller) physics.SetLayerCollision(Senses, layer, false);
     }
 
     /// <summary>The number of the layer with this exact name, or -1.</summary>

@@ -49,6 +49,11 @@ public sealed partial class PlayerCanvas : Behaviour, ILandingHud
     private StatesManager? states;
 
     [NotCopied] private Action? _updateHealth;
+    [NotCopied] private float _fade;
+    [NotCopied] private bool _fading;
+
+    /// <summary>How many hits the damage feedback has shown.</summary>
+    public int HitsShown { get; private set; }
 
     /// <summary>The level's HUD, found in the loaded scene on first use (null when there is none).</summary>
     public static PlayerCanvas? Instance => _instance.Find();
@@ -105,30 +110,48 @@ public sealed partial class PlayerCanvas : Behaviour, ILandingHud
     /// <summary>
     /// The hit feedback: the overlay flashes and fades over about a second, and the indicator turns
     /// to <paramref name="indicatorAngle"/> degrees (0 ahead, positive to the left), the signed angle
-    /// from the camera rig's forward to the attacker that the player's health measures.
+    /// from the camera rig's forward to the attacker that the player's health measures. The first
+    /// hit starts the fade routine, which then stays to serve every later hit: a fight's stream of
+    /// hits makes no new routine each (and the newest hit's fade would win over older ones anyway).
     /// </summary>
     public void PlayDamage(float indicatorAngle)
     {
-        StartRoutine(ShowEffect(indicatorAngle));
+        HitsShown++;
         if (damageAudio != null && damageSound != null) damageAudio.PlayOneShot(damageSound);
+        if (_fading)
+        {
+            if (indicator != null) indicator.Rotation = indicatorAngle;
+            _fade = 1;
+            return;
+        }
+        StartRoutine(ShowEffect(indicatorAngle));
     }
 
     /// <summary>The signed angle from one direction to another about an axis, in degrees.</summary>
     public static float CalculateAngle(Vector3 fromVec, Vector3 toVec, Vector3 upVec) => Health.CalculateAngle(fromVec, toVec, upVec);
 
-    /// <summary>Turns the indicator, then fades the damage images out by the frame's game time until the fade passes 0.</summary>
+    /// <summary>
+    /// Turns the indicator, then fades the damage images out by the frame's game time until the
+    /// fade passes 0; then waits for the next hit to set the fade up again.
+    /// </summary>
     public IEnumerator ShowEffect(float an)
     {
+        _fading = true;
         if (indicator != null) indicator.Rotation = an;
-        float fade = 1;
+        _fade = 1;
         yield return null;
         while (true)
         {
-            fade -= Runtime.Time.DeltaTime;
-            for (int i = 0; i < damageImages.Length; i++)
-                if (damageImages[i] != null) damageImages[i].Alpha = MathF.Max(fade, 0);
-            if (fade < 0) yield break;
+            if (_fade >= 0)
+            {
+                _fade -= Runtime.Time.DeltaTime;
+                for (int i = 0; i < damageImages.Length; i++)
+                    if (damageImages[i] != null) damageImages[i].Alpha = MathF.Max(_fade, 0);
+            }
             yield return null;
         }
     }
+
+    // the fade stops with the HUD (its object switched off): the next hit starts it again
+    protected override void OnDisabled() => _fading = false;
 }

@@ -79,6 +79,25 @@ public class NavAgentTests
         Assert.True(remaining[0] > Vector3.Distance(new Vector3(1, 0, 4), goal) + 1f, "the first reading is the way round, not the straight line");
     }
 
+    [Fact]
+    public void AnAgentCopiedFromATemplateWalksLikeOneMadeInTheScene()
+    {
+        var (scene, _) = Yard();
+        var template = SceneObject.CreateTemplate("Walker");
+        var prototype = template.AddComponent<NavAgent>();
+        prototype.Speed = 4f;
+        prototype.Acceleration = 20f;
+        prototype.Radius = 0.4f;
+        var agent = template.CreateCopy(new Vector3(1, 0, 4), Quaternion.Identity).GetComponent<NavAgent>()!;
+        scene.Host.Step();
+        Assert.True(agent.SetDestination(new Vector3(-1, 0, -4)));
+
+        bool arrived = scene.Host.RunUntil(() => agent.HasPath && !agent.PathPending && agent.RemainingDistance < 0.05f, maxFrames: 600);
+
+        Assert.True(arrived, $"stuck at {agent.Transform.Position}");
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(-1, 0, -4)) < 0.2f);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(1f)]
@@ -96,6 +115,8 @@ public class NavAgentTests
         float distance = Vector3.Distance(agent.Transform.Position, goal);
         Assert.InRange(distance, stoppingDistance - 0.2f, stoppingDistance + 0.05f);
         Assert.True(agent.RemainingDistance <= stoppingDistance + 0.011f);
+        // at rest within the stopping distance, never just short of it
+        if (stoppingDistance > 0) Assert.True(agent.RemainingDistance <= stoppingDistance, $"{agent.RemainingDistance} m left");
         Assert.True(agent.Velocity.Length() < 0.01f, $"still moving at {agent.Velocity}");
         Assert.Equal(Vector3.Zero, agent.DesiredVelocity);
     }

@@ -13,12 +13,13 @@ public sealed class HealthTests : IDisposable
     private sealed class KillRecorder : Behaviour, IKillable
     {
         public readonly List<DeathBy> Deaths = new();
-        public int RoutinesAtDeath = -1;
+        public int HitsShownAtDeath = -1;
+        public PlayerCanvas? Hud;
         public int LifeType => 0;
         public void Die(DeathBy type)
         {
             Deaths.Add(type);
-            RoutinesAtDeath = Runtime.RunningRoutineCount;
+            HitsShownAtDeath = Hud?.HitsShown ?? -1;
         }
         public void Revive() { }
     }
@@ -38,6 +39,7 @@ public sealed class HealthTests : IDisposable
             // the killable sits below the health, as the character controller sits beside its model
             _killer = new SceneObject("Model", new SceneObject("Rig", body.Transform).Transform).AddComponent<KillRecorder>();
             _hud = PlayerHud.Build(_health, null);
+            _killer.Hud = _hud;
         });
         _game.Step();
         _hud.Init();
@@ -45,7 +47,8 @@ public sealed class HealthTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private int Routines => _game.Runtime.RunningRoutineCount;
+    // the HUD's damage feedback: one per hit shown (a hit while the overlay fades restarts the fade)
+    private int HitsShown => _hud.HitsShown;
 
     private void Hit(int form, float amount, Vector3? from = null)
     {
@@ -65,7 +68,7 @@ public sealed class HealthTests : IDisposable
     public void A_hit_to_exactly_zero_kills_once_as_a_blast_and_the_positional_forms_show_the_hit_first(int form)
     {
         Assert.Equal(100, _health.CurrentHealth);
-        int before = Routines;
+        int before = HitsShown;
         Hit(form, 60);
         Assert.Empty(_killer.Deaths);
         Hit(form, 40);
@@ -73,21 +76,21 @@ public sealed class HealthTests : IDisposable
         Assert.True(_health.IsDead);
         Assert.Equal(new[] { DeathBy.Blast }, _killer.Deaths);
         // each positional hit starts the HUD's damage effect; the killing one before the death
-        Assert.Equal(form == 1 ? before : before + 2, _killer.RoutinesAtDeath);
+        Assert.Equal(form == 1 ? before : before + 2, _killer.HitsShownAtDeath);
 
-        int atDeath = Routines;
+        int atDeath = HitsShown;
         Hit(form, 500);
         Assert.Single(_killer.Deaths);
         Assert.Equal(0, _health.CurrentHealth);
-        Assert.Equal(atDeath, Routines);
+        Assert.Equal(atDeath, HitsShown);
     }
 
     [Fact]
     public void A_positional_hit_of_nothing_shows_the_hit_and_changes_nothing_and_no_amount_is_checked()
     {
-        int before = Routines;
+        int before = HitsShown;
         _health.TakeDamage(0, Vector3.Zero);
-        Assert.Equal(before + 1, Routines);
+        Assert.Equal(before + 1, HitsShown);
         Assert.Equal(100, _health.CurrentHealth);
         _health.TakeDamage(-20);
         Assert.Equal(120, _health.CurrentHealth);

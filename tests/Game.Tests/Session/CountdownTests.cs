@@ -46,6 +46,10 @@ public sealed class CountdownTests : IDisposable
     public void Last_fifteen_seconds_turn_red_start_the_beeps_and_time_out_loses_at_exactly_zero()
     {
         var m = _game.Play(TimedLevel);
+        // the level's enemies would kill a player who stands idle for the whole countdown: this
+        // player outlives it, so that the countdown is what ends the level
+        var health = _game.Runtime.FindFirst<Dropzone.Game.Combat.Health>()!;
+        health.startingHealth = health.currentHealth = 1_000_000;
         var beeps = m.SFX_Elements.CoundDownSFX!;
         _game.WaitUntil("16 s left on the countdown", () => m.LevelTime == 16, 10_000);
         Assert.Equal("00:16", TimerText);

@@ -1,4 +1,5 @@
 using Dropzone.Engine.Animation;
+using Dropzone.Game.Combat;
 using Dropzone.Game.Content.Characters.Clips;
 
 namespace Dropzone.Game.Content.Characters;
@@ -25,6 +26,7 @@ public static class EnemyAnimatorControllers
         var loco = b.AddState("Locomotion", BlendTree.Simple1D("ZombieLocomotion", "vertical",
             (0f, EnemyClips.ZombieIdle), (1.2f, EnemyClips.ZombieWalk), (3.5f, EnemyClips.ZombieRun)));
         var attack = b.AddState("Attack", EnemyClips.ZombieAttack);
+        attack.AddBehaviour(new MeleeAttackStateBehavior());
         var death = b.AddState("Death", EnemyClips.ZombieDeath);
         b.DefaultState = loco;
         b.AddAnyStateTransition(attack).If("attack").Over(0.1f);

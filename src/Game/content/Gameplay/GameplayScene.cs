@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Game.Content.Characters;
+using Dropzone.Game.Content.Enemies;
 using Dropzone.Game.Content.Player;
 using Dropzone.Game.Content.Quests;
 using Dropzone.Game.Content.Skydiving;
@@ -35,9 +36,10 @@ public static class GameplayScene
         GameplaySounds.BuildSoundManager(audio);
         yield return 0.6f;
 
+        var enemies = EnemyContent.BuildTemplates();
         var levelsRoot = new SceneObject("Levels");
         var levels = new Level_Data[LevelCatalog.Levels.Length];
-        for (int i = 0; i < levels.Length; i++) levels[i] = BuildLevel(levelsRoot, i + 1, LevelCatalog.Levels[i]);
+        for (int i = 0; i < levels.Length; i++) levels[i] = BuildLevel(levelsRoot, i + 1, LevelCatalog.Levels[i], enemies);
         manager.Levels = levels;
         yield return 0.8f;
 
@@ -64,7 +66,7 @@ public static class GameplayScene
         yield return 1f;
     }
 
-    private static Level_Data BuildLevel(SceneObject parent, int number, LevelDesign design)
+    private static Level_Data BuildLevel(SceneObject parent, int number, LevelDesign design, EnemyTemplates enemies)
     {
         var root = new SceneObject("Level" + number, parent.Transform, active: false);
         var spawn = new SceneObject("SpawnPoint", root.Transform);
@@ -75,6 +77,7 @@ public static class GameplayScene
         PracticeRange.Build(root, design, site);
         site.Build(root);
         GameplayNavigation.AddSurface(root);
+        LevelEnemies.Build(root, number, design, enemies);
         return new Level_Data
         {
             LevelObject = root,

@@ -17,7 +17,7 @@ public static class GameplayWorld
     /// Room the physics world makes up front for the busiest scene, the gameplay one: the character
     /// and its ragdoll, the diver, enemies with their ragdolls, and the props they touch.
     /// </summary>
-    public static readonly Engine.Physics.PhysicsCapacity PhysicsCapacity = new(Bodies: 160, Contacts: 640, Constraints: 140);
+    public static readonly Engine.Physics.PhysicsCapacity PhysicsCapacity = new(Bodies: 240, Contacts: 800, Constraints: 220);
 
     // the valley is flat where the levels are played and rises into hills toward the edge
     private const float GroundSize = 400f;

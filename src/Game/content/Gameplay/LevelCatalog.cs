@@ -12,7 +12,19 @@ public sealed record LevelDesign(
     int Objective,
     Vector3 Spawn,
     float SpawnYawDegrees,
-    Color Marker);
+    Color Marker)
+{
+    /// <summary>
+    /// A point on the ground <paramref name="x"/> metres to the right of the drop point and
+    /// <paramref name="z"/> behind it (negative z lies ahead), in the level's own frame.
+    /// </summary>
+    public Vector3 GroundSpot(float x, float z)
+    {
+        var turn = Matrix4x4.CreateRotationY(SpawnYawDegrees * MathX.Deg2Rad);
+        var p = Spawn + Vector3.Transform(new Vector3(x, 0, z), turn);
+        return p with { Y = GameplayWorld.GroundHeight(p.X, p.Z) };
+    }
+}
 
 /// <summary>The game's levels, in play order (level n is element n - 1).</summary>
 public static class LevelCatalog

@@ -27,12 +27,7 @@ public sealed class LevelSite
     /// A point on the ground at <paramref name="x"/> metres to the right of the drop point and
     /// <paramref name="z"/> behind it (negative z lies ahead), in the level's own frame as its props use.
     /// </summary>
-    public Vector3 Spot(float x, float z)
-    {
-        var turn = Matrix4x4.CreateRotationY(Design.SpawnYawDegrees * MathX.Deg2Rad);
-        var p = Design.Spawn + Vector3.Transform(new Vector3(x, 0, z), turn);
-        return p with { Y = GameplayWorld.GroundHeight(p.X, p.Z) };
-    }
+    public Vector3 Spot(float x, float z) => Design.GroundSpot(x, z);
 
     /// <summary>An empty object on the ground at <see cref="Spot"/>, under <paramref name="parent"/> (the level's object by default).</summary>
     public Transform Place(string name, float x, float z, Transform? parent = null)

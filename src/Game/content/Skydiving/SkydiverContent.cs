@@ -20,17 +20,9 @@ public static class SkydiverContent
         // on the controller's layer: the ground test skips it, so the ray never finds the diver itself
         root.Layer = GameLayers.Controller;
 
-        var body = root.AddComponent<RigidBody>();
-        body.Mass = 80f;
         // (80 kg × g + 200 N) ÷ 80 kg over a drag of 0.2 gives a terminal fall of about 60 m/s,
         // and the 300 N of a forward dive about 19 m/s across
-        body.Drag = 0.2f;
-        body.FreezeRotation = true;
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        root.AddComponent<ConstantForce>();
-        var animator = root.AddComponent<Animator>();
+        var animator = AddBody(root, drag: 0.2f, capsuleCentre: Vector3.Zero);
 
         var drop = root.AddComponent<DropPoint>();
         drop.dropHeight = 300f;
@@ -73,6 +65,24 @@ public static class SkydiverContent
         audio.windFollow = 4f;
         audio.fadeAfterLanding = 0.6f;
         audio.openVolume = 0.85f;
+    }
+
+    /// <summary>
+    /// The falling body of a diver on <paramref name="root"/>: 80 kg that never tumbles, a capsule
+    /// of a person's size, the constant force that its phases set, and the animator of its model.
+    /// </summary>
+    public static Animator AddBody(SceneObject root, float drag, Vector3 capsuleCentre)
+    {
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = 80f;
+        body.Drag = drag;
+        body.FreezeRotation = true;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        capsule.Center = capsuleCentre;
+        root.AddComponent<ConstantForce>();
+        return root.AddComponent<Animator>();
     }
 
     private static SceneObject Model(SceneObject root, SceneObject template)

@@ -72,8 +72,8 @@ public static class SoundSynth
         return a * r * r;
     }
 
-    // xorshift: noise that is the same on every run without the banned random source
-    private static float NextNoise(ref uint state)
+    /// <summary>White noise, -1 to 1, from an xorshift state: the same on every run, without the banned random source.</summary>
+    public static float NextNoise(ref uint state)
     {
         state ^= state << 13;
         state ^= state >> 17;

@@ -17,6 +17,9 @@ public sealed class ClipCycler : Behaviour
     private Animator? _animator;
     private float _timer;
     private int _index = -1;
+    private float _markLeft;
+    private string _caption = "";
+    private string _marked = "";
 
     /// <summary>Receiver of the locomotion clips' footstep events: a character on show walks without a sound.</summary>
     public void FootStep(string step) { }
@@ -29,8 +32,24 @@ public sealed class ClipCycler : Behaviour
 
     protected override void OnFrame()
     {
-        _timer += Runtime.Time.DeltaTime;
+        float dt = Runtime.Time.DeltaTime;
+        _timer += dt;
         if (_timer >= Interval) Next();
+        if (_markLeft <= 0) return;
+        _markLeft -= dt;
+        if (_markLeft <= 0 && Label != null) Label.Text = _caption;
+    }
+
+    /// <summary>The zombie swing's strike, which in play lands the blow: shown on the label for a moment.</summary>
+    public void SwordSlash() => Mark();
+
+    /// <summary>The hunter's shot, which in play flashes the muzzle light: shown on the label for a moment.</summary>
+    public void UseWeapon() => Mark();
+
+    private void Mark()
+    {
+        _markLeft = 0.3f;
+        if (Label != null) Label.Text = _marked;
     }
 
     private void Next()
@@ -42,6 +61,9 @@ public sealed class ClipCycler : Behaviour
         step.Setup?.Invoke(_animator);
         _animator.CrossFadeInFixedTime(step.State, FadeSeconds);
         if (Canopy != null) Canopy.SetActive(step.Canopy);
-        if (Label != null) Label.Text = Title + "\n" + step.Caption;
+        _caption = Title + "\n" + step.Caption;
+        _marked = _caption + " *";
+        _markLeft = 0;
+        if (Label != null) Label.Text = _caption;
     }
 }

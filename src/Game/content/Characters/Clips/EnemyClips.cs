@@ -52,13 +52,19 @@ public static class EnemyClips
             .Build();
     }
 
-    /// <summary>Both arms raised and clawed down; the blow lands (event <c>SwordSlash</c>) at the bottom of the swing.</summary>
-    public static readonly AnimationClip ZombieAttack = new ClipBuilder("ZombieAttack", 1.0f, loop: false)
+    /// <summary>
+    /// Both arms raised high and clawed down; the blow lands (event <c>SwordSlash</c>) at the bottom
+    /// of the swing. A swing restarts every half second while the zombie attacks, so by then the
+    /// arms are back where the wind-up begins; the rest of the clip only settles the last swing.
+    /// </summary>
+    public static readonly AnimationClip ZombieAttack = new ClipBuilder("ZombieAttack", 0.8f, loop: false)
         .Key(0, p => { Trunk(p, 0); Head(p, 0); Arm(p, Right, 0, 0, 0); Arm(p, Left, 0, 0, 0); })
-        .Key(0.35f, p => { Trunk(p, -16, -12, -6, -8); Head(p, -15, -5); Arm(p, Right, 80, 20, 40); Arm(p, Left, 55, 15, 30); }, Easing.EaseOut)
-        .Key(0.5f, p => { Trunk(p, 24, 14, 10, 10); Head(p, 10, 8); Arm(p, Right, -50, -5, -10); Arm(p, Left, -35, 0, -5); }, Easing.EaseIn)
-        .Key(1.0f, p => { Trunk(p, 0); Head(p, 0); Arm(p, Right, 0, 0, 0); Arm(p, Left, 0, 0, 0); }, Easing.SmoothStep)
-        .Event(0.5f, SwordSlashEvent)
+        // the wind-up, held long enough to read: trunk rearing back, both arms thrown up
+        .Key(0.28f, p => { Trunk(p, -18, -12, -6, -8); Head(p, -18, -5); Arm(p, Right, 95, 20, 40); Arm(p, Left, 70, 15, 30); }, Easing.EaseOut)
+        .Key(0.38f, p => { Trunk(p, 24, 14, 10, 10); Head(p, 10, 8); Arm(p, Right, -50, -5, -10); Arm(p, Left, -35, 0, -5); }, Easing.EaseIn)
+        .Key(0.5f, p => { Trunk(p, 4); Head(p, 2); Arm(p, Right, -6, 0, 0); Arm(p, Left, -4, 0, 0); }, Easing.SmoothStep)
+        .Key(0.8f, p => { Trunk(p, 0); Head(p, 0); Arm(p, Right, 0, 0, 0); Arm(p, Left, 0, 0, 0); }, Easing.SmoothStep)
+        .Event(0.38f, SwordSlashEvent)
         .Build();
 
     public static readonly AnimationClip ZombieDeath = new ClipBuilder("ZombieDeath", 1.2f, loop: false)
