@@ -1,5 +1,3 @@
-using System.Numerics;
-using Dropzone.Engine;
 using Dropzone.Engine.Input;
 using Dropzone.Game.Combat;
 
@@ -31,25 +29,8 @@ public static class EnemiesBench
         var host = game.Host;
         var runtime = host.Runtime;
         PlayerBench.StartFiring(host, controls);
+        BenchEnemies.SetOnPlayer(host, enemies, hunters);
         var spawner = EnemySpawner.Instance!;
-        var player = runtime.FindFirst<Health>()!;
-        player.startingHealth = player.currentHealth = float.MaxValue;
-        var random = new GameRandom(7);
-        var centre = player.Transform.Position;
-        for (int i = 0; i < enemies; i++)
-        {
-            bool hunter = i < hunters;
-            var template = hunter ? spawner.hunterPrefabs[0].GetComponent<EnemySkyDiver>()!.HunterOnLand! : spawner.zombiePrefabs[0];
-            // close by, so that the zombies are on the player within seconds and the hunters see it
-            if (!spawner.TryRandomCircle(centre, random.Range(hunter ? 18f : 6f, hunter ? 30f : 16f), out var at))
-                throw new InvalidOperationException("no ground for an enemy");
-            var ai = template.CreateCopy(at, Quaternion.Identity).GetComponent<EnemyAI>()!;
-            ai.startingHealth = float.MaxValue;
-            if (ai is HunterAI h) h.InitHunter();
-        }
-        host.Step(1);
-        foreach (var ai in spawner.enemyList) ai.currentHealth = float.MaxValue;
-        if (spawner.enemyList.Count != enemies) throw new InvalidOperationException($"{spawner.enemyList.Count} enemies came into play, not {enemies}");
         host.Step(300); // the zombies close in and the fight settles
         double median = BenchStats.MedianMs(host.Step, warmup: 120, samples: enemies > 50 ? 600 : 1200);
         report(name + "_frame_median_ms", median, "ms");

@@ -3,6 +3,7 @@ using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Hosting;
 using Dropzone.Engine.Rendering;
+using Dropzone.Game.Combat;
 using Dropzone.Game.Content.Characters;
 using Dropzone.Game.Content.Gameplay;
 using Dropzone.Game.Content.Viewer;
@@ -13,8 +14,9 @@ using EngineCamera = Dropzone.Engine.Rendering.Camera;
 namespace Dropzone.Bench;
 
 /// <summary>
-/// Frame rate in the real window: level 1 after the landing, the player and eight more characters
-/// playing their clips around the landing pad, seen from a camera circling them. Blocks of frames
+/// Frame rate in the real window: level 1 after the landing, the player with the level's own
+/// zombies and hunters fighting it on the landing pad (six and two, too tough to die), seen from
+/// a camera circling them. Blocks of frames
 /// that draw the whole scene alternate with blocks that draw only the sky and the UI, so that the
 /// two figures come from the same moments of a noisy machine.
 /// </summary>
@@ -23,15 +25,7 @@ public static class WindowBench
     private const int WarmupFrames = 90;
     private const int BlockFrames = 60;
     private const int Blocks = 8;
-    // the nine characters of the scene, the player among them
-    private const int Characters = 9;
-
-    // the rest of the character set, around the player
-    private static readonly CharacterKind[] Others =
-    {
-        CharacterKind.Scout, CharacterKind.Zombie, CharacterKind.Hunter, CharacterKind.Skydiver,
-        CharacterKind.Soldier, CharacterKind.Zombie, CharacterKind.Hunter, CharacterKind.Scout,
-    };
+    private const int Zombies = 6, Hunters = 2;
 
     public static int Run(string[] args, Action<string, double, string> report)
     {
@@ -69,7 +63,10 @@ public static class WindowBench
         host.Step(30);
         var player = runtime.FindFirst<StatesManager>() ?? throw new InvalidOperationException("no player after the landing");
         var centre = player.Transform.Position;
-        var cast = PlaceCharacters(centre);
+        EnemySpawner.Instance!.CancelAllScheduled(); // the fight below is the same in every run
+        var cast = new List<Transform> { player.Transform };
+        foreach (var enemy in BenchEnemies.SetOnPlayer(host, Zombies + Hunters, Hunters, hunterMin: 6f, hunterMax: 9f)) cast.Add(enemy.Transform);
+        host.Step(240); // the zombies close in
         var path = BenchCameraPath.Create(centre);
 
         var frameMs = new List<double>[] { new(), new() };
@@ -135,30 +132,6 @@ public static class WindowBench
         report("characters_in_view_min", inViewMin, "characters");
         report("window_alloc_bytes_per_frame", Median(allocated), "B");
         return 0;
-    }
-
-    private static List<Transform> PlaceCharacters(Vector3 centre)
-    {
-        var cast = new List<Transform>();
-        var player = GameRuntime.Current.FindFirst<StatesManager>()!;
-        cast.Add(player.Transform);
-        for (int i = 0; i < Others.Length; i++)
-        {
-            var kind = Others[i];
-            float a = MathF.Tau * i / Others.Length;
-            var at = centre + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * 3.4f;
-            at.Y = GameplayWorld.GroundHeight(at.X, at.Z);
-            var model = CharacterTemplates.Create(kind).CreateCopy(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a + 0.6f));
-            model.SetActive(true);
-            var cycler = model.AddComponent<ClipCycler>();
-            cycler.Title = kind.ToString();
-            cycler.Steps = ViewerCycles.For(kind);
-            // each starts at a different point of its cycle, so the crowd does not move in step
-            cycler.Interval = 2.2f + 0.25f * i;
-            cast.Add(model.Transform);
-        }
-        if (cast.Count != Characters) throw new InvalidOperationException("the bench scene needs nine characters");
-        return cast;
     }
 
     private static double Median<T>(List<T> values) where T : IConvertible => Percentile(values, 0.5);
