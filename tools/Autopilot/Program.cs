@@ -1,0 +1,118 @@
+using System.Globalization;
+using Dropzone.Autopilot;
+using Dropzone.Engine;
+using Dropzone.Engine.Hosting;
+using Dropzone.Engine.Input;
+
+// Plays a level headless with the autopilot, writes what it pressed as an input script, then replays
+// the script in a fresh runtime and checks that the replay ends the same way, figure for figure.
+//   dotnet run --project tools/Autopilot -- --level N --out FILE [--seed N] [--lose] [--limit SECONDS]
+// Exit codes: 0 the run ended as asked and the replay matched it; 1 it did not; 2 a bad command line.
+const string Usage = "usage: autopilot --level N --out FILE [--seed N (default 1, the tests' seed)] [--lose (fight only: lose a timed level by its clock)] [--limit SECONDS]";
+
+int? level = null;
+string? output = null;
+int seed = 1;
+bool lose = false;
+float limit = LevelRun.DefaultLimitSeconds;
+for (int i = 0; i < args.Length; i++)
+{
+    string? next = i + 1 < args.Length ? args[i + 1] : null;
+    switch (args[i])
+    {
+        case "--level" when int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1:
+            level = n; i++; break;
+        case "--out" when !string.IsNullOrWhiteSpace(next):
+            output = next; i++; break;
+        case "--seed" when int.TryParse(next, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s):
+            seed = s; i++; break;
+        case "--limit" when float.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out float l) && l > 0:
+            limit = l; i++; break;
+        case "--lose":
+            lose = true; break;
+        default:
+            Console.Error.WriteLine(Usage);
+            Console.Error.WriteLine($"autopilot: cannot use '{args[i]}'{(next != null && args[i].StartsWith("--") ? $" with '{next}'" : "")}");
+            return 2;
+    }
+}
+if (level == null || output == null)
+{
+    Console.Error.WriteLine(Usage);
+    Console.Error.WriteLine("autopilot: --level and --out are needed");
+    return 2;
+}
+int levels = Dropzone.Game.Content.Gameplay.LevelCatalog.Levels.Length;
+if (level > levels)
+{
+    Console.Error.WriteLine($"autopilot: there are {levels} levels, not {level}");
+    return 2;
+}
+
+var errors = new ErrorCounter();
+Log.AddSink(errors);
+
+// the run played by the pilot, recorded
+var text = new StringWriter(CultureInfo.InvariantCulture) { NewLine = "\n" };
+LevelOutcome played;
+var input = new ScriptedInputSource();
+using (var run = new LevelRun(level.Value, seed, input))
+{
+    var recorder = run.Runtime.AddSystem(new InputRecorder(run.Runtime, text, InputScript.DefaultStep));
+    var pilot = new Pilot(run.Runtime, input, fightOnly: lose) { Trace = Environment.GetEnvironmentVariable("AUTOPILOT_TRACE") == "1" };
+    double nextReport = 10;
+    played = run.Play(dt =>
+    {
+        bool go = pilot.BeforeFrame(dt);
+        if (run.Runtime.Time.UnscaledTime >= nextReport)
+        {
+            nextReport += 10;
+            Console.WriteLine($"  {run.Runtime.Time.Time,6:0.0} s  {run.Kills.Count} kills  {pilot.Doing}");
+        }
+        return go;
+    }, limit);
+    recorder.Dispose();
+}
+Console.WriteLine($"played:   {played}");
+string expected = lose ? "lost" : "won";
+bool asked = played.Result == expected || (!lose && played.Result == "complete");
+
+string header =
+    $"# Level {level}, {(lose ? "lost by the clock" : "won")} by the autopilot (tools/Autopilot), seed {seed}: {played}.\n" +
+    $"# Record it again with:  dotnet run --project tools/Autopilot -- --level {level}{(lose ? " --lose" : "")} --out FILE\n" +
+    $"# Watch it with:  dotnet run --project src/App -- --level {level} --seed {seed} --replay FILE\n";
+var recorded = text.ToString();
+// the recorder's own first line says the input came from live play; here it came from the pilot
+recorded = recorded[(recorded.IndexOf('\n') + 1)..];
+var full = Path.GetFullPath(output);
+Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+File.WriteAllText(full, header + recorded);
+
+// the replay of what was written, in a fresh runtime: it must end exactly as the run did
+var script = InputScript.Load(full);
+var source = new InputScriptSource(script);
+LevelOutcome replayed;
+using (var run = new LevelRun(level.Value, seed, source))
+    replayed = run.Play(_ => !source.Finished, limit + 10, () => source.NextFrameSeconds);
+Console.WriteLine($"replayed: {replayed}");
+Console.WriteLine($"script:   {full} ({script.FrameCount} frames, {new FileInfo(full).Length / 1024} KB)");
+
+bool same = replayed with { Frames = 0 } == played with { Frames = 0 };
+if (!same) Console.Error.WriteLine("autopilot: the replay did not end as the run did");
+if (!asked) Console.Error.WriteLine($"autopilot: the level was to be {expected}, and the run ended {played.Result}");
+if (errors.Count > 0) Console.Error.WriteLine($"autopilot: {errors.Count} errors logged, the first: {errors.First}");
+return same && asked && errors.Count == 0 ? 0 : 1;
+
+/// <summary>Counts the errors logged, keeping the first.</summary>
+internal sealed class ErrorCounter : ILogSink
+{
+    public int Count;
+    public string? First;
+
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level != LogLevel.Error && !entry.Message.Contains(" threw")) return;
+        Count++;
+        First ??= entry.Message;
+    }
+}
