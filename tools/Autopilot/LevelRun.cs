@@ -40,7 +40,6 @@ public sealed class LevelRun : IDisposable
         {
             DataDirectory = _dataDirectory,
             Seed = seed,
-            Mute = true,
             InputSources = { source },
             // the virtual controls are played as they are, as a replay plays them
             PlayerInput = false,

@@ -8,12 +8,14 @@ using Dropzone.Engine.Input;
 // the script in a fresh runtime and checks that the replay ends the same way, figure for figure.
 //   dotnet run --project tools/Autopilot -- --level N --out FILE [--seed N] [--lose] [--limit SECONDS]
 // Exit codes: 0 the run ended as asked and the replay matched it; 1 it did not; 2 a bad command line.
-const string Usage = "usage: autopilot --level N --out FILE [--seed N (default 1, the tests' seed)] [--lose (fight only: lose a timed level by its clock)] [--limit SECONDS]";
+const string Usage = "usage: autopilot --level N --out FILE [--seed N (default 1, the tests' seed)] [--lose] [--fight-only] [--expect won|lost|unfinished] [--limit SECONDS] [--end-log TEXT]";
 
 int? level = null;
 string? output = null;
 int seed = 1;
-bool lose = false;
+bool fightOnly = false;
+string expected = "won";
+string? endLog = null;
 float limit = LevelRun.DefaultLimitSeconds;
 for (int i = 0; i < args.Length; i++)
 {
@@ -29,7 +31,13 @@ for (int i = 0; i < args.Length; i++)
         case "--limit" when float.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out float l) && l > 0:
             limit = l; i++; break;
         case "--lose":
-            lose = true; break;
+            fightOnly = true; expected = "lost"; break;
+        case "--fight-only":
+            fightOnly = true; break;
+        case "--expect" when next is "won" or "lost" or "unfinished":
+            expected = next; i++; break;
+        case "--end-log" when !string.IsNullOrWhiteSpace(next) && !next.Contains('\n'):
+            endLog = next; i++; break;
         default:
             Console.Error.WriteLine(Usage);
             Console.Error.WriteLine($"autopilot: cannot use '{args[i]}'{(next != null && args[i].StartsWith("--") ? $" with '{next}'" : "")}");
@@ -59,7 +67,7 @@ var input = new ScriptedInputSource();
 using (var run = new LevelRun(level.Value, seed, input))
 {
     var recorder = run.Runtime.AddSystem(new InputRecorder(run.Runtime, text, InputScript.DefaultStep));
-    var pilot = new Pilot(run.Runtime, input, fightOnly: lose) { Trace = Environment.GetEnvironmentVariable("AUTOPILOT_TRACE") == "1" };
+    var pilot = new Pilot(run.Runtime, input, fightOnly: fightOnly) { Trace = Environment.GetEnvironmentVariable("AUTOPILOT_TRACE") == "1" };
     double nextReport = 10;
     played = run.Play(dt =>
     {
@@ -74,16 +82,20 @@ using (var run = new LevelRun(level.Value, seed, input))
     recorder.Dispose();
 }
 Console.WriteLine($"played:   {played}");
-string expected = lose ? "lost" : "won";
-bool asked = played.Result == expected || (!lose && played.Result == "complete");
+bool asked = played.Result == expected || (expected == "won" && played.Result == "complete");
+string ending = expected switch { "won" => "won", "lost" => "lost", _ => $"played for {limit:0} s" };
+string options = (fightOnly ? expected == "lost" ? " --lose" : " --fight-only" : "")
+    + (expected is "unfinished" ? $" --expect unfinished --limit {limit.ToString(CultureInfo.InvariantCulture)}" : "")
+    + (endLog != null ? $" --end-log \"{endLog}\"" : "");
 
 string header =
-    $"# Level {level}, {(lose ? "lost by the clock" : "won")} by the autopilot (tools/Autopilot), seed {seed}: {played}.\n" +
-    $"# Record it again with:  dotnet run --project tools/Autopilot -- --level {level}{(lose ? " --lose" : "")} --out FILE\n" +
+    $"# Level {level}, {ending} by the autopilot (tools/Autopilot), seed {seed}: {played}.\n" +
+    $"# Record it again with:  dotnet run --project tools/Autopilot -- --level {level}{options} --out FILE\n" +
     $"# Watch it with:  dotnet run --project src/App -- --level {level} --seed {seed} --replay FILE\n";
 var recorded = text.ToString();
 // the recorder's own first line says the input came from live play; here it came from the pilot
 recorded = recorded[(recorded.IndexOf('\n') + 1)..];
+if (endLog != null) recorded = WithLogAtEnd(recorded, endLog);
 var full = Path.GetFullPath(output);
 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
 File.WriteAllText(full, header + recorded);
@@ -102,6 +114,19 @@ if (!same) Console.Error.WriteLine("autopilot: the replay did not end as the run
 if (!asked) Console.Error.WriteLine($"autopilot: the level was to be {expected}, and the run ended {played.Result}");
 if (errors.Count > 0) Console.Error.WriteLine($"autopilot: {errors.Count} errors logged, the first: {errors.First}");
 return same && asked && errors.Count == 0 ? 0 : 1;
+
+// the log line goes into the last frame, so the script plays no frame more than the run did
+static string WithLogAtEnd(string script, string text)
+{
+    var lines = script.TrimEnd('\n').Split('\n').ToList();
+    string last = lines[^1];
+    lines.RemoveAt(lines.Count - 1);
+    if (last.StartsWith("frames ", StringComparison.Ordinal) && int.Parse(last[7..], CultureInfo.InvariantCulture) is int n and > 1)
+        lines.Add(n == 2 ? "frame" : $"frames {n - 1}");
+    lines.Add($"log {text}");
+    lines.Add("frame");
+    return string.Join('\n', lines) + "\n";
+}
 
 /// <summary>Counts the errors logged, keeping the first.</summary>
 internal sealed class ErrorCounter : ILogSink

@@ -21,9 +21,11 @@ internal static class ScenarioReplay
         try
         {
             // the kept scripts use the debug keys (F8 kills the character), as they are run with --debug
-            using var game = new GameHarness(debug: true);
+            using var game = new GameHarness(debug: true, playerInput: false);
             var source = new InputScriptSource(script, game.Runtime.GetSystem<UiSystem>());
             game.Runtime.RequireSystem<Dropzone.Engine.Input.InputSystem>().AddSource(source);
+            // the level's first frame is the script's first, as long as the script says, as in the game's --replay
+            game.Host.FrameSeconds = source.NextFrameSeconds ?? InputScript.DefaultStep;
             game.StartLevel(level);
             while (!source.Finished)
             {
