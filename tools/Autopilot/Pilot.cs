@@ -51,6 +51,9 @@ public sealed class Pilot
     private float _detourLeft;
     private float _detourSide = 1f;
     private int _aimToggleCooldown;
+    private EnemyAI? _target;
+    private float _blockedFor;
+    private readonly Dictionary<EnemyAI, float> _ignoreUntil = new();
 
     /// <param name="fightOnly">Only fights and stays put: for a run that is to lose a timed level by its clock.</param>
     public Pilot(GameRuntime runtime, ScriptedInputSource input, bool fightOnly = false)
@@ -65,6 +68,8 @@ public sealed class Pilot
 
     /// <summary>Prints the pilot's view once a second.</summary>
     public bool Trace { get; set; }
+
+    private string LastHit = "";
 
     /// <summary>Sets this frame's input from the state the last frame left; false once there is nothing left to do.</summary>
     public bool BeforeFrame(float dt)
@@ -125,19 +130,39 @@ public sealed class Pilot
 
         var weapon = states.weaponManager.curWeapon;
         bool outOfAmmo = weapon != null && weapon.curAmmo <= 0 && weapon.curCarrying <= 0;
-        var threat = outOfAmmo ? null : NearestThreat(me, eye, out _);
+        if (outOfAmmo && SwitchToLoadedGun(states)) outOfAmmo = false;
+        var threat = outOfAmmo ? null : PickThreat(me);
+        Vector3? shot = threat != null ? AimPoint(threat, me, eye) : null;
+        // seen by the character but not open to the camera's shot: step aside, and after a while try another
+        if (threat != null && shot == null)
+        {
+            _blockedFor += _runtime.Time.DeltaTime;
+            if (_blockedFor > 3f)
+            {
+                _ignoreUntil[threat] = _playSeconds + 4f;
+                _blockedFor = 0;
+            }
+        }
+        else _blockedFor = 0;
         Vector3? goal = Goal(me, outOfAmmo, out var crate);
 
         // the look: onto the threat, else along the way to the goal, level with the horizon
         Vector3 lookAt;
         bool onThreat = threat != null;
-        if (threat != null) lookAt = AimPoint(threat, me);
+        if (threat != null) lookAt = shot ?? BodyPoint(threat);
         else if (goal is Vector3 g) lookAt = new Vector3(g.X, eye.Y - 0.8f, g.Z) + (g - me) * 4f;
         else lookAt = eye + Flat(rig.Transform.Forward) * 10f - new Vector3(0, 1.5f, 0);
         Look(rig, eye, lookAt);
 
         // aim while fighting, and fire while the crosshair is on an enemy
         bool wantAim = onThreat && Vector3.Distance(me, threat!.Transform.Position) < EngageRange;
+        // a gun at the feet is taken with the pick-up key, which does nothing while aiming
+        bool canPick = states.states.canPick && states.weaponManager.pickItem != null;
+        if (canPick && (outOfAmmo || threat == null || Vector3.Distance(me, threat.Transform.Position) > 8f))
+        {
+            wantAim = false;
+            if (!driver.aimInput && Tick(10)) _input.Press(Key.E);
+        }
         if (_aimToggleCooldown > 0) _aimToggleCooldown--;
         if (wantAim != driver.aimInput && _aimToggleCooldown == 0)
         {
@@ -155,6 +180,14 @@ public sealed class Pilot
             move = Flat(me - threat.Transform.Position);
             Doing = "backing off";
         }
+        else if (threat != null && shot == null)
+        {
+            // round the cover between the camera and the enemy, a side at a time
+            var to = Flat(threat.Transform.Position - me);
+            float side = ((int)(_playSeconds / 2f) & 1) == 0 ? 1f : -1f;
+            move = new Vector3(-to.Z, 0, to.X) * side;
+            Doing = "stepping out to see " + threat.enemyId;
+        }
         else if (goal is Vector3 target && !(_fightOnly && !outOfAmmo))
         {
             var to = Flat(target - me);
@@ -166,49 +199,101 @@ public sealed class Pilot
                 Doing = crate != null ? "walking to " + crate.Name : outOfAmmo ? "going for a gun" : "walking to the place";
             }
             else Doing = "at the goal";
-            if (crate != null && crate.pickKey != Key.None && crate.InReach && (int)(_playSeconds * 60) % 10 == 0)
+            if (crate != null && crate.pickKey != Key.None && crate.InReach && Tick(10))
                 _input.Press(crate.pickKey);
         }
         else Doing = threat != null ? "fighting " + threat.enemyId : "looking about";
         if (Trace && (int)(_playSeconds * 60) % 60 == 0)
-            Console.WriteLine($"    me {me} look {rig.lookAngle:0.0}/{rig.tiltAngle:0.0} threat {threat?.Name}/{threat?.curState} at {(threat == null ? 0 : Vector3.Distance(me, threat.Transform.Position)):0.0} err {(threat == null ? 0 : MathX.Angle(cam.Transform.Forward, AimPoint(threat, me) - eye)):0.0} aim {driver.aimInput} fire {onTarget} ammo {weapon?.curAmmo}/{weapon?.curCarrying} goal {goal}");
+            Console.WriteLine($"    me {me} look {rig.lookAngle:0.0}/{rig.tiltAngle:0.0} threat {threat?.Name}/{threat?.curState} at {(threat == null ? 0 : Vector3.Distance(me, threat.Transform.Position)):0.0} err {(shot is Vector3 sp ? MathX.Angle(cam.Transform.Forward, sp - eye) : -1):0.0} aim {driver.aimInput} fire {onTarget} hit {LastHit} ammo {weapon?.curAmmo}/{weapon?.curCarrying} goal {goal}");
         Steer(rig, me, move, run);
     }
 
-    /// <summary>The nearest live, landed enemy within range whose aim point the camera can see.</summary>
-    private EnemyAI? NearestThreat(Vector3 me, Vector3 eye, out float distance)
+    /// <summary>
+    /// The enemy to fight: the one fought last frame while it stays alive, in range and in sight, unless
+    /// another has come much nearer; else the nearest in sight. The sight is the character's own (its
+    /// head), so that the camera swinging round behind it does not make enemies blink in and out.
+    /// </summary>
+    private EnemyAI? PickThreat(Vector3 me)
     {
         _enemies.Clear();
         _runtime.FindAll(_enemies);
-        EnemyAI? best = null;
-        distance = EngageRange;
-        var physics = _runtime.GetSystem<PhysicsWorld>();
+        var head = me + new Vector3(0, 1.6f, 0);
+        EnemyAI? nearest = null;
+        float nearestDistance = EngageRange;
+        bool keep = false;
+        float keptDistance = 0;
         foreach (var e in _enemies)
         {
             if (e.isDead || e.HasDied || !e.IsActiveAndEnabled) continue;
+            if (_ignoreUntil.TryGetValue(e, out float until) && until > _playSeconds) continue;
             float d = Vector3.Distance(me, e.Transform.Position);
-            if (d >= distance) continue;
-            // a player sees only what no wall hides: the line of sight to the body must reach it
-            var p = BodyPoint(e);
-            var dir = p - eye;
-            float len = dir.Length();
-            if (physics != null && physics.Raycast(eye, dir / len, len, out var hit, Statics.shootLayers, TriggerRule.Ignore)
-                && hit.Collider.GetComponentInParent<EnemyAI>() != e && d > BackOffRange)
-                continue;
-            best = e;
-            distance = d;
+            if (d >= EngageRange || !Sees(head, e, BodyPoint(e))) continue;
+            if (e == _target) { keep = true; keptDistance = d; }
+            if (d < nearestDistance) { nearest = e; nearestDistance = d; }
         }
-        return best;
+        if (!keep || (nearest != null && nearestDistance < keptDistance * 0.6f))
+        {
+            _target = nearest;
+            _blockedFor = 0;
+        }
+        return _target;
+    }
+
+    /// <summary>Whether a ray from <paramref name="from"/> to <paramref name="point"/> meets <paramref name="e"/> first.</summary>
+    private bool Sees(Vector3 from, EnemyAI e, Vector3 point)
+    {
+        var physics = _runtime.GetSystem<PhysicsWorld>();
+        if (physics == null) return true;
+        var dir = point - from;
+        float len = dir.Length();
+        if (len < 1e-3f) return true;
+        // a little past the point, so that a ray ending inside the shape still meets it
+        if (!physics.Raycast(from, dir / len, len + 0.5f, out var hit, WeaponHook.ShotMask, TriggerRule.Ignore)) return false;
+        return hit.Collider.GetComponentInParent<EnemyAI>() == e;
     }
 
     private static Vector3 BodyPoint(EnemyAI e) =>
         e.anim?.GetBoneTransform(HumanBone.Chest)?.Position ?? e.Transform.Position + new Vector3(0, 1.2f, 0);
 
-    private static Vector3 AimPoint(EnemyAI e, Vector3 me)
+    /// <summary>
+    /// Where to put the crosshair on <paramref name="e"/> as seen from the camera at <paramref name="eye"/>:
+    /// the head when near and open to a shot, else the chest, else the hips; null when the camera sees
+    /// none of them (the enemy stands behind something from here).
+    /// </summary>
+    private Vector3? AimPoint(EnemyAI e, Vector3 me, Vector3 eye)
     {
-        if (Vector3.Distance(me, e.Transform.Position) < HeadRange && e.anim?.GetBoneTransform(HumanBone.Head) is { } head)
-            return head.Position + new Vector3(0, 0.05f, 0);
-        return BodyPoint(e);
+        var bones = e.anim;
+        if (Vector3.Distance(me, e.Transform.Position) < HeadRange && bones?.GetBoneTransform(HumanBone.Head) is { } head)
+        {
+            // the middle of the skull's hit sphere, which sits above the top of the neck
+            var skull = head.TransformPoint(new Vector3(0, 0.1f, -0.01f));
+            if (Sees(eye, e, skull)) return skull;
+        }
+        var chest = BodyPoint(e);
+        if (Sees(eye, e, chest)) return chest;
+        var hips = bones?.GetBoneTransform(HumanBone.Hips)?.Position ?? e.Transform.Position + new Vector3(0, 0.9f, 0);
+        if (Sees(eye, e, hips)) return hips;
+        return null;
+    }
+
+    // true once every n frames of play, for presses repeated until they take
+    private bool Tick(int n) => (int)MathF.Round(_playSeconds * 60) % n == 0;
+
+    /// <summary>With the gun in hand empty, presses the slot key of an owned gun that still has rounds; false when there is none.</summary>
+    private bool SwitchToLoadedGun(StatesManager states)
+    {
+        var inventory = WeaponInventory.Instance;
+        if (inventory == null) return false;
+        for (int i = 0; i < inventory.slots.Length && i < 9; i++)
+        {
+            var slot = inventory.slots[i];
+            if (!slot.occupied || i == inventory.CurrentItemIndex) continue;
+            var gun = states.weaponManager.GetRuntimeWeapon(slot.itemID);
+            if (gun == null || gun.curAmmo + gun.curCarrying <= 0) continue;
+            if (Tick(20)) _input.Press(Key.Digit1 + i);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Where the quest sends the player now (null for none), and the crate there if it is one.</summary>
@@ -282,6 +367,7 @@ public sealed class Pilot
         var ray = cam.ScreenPointToRay(new Vector2(w / 2, h / 2), w, h);
         if (!physics.Raycast(ray.Origin, ray.Direction, WeaponHook.ShotRange, out var hit, mask, TriggerRule.Ignore)) return false;
         var enemy = hit.Collider.GetComponentInParent<EnemyAI>();
+        LastHit = $"{hit.Collider.Object.Name}@{hit.Distance:0.0}";
         return enemy != null && !enemy.isDead;
     }
 

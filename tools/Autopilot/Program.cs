@@ -75,14 +75,15 @@ using (var run = new LevelRun(level.Value, seed, input))
         if (run.Runtime.Time.UnscaledTime >= nextReport)
         {
             nextReport += 10;
-            Console.WriteLine($"  {run.Runtime.Time.Time,6:0.0} s  {run.Kills.Count} kills  {pilot.Doing}");
+            Console.WriteLine($"  {run.Runtime.Time.Time,6:0.0} s  {run.Kills.Count} kills  health {run.Outcome().Health:0}  {pilot.Doing}");
         }
         return go;
     }, limit);
     recorder.Dispose();
 }
 Console.WriteLine($"played:   {played}");
-bool asked = played.Result == expected || (expected == "won" && played.Result == "complete");
+// a level to be lost is lost by its clock: a death is a lost fight, not the run asked for
+bool asked = (played.Result == expected && !(expected == "lost" && played.Health <= 0)) || (expected == "won" && played.Result == "complete");
 string ending = expected switch { "won" => "won", "lost" => "lost", _ => $"played for {limit:0} s" };
 string options = (fightOnly ? expected == "lost" ? " --lose" : " --fight-only" : "")
     + (expected is "unfinished" ? $" --expect unfinished --limit {limit.ToString(CultureInfo.InvariantCulture)}" : "")
@@ -111,7 +112,7 @@ Console.WriteLine($"script:   {full} ({script.FrameCount} frames, {new FileInfo(
 
 bool same = replayed with { Frames = 0 } == played with { Frames = 0 };
 if (!same) Console.Error.WriteLine("autopilot: the replay did not end as the run did");
-if (!asked) Console.Error.WriteLine($"autopilot: the level was to be {expected}, and the run ended {played.Result}");
+if (!asked) Console.Error.WriteLine($"autopilot: the level was to be {expected}{(expected == "lost" ? " by the clock" : "")}, and the run ended {played.Result}{(played.Health <= 0 ? " with the character dead" : "")}");
 if (errors.Count > 0) Console.Error.WriteLine($"autopilot: {errors.Count} errors logged, the first: {errors.First}");
 return same && asked && errors.Count == 0 ? 0 : 1;
 
