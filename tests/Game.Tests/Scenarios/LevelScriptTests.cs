@@ -1,5 +1,6 @@
 using Dropzone.Engine;
 using Dropzone.Engine.Platform;
+using Dropzone.Game.Combat;
 using Dropzone.Game.Session;
 
 namespace Dropzone.Game.Tests.Scenarios;
@@ -14,9 +15,10 @@ public sealed class LevelScriptTests
     // coins already saved, so that "went up by the reward" is not read from an empty purse
     private const int CoinsBefore = 150;
 
-    public enum End { Won, Lost }
+    /// <summary>How a kept script ends its level: won, or lost to the countdown with the character alive.</summary>
+    public enum End { Won, LostByTime }
 
-    // one row per kept script: a level won, or lost (by its clock, by death)
+    // one row per kept script (recorded with tools/Autopilot: --level N for a win, --level N --lose for a loss to the clock)
     [Theory]
     [InlineData(1, "level-1-win.txt", End.Won)]
     [InlineData(2, "level-2-win.txt", End.Won)]
@@ -32,10 +34,13 @@ public sealed class LevelScriptTests
 
             string? shown = null;
             int levels = 0;
+            float health = 0, clock = -1;
             var log = ScenarioReplay.PlayLogged(script, level, _ => { }, game =>
             {
                 var d = game.Dialogs;
                 levels = game.Manager.Levels.Length;
+                health = game.Runtime.FindFirst<Health>()?.currentHealth ?? 0;
+                clock = game.Manager.LevelTime;
                 if (d.Dialogue is { ActiveSelf: true })
                     shown = d.LevelComplete!.ActiveSelf ? "LevelComplete" : d.GameComplete!.ActiveSelf ? "GameComplete" : d.LevelFailed!.ActiveSelf ? "LevelFailed" : null;
             }, debug: false, dataDirectory: dir);
@@ -51,6 +56,8 @@ public sealed class LevelScriptTests
             else
             {
                 Assert.Equal("LevelFailed", shown);
+                Assert.True(health > 0, $"the character died (health {health}): the level was to be lost to its clock");
+                Assert.Equal(0, clock);
                 Assert.Equal(CoinsBefore, saved.GetInt(ProgressKeys.Coins, -1));
                 Assert.Equal(level, saved.GetInt(ProgressKeys.Level, -1));
             }
