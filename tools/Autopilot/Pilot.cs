@@ -8,6 +8,7 @@ using Dropzone.Game.Combat;
 using Dropzone.Game.Player;
 using Dropzone.Game.Quests;
 using Dropzone.Game.Session;
+using Dropzone.Game.Tutorials;
 using QuestSystem;
 using EngineCamera = Dropzone.Engine.Rendering.Camera;
 
@@ -21,7 +22,7 @@ namespace Dropzone.Autopilot;
 /// dropped gun when the ammunition runs out. Every decision comes from the frame's state alone, and
 /// every value it sets is rounded to a few steps, so a recording of it replays exactly and is short.
 /// </summary>
-public sealed class Pilot
+public sealed partial class Pilot
 {
     // look: degrees the camera turns per unit of look axis per frame (the rig's turn speed), and the
     // frames over which an error is closed; a gentle closing keeps the smoothed look from overshooting
@@ -42,6 +43,7 @@ public sealed class Pilot
     private readonly List<CollectablePickUp> _crates = new();
     private readonly List<WeaponPickup> _guns = new();
     private readonly List<LocationObjectives> _places = new();
+    private readonly List<CollectionObjectives> _collections = new();
     private float _briefingSeconds;
     private float _playSeconds;
     private bool _fireHeld;
@@ -144,7 +146,9 @@ public sealed class Pilot
             }
         }
         else _blockedFor = 0;
-        Vector3? goal = Goal(me, outOfAmmo, out var crate);
+        // with no one to fight, the tutorial's step is done as its line asks
+        var lesson = threat == null ? Lesson() : null;
+        Vector3? goal = Goal(me, outOfAmmo, lesson, out var crate);
 
         // the look: onto the threat, else along the way to the goal, level with the horizon
         Vector3 lookAt;
@@ -153,6 +157,7 @@ public sealed class Pilot
         else if (goal is Vector3 g) lookAt = new Vector3(g.X, eye.Y - 0.8f, g.Z) + (g - me) * 4f;
         else lookAt = eye + Flat(rig.Transform.Forward) * 10f - new Vector3(0, 1.5f, 0);
         Look(rig, eye, lookAt);
+        if (lesson is MovementTutorial { Axis_X: "Mouse X" }) _input.SetAxis("Mouse X", 0.5f);
 
         // aim while fighting, and fire while the crosshair is on an enemy
         bool wantAim = onThreat && Vector3.Distance(me, threat!.Transform.Position) < EngageRange;
@@ -163,6 +168,13 @@ public sealed class Pilot
             wantAim = false;
             if (!driver.aimInput && Tick(10)) _input.Press(Key.E);
         }
+        bool lessonShot = false;
+        if (lesson is KeyTutorial keys && !canPick)
+        {
+            // the aim step is one press of aim; the fire step a shot while aiming
+            if (keys.keys.Contains("Fire2")) wantAim = !driver.aimInput;
+            else if (keys.keys.Contains("Fire1")) { wantAim = true; lessonShot = driver.aimInput && Tick(20); }
+        }
         if (_aimToggleCooldown > 0) _aimToggleCooldown--;
         if (wantAim != driver.aimInput && _aimToggleCooldown == 0)
         {
@@ -170,7 +182,7 @@ public sealed class Pilot
             _aimToggleCooldown = 8;
         }
         bool onTarget = driver.aimInput && CrosshairOnEnemy(cam, weapon?.wHook?.shootMask ?? Statics.shootLayers);
-        SetButton("Fire1", ref _fireHeld, onTarget);
+        SetButton("Fire1", ref _fireHeld, onTarget || lessonShot);
 
         // the feet: back off a zombie in reach, else make for the goal
         var move = Vector3.Zero;
@@ -202,173 +214,20 @@ public sealed class Pilot
             if (crate != null && crate.pickKey != Key.None && crate.InReach && Tick(10))
                 _input.Press(crate.pickKey);
         }
+        else if (threat == null && lesson is HoldButtonTutorial or MovementTutorial { Axis_X: "Horizontal" })
+        {
+            // the move and run steps: head for the step's marker, as its line says, and once near it
+            // walk round it (running for the run step), so the walk lasts as long as the step asks
+            var marker = lesson.indicatorPosition;
+            var to = marker != null ? Flat(marker.Position - me) : Flat(rig.Transform.Forward);
+            move = marker == null || to.Length() > 3f ? to : new Vector3(-to.Z, 0, to.X);
+            run = lesson is HoldButtonTutorial { ButtonName: "Fire3" };
+            Doing = "following the tutorial";
+        }
         else Doing = threat != null ? "fighting " + threat.enemyId : "looking about";
-        if (Trace && (int)(_playSeconds * 60) % 60 == 0)
-            Console.WriteLine($"    me {me} look {rig.lookAngle:0.0}/{rig.tiltAngle:0.0} threat {threat?.Name}/{threat?.curState} at {(threat == null ? 0 : Vector3.Distance(me, threat.Transform.Position)):0.0} err {(shot is Vector3 sp ? MathX.Angle(cam.Transform.Forward, sp - eye) : -1):0.0} aim {driver.aimInput} fire {onTarget} hit {LastHit} ammo {weapon?.curAmmo}/{weapon?.curCarrying} goal {goal}");
+        if (Trace && Tick(60))
+            Console.WriteLine($"    me {me} look {rig.lookAngle:0.0}/{rig.tiltAngle:0.0} threat {threat?.Name}/{threat?.curState} at {(threat == null ? 0 : Vector3.Distance(me, threat.Transform.Position)):0.0} err {(shot is Vector3 sp ? MathX.Angle(cam.Transform.Forward, sp - eye) : -1):0.0} aim {driver.aimInput} fire {onTarget} hit {LastHit} ammo {weapon?.curAmmo}/{weapon?.curCarrying} state {states.curState} ground {states.states.onGround} interacting {states.states.interacting} override {states.states.onOverride} goal {goal} lesson {lesson?.GetType().Name}:{lesson?.order}");
         Steer(rig, me, move, run);
-    }
-
-    /// <summary>
-    /// The enemy to fight: the one fought last frame while it stays alive, in range and in sight, unless
-    /// another has come much nearer; else the nearest in sight. The sight is the character's own (its
-    /// head), so that the camera swinging round behind it does not make enemies blink in and out.
-    /// </summary>
-    private EnemyAI? PickThreat(Vector3 me)
-    {
-        _enemies.Clear();
-        _runtime.FindAll(_enemies);
-        var head = me + new Vector3(0, 1.6f, 0);
-        EnemyAI? nearest = null;
-        float nearestDistance = EngageRange;
-        bool keep = false;
-        float keptDistance = 0;
-        foreach (var e in _enemies)
-        {
-            if (e.isDead || e.HasDied || !e.IsActiveAndEnabled) continue;
-            if (_ignoreUntil.TryGetValue(e, out float until) && until > _playSeconds) continue;
-            float d = Vector3.Distance(me, e.Transform.Position);
-            if (d >= EngageRange || !Sees(head, e, BodyPoint(e))) continue;
-            if (e == _target) { keep = true; keptDistance = d; }
-            if (d < nearestDistance) { nearest = e; nearestDistance = d; }
-        }
-        if (!keep || (nearest != null && nearestDistance < keptDistance * 0.6f))
-        {
-            _target = nearest;
-            _blockedFor = 0;
-        }
-        return _target;
-    }
-
-    /// <summary>Whether a ray from <paramref name="from"/> to <paramref name="point"/> meets <paramref name="e"/> first.</summary>
-    private bool Sees(Vector3 from, EnemyAI e, Vector3 point)
-    {
-        var physics = _runtime.GetSystem<PhysicsWorld>();
-        if (physics == null) return true;
-        var dir = point - from;
-        float len = dir.Length();
-        if (len < 1e-3f) return true;
-        // a little past the point, so that a ray ending inside the shape still meets it
-        if (!physics.Raycast(from, dir / len, len + 0.5f, out var hit, WeaponHook.ShotMask, TriggerRule.Ignore)) return false;
-        return hit.Collider.GetComponentInParent<EnemyAI>() == e;
-    }
-
-    private static Vector3 BodyPoint(EnemyAI e) =>
-        e.anim?.GetBoneTransform(HumanBone.Chest)?.Position ?? e.Transform.Position + new Vector3(0, 1.2f, 0);
-
-    /// <summary>
-    /// Where to put the crosshair on <paramref name="e"/> as seen from the camera at <paramref name="eye"/>:
-    /// the head when near and open to a shot, else the chest, else the hips; null when the camera sees
-    /// none of them (the enemy stands behind something from here).
-    /// </summary>
-    private Vector3? AimPoint(EnemyAI e, Vector3 me, Vector3 eye)
-    {
-        var bones = e.anim;
-        if (Vector3.Distance(me, e.Transform.Position) < HeadRange && bones?.GetBoneTransform(HumanBone.Head) is { } head)
-        {
-            // the middle of the skull's hit sphere, which sits above the top of the neck
-            var skull = head.TransformPoint(new Vector3(0, 0.1f, -0.01f));
-            if (Sees(eye, e, skull)) return skull;
-        }
-        var chest = BodyPoint(e);
-        if (Sees(eye, e, chest)) return chest;
-        var hips = bones?.GetBoneTransform(HumanBone.Hips)?.Position ?? e.Transform.Position + new Vector3(0, 0.9f, 0);
-        if (Sees(eye, e, hips)) return hips;
-        return null;
-    }
-
-    // true once every n frames of play, for presses repeated until they take
-    private bool Tick(int n) => (int)MathF.Round(_playSeconds * 60) % n == 0;
-
-    /// <summary>With the gun in hand empty, presses the slot key of an owned gun that still has rounds; false when there is none.</summary>
-    private bool SwitchToLoadedGun(StatesManager states)
-    {
-        var inventory = WeaponInventory.Instance;
-        if (inventory == null) return false;
-        for (int i = 0; i < inventory.slots.Length && i < 9; i++)
-        {
-            var slot = inventory.slots[i];
-            if (!slot.occupied || i == inventory.CurrentItemIndex) continue;
-            var gun = states.weaponManager.GetRuntimeWeapon(slot.itemID);
-            if (gun == null || gun.curAmmo + gun.curCarrying <= 0) continue;
-            if (Tick(20)) _input.Press(Key.Digit1 + i);
-            return true;
-        }
-        return false;
-    }
-
-    /// <summary>Where the quest sends the player now (null for none), and the crate there if it is one.</summary>
-    private Vector3? Goal(Vector3 me, bool outOfAmmo, out CollectablePickUp? crate)
-    {
-        crate = null;
-        if (outOfAmmo)
-        {
-            _guns.Clear();
-            _runtime.FindAll(_guns);
-            WeaponPickup? gun = null;
-            float best = float.MaxValue;
-            foreach (var w in _guns)
-            {
-                if (w.IsPicked) continue;
-                float d = Vector3.DistanceSquared(me, w.Transform.Position);
-                if (d < best) { best = d; gun = w; }
-            }
-            if (gun != null) return gun.Transform.Position;
-        }
-        _crates.Clear();
-        _runtime.FindAll(_crates);
-        float nearest = float.MaxValue;
-        foreach (var c in _crates)
-        {
-            float d = Vector3.DistanceSquared(me, c.Transform.Position);
-            if (d < nearest) { nearest = d; crate = c; }
-        }
-        if (crate != null) return crate.Transform.Position;
-        _places.Clear();
-        _runtime.FindAll(_places);
-        foreach (var p in _places)
-            if (!p.isComplete && p.targetLocation != null && QuestStarted(p)) return p.targetLocation.Position;
-        return null;
-    }
-
-    // an objective of a quest not yet running (another level's) is none of the player's business
-    private static bool QuestStarted(QuestObjective o) => o.OwningQuest is { startQuest: true };
-
-    /// <summary>Turns the look axes so the camera comes onto <paramref name="point"/> over a few frames.</summary>
-    private void Look(CameraManager rig, Vector3 eye, Vector3 point)
-    {
-        var dir = point - eye;
-        if (dir.LengthSquared() < 1e-6f) return;
-        dir = Vector3.Normalize(dir);
-        // the heading the rig is turning to, not the one it shows yet: the turn eases in behind it
-        var heading = Vector3.Transform(MathX.Forward, MathX.Euler(0, -rig.lookAngle, 0));
-        float yawError = SignedYaw(heading, dir);
-        float wantTilt = -MathF.Asin(Math.Clamp(dir.Y, -1f, 1f)) * MathX.Rad2Deg;
-        float tiltError = wantTilt - rig.tiltAngle;
-        float speed = rig.turnSpeed;
-        _input.SetAxis("Mouse X", Quantize(Math.Clamp(yawError / (speed * CloseFrames), -MaxLook, MaxLook)));
-        _input.SetAxis("Mouse Y", Quantize(Math.Clamp(-tiltError / (speed * CloseFrames), -MaxLook, MaxLook)));
-    }
-
-    // degrees to turn right (positive) from a to b about the vertical
-    private static float SignedYaw(Vector3 a, Vector3 b)
-    {
-        float angleA = MathF.Atan2(a.X, -a.Z), angleB = MathF.Atan2(b.X, -b.Z);
-        float d = (angleB - angleA) * MathX.Rad2Deg;
-        while (d > 180) d -= 360;
-        while (d < -180) d += 360;
-        return d;
-    }
-
-    private bool CrosshairOnEnemy(EngineCamera cam, int mask)
-    {
-        var physics = _runtime.GetSystem<PhysicsWorld>();
-        if (physics == null) return false;
-        int w = _runtime.ScreenWidth, h = _runtime.ScreenHeight;
-        var ray = cam.ScreenPointToRay(new Vector2(w / 2, h / 2), w, h);
-        if (!physics.Raycast(ray.Origin, ray.Direction, WeaponHook.ShotRange, out var hit, mask, TriggerRule.Ignore)) return false;
-        var enemy = hit.Collider.GetComponentInParent<EnemyAI>();
-        LastHit = $"{hit.Collider.Object.Name}@{hit.Distance:0.0}";
-        return enemy != null && !enemy.isDead;
     }
 
     /// <summary>Walks along <paramref name="move"/> (world, flat) in the camera's frame, with a side step round what blocks the way.</summary>

@@ -8,12 +8,13 @@ using Dropzone.Engine.Input;
 // the script in a fresh runtime and checks that the replay ends the same way, figure for figure.
 //   dotnet run --project tools/Autopilot -- --level N --out FILE [--seed N] [--lose] [--limit SECONDS]
 // Exit codes: 0 the run ended as asked and the replay matched it; 1 it did not; 2 a bad command line.
-const string Usage = "usage: autopilot --level N --out FILE [--seed N (default 1, the tests' seed)] [--lose] [--fight-only] [--expect won|lost|unfinished] [--limit SECONDS] [--end-log TEXT]";
+const string Usage = "usage: autopilot --level N --out FILE [--seed N (default 1, the tests' seed)] [--lose] [--fight-only] [--expect won|lost|unfinished] [--limit SECONDS] [--end-log TEXT] [--trace (print what the pilot sees once a second)]";
 
 int? level = null;
 string? output = null;
 int seed = 1;
 bool fightOnly = false;
+bool trace = false;
 string expected = "won";
 string? endLog = null;
 float limit = LevelRun.DefaultLimitSeconds;
@@ -32,6 +33,8 @@ for (int i = 0; i < args.Length; i++)
             limit = l; i++; break;
         case "--lose":
             fightOnly = true; expected = "lost"; break;
+        case "--trace":
+            trace = true; break;
         case "--fight-only":
             fightOnly = true; break;
         case "--expect" when next is "won" or "lost" or "unfinished":
@@ -67,7 +70,7 @@ var input = new ScriptedInputSource();
 using (var run = new LevelRun(level.Value, seed, input))
 {
     var recorder = run.Runtime.AddSystem(new InputRecorder(run.Runtime, text, InputScript.DefaultStep));
-    var pilot = new Pilot(run.Runtime, input, fightOnly: fightOnly) { Trace = Environment.GetEnvironmentVariable("AUTOPILOT_TRACE") == "1" };
+    var pilot = new Pilot(run.Runtime, input, fightOnly: fightOnly) { Trace = trace };
     double nextReport = 10;
     played = run.Play(dt =>
     {
