@@ -4,9 +4,9 @@ using Dropzone.Game.Content.Quests;
 namespace Dropzone.Game.Tests.Scenarios;
 
 /// <summary>
-/// The first waves of level 2, played from the input script kept beside this file: the player
-/// lands, aims and shoots the house guard, the zombies the spawner sends and the first hunter's
-/// company, with the starting pistol.
+/// The first waves of level 2, played from the input script kept beside this file (recorded by the
+/// autopilot, tools/Autopilot): the player lands, aims and shoots the house guard, the zombies the
+/// spawner sends and the first hunter's company, for two minutes, leaving the crates where they lie.
 /// </summary>
 public sealed class FirstWavesScenarioTests
 {
