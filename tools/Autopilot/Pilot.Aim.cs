@@ -114,7 +114,7 @@ public sealed partial class Pilot
         var ray = cam.ScreenPointToRay(new Vector2(w / 2, h / 2), w, h);
         if (!physics.Raycast(ray.Origin, ray.Direction, WeaponHook.ShotRange, out var hit, mask, TriggerRule.Ignore)) return false;
         var enemy = hit.Collider.GetComponentInParent<EnemyAI>();
-        LastHit = $"{hit.Collider.Object.Name}@{hit.Distance:0.0}";
+        _lastHit = $"{hit.Collider.Object.Name}@{hit.Distance:0.0}";
         return enemy != null && !enemy.isDead;
     }
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Dropzone.Engine;
-using Dropzone.Engine.Animation;
 using Dropzone.Engine.Input;
-using Dropzone.Engine.Physics;
 using Dropzone.Game.CameraRig;
 using Dropzone.Game.Combat;
 using Dropzone.Game.Player;
@@ -17,9 +15,10 @@ namespace Dropzone.Autopilot;
 /// <summary>
 /// Plays a level the way a player at the keyboard and mouse would, from what a player can see: it
 /// closes the briefing, lets the dive come down, then turns the camera onto the nearest enemy in
-/// sight (the head when near, the body farther off), aims, fires while the crosshair is on it, and
-/// otherwise walks (or runs) to what the quest asks for: crates and pick-ups, the place to reach, a
-/// dropped gun when the ammunition runs out. Every decision comes from the frame's state alone, and
+/// sight (the head when near and open to a shot, else the body), aims, fires while the crosshair is
+/// on it, and otherwise walks (or runs) to what the quest asks for (the crates it counts, the place to
+/// reach), does the tutorial's step as its line says, and fetches a dropped gun when the ammunition
+/// runs out. Every decision comes from the frame's state alone, and
 /// every value it sets is rounded to a few steps, so a recording of it replays exactly and is short.
 /// </summary>
 public sealed partial class Pilot
@@ -71,7 +70,7 @@ public sealed partial class Pilot
     /// <summary>Prints the pilot's view once a second.</summary>
     public bool Trace { get; set; }
 
-    private string LastHit = "";
+    private string _lastHit = "";
 
     /// <summary>Sets this frame's input from the state the last frame left; false once there is nothing left to do.</summary>
     public bool BeforeFrame(float dt)
@@ -147,7 +146,7 @@ public sealed partial class Pilot
         }
         else _blockedFor = 0;
         // with no one to fight, the tutorial's step is done as its line asks
-        var lesson = threat == null ? Lesson() : null;
+        var lesson = threat == null && !_fightOnly ? Lesson() : null;
         Vector3? goal = Goal(me, outOfAmmo, lesson, out var crate);
 
         // the look: onto the threat, else along the way to the goal, level with the horizon
@@ -226,7 +225,7 @@ public sealed partial class Pilot
         }
         else Doing = threat != null ? "fighting " + threat.enemyId : "looking about";
         if (Trace && Tick(60))
-            Console.WriteLine($"    me {me} look {rig.lookAngle:0.0}/{rig.tiltAngle:0.0} threat {threat?.Name}/{threat?.curState} at {(threat == null ? 0 : Vector3.Distance(me, threat.Transform.Position)):0.0} err {(shot is Vector3 sp ? MathX.Angle(cam.Transform.Forward, sp - eye) : -1):0.0} aim {driver.aimInput} fire {onTarget} hit {LastHit} ammo {weapon?.curAmmo}/{weapon?.curCarrying} state {states.curState} ground {states.states.onGround} interacting {states.states.interacting} override {states.states.onOverride} goal {goal} lesson {lesson?.GetType().Name}:{lesson?.order}");
+            Console.WriteLine($"    me {me} look {rig.lookAngle:0.0}/{rig.tiltAngle:0.0} threat {threat?.Name}/{threat?.curState} at {(threat == null ? 0 : Vector3.Distance(me, threat.Transform.Position)):0.0} err {(shot is Vector3 sp ? MathX.Angle(cam.Transform.Forward, sp - eye) : -1):0.0} aim {driver.aimInput} fire {onTarget} hit {_lastHit} ammo {weapon?.curAmmo}/{weapon?.curCarrying} state {states.curState} ground {states.states.onGround} interacting {states.states.interacting} override {states.states.onOverride} goal {goal} lesson {lesson?.GetType().Name}:{lesson?.order}");
         Steer(rig, me, move, run);
     }
 

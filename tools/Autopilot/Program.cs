@@ -6,7 +6,8 @@ using Dropzone.Engine.Input;
 
 // Plays a level headless with the autopilot, writes what it pressed as an input script, then replays
 // the script in a fresh runtime and checks that the replay ends the same way, figure for figure.
-//   dotnet run --project tools/Autopilot -- --level N --out FILE [--seed N] [--lose] [--limit SECONDS]
+//   dotnet run --project tools/Autopilot -- --level N --out FILE [--seed N] [--lose] [--fight-only]
+//       [--expect won|lost|unfinished] [--limit SECONDS] [--end-log TEXT] [--trace]
 // Exit codes: 0 the run ended as asked and the replay matched it; 1 it did not; 2 a bad command line.
 const string Usage = "usage: autopilot --level N --out FILE [--seed N (default 1, the tests' seed)] [--lose] [--fight-only] [--expect won|lost|unfinished] [--limit SECONDS] [--end-log TEXT] [--trace (print what the pilot sees once a second)]";
 
@@ -60,6 +61,22 @@ if (level > levels)
     return 2;
 }
 
+// a path that cannot be written is found before the run, not after it
+// the script is written beside FILE first and takes its place only once it has done what was asked,
+// so a failed recording never replaces a kept script that works
+var full = Path.GetFullPath(output);
+var draft = full + ".new";
+try
+{
+    Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+    using (File.Open(draft, FileMode.Create, FileAccess.Write)) { }
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+{
+    Console.Error.WriteLine($"autopilot: cannot write {output}: {e.Message}");
+    return 2;
+}
+
 var errors = new ErrorCounter();
 Log.AddSink(errors);
 
@@ -100,24 +117,29 @@ var recorded = text.ToString();
 // the recorder's own first line says the input came from live play; here it came from the pilot
 recorded = recorded[(recorded.IndexOf('\n') + 1)..];
 if (endLog != null) recorded = WithLogAtEnd(recorded, endLog);
-var full = Path.GetFullPath(output);
-Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-File.WriteAllText(full, header + recorded);
+File.WriteAllText(draft, header + recorded);
 
 // the replay of what was written, in a fresh runtime: it must end exactly as the run did
-var script = InputScript.Load(full);
+var script = InputScript.Load(draft);
 var source = new InputScriptSource(script);
 LevelOutcome replayed;
 using (var run = new LevelRun(level.Value, seed, source))
     replayed = run.Play(_ => !source.Finished, limit + 10, () => source.NextFrameSeconds);
 Console.WriteLine($"replayed: {replayed}");
-Console.WriteLine($"script:   {full} ({script.FrameCount} frames, {new FileInfo(full).Length / 1024} KB)");
+Console.WriteLine($"script:   {script.FrameCount} frames, {new FileInfo(draft).Length / 1024} KB");
 
 bool same = replayed with { Frames = 0 } == played with { Frames = 0 };
 if (!same) Console.Error.WriteLine("autopilot: the replay did not end as the run did");
 if (!asked) Console.Error.WriteLine($"autopilot: the level was to be {expected}{(expected == "lost" ? " by the clock" : "")}, and the run ended {played.Result}{(played.Health <= 0 ? " with the character dead" : "")}");
 if (errors.Count > 0) Console.Error.WriteLine($"autopilot: {errors.Count} errors logged, the first: {errors.First}");
-return same && asked && errors.Count == 0 ? 0 : 1;
+if (!(same && asked && errors.Count == 0))
+{
+    Console.Error.WriteLine($"autopilot: {output} is left as it was; the recording is in {draft}");
+    return 1;
+}
+File.Move(draft, full, overwrite: true);
+Console.WriteLine($"written:  {full}");
+return 0;
 
 // the log line goes into the last frame, so the script plays no frame more than the run did
 static string WithLogAtEnd(string script, string text)
