@@ -61,8 +61,7 @@ if (level > levels)
     return 2;
 }
 
-// a path that cannot be written is found before the run, not after it
-// the script is written beside FILE first and takes its place only once it has done what was asked,
+// a path that cannot be written is found before the run, not after it; the script is written beside FILE first and takes its place only once it has done what was asked,
 // so a failed recording never replaces a kept script that works
 var full = Path.GetFullPath(output);
 var draft = full + ".new";
@@ -105,7 +104,7 @@ Console.WriteLine($"played:   {played}");
 // a level to be lost is lost by its clock: a death is a lost fight, not the run asked for
 bool asked = (played.Result == expected && !(expected == "lost" && played.Health <= 0)) || (expected == "won" && played.Result == "complete");
 string ending = expected switch { "won" => "won", "lost" => "lost", _ => $"played for {limit:0} s" };
-string options = (fightOnly ? expected == "lost" ? " --lose" : " --fight-only" : "")
+string options = (seed != 1 ? $" --seed {seed}" : "") + (fightOnly ? expected == "lost" ? " --lose" : " --fight-only" : "")
     + (expected is "unfinished" ? $" --expect unfinished --limit {limit.ToString(CultureInfo.InvariantCulture)}" : "")
     + (endLog != null ? $" --end-log \"{endLog}\"" : "");
 
@@ -128,7 +127,7 @@ using (var run = new LevelRun(level.Value, seed, source))
 Console.WriteLine($"replayed: {replayed}");
 Console.WriteLine($"script:   {script.FrameCount} frames, {new FileInfo(draft).Length / 1024} KB");
 
-bool same = replayed with { Frames = 0 } == played with { Frames = 0 };
+bool same = replayed == played;
 if (!same) Console.Error.WriteLine("autopilot: the replay did not end as the run did");
 if (!asked) Console.Error.WriteLine($"autopilot: the level was to be {expected}{(expected == "lost" ? " by the clock" : "")}, and the run ended {played.Result}{(played.Health <= 0 ? " with the character dead" : "")}");
 if (errors.Count > 0) Console.Error.WriteLine($"autopilot: {errors.Count} errors logged, the first: {errors.First}");
