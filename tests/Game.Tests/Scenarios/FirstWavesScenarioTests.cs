@@ -4,9 +4,9 @@ using Dropzone.Game.Content.Quests;
 namespace Dropzone.Game.Tests.Scenarios;
 
 /// <summary>
-/// The first waves of level 2, played from the input script kept beside this file: the player
-/// lands, aims and shoots the house guard, the zombies the spawner sends and the first hunter's
-/// company, with the starting pistol.
+/// The first waves of level 2, played from the input script kept beside this file (recorded by the
+/// autopilot, tools/Autopilot): the player lands, aims and shoots the house guard, the zombies the
+/// spawner sends and the first hunter's company, for two minutes, leaving the crates where they lie.
 /// </summary>
 public sealed class FirstWavesScenarioTests
 {
@@ -44,7 +44,7 @@ public sealed class FirstWavesScenarioTests
         Assert.All(first.Kills, k => Assert.True(k.Cause is DeathBy.playerShots or DeathBy.HeadShot, $"{k.Id} died of {k.Cause}"));
         // the waves: seven at a time in level 2, and more sent after the first ones fell
         Assert.Equal(7, first.MostZombies);
-        Assert.True(zombies.Max(k => k.Time) > zombies.Min(k => k.Time) + 20, "the kills all came from one wave");
+        Assert.True(zombies.Max(k => k.Time) > zombies.Min(k => k.Time) + 20, "the kills all came from one wave: " + string.Join(", ", first.Kills.Select(k => $"{k.Time:0.0} {k.Id} {k.Cause}")) + $" health {first.Health}");
         Assert.Equal(1, first.MostHunters);
         Assert.InRange(first.Health, 1, 99); // hurt in the fight, and still standing
         Assert.Contains("script: fought the first waves", first.Log);

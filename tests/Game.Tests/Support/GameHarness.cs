@@ -24,7 +24,8 @@ public sealed class GameHarness : IDisposable
     private Action<LevelManager>? _tune;
 
     /// <param name="debug">Turns on the debug aids (the F8, F9 and F10 keys), as the game's debug option does.</param>
-    public GameHarness(float frameSeconds = 1f / 30f, string? dataDirectory = null, IAudioBackend? audioBackend = null, bool debug = false)
+    /// <param name="playerInput">Whether the player's look settings and bindings drive the input (live play); a replay leaves them out, as the game's --replay does.</param>
+    public GameHarness(float frameSeconds = 1f / 30f, string? dataDirectory = null, IAudioBackend? audioBackend = null, bool debug = false, bool playerInput = true)
     {
         ResetStatics();
         _ownsDirectory = dataDirectory == null;
@@ -40,6 +41,7 @@ public sealed class GameHarness : IDisposable
             Clock = Clock,
             InputSources = { Input },
             LinkLauncher = Launched,
+            PlayerInput = playerInput,
         });
         Audio = Runtime.RequireSystem<AudioSystem>();
         Ads = Runtime.RequireSystem<AdService>();
