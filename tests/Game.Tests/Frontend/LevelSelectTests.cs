@@ -21,9 +21,11 @@ public sealed class LevelSelectTests : IDisposable
 
     [Theory]
     // highest unlocked level, buttons enabled
-    [InlineData(1, new[] { true, false, false })]
-    [InlineData(2, new[] { true, true, false })]
-    [InlineData(3, new[] { true, true, true })]
+    [InlineData(1, new[] { true, false, false, false, false, false })]
+    [InlineData(2, new[] { true, true, false, false, false, false })]
+    [InlineData(5, new[] { true, true, true, true, true, false })]
+    [InlineData(6, new[] { true, true, true, true, true, true })]
+    [InlineData(9, new[] { true, true, true, true, true, true })]  // a saved level past the last one opens them all
     public void The_buttons_of_the_unlocked_levels_are_enabled(int unlocked, bool[] enabled)
     {
         Preferences.Instance.Level = unlocked;

@@ -32,10 +32,13 @@ public sealed class LevelQuestTests : IDisposable
     private string[] Rows() => SceneQuery.FindFirst<PlayerCanvas>(_game.ActiveScene, true)!.QuestObjectiveTexts.Select(t => t.Text).ToArray();
 
     [Theory]
-    [InlineData(1, "1  Kill Zombies 0/5")]
-    [InlineData(2, "1  Collect Supply Crates 0/4")]
-    [InlineData(3, "1  Hold Out 00:00/01:30")]
-    public void The_landing_starts_only_the_levels_own_quest_and_shows_its_rows(int level, string firstRow)
+    [InlineData(1, new[] { "1  Kill Zombies 0/5" })]
+    [InlineData(2, new[] { "1  Collect Supply Crates 0/4" })]
+    [InlineData(3, new[] { "1  Head Shots 0/5" })]
+    [InlineData(4, new[] { "1  Reach the Evacuation Point" })]
+    [InlineData(5, new[] { "1  Hold Out 00:00/01:40" })]
+    [InlineData(6, new[] { "1  Kill Hunters 0/5", "2  Survive 00:00/00:45" })]
+    public void The_landing_starts_only_the_levels_own_quest_and_shows_its_rows(int level, string[] rows)
     {
         Land(level);
         var quests = Quests.quest;
@@ -45,7 +48,7 @@ public sealed class LevelQuestTests : IDisposable
             Assert.Equal(i == level - 1, quests[i].startQuest);
             Assert.Equal(i == level - 1, quests[i].Object.ActiveInHierarchy);
         }
-        Assert.Equal(firstRow, Rows()[0]);
+        Assert.Equal(rows, Rows().Where(r => r.Length > 0).ToArray());
     }
 
     [Fact]
@@ -72,24 +75,22 @@ public sealed class LevelQuestTests : IDisposable
     }
 
     [Fact]
-    public void Holding_out_at_the_evacuation_point_wins_the_last_stand_within_its_countdown()
+    public void Reaching_the_evacuation_point_wins_the_extraction_within_its_countdown()
     {
-        Land(3);
-        var quest = Quests.quest[2];
+        Land(4);
+        var quest = Quests.quest[3];
         var reach = quest.objectives.OfType<LocationObjectives>().Single();
         var beacon = reach.targetLocation!;
         Assert.True(beacon.Object.ActiveInHierarchy);
+        _game.RunGameSeconds(5);
+        Assert.False(reach.isComplete);
         Character.Transform.Position = beacon.Position + new Vector3(2, 0, 0);
         _game.Step(2);
         Assert.True(reach.isComplete);
         Assert.False(beacon.Object.ActiveInHierarchy); // the point's beacon goes out once it is reached
-        Assert.False(quest.questInfo.QuestCompleted);
-
-        _game.RunGameSeconds(90);
-        var survive = quest.objectives.OfType<SurviveObjective>().Single();
-        Assert.True(quest.questInfo.QuestCompleted, $"survived {survive.timer} s");
+        Assert.True(quest.questInfo.QuestCompleted);
         _game.RunUntilResult();
-        Assert.False(_game.Dialogs.LevelFailed!.ActiveSelf);
+        Assert.True(_game.Dialogs.LevelComplete!.ActiveSelf);
         Assert.True(_game.Manager.LevelTime > 0);
     }
 
@@ -140,7 +141,8 @@ public sealed class LevelQuestTests : IDisposable
 
     [Theory]
     [InlineData(1)] // the kill count and the tutorial's current step
-    [InlineData(3)] // the hold-out clock and the reach check
+    [InlineData(4)] // the reach check and the pointer
+    [InlineData(6)] // the hunt's count and the clock that waits for it
     public void A_running_quest_allocates_nothing_per_frame(int level)
     {
         Land(level);
