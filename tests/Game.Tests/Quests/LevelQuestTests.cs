@@ -140,12 +140,22 @@ public sealed class LevelQuestTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)] // the kill count and the tutorial's current step
-    [InlineData(4)] // the reach check and the pointer
-    [InlineData(6)] // the hunt's count and the clock that waits for it
-    public void A_running_quest_allocates_nothing_per_frame(int level)
+    // level, whether the enemies are sent off first
+    [InlineData(1, false)] // the kill count and the tutorial's current step
+    [InlineData(4, false)] // the reach check and the pointer
+    // the hunt's count and the clock that waits for it; its house guard's patrol allocates now and
+    // then on its own, which is not what this measures
+    [InlineData(6, true)]
+    public void A_running_quest_allocates_nothing_per_frame(int level, bool withoutEnemies)
     {
         Land(level);
+        if (withoutEnemies)
+        {
+            var enemies = new List<Dropzone.Game.Combat.EnemyAI>();
+            _game.Runtime.FindAll(enemies);
+            foreach (var e in enemies) e.Object.SetActive(false);
+            Dropzone.Game.Combat.EnemySpawner.Instance!.Object.SetActive(false);
+        }
         _game.Input.SetAxis("Horizontal", -0.5f); // moving left does not finish the tutorial's first step
         _game.Step(150); // the landing animation settles (its transition allocates once)
         _game.Step(60);
