@@ -50,7 +50,7 @@ public static class LevelCatalog
             // a few more zombies than level 2, a little slower: time to line up each shot
             Waves: new WaveSchedule(MaxZombies: 8, ZombiePeriod: 12f, MaxHunters: 1, HunterPeriod: 20f)),
         new("Extraction",
-            "The evacuation leaves in 65 seconds, counted from the jump.\nReach the evacuation point under the beacon before the clock runs out.",
+            "The evacuation leaves in 65 seconds, counted from the jump.\nReach the evacuation point under the beacon in time.",
             // whole seconds: the countdown loses the level only on the tick that reaches exactly 0.
             // the drop takes some 14 s of it and the 76 m walk to the beacon 25 s: about 25 s to spare for the fight on the way
             Timed: true, Seconds: 65, Objective: 1,
@@ -60,13 +60,18 @@ public static class LevelCatalog
             "The horde is coming and there is nowhere to run.\nSurvive for 100 seconds. The waves come quicker and heavier.",
             Timed: false, Seconds: 0, Objective: 1,
             Spawn: new Vector3(-45, 0, -45), SpawnYawDegrees: 45, Marker: Color.FromHex("#B07CF2"),
-            Waves: new WaveSchedule(MaxZombies: 10, ZombiePeriod: 8f, MaxHunters: 2, HunterPeriod: 15f)),
+            // heavier than the standard waves: two more zombies, topped up sooner, and a second hunter.
+            // A player who stands on the pad is overrun within a minute; the zombies are slower than
+            // a walk (2.8 m/s against 3), so it is held by moving and shooting
+            Waves: new WaveSchedule(MaxZombies: 9, ZombiePeriod: 8f, MaxHunters: 2, HunterPeriod: 16f)),
         new("Hunter Hunt",
             "The hunters are dropping in force. Zombies do not count.\nKill 5 hunters, then survive 45 seconds more.",
             Timed: false, Seconds: 0, Objective: 1,
             Spawn: new Vector3(-5, 0, -68), SpawnYawDegrees: 160, Marker: Color.FromHex("#FFD166"),
             // three hunters on the ground at a time, sent every 14 s: the period stays above the
-            // 12.5 s descent, so a wave never tops up while the last one is still in the air
-            Waves: new WaveSchedule(MaxZombies: 8, ZombiePeriod: 9f, MaxHunters: 3, HunterPeriod: 14f)),
+            // 12.5 s descent, so a wave never tops up while the last one is still in the air. Fewer
+            // zombies than the standard waves keep the fight on the hunters, who shoot from 45 m:
+            // the cover round the pad and the marksman rifle by it are what win it
+            Waves: new WaveSchedule(MaxZombies: 6, ZombiePeriod: 10f, MaxHunters: 3, HunterPeriod: 14f)),
     };
 }
