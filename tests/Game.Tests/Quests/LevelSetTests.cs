@@ -185,8 +185,7 @@ public sealed class LevelSetTests : IDisposable
         Assert.False(Quests.quest[2].questInfo.QuestCompleted);
         KillOne(3, QuestIds.Zombie, DeathBy.HeadShot);
         Assert.True(Quests.quest[2].questInfo.QuestCompleted);
-        _game.RunUntilResult();
-        Assert.True(_game.Dialogs.LevelComplete!.ActiveSelf);
+        AssertWon(lastLevel: false);
     }
 
     [Theory]
@@ -222,10 +221,17 @@ public sealed class LevelSetTests : IDisposable
         Assert.False(Quests.quest[5].questInfo.QuestCompleted);
         _game.RunGameSeconds(0.6f);
         Assert.True(Quests.quest[5].questInfo.QuestCompleted);
+        AssertWon(lastLevel: true);
+    }
+
+    // the result of a win: the game's end after the last level, the level's with a way on before it
+    private void AssertWon(bool lastLevel)
+    {
         _game.RunUntilResult();
-        Assert.True(_game.Dialogs.GameComplete!.ActiveSelf);
-        Assert.False(_game.Dialogs.LevelComplete!.ActiveSelf);
-        Assert.False(_game.Dialogs.Next_Btn!.ActiveSelf);
+        Assert.Equal(lastLevel, _game.Dialogs.GameComplete!.ActiveSelf);
+        Assert.Equal(!lastLevel, _game.Dialogs.LevelComplete!.ActiveSelf);
+        Assert.Equal(!lastLevel, _game.Dialogs.Next_Btn!.ActiveSelf);
+        Assert.False(_game.Dialogs.LevelFailed!.ActiveSelf);
     }
 
     [Fact]
@@ -240,10 +246,7 @@ public sealed class LevelSetTests : IDisposable
         Assert.True(EnemySpawner.Instance!.zombieCount > WaveSchedule.Standard.MaxZombies, $"{EnemySpawner.Instance.zombieCount} zombies");
         _game.RunGameSeconds(1.1f);
         Assert.True(Quests.quest[4].questInfo.QuestCompleted);
-        _game.RunUntilResult();
-        Assert.True(_game.Dialogs.LevelComplete!.ActiveSelf);
-        Assert.False(_game.Dialogs.GameComplete!.ActiveSelf);
-        Assert.True(_game.Dialogs.Next_Btn!.ActiveSelf);
+        AssertWon(lastLevel: false);
     }
 
     [Fact]

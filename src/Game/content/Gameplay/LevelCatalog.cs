@@ -52,12 +52,12 @@ public static class LevelCatalog
         new("Extraction",
             "The evacuation leaves in 65 seconds, counted from the jump.\nReach the evacuation point under the beacon in time.",
             // whole seconds: the countdown loses the level only on the tick that reaches exactly 0.
-            // the drop takes some 14 s of it and the 76 m walk to the beacon 25 s: about 25 s to spare for the fight on the way
+            // The drop takes some 14 s of it and the 76 m walk to the beacon 25 s: about 25 s to spare for the fight on the way
             Timed: true, Seconds: 65, Objective: 1,
             Spawn: new Vector3(-55, 0, 30), SpawnYawDegrees: 240, Marker: Color.FromHex("#E5484D"),
             Waves: WaveSchedule.Standard),
         new("Hold Out",
-            "The horde is coming and there is nowhere to run.\nSurvive for 100 seconds. The waves come quicker and heavier.",
+            "The horde is closing in from every side.\nSurvive for 100 seconds. The waves come quicker and heavier.",
             Timed: false, Seconds: 0, Objective: 1,
             Spawn: new Vector3(-45, 0, -45), SpawnYawDegrees: 45, Marker: Color.FromHex("#B07CF2"),
             // heavier than the standard waves: two more zombies, topped up sooner, and a second hunter.

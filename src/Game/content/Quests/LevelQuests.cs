@@ -21,8 +21,8 @@ public static class LevelQuests
     // level n is element n - 1, as in the level catalog
     private static readonly Recipe[] Recipes = { FirstDrop, SupplyRun, HeadHunter, Extraction, HoldOut, HunterHunt };
 
-    /// <summary>Where the evacuation point of the extraction lies, in that level's frame: some 75 m ahead, past the block house.</summary>
-    public static readonly (float X, float Z) EvacuationSpot = (-14, -74);
+    // where the extraction's evacuation point lies in that level's frame: some 75 m ahead, past the block house
+    private static readonly (float X, float Z) EvacuationSpot = (-14, -74);
 
     /// <summary>Builds a quest under each level's object of <paramref name="manager"/> and the manager holding them.</summary>
     public static QuestManager Build(LevelManager manager)
