@@ -38,6 +38,8 @@ public sealed class EnemySpawner : Behaviour, ILandingSpawner
     /// <summary>Hunters alive on the ground.</summary>
     public int HunterCount;
     public int maxHunter = 1;
+    /// <summary>The level's waves; without one, <see cref="Init"/> uses level 1's or the standard waves by the level number.</summary>
+    public WaveSchedule? waves;
     /// <summary>Enemies that have come into play and not died, in order of arrival.</summary>
     public List<EnemyAI> enemyList = new();
 
@@ -84,17 +86,20 @@ public sealed class EnemySpawner : Behaviour, ILandingSpawner
     }
 
     /// <summary>
-    /// Starts the level's spawning when the player lands: the zombie ceiling and the wave periods
-    /// of the level (level 1 is gentler), the repeating waves, and the weapon drops at once.
+    /// Starts the level's spawning when the player lands: the ceilings and the wave periods of the
+    /// level's <see cref="waves"/> (or, without them, level 1's gentler waves or the standard ones),
+    /// the repeating waves, and the weapon drops at once.
     /// </summary>
     public void Init()
     {
         if (_started) return;
         _started = true;
-        bool first = GameManager.Instance.CurrentLevel == 1;
-        maxZombie = first ? 4 : 7;
-        ZombieWavePeriod = first ? 15f : 10f;
-        HunterWavePeriod = first ? 25f : 15f;
+        // without a schedule the hunter ceiling stays as the designer set it
+        var w = waves ?? ((GameManager.Instance.CurrentLevel == 1 ? WaveSchedule.FirstLevel : WaveSchedule.Standard) with { MaxHunters = maxHunter });
+        maxZombie = w.MaxZombies;
+        maxHunter = w.MaxHunters;
+        ZombieWavePeriod = w.ZombiePeriod;
+        HunterWavePeriod = w.HunterPeriod;
         ScheduleRepeating(_zombieWave ??= ZombieSpawn, ZombieWavePeriod, ZombieWavePeriod);
         ScheduleRepeating(_hunterWave ??= SpawnHunter, HunterWavePeriod, HunterWavePeriod);
         SpawnWeapons();

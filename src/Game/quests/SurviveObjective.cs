@@ -2,13 +2,16 @@ using Dropzone.Game.Quests;
 
 namespace QuestSystem;
 
-/// <summary>Survive for a time: counts the game time of the frames in which the quest runs (pauses add nothing).</summary>
+/// <summary>Survive for a time: counts the game time of the frames in which the quest runs (pauses add nothing), from the start or once another objective is done.</summary>
 public sealed class SurviveObjective : QuestObjective
 {
     /// <summary>How long the quest must run, in seconds.</summary>
     public float survivalTime = 100;
 
     public float timer;
+
+    /// <summary>When set, the clock starts only once this objective is complete ("kill the hunters, then survive"); until then the line reads 00:00.</summary>
+    public QuestObjective? after;
 
     [Dropzone.Engine.NotCopied] private ObjectiveLine? _line;
 
@@ -17,7 +20,7 @@ public sealed class SurviveObjective : QuestObjective
     public override void CheckProgress()
     {
         if (isComplete) return;
-        timer += Runtime.Time.DeltaTime;
+        if (after is not { IsComplete: false }) timer += Runtime.Time.DeltaTime;
         RefreshDescription();
         isComplete = timer >= survivalTime;
         base.CheckProgress();

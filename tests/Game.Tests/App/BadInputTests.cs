@@ -47,8 +47,8 @@ public sealed class BadInputTests : IDisposable
     public static TheoryData<string, string> RefusedCommandLines => new()
     {
         { "--headless --scene 99", "dropzone: there is no scene 99 (scenes 0 to 5)" },
-        { "--headless --scene 5 --level 999 --debug --debug-end win", "dropzone: there is no level 999 (levels 1 to 3)" },
-        { "--headless --level 4", "dropzone: there is no level 4 (levels 1 to 3)" },
+        { "--headless --scene 5 --level 999 --debug --debug-end win", "dropzone: there is no level 999 (levels 1 to 6)" },
+        { "--headless --level 7", "dropzone: there is no level 7 (levels 1 to 6)" },
         { "--headless --frames 3 --frames 5", "dropzone: option '--frames' is given more than once" },
         { "--headless --viewer nope", "dropzone: unknown viewer 'nope' (viewers: characters)" },
         { "--headless --screenshot {root}/shot.png", "dropzone: --screenshot needs a window; it cannot be used with --headless" },

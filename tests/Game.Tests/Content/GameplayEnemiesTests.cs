@@ -26,6 +26,9 @@ public sealed class GameplayEnemiesTests : IDisposable
     [InlineData(1, 0)]
     [InlineData(2, 1)]
     [InlineData(3, 1)]
+    [InlineData(4, 1)]
+    [InlineData(5, 1)]
+    [InlineData(6, 1)]
     public void Each_level_has_its_spawner_round_the_drop_point_and_sends_nothing_before_the_landing(int level, int guards)
     {
         _game.Play(level);
@@ -51,7 +54,11 @@ public sealed class GameplayEnemiesTests : IDisposable
 
         _game.Land();
         Assert.True(spawner.Started);
-        Assert.Equal(level == 1 ? 4 : 7, spawner.maxZombie);
+        // the level's own waves, and levels 1 and 2 keep the first and the standard ones
+        Assert.Same(design.Waves, spawner.waves);
+        Assert.Equal((design.Waves.MaxZombies, design.Waves.MaxHunters), (spawner.maxZombie, spawner.maxHunter));
+        Assert.Equal((design.Waves.ZombiePeriod, design.Waves.HunterPeriod), (spawner.ZombieWavePeriod, spawner.HunterWavePeriod));
+        if (level <= 2) Assert.Equal(level == 1 ? (4, 15f, 25f) : (7, 10f, 15f), (spawner.maxZombie, spawner.ZombieWavePeriod, spawner.HunterWavePeriod));
         Assert.Equal(6, ObjectsOf<FallingDrop>().Count);
     }
 

@@ -30,6 +30,9 @@ public sealed class GameplayNavigationTests : IDisposable
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
     public void Each_level_walks_around_its_high_wall_on_the_ground(int level)
     {
         _game.StartLevel(level);

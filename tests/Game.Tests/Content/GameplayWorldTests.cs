@@ -20,6 +20,9 @@ public sealed class GameplayWorldTests : IDisposable
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
     public void A_ray_down_at_the_drop_point_meets_the_ground_where_it_is_drawn(int level)
     {
         _game.StartLevel(level);
@@ -46,8 +49,7 @@ public sealed class GameplayWorldTests : IDisposable
             return physics.Raycast(wall + new Vector3(0, 5, 0), -Vector3.UnitY, 4.9f, out _);
         }
         Assert.True(Blocked(1));
-        Assert.False(Blocked(2));
-        Assert.False(Blocked(3));
+        for (int level = 2; level <= LevelCatalog.Levels.Length; level++) Assert.False(Blocked(level), $"level {level}'s wall stands in level 1");
     }
 
     [Fact]
@@ -81,6 +83,9 @@ public sealed class GameplayWorldTests : IDisposable
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
     public void A_landing_sites_still_props_are_one_draw_and_each_gun_on_show_is_one(int level)
     {
         _game.StartLevel(level);
@@ -119,6 +124,9 @@ public sealed class GameplayWorldTests : IDisposable
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
     public void The_landing_pad_lies_on_the_drawn_ground_however_it_slopes(int level)
     {
         _game.StartLevel(level);

@@ -41,6 +41,28 @@ public sealed class SpawnerTests
         Assert.Equal(ceiling, f.LiveZombies());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void A_levels_own_waves_set_the_ceilings_and_periods_whatever_its_number(int level)
+    {
+        using var f = new EnemyFixture(level);
+        f.Spawner.waves = new WaveSchedule(MaxZombies: 3, ZombiePeriod: 5f, MaxHunters: 2, HunterPeriod: 7f);
+        f.Spawner.Init();
+        Assert.Equal((3, 2, 5f, 7f), (f.Spawner.maxZombie, f.Spawner.maxHunter, f.Spawner.ZombieWavePeriod, f.Spawner.HunterWavePeriod));
+        f.Seconds(4.5f);
+        Assert.Equal(0, f.LiveZombies());
+        f.Seconds(0.6f);
+        Assert.Equal(3, f.LiveZombies());
+        // two hunters leave the sky at the first hunter wave
+        var divers = new List<AirBornEnemy>();
+        f.Runtime.FindAll(divers);
+        Assert.Empty(divers);
+        f.Seconds(2f);
+        f.Runtime.FindAll(divers);
+        Assert.Equal(2, divers.Count);
+    }
+
     [Fact]
     public void A_zombie_placed_by_hand_counts_toward_the_ceiling()
     {

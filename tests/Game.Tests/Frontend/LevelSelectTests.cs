@@ -1,4 +1,6 @@
+using Dropzone.Engine;
 using Dropzone.Engine.Platform;
+using Dropzone.Engine.UI;
 using Dropzone.Game.Content;
 using Dropzone.Game.Content.Gameplay;
 using Dropzone.Game.Frontend;
@@ -21,9 +23,11 @@ public sealed class LevelSelectTests : IDisposable
 
     [Theory]
     // highest unlocked level, buttons enabled
-    [InlineData(1, new[] { true, false, false })]
-    [InlineData(2, new[] { true, true, false })]
-    [InlineData(3, new[] { true, true, true })]
+    [InlineData(1, new[] { true, false, false, false, false, false })]
+    [InlineData(2, new[] { true, true, false, false, false, false })]
+    [InlineData(5, new[] { true, true, true, true, true, false })]
+    [InlineData(6, new[] { true, true, true, true, true, true })]
+    [InlineData(9, new[] { true, true, true, true, true, true })]  // a saved level past the last one opens them all
     public void The_buttons_of_the_unlocked_levels_are_enabled(int unlocked, bool[] enabled)
     {
         Preferences.Instance.Level = unlocked;
@@ -31,6 +35,42 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal(LevelCatalog.Levels.Length, select.LevelButtons.Count);
         Assert.Equal(enabled, select.LevelButtons.Select(b => b.Interactable));
         Assert.Equal(new[] { AdRequest.HideLargeBanner, AdRequest.ShowBanner, AdRequest.ShowInterstitial(1) }, _f.Game.Ads.Requests);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]  // 4:3
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void Every_levels_card_fits_the_screen_clear_of_the_others_the_title_and_the_back_button(int width, int height)
+    {
+        var select = Open();
+        _f.Game.Runtime.ScreenWidth = width;
+        _f.Game.Runtime.ScreenHeight = height;
+        _f.Game.Step();
+        var ui = _f.Game.Runtime.RequireSystem<UiSystem>();
+        ScreenRect RectOf(SceneObject o) => ui.ScreenRectOf(o.GetComponent<UiRect>()!);
+        bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+        var cards = select.LevelButtons.Select(b => RectOf(b.Object)).ToArray();
+        Assert.Equal(LevelCatalog.Levels.Length, cards.Length);
+        var others = new[] { RectOf(_f.Game.Find("BackButton")), RectOf(_f.Game.Find("Subtitle")) };
+        for (int i = 0; i < cards.Length; i++)
+        {
+            var c = cards[i];
+            Assert.True(c.X >= 0 && c.Y >= 0 && c.X + c.Width <= width && c.Y + c.Height <= height, $"card {i + 1} at {c} leaves the {width}x{height} screen");
+            for (int j = i + 1; j < cards.Length; j++) Assert.False(Overlap(c, cards[j]), $"cards {i + 1} and {j + 1} overlap");
+            Assert.All(others, o => Assert.False(Overlap(c, o), $"card {i + 1} covers {o}"));
+            // the card's own lines stay inside it and clear of each other (the lock's reason between the name and the time line)
+            var card = select.LevelButtons[i].Object.Transform;
+            var lines = new[] { "Number", "Name", "Kind" }.Select(n => RectOf(card.Find(n)!.Object))
+                .Append(RectOf(card.Find("Lock")!.Find("Why")!.Object)).OrderBy(r => r.Y).ToArray();
+            for (int k = 0; k < lines.Length; k++)
+            {
+                Assert.True(lines[k].Y >= c.Y - 0.5f && lines[k].Y + lines[k].Height <= c.Y + c.Height + 0.5f, $"a line of card {i + 1} leaves it");
+                if (k > 0) Assert.True(lines[k].Y >= lines[k - 1].Y + lines[k - 1].Height - 0.5f, $"lines of card {i + 1} overlap");
+            }
+        }
     }
 
     [Fact]

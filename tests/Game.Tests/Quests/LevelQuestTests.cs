@@ -32,10 +32,13 @@ public sealed class LevelQuestTests : IDisposable
     private string[] Rows() => SceneQuery.FindFirst<PlayerCanvas>(_game.ActiveScene, true)!.QuestObjectiveTexts.Select(t => t.Text).ToArray();
 
     [Theory]
-    [InlineData(1, "1  Kill Zombies 0/5")]
-    [InlineData(2, "1  Collect Supply Crates 0/4")]
-    [InlineData(3, "1  Hold Out 00:00/01:30")]
-    public void The_landing_starts_only_the_levels_own_quest_and_shows_its_rows(int level, string firstRow)
+    [InlineData(1, new[] { "1  Kill Zombies 0/5" })]
+    [InlineData(2, new[] { "1  Collect Supply Crates 0/4" })]
+    [InlineData(3, new[] { "1  Head Shots 0/5" })]
+    [InlineData(4, new[] { "1  Reach the Evacuation Point" })]
+    [InlineData(5, new[] { "1  Hold Out 00:00/01:40" })]
+    [InlineData(6, new[] { "1  Kill Hunters 0/5", "2  Survive 00:00/00:45" })]
+    public void The_landing_starts_only_the_levels_own_quest_and_shows_its_rows(int level, string[] rows)
     {
         Land(level);
         var quests = Quests.quest;
@@ -45,7 +48,7 @@ public sealed class LevelQuestTests : IDisposable
             Assert.Equal(i == level - 1, quests[i].startQuest);
             Assert.Equal(i == level - 1, quests[i].Object.ActiveInHierarchy);
         }
-        Assert.Equal(firstRow, Rows()[0]);
+        Assert.Equal(rows, Rows().Where(r => r.Length > 0).ToArray());
     }
 
     [Fact]
@@ -72,24 +75,22 @@ public sealed class LevelQuestTests : IDisposable
     }
 
     [Fact]
-    public void Holding_out_at_the_evacuation_point_wins_the_last_stand_within_its_countdown()
+    public void Reaching_the_evacuation_point_wins_the_extraction_within_its_countdown()
     {
-        Land(3);
-        var quest = Quests.quest[2];
+        Land(4);
+        var quest = Quests.quest[3];
         var reach = quest.objectives.OfType<LocationObjectives>().Single();
         var beacon = reach.targetLocation!;
         Assert.True(beacon.Object.ActiveInHierarchy);
+        _game.RunGameSeconds(5);
+        Assert.False(reach.isComplete);
         Character.Transform.Position = beacon.Position + new Vector3(2, 0, 0);
         _game.Step(2);
         Assert.True(reach.isComplete);
         Assert.False(beacon.Object.ActiveInHierarchy); // the point's beacon goes out once it is reached
-        Assert.False(quest.questInfo.QuestCompleted);
-
-        _game.RunGameSeconds(90);
-        var survive = quest.objectives.OfType<SurviveObjective>().Single();
-        Assert.True(quest.questInfo.QuestCompleted, $"survived {survive.timer} s");
+        Assert.True(quest.questInfo.QuestCompleted);
         _game.RunUntilResult();
-        Assert.False(_game.Dialogs.LevelFailed!.ActiveSelf);
+        Assert.True(_game.Dialogs.LevelComplete!.ActiveSelf);
         Assert.True(_game.Manager.LevelTime > 0);
     }
 
@@ -139,11 +140,22 @@ public sealed class LevelQuestTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)] // the kill count and the tutorial's current step
-    [InlineData(3)] // the hold-out clock and the reach check
-    public void A_running_quest_allocates_nothing_per_frame(int level)
+    // level, whether the enemies are sent off first
+    [InlineData(1, false)] // the kill count and the tutorial's current step
+    [InlineData(4, false)] // the reach check and the pointer
+    // the hunt's count and the clock that waits for it; its house guard's patrol allocates now and
+    // then on its own, which is not what this measures
+    [InlineData(6, true)]
+    public void A_running_quest_allocates_nothing_per_frame(int level, bool withoutEnemies)
     {
         Land(level);
+        if (withoutEnemies)
+        {
+            var enemies = new List<Dropzone.Game.Combat.EnemyAI>();
+            _game.Runtime.FindAll(enemies);
+            foreach (var e in enemies) e.Object.SetActive(false);
+            Dropzone.Game.Combat.EnemySpawner.Instance!.Object.SetActive(false);
+        }
         _game.Input.SetAxis("Horizontal", -0.5f); // moving left does not finish the tutorial's first step
         _game.Step(150); // the landing animation settles (its transition allocates once)
         _game.Step(60);

@@ -93,6 +93,29 @@ public sealed class ObjectiveTests : IDisposable
     }
 
     [Fact]
+    public void A_survive_objective_after_another_starts_its_clock_only_once_that_one_is_complete()
+    {
+        var quest = _f.Quest();
+        var kill = QuestBuilder.Kill(quest, "Kill Hunters", 2, QuestSamples.Enemy("hunter", "Hunters"), DeathBy.any);
+        var survive = QuestBuilder.Survive(quest, "Survive", 10, after: kill);
+        _f.Begin();
+        _f.RunSeconds(3);
+        QuestFixture.Kill("hunter", DeathBy.playerShots);
+        _f.RunSeconds(3);
+        Assert.Equal(0f, survive.timer);
+        Assert.Equal("Survive 00:00/00:10", survive.description);
+
+        QuestFixture.Kill("hunter", DeathBy.playerShots);
+        _f.RunSeconds(9.9f);
+        Assert.True(kill.isComplete);
+        Assert.False(survive.isComplete);
+        Assert.Equal("Survive 00:09/00:10", survive.description);
+        _f.RunSeconds(0.2f);
+        Assert.True(survive.isComplete);
+        Assert.True(quest.questInfo.QuestCompleted);
+    }
+
+    [Fact]
     public void The_survive_time_stands_still_while_the_game_is_paused()
     {
         var survive = QuestBuilder.Survive(_f.Quest(), "Hold Out", 100);

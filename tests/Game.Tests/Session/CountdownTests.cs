@@ -4,10 +4,11 @@ using Dropzone.Game.Tests.Support;
 
 namespace Dropzone.Game.Tests.Session;
 
-/// <summary>The countdown of the timed level (level 3, 120 s).</summary>
+/// <summary>The countdown of the timed level (level 4, the extraction, 65 s).</summary>
 public sealed class CountdownTests : IDisposable
 {
-    private const int TimedLevel = 3;
+    private const int TimedLevel = 4;
+    private static readonly float Seconds = Dropzone.Game.Content.Gameplay.LevelCatalog.Levels[TimedLevel - 1].Seconds;
     private readonly GameHarness _game = new();
 
     public void Dispose() => _game.Dispose();
@@ -19,15 +20,16 @@ public sealed class CountdownTests : IDisposable
     {
         var m = _game.StartLevel(TimedLevel);
         Assert.True(_game.Dialogs.Timer!.ActiveSelf);
-        Assert.Equal("01:59", TimerText);
+        Assert.Equal(65f, Seconds);
+        Assert.Equal("01:04", TimerText);
         _game.Step(90);
-        Assert.Equal(119f, m.LevelTime);
+        Assert.Equal(64f, m.LevelTime);
 
         m.HideInstruction();
         _game.RunGameSeconds(1);
-        Assert.Equal("01:58", TimerText);
+        Assert.Equal("01:03", TimerText);
         _game.RunGameSeconds(3);
-        Assert.Equal("01:55", TimerText);
+        Assert.Equal("01:00", TimerText);
     }
 
     [Fact]
@@ -36,10 +38,10 @@ public sealed class CountdownTests : IDisposable
         var m = _game.Play(TimedLevel);
         _game.Click("PauseButton");
         _game.Step(120);
-        Assert.Equal(119f, m.LevelTime);
+        Assert.Equal(Seconds - 1, m.LevelTime);
         _game.Click("Resume_Btn");
         _game.RunGameSeconds(1);
-        Assert.Equal(118f, m.LevelTime);
+        Assert.Equal(Seconds - 2, m.LevelTime);
     }
 
     [Fact]

@@ -21,7 +21,9 @@ public sealed class EndingTests : IDisposable
     [InlineData(1, 1, 2, "LevelComplete", true)]
     [InlineData(2, 2, 3, "LevelComplete", true)]
     [InlineData(1, 3, 3, "LevelComplete", true)]  // a replay below the highest unlocked level
-    [InlineData(3, 3, 3, "GameComplete", false)]  // the last level unlocks nothing
+    [InlineData(5, 5, 6, "LevelComplete", true)]  // the last but one is not the end of the game
+    [InlineData(6, 6, 6, "GameComplete", false)]  // the last level unlocks nothing
+    [InlineData(6, 3, 3, "GameComplete", false)]  // played out of order (unlocked by design): still the end, and unlocks nothing
     public void A_win_adds_coins_unlocks_the_next_level_once_and_shows_its_dialog(int level, int unlocked, int unlockedAfter,
         string dialog, bool nextShown)
     {

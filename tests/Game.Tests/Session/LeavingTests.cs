@@ -88,10 +88,11 @@ public sealed class LeavingTests : IDisposable
     [Fact]
     public void Next_level_on_the_last_level_does_nothing()
     {
-        var m = _game.Play(3);
+        var m = _game.Play(6);
+        Assert.Equal(6, m.Levels.Length);
         int routines = _game.Runtime.RunningRoutineCount;
         m.NextLevel();
-        Assert.Equal(3, _game.Session.CurrentLevel);
+        Assert.Equal(6, _game.Session.CurrentLevel);
         Assert.False(_game.Dialogs.LoadingScreen!.ActiveSelf);
         Assert.Equal(routines, _game.Runtime.RunningRoutineCount);
         Assert.False(m.IsLeaving);

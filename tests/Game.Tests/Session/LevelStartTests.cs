@@ -34,7 +34,7 @@ public sealed class LevelStartTests : IDisposable
         Assert.Equal(0f, d.FillBar!.Value);
         Assert.Equal(1, m.Objectives);
         // only the chosen level's objects take part
-        Assert.Equal(new[] { false, true, false }, m.Levels.Select(l => l.LevelObject!.ActiveSelf));
+        Assert.Equal(new[] { false, true, false, false, false, false }, m.Levels.Select(l => l.LevelObject!.ActiveSelf));
         Assert.False(d.Timer!.ActiveSelf);
         // the banners are asked for before anything else
         Assert.Equal(new[] { AdRequestKind.HideLargeBanner, AdRequestKind.ShowBanner }, _game.Ads.Requests.Take(2).Select(r => r.Kind));

@@ -12,7 +12,7 @@ public static class LevelEnemies
 
     public static void Build(SceneObject levelRoot, int level, LevelDesign design, EnemyTemplates templates)
     {
-        EnemyContent.AddSpawner(levelRoot, design.GroundSpot(0, 0), templates);
+        EnemyContent.AddSpawner(levelRoot, design.GroundSpot(0, 0), templates).waves = design.Waves;
         // level 1 teaches the controls: its zombies come only once the player has landed
         if (level == 1) return;
         var points = new Vector3[HouseRound.Length];

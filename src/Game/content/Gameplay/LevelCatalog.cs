@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropzone.Engine;
+using Dropzone.Game.Combat;
 
 namespace Dropzone.Game.Content.Gameplay;
 
@@ -12,7 +13,8 @@ public sealed record LevelDesign(
     int Objective,
     Vector3 Spawn,
     float SpawnYawDegrees,
-    Color Marker)
+    Color Marker,
+    WaveSchedule Waves)
 {
     /// <summary>
     /// A point on the ground <paramref name="x"/> metres to the right of the drop point and
@@ -34,15 +36,42 @@ public static class LevelCatalog
         new("Drop Zone",
             "Steer your fall into the valley and land safely.\nClear the zombies that gather around the landing site.",
             Timed: false, Seconds: 0, Objective: 1,
-            Spawn: new Vector3(0, 0, 0), SpawnYawDegrees: 0, Marker: Color.FromHex("#7BD389")),
+            Spawn: new Vector3(0, 0, 0), SpawnYawDegrees: 0, Marker: Color.FromHex("#7BD389"),
+            Waves: WaveSchedule.FirstLevel),
         new("Supply Run",
             "Supplies were dropped across the farmland.\nCollect the crates before the hunters find them.",
             Timed: false, Seconds: 0, Objective: 1,
-            Spawn: new Vector3(40, 0, -30), SpawnYawDegrees: 90, Marker: Color.FromHex("#F2A541")),
-        new("Last Stand",
-            "The evacuation is on its way.\nFinish the job within two minutes: when the clock runs out, the level is lost.",
-            // whole seconds: the countdown loses the level only on the tick that reaches exactly 0
-            Timed: true, Seconds: 120, Objective: 1,
-            Spawn: new Vector3(-35, 0, 25), SpawnYawDegrees: 200, Marker: Color.FromHex("#E5484D")),
+            Spawn: new Vector3(40, 0, -30), SpawnYawDegrees: 90, Marker: Color.FromHex("#F2A541"),
+            Waves: WaveSchedule.Standard),
+        new("Head Hunter",
+            "Only head shots count here: aim, then fire at the head.\nDrop 5 zombies with head shots. There is no time limit.",
+            Timed: false, Seconds: 0, Objective: 1,
+            Spawn: new Vector3(45, 0, 40), SpawnYawDegrees: 300, Marker: Color.FromHex("#5BC0EB"),
+            // a few more zombies than level 2, a little slower: time to line up each shot
+            Waves: new WaveSchedule(MaxZombies: 8, ZombiePeriod: 12f, MaxHunters: 1, HunterPeriod: 20f)),
+        new("Extraction",
+            "The evacuation leaves in 65 seconds, counted from the jump.\nReach the evacuation point under the beacon in time.",
+            // whole seconds: the countdown loses the level only on the tick that reaches exactly 0.
+            // The drop takes some 14 s of it and the 76 m walk to the beacon 25 s: about 25 s to spare for the fight on the way
+            Timed: true, Seconds: 65, Objective: 1,
+            Spawn: new Vector3(-55, 0, 30), SpawnYawDegrees: 240, Marker: Color.FromHex("#E5484D"),
+            Waves: WaveSchedule.Standard),
+        new("Hold Out",
+            "The horde is closing in from every side.\nSurvive for 100 seconds. The waves come quicker and heavier.",
+            Timed: false, Seconds: 0, Objective: 1,
+            Spawn: new Vector3(-45, 0, -45), SpawnYawDegrees: 45, Marker: Color.FromHex("#B07CF2"),
+            // heavier than the standard waves: two more zombies, topped up sooner, and a second hunter.
+            // A player who stands on the pad is overrun within a minute; the zombies are slower than
+            // a walk (2.8 m/s against 3), so it is held by moving and shooting
+            Waves: new WaveSchedule(MaxZombies: 9, ZombiePeriod: 8f, MaxHunters: 2, HunterPeriod: 16f)),
+        new("Hunter Hunt",
+            "The hunters are dropping in force. Zombies do not count.\nKill 5 hunters, then survive 45 seconds more.",
+            Timed: false, Seconds: 0, Objective: 1,
+            Spawn: new Vector3(-5, 0, -68), SpawnYawDegrees: 160, Marker: Color.FromHex("#FFD166"),
+            // three hunters on the ground at a time, sent every 14 s: the period stays above the
+            // 12.5 s descent, so a wave never tops up while the last one is still in the air. Fewer
+            // zombies than the standard waves keep the fight on the hunters, who shoot from 45 m:
+            // the cover round the pad and the marksman rifle by it are what win it
+            Waves: new WaveSchedule(MaxZombies: 6, ZombiePeriod: 10f, MaxHunters: 3, HunterPeriod: 14f)),
     };
 }

@@ -19,7 +19,10 @@ public static class LevelQuests
     private delegate Quest Recipe(LevelSite site);
 
     // level n is element n - 1, as in the level catalog
-    private static readonly Recipe[] Recipes = { FirstDrop, SupplyRun, LastStand };
+    private static readonly Recipe[] Recipes = { FirstDrop, SupplyRun, HeadHunter, Extraction, HoldOut, HunterHunt };
+
+    // where the extraction's evacuation point lies in that level's frame: some 75 m ahead, past the block house
+    private static readonly (float X, float Z) EvacuationSpot = (-14, -74);
 
     /// <summary>Builds a quest under each level's object of <paramref name="manager"/> and the manager holding them.</summary>
     public static QuestManager Build(LevelManager manager)
@@ -80,18 +83,41 @@ public static class LevelQuests
         return quest;
     }
 
-    // Hold out until the evacuation arrives and be at the evacuation point, within the level's countdown.
-    private static Quest LastStand(LevelSite site)
+    // Head shots only: a zombie felled any other way does not count, so the player learns to aim.
+    private static Quest HeadHunter(LevelSite site)
     {
-        var quest = QuestBuilder.Quest(site.Root, "Last Stand", "Hold out and reach the evacuation point before time runs out.");
-        // 90 s of the 120 s countdown: time enough to reach the point once the hold-out ends
-        QuestBuilder.Survive(quest, "Hold Out", 90);
+        var quest = QuestBuilder.Quest(site.Root, "Head Hunter", "Kill zombies with head shots.");
+        QuestBuilder.Kill(quest, "Head Shots", 5, QuestSamples.Enemy(QuestIds.Zombie, "Zombies"), DeathBy.HeadShot);
+        return quest;
+    }
+
+    // Reach the evacuation point before the level's countdown runs out; a beacon and the HUD tag show where.
+    private static Quest Extraction(LevelSite site)
+    {
+        var quest = QuestBuilder.Quest(site.Root, "Extraction", "Reach the evacuation point before time runs out.");
         var reach = QuestBuilder.Reach(quest, "Reach the Evacuation Point");
         // the beacon belongs to the objective, so it goes out when the point is reached
-        var point = site.Place("EvacuationPoint", -6, -40, reach.Transform);
+        var point = site.Place("EvacuationPoint", EvacuationSpot.X, EvacuationSpot.Z, reach.Transform);
         QuestProps.Marker("Beacon", point, height: 3f, beam: true);
         reach.targetLocation = point;
         ObjectivePointerContent.Build(reach, "EVAC");
+        return quest;
+    }
+
+    // Survive the heavier waves for 100 s.
+    private static Quest HoldOut(LevelSite site)
+    {
+        var quest = QuestBuilder.Quest(site.Root, "Hold Out", "Survive until the horde thins.");
+        QuestBuilder.Survive(quest, "Hold Out", 100);
+        return quest;
+    }
+
+    // Kill the hunters (zombies do not count), then survive the waves that keep coming.
+    private static Quest HunterHunt(LevelSite site)
+    {
+        var quest = QuestBuilder.Quest(site.Root, "Hunter Hunt", "Kill the hunters, then survive.");
+        var kill = QuestBuilder.Kill(quest, "Kill Hunters", 5, QuestSamples.Enemy(QuestIds.Hunter, "Hunters"), DeathBy.any);
+        QuestBuilder.Survive(quest, "Survive", 45, after: kill);
         return quest;
     }
 }

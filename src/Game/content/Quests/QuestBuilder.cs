@@ -53,11 +53,12 @@ public static class QuestBuilder
         return reach;
     }
 
-    /// <summary>Survive <paramref name="seconds"/> of running quest time.</summary>
-    public static SurviveObjective Survive(Quest quest, string name, float seconds, bool bonus = false)
+    /// <summary>Survive <paramref name="seconds"/> of running quest time, counted from the start or once <paramref name="after"/> is complete.</summary>
+    public static SurviveObjective Survive(Quest quest, string name, float seconds, QuestObjective? after = null, bool bonus = false)
     {
         var survive = Objective<SurviveObjective>(quest, name, bonus);
         survive.survivalTime = seconds;
+        survive.after = after;
         survive.RefreshDescription();
         return survive;
     }

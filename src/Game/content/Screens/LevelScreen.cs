@@ -29,10 +29,11 @@ public static class LevelScreen
         select.Locked = true;
         var notice = ScreenKit.Notice(canvas, new Vector2(0, -130));
 
-        int columns = Math.Min(levels.Length, 5);
+        // one row up to five levels, past that two even rows (six read as three over three, not five over one)
+        int columns = levels.Length <= 5 ? levels.Length : (levels.Length + 1) / 2;
         int rows = (levels.Length + columns - 1) / columns;
         float width = MathF.Min(340f, (1200f - Gap * (columns - 1)) / columns);
-        float height = rows > 1 ? 190f : 300f;
+        float height = rows > 1 ? 200f : 300f;
         int unlocked = Math.Clamp(Preferences.Instance.Level, 1, levels.Length);
         for (int i = 0; i < levels.Length; i++)
         {
@@ -60,9 +61,12 @@ public static class LevelScreen
         choice.Level = number;
         button.Bind(choice, nameof(LevelChoice.Play));
         var card = button.Object;
-        UiFactory.Text("Number", card, number.ToString(CultureInfo.InvariantCulture), 88, design.Marker, ScreenKit.Top, new Vector2(0, 14),
-            new Vector2(size.X, 100));
-        UiFactory.Text("Name", card, design.Title.ToUpperInvariant(), 30, UiTheme.Title, ScreenKit.Top, new Vector2(0, 116), new Vector2(size.X - 20, 40));
+        // the short cards of two rows take a smaller number, so that the lock's reason fits between the name and the time line
+        bool compact = size.Y < 250f;
+        UiFactory.Text("Number", card, number.ToString(CultureInfo.InvariantCulture), compact ? 64 : 88, design.Marker, ScreenKit.Top,
+            new Vector2(0, compact ? 8 : 14), new Vector2(size.X, compact ? 76 : 100));
+        UiFactory.Text("Name", card, design.Title.ToUpperInvariant(), 30, UiTheme.Title, ScreenKit.Top, new Vector2(0, compact ? 84 : 116),
+            new Vector2(size.X - 20, 40));
         string kind = design.Timed ? $"TIMED: {design.Seconds:0} S" : "NO TIME LIMIT";
         UiFactory.Text("Kind", card, kind, 18, UiTheme.Body, ScreenKit.Bottom, new Vector2(0, -18), new Vector2(size.X - 20, 28));
 
@@ -75,7 +79,7 @@ public static class LevelScreen
         image.Texture = Pictures.Padlock;
         image.BlocksPointer = false;
         string reason = $"Level {number} is locked: win level {number - 1} to unlock it.";
-        UiFactory.Text("Why", overlay, $"WIN LEVEL {number - 1} TO UNLOCK", 18, UiTheme.Accent, UiFactory.Center, new Vector2(0, size.Y * 0.5f - 70),
+        UiFactory.Text("Why", overlay, $"WIN LEVEL {number - 1} TO UNLOCK", 18, UiTheme.Accent, ScreenKit.Top, new Vector2(0, compact ? 126 : size.Y - 84),
             new Vector2(size.X - 20, 28));
         // on the card, which stays active while the lock comes and goes
         var lockState = card.AddComponent<LevelLock>();
