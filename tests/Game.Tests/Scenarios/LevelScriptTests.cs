@@ -18,11 +18,17 @@ public sealed class LevelScriptTests
     /// <summary>How a kept script ends its level: won, or lost to the countdown with the character alive.</summary>
     public enum End { Won, LostByTime }
 
-    // one row per kept script (recorded with tools/Autopilot: --level N for a win, --level N --lose for a loss to the clock)
+    // one row per kept script (recorded with tools/Autopilot: --level N for a win, --level N --lose for
+    // a loss to the clock; the seed is the recording's, named in the script's first line)
     [Theory]
-    [InlineData(1, "level-1-win.txt", End.Won)]
-    [InlineData(2, "level-2-win.txt", End.Won)]
-    public void A_kept_script_plays_the_level_to_its_result_and_the_progress_is_saved(int level, string script, End end)
+    [InlineData(1, "level-1-win.txt", End.Won, 1)]
+    [InlineData(2, "level-2-win.txt", End.Won, 1)]
+    [InlineData(3, "level-3-win.txt", End.Won, 1)]
+    [InlineData(4, "level-4-win.txt", End.Won, 1)]
+    [InlineData(4, "level-4-lose.txt", End.LostByTime, 1)]
+    [InlineData(5, "level-5-win.txt", End.Won, 1)]
+    [InlineData(6, "level-6-win.txt", End.Won, 5)]
+    public void A_kept_script_plays_the_level_to_its_result_and_the_progress_is_saved(int level, string script, End end, int seed)
     {
         string dir = Path.Combine(Path.GetTempPath(), "dropzone-level-script-" + Guid.NewGuid().ToString("N"));
         try
@@ -43,7 +49,7 @@ public sealed class LevelScriptTests
                 clock = game.Manager.LevelTime;
                 if (d.Dialogue is { ActiveSelf: true })
                     shown = d.LevelComplete!.ActiveSelf ? "LevelComplete" : d.GameComplete!.ActiveSelf ? "GameComplete" : d.LevelFailed!.ActiveSelf ? "LevelFailed" : null;
-            }, debug: false, dataDirectory: dir);
+            }, debug: false, dataDirectory: dir, seed: seed);
 
             Assert.DoesNotContain(log, e => e.Level == LogLevel.Error || e.Message.Contains(" threw") || e.Message.Contains("Exception"));
             var saved = new SettingsStore(dir);

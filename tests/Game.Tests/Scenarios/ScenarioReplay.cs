@@ -19,10 +19,11 @@ internal static class ScenarioReplay
 
     /// <summary>
     /// As <see cref="Play"/>, with the debug aids on or off and the saved progress in
-    /// <paramref name="dataDirectory"/> (a fresh one when null); returns the log lines with their levels.
+    /// <paramref name="dataDirectory"/> (a fresh one when null) and the random source seeded with
+    /// <paramref name="seed"/> (the recording's); returns the log lines with their levels.
     /// </summary>
     public static IReadOnlyList<LogEntry> PlayLogged(string file, int level, Action<GameHarness> eachFrame,
-        Action<GameHarness>? atEnd, bool debug, string? dataDirectory = null)
+        Action<GameHarness>? atEnd, bool debug, string? dataDirectory = null, int seed = 1)
     {
         var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scenarios", file));
         var capture = new CaptureLogSink();
@@ -30,7 +31,7 @@ internal static class ScenarioReplay
         try
         {
             // a replay leaves the player's look settings and bindings out, as the game's --replay does
-            using var game = new GameHarness(dataDirectory: dataDirectory, debug: debug, playerInput: false);
+            using var game = new GameHarness(dataDirectory: dataDirectory, debug: debug, playerInput: false, seed: seed);
             var source = new InputScriptSource(script, game.Runtime.GetSystem<UiSystem>());
             game.Runtime.RequireSystem<Dropzone.Engine.Input.InputSystem>().AddSource(source);
             // the level's first frame is the script's first, as long as the script says, as in the game's --replay

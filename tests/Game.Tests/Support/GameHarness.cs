@@ -25,7 +25,8 @@ public sealed class GameHarness : IDisposable
 
     /// <param name="debug">Turns on the debug aids (the F8, F9 and F10 keys), as the game's debug option does.</param>
     /// <param name="playerInput">Whether the player's look settings and bindings drive the input (live play); a replay leaves them out, as the game's --replay does.</param>
-    public GameHarness(float frameSeconds = 1f / 30f, string? dataDirectory = null, IAudioBackend? audioBackend = null, bool debug = false, bool playerInput = true)
+    /// <param name="seed">The random source's seed (a recorded script plays the same only with the seed it was recorded with).</param>
+    public GameHarness(float frameSeconds = 1f / 30f, string? dataDirectory = null, IAudioBackend? audioBackend = null, bool debug = false, bool playerInput = true, int seed = 1)
     {
         ResetStatics();
         _ownsDirectory = dataDirectory == null;
@@ -36,7 +37,7 @@ public sealed class GameHarness : IDisposable
         Runtime = GameSetup.CreateRuntime(new GameSetupOptions
         {
             DataDirectory = DataDirectory,
-            Seed = 1,
+            Seed = seed,
             AudioBackend = audioBackend,
             Clock = Clock,
             InputSources = { Input },
