@@ -57,11 +57,43 @@ public sealed partial class StatesManager
     {
         airTime += delta;
         var v = rigid!.Velocity;
-        rigid.Velocity = new Vector3(v.X, v.Y - 0.5f, v.Z);
+        var push = SlipOffEdge();
+        rigid.Velocity = new Vector3(v.X + push.X, v.Y - 0.5f, v.Z + push.Z);
         if (!states.onGround) return;
         anim!.SetFloat("airTime", airTime);
         curState = CharStates.normal;
         airTime = 0;
+        _restingInAir = 0;
+        _lastAirHeight = float.NaN;
+    }
+
+    private const float EdgeProbeRadius = 0.3f;
+    private const float EdgeSlipSpeed = 1.5f;
+    private float _restingInAir;
+    private float _lastAirHeight = float.NaN;
+
+    // The round bottom of the capsule can come to rest on a wall's top edge with the middle just
+    // past it (a vault that ran out before its landing point leaves it there): the ground ray then
+    // misses, friction holds the body, and the character would hang in the air for good, unable to
+    // move or fire. Once it has not fallen for a moment, it slips off, away from what holds it.
+    // (Judged by the height, not the velocity: frames without a physics step still show the velocity last set.)
+    private Vector3 SlipOffEdge()
+    {
+        var pos = Transform.Position;
+        bool falling = !(pos.Y > _lastAirHeight - 0.002f);
+        _lastAirHeight = pos.Y;
+        _restingInAir = falling ? 0 : _restingInAir + delta;
+        if (_restingInAir < 0.2f) return Vector3.Zero;
+        var away = Vector3.Zero;
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4;
+            var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            if (Physics.Raycast(pos + dir * EdgeProbeRadius + new Vector3(0, 0.6f, 0), -Vector3.UnitY, 0.7f, ignoreGroundCheckLayers))
+                away -= dir;
+        }
+        if (away == Vector3.Zero) away = -Transform.Forward;
+        return Vector3.Normalize(away) * EdgeSlipSpeed;
     }
 
     private void HandleAnimationAll()

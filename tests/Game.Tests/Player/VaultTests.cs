@@ -88,3 +88,24 @@ public sealed class VaultTests
         Assert.Equal(66, anim.GetInt("vualtType"));
     }
 }
+
+public sealed class EdgeTests
+{
+    // a 1.1 m concrete wall 0.2 m thick, its near face at z = -0.4; the character's middle just off
+    // a face, so its round foot comes to rest on the edge while the ground ray passes the wall by
+    // (where a vault that ran out before its landing point could leave it)
+    [Theory]
+    [InlineData(-0.31f)]
+    [InlineData(-0.25f)]
+    [InlineData(-0.69f)] // off the far face
+    public void A_character_caught_on_a_wall_edge_slides_off_onto_the_ground(float z)
+    {
+        using var rig = new PlayerRig(() =>
+        {
+            var wall = PlayerRig.Ground(new Vector3(0, 0.55f, -0.5f), new Vector3(3, 1.1f, 0.2f), "Wall");
+            wall.GetComponent<Dropzone.Engine.Physics.BoxCollider>()!.Material = Dropzone.Game.Content.Weapons.SurfaceMaterials.Concrete;
+        }, start: new Vector3(0, 1.2f, z));
+        rig.Harness.WaitUntil("the character to stand on the ground again",
+            () => rig.Controller.curState == Dropzone.Game.Player.CharStates.normal && rig.Position.Y < 0.1f, 100);
+    }
+}

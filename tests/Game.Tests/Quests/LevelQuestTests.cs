@@ -142,9 +142,10 @@ public sealed class LevelQuestTests : IDisposable
     [Theory]
     // level, whether the enemies are sent off first
     [InlineData(1, false)] // the kill count and the tutorial's current step
-    [InlineData(4, false)] // the reach check and the pointer
-    // the hunt's count and the clock that waits for it; its house guard's patrol allocates now and
-    // then on its own, which is not what this measures
+    // the reach check and the pointer; the hunt's count and the clock that waits for it. In these
+    // levels the house guard's patrol and the waves' searches now and then grow the navigation's
+    // scratch room on their own, which is not what this measures (the enemies benchmark does)
+    [InlineData(4, true)]
     [InlineData(6, true)]
     public void A_running_quest_allocates_nothing_per_frame(int level, bool withoutEnemies)
     {
