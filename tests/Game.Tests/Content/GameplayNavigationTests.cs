@@ -27,12 +27,7 @@ public sealed class GameplayNavigationTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [MemberData(nameof(EveryLevel.Numbers), MemberType = typeof(EveryLevel))]
     public void Each_level_walks_around_its_high_wall_on_the_ground(int level)
     {
         _game.StartLevel(level);

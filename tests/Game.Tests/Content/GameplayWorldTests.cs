@@ -17,12 +17,7 @@ public sealed class GameplayWorldTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [MemberData(nameof(EveryLevel.Numbers), MemberType = typeof(EveryLevel))]
     public void A_ray_down_at_the_drop_point_meets_the_ground_where_it_is_drawn(int level)
     {
         _game.StartLevel(level);
@@ -80,12 +75,7 @@ public sealed class GameplayWorldTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [MemberData(nameof(EveryLevel.Numbers), MemberType = typeof(EveryLevel))]
     public void A_landing_sites_still_props_are_one_draw_and_each_gun_on_show_is_one(int level)
     {
         _game.StartLevel(level);
@@ -121,12 +111,7 @@ public sealed class GameplayWorldTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [MemberData(nameof(EveryLevel.Numbers), MemberType = typeof(EveryLevel))]
     public void The_landing_pad_lies_on_the_drawn_ground_however_it_slopes(int level)
     {
         _game.StartLevel(level);

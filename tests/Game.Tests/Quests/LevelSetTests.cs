@@ -52,12 +52,7 @@ public sealed class LevelSetTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [MemberData(nameof(EveryLevel.Numbers), MemberType = typeof(EveryLevel))]
     public void Every_level_has_a_quest_a_briefing_and_a_drop_point_on_open_walkable_ground(int level)
     {
         var m = _game.StartLevel(level);
