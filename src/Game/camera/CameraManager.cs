@@ -227,6 +227,17 @@ public sealed partial class CameraManager : Behaviour
         if (pivot != null) pivot.LocalRotation = Pitch(tiltAngle);
     }
 
+    /// <summary>
+    /// Puts the rig at <paramref name="position"/>, turned <paramref name="yawDegrees"/> about the
+    /// vertical (a positive turn is counter-clockwise seen from above), at once: a cut to a new view.
+    /// </summary>
+    public void PlaceAt(Vector3 position, float yawDegrees)
+    {
+        Transform.Position = position;
+        lookAngle = -yawDegrees;
+        Transform.Rotation = Yaw(lookAngle);
+    }
+
     /// <summary>Sets the vertical look offset that every following frame adds to the look input.</summary>
     public void OnHit(float vale) => offsetY = vale;
 

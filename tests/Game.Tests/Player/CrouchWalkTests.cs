@@ -6,6 +6,9 @@ namespace Dropzone.Game.Tests.Player;
 /// <summary>Walking with crouch mode on plays the crouched walk, however crouch and walk were begun.</summary>
 public sealed class CrouchWalkTests
 {
+    // away from the view, back across the pad: ahead of it lies the low wall that asks for a vault
+    private const float Back = -1;
+
     [Theory]
     [InlineData("crouch, then walk")]
     [InlineData("walk, then crouch")]
@@ -20,7 +23,7 @@ public sealed class CrouchWalkTests
         var anim = character.anim!;
         float HipHeight() => anim.GetBoneTransform(HumanBone.Hips)!.Position.Y - character.Transform.Position.Y;
 
-        game.Input.SetAxis("Vertical", 1);
+        game.Input.SetAxis("Vertical", Back);
         game.Step(45);
         float upright = HipHeight();
         Assert.Equal("Locomotion", anim.GetCurrentStateInfo(0).Name);
@@ -32,15 +35,15 @@ public sealed class CrouchWalkTests
             case "crouch, then walk":
                 game.Input.PressButton("Jump");
                 game.Step(10);
-                game.Input.SetAxis("Vertical", 1);
+                game.Input.SetAxis("Vertical", Back);
                 break;
             case "walk, then crouch":
-                game.Input.SetAxis("Vertical", 1);
+                game.Input.SetAxis("Vertical", Back);
                 game.Step(20);
                 game.Input.PressButton("Jump");
                 break;
             default:
-                game.Input.SetAxis("Vertical", 1);
+                game.Input.SetAxis("Vertical", Back);
                 game.Input.HoldButton("Fire3");
                 game.Step(20);
                 game.Input.PressButton("Jump");

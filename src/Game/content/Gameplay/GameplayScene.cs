@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropzone.Game.CameraRig;
 using Dropzone.Engine;
 using Dropzone.Game.Content.Characters;
 using Dropzone.Game.Content.Enemies;
@@ -78,6 +79,12 @@ public static class GameplayScene
         site.Build(root);
         GameplayNavigation.AddSurface(root);
         LevelEnemies.Build(root, number, design, enemies);
+        // while the briefing is read the camera looks over the site from behind the drop point,
+        // 7 m up (level 1's view over the valley), or higher where the ground rises
+        var view = new SceneObject("OpeningView", root.Transform).AddComponent<OpeningView>();
+        var behind = design.GroundSpot(0, 28);
+        view.position = behind with { Y = MathF.Max(design.Spawn.Y + 7, behind.Y + 5) };
+        view.yawDegrees = design.SpawnYawDegrees;
         return new Level_Data
         {
             LevelObject = root,

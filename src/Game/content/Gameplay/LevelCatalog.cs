@@ -60,10 +60,11 @@ public static class LevelCatalog
             "The horde is closing in from every side.\nSurvive for 100 seconds. The waves come quicker and heavier.",
             Timed: false, Seconds: 0, Objective: 1,
             Spawn: new Vector3(-45, 0, -45), SpawnYawDegrees: 45, Marker: Color.FromHex("#B07CF2"),
-            // heavier than the standard waves: two more zombies, topped up sooner, and a second hunter.
+            // heavier than the standard waves: one more zombie, topped up sooner, and a second hunter.
             // A player who stands on the pad is overrun within a minute; the zombies are slower than
-            // a walk (2.8 m/s against 3), so it is held by moving and shooting
-            Waves: new WaveSchedule(MaxZombies: 9, ZombiePeriod: 8f, MaxHunters: 2, HunterPeriod: 16f)),
+            // a walk (2.8 m/s against 3), so it is held by moving and shooting. (Nine at a time made
+            // it harder than the last level for the autopilot: it won 2 of 5 seeds against 4 of 6.)
+            Waves: new WaveSchedule(MaxZombies: 8, ZombiePeriod: 8f, MaxHunters: 2, HunterPeriod: 16f)),
         new("Hunter Hunt",
             "The hunters are dropping in force. Zombies do not count.\nKill 5 hunters, then survive 45 seconds more.",
             Timed: false, Seconds: 0, Objective: 1,
