@@ -49,12 +49,14 @@ internal static class Launcher
     private static int RunChecked(LaunchOptions o, LaunchPlan plan, Action<GameRuntime>? afterSetup)
     {
         string dataDir = plan.DataDir;
-        var recent = new RecentLogSink();
+        // the debug chatter (a line per sound, per frame of a held button) only with --debug
+        var minimum = o.Debug ? LogLevel.Debug : LogLevel.Info;
+        var recent = new RecentLogSink(minimum: minimum);
         Log.AddSink(recent);
-        var console = new ConsoleLogSink();
+        var console = new ConsoleLogSink(minimum);
         Log.AddSink(console);
         FileLogSink? file = null;
-        try { file = new FileLogSink(Path.Combine(dataDir, LogFileName), KeptLogs); Log.AddSink(file); }
+        try { file = new FileLogSink(Path.Combine(dataDir, LogFileName), KeptLogs, minimum); Log.AddSink(file); }
         catch (Exception e) { Console.Error.WriteLine($"dropzone: cannot write the log file in {dataDir}: {e.Message}"); }
 
         // an exception on another thread ends the process after this handler: report it first

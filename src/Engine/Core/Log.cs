@@ -1,7 +1,10 @@
 namespace Dropzone.Engine;
 
-/// <summary>Severity of a log line.</summary>
-public enum LogLevel { Info, Warning, Error }
+/// <summary>
+/// Severity of a log line. Debug lines are the chatter a developer turns on (a line per sound or
+/// per frame); the console and file sinks leave them out unless asked for them.
+/// </summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>One line of the log, as sinks receive it.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message);
@@ -42,6 +45,7 @@ public static class Log
         _threadSinks = Array.FindAll(_threadSinks, s => !ReferenceEquals(s, sink));
     }
 
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -81,10 +85,15 @@ public sealed class ConsoleLogSink : ILogSink
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
+    private readonly LogLevel _minimum;
 
-    /// <summary>Starts the log at <paramref name="path"/>, first moving the logs of the last <paramref name="keepPrevious"/> runs along.</summary>
-    public FileLogSink(string path, int keepPrevious = 0)
+    /// <summary>
+    /// Starts the log at <paramref name="path"/>, first moving the logs of the last <paramref name="keepPrevious"/>
+    /// runs along; lines below <paramref name="minimum"/> are left out.
+    /// </summary>
+    public FileLogSink(string path, int keepPrevious = 0, LogLevel minimum = LogLevel.Info)
     {
+        _minimum = minimum;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         if (keepPrevious > 0) Rotate(path, keepPrevious);
         _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
@@ -108,6 +117,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(in LogEntry entry)
     {
+        if (entry.Level < _minimum) return;
         lock (_writer) _writer.WriteLine(Format(entry));
     }
 
@@ -121,12 +131,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
 public sealed class RecentLogSink : ILogSink
 {
     private readonly string[] _lines;
+    private readonly LogLevel _minimum;
     private int _next, _count;
 
-    public RecentLogSink(int capacity = 200) => _lines = new string[Math.Max(capacity, 1)];
+    public RecentLogSink(int capacity = 200, LogLevel minimum = LogLevel.Info)
+    {
+        _lines = new string[Math.Max(capacity, 1)];
+        _minimum = minimum;
+    }
 
     public void Write(in LogEntry entry)
     {
+        if (entry.Level < _minimum) return;
         string line = FileLogSink.Format(entry);
         lock (_lines)
         {

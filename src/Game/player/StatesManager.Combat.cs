@@ -32,7 +32,7 @@ public sealed partial class StatesManager
             if (w.curCarrying <= 0 && w.curAmmo <= 0)
             {
                 // the timer is kept, so the empty click repeats while the trigger is held
-                Log.Info("Out Of Ammo");
+                Log.Debug("Out Of Ammo");
                 hook?.PlaySound(hook.noAmmoSound);
             }
             else if (w.curAmmo <= 0)

@@ -59,7 +59,7 @@ public sealed partial class StatesManager
     /// </summary>
     public void CreateRuntimeWeapon(string id, out RunTimeWeapons? rw)
     {
-        Log.Info("id:" + id);
+        Log.Debug("id:" + id);
         rw = null;
         var def = r_manager?.GetWeapon(id);
         if (def == null)
@@ -107,7 +107,7 @@ public sealed partial class StatesManager
         var rw = weaponManager.GetRuntimeWeapon(weaponId);
         if (isdead || rw == null || !rw.hasWeapon || rw == weaponManager.curWeapon) return;
         weaponManager.curWeapon?.modelInstance?.SetActive(false);
-        Log.Info("wepaon to equip: " + rw.modelInstance?.Name);
+        Log.Debug("wepaon to equip: " + rw.modelInstance?.Name);
         EquipRuntimeWeapon(rw);
         // a switch is heard as the gun comes up
         if (rw.wHook?.drawSound != null) rw.wHook.PlaySound(rw.wHook.drawSound);

@@ -64,7 +64,7 @@ public sealed class WeaponHook : Behaviour
     /// <summary>Plays a clip on the gun's source, cutting off the sound before it.</summary>
     public void PlaySound(AudioClip? clip)
     {
-        Log.Info("Sound Playing");
+        Log.Debug("Sound Playing");
         if (weaponAudio == null) return;
         weaponAudio.Stop();
         weaponAudio.Clip = clip;

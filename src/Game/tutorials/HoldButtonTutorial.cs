@@ -26,7 +26,7 @@ public sealed class HoldButtonTutorial : Tutorial
         // the held state goes to the log when it changes, not 30 times a second
         if (!_logged || _loggedValue != isTrue)
         {
-            Log.Info(isTrue ? "True" : "False");
+            Log.Debug(isTrue ? "True" : "False");
             _logged = true;
             _loggedValue = isTrue;
         }

@@ -19,6 +19,25 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData(LogLevel.Info, false)]
+    [InlineData(LogLevel.Debug, true)]
+    public void Debug_lines_are_written_only_when_the_sink_asks_for_them(LogLevel minimum, bool written)
+    {
+        using (var sink = new FileLogSink(LogPath, 0, minimum))
+        {
+            sink.Write(new LogEntry(LogLevel.Debug, "chatter"));
+            sink.Write(new LogEntry(LogLevel.Info, "news"));
+        }
+        var recent = new RecentLogSink(10, minimum);
+        recent.Write(new LogEntry(LogLevel.Debug, "chatter"));
+        recent.Write(new LogEntry(LogLevel.Warning, "trouble"));
+
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(written ? new[] { "Debug: chatter", "news" } : new[] { "news" }, lines);
+        Assert.Equal(written ? new[] { "Debug: chatter", "Warning: trouble" } : new[] { "Warning: trouble" }, recent.Lines());
+    }
+
+    [Theory]
     // runs made, logs kept beside the current one
     [InlineData(1, 3)]
     [InlineData(3, 3)]

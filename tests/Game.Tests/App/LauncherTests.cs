@@ -75,6 +75,23 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(debug ? 200 : 0, store.GetInt("coins", 0));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_debug_chatter_reaches_the_log_file_only_with_the_debug_option(bool debug)
+    {
+        // land in level 1: the weapons made at the landing write a debug line each ("id:pistol", ...)
+        Directory.CreateDirectory(_dir);
+        string script = Path.Combine(_dir, "land.txt");
+        File.WriteAllText(script, "step 0.02\nframes 10\nclick CloseButton\nframe\nframes 1000\n");
+        var args = new List<string> { "--headless", "--level", "1", "--replay", script, "--data-dir", _dir };
+        if (debug) args.Add("--debug");
+        Assert.Equal(0, Dropzone.Launcher.Run(args.ToArray()));
+        string log = File.ReadAllText(Path.Combine(_dir, "dropzone.log"));
+        Assert.Contains("Setting Up Quest", log); // it landed
+        Assert.Equal(debug, log.Contains("Debug: id:pistol"));
+    }
+
     [Fact]
     public void The_character_viewer_runs_headless()
     {
