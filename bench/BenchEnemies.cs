@@ -9,13 +9,14 @@ namespace Dropzone.Bench;
 public static class BenchEnemies
 {
     /// <summary>
-    /// Brings <paramref name="enemies"/> enemies of the level's spawner into play round the player,
-    /// the first <paramref name="hunters"/> of them hunters already landed; returns them.
+    /// Stops the level's own waves and brings <paramref name="enemies"/> enemies of its spawner into
+    /// play round the player, the first <paramref name="hunters"/> of them hunters already landed; returns them.
     /// </summary>
     public static List<EnemyAI> SetOnPlayer(HeadlessHost host, int enemies, int hunters, float hunterMin = 18f, float hunterMax = 30f)
     {
         var runtime = host.Runtime;
         var spawner = EnemySpawner.Instance ?? throw new InvalidOperationException("the level has no enemy spawner");
+        spawner.CancelAllScheduled(); // the fight is the same in every run
         var player = runtime.FindFirst<Health>() ?? throw new InvalidOperationException("no player");
         player.startingHealth = player.currentHealth = float.MaxValue;
         var random = new GameRandom(7);

@@ -3,7 +3,6 @@ using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Hosting;
 using Dropzone.Engine.Rendering;
-using Dropzone.Game.Combat;
 using Dropzone.Game.Player;
 using Dropzone.Game.Skydiving;
 using EngineCamera = Dropzone.Engine.Rendering.Camera;
@@ -60,7 +59,6 @@ public static class WindowBench
         host.Step(30);
         var player = runtime.FindFirst<StatesManager>() ?? throw new InvalidOperationException("no player after the landing");
         var centre = player.Transform.Position;
-        EnemySpawner.Instance!.CancelAllScheduled(); // the fight below is the same in every run
         var cast = new List<Transform> { player.Transform };
         foreach (var enemy in BenchEnemies.SetOnPlayer(host, Zombies + Hunters, Hunters, hunterMin: 6f, hunterMax: 9f)) cast.Add(enemy.Transform);
         host.Step(240); // the zombies close in

@@ -14,12 +14,15 @@ public sealed partial class StatesManager
     public bool OnGround()
     {
         var pos = Transform.Position;
-        if (!Physics.Raycast(pos + new Vector3(0, 0.6f, 0), -Vector3.UnitY, 0.7f, out var hit, ignoreGroundCheckLayers))
-            return false;
+        if (!GroundBelow(pos, out var hit)) return false;
         var snapped = MathX.Lerp(pos, hit.Point, delta * 5);
         if (snapped != pos) Transform.Position = snapped;
         return true;
     }
+
+    /// <summary>The ground ray: 0.7 m down from 0.6 m above <paramref name="feet"/>.</summary>
+    private bool GroundBelow(Vector3 feet, out RaycastHit hit) =>
+        Physics.Raycast(feet + new Vector3(0, 0.6f, 0), -Vector3.UnitY, 0.7f, out hit, ignoreGroundCheckLayers);
 
     private void HandleRotationNormal()
     {
@@ -89,8 +92,7 @@ public sealed partial class StatesManager
         {
             float a = i * MathF.PI / 4;
             var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-            if (Physics.Raycast(pos + dir * EdgeProbeRadius + new Vector3(0, 0.6f, 0), -Vector3.UnitY, 0.7f, ignoreGroundCheckLayers))
-                away -= dir;
+            if (GroundBelow(pos + dir * EdgeProbeRadius, out _)) away -= dir;
         }
         if (away == Vector3.Zero) away = -Transform.Forward;
         return Vector3.Normalize(away) * EdgeSlipSpeed;
