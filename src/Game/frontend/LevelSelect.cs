@@ -21,6 +21,11 @@ public sealed class LevelSelect : Behaviour
     public List<UiButton> LevelButtons = new();
     private SceneLoadOperation? async;
     public UiSlider? FillBar;
+    // set by the first start: the level the loading panel announces is the one that loads
+    private bool _starting;
+
+    /// <summary>True once a level was started: the screen takes no other choice and no going back.</summary>
+    public bool Starting => _starting;
 
     protected override void OnStart()
     {
@@ -40,6 +45,7 @@ public sealed class LevelSelect : Behaviour
     /// <summary>Chooses the 1-based level to play.</summary>
     public void PlayLevel(int level)
     {
+        if (_starting) return;
         var session = GameManager.Instance;
         session.CurrentLevel = level;
         session.SessionStatus = 1;
@@ -48,7 +54,8 @@ public sealed class LevelSelect : Behaviour
     /// <summary>Shows the loading panel, asks for the adverts, and loads the gameplay scene 6 s later.</summary>
     public void StartGame()
     {
-        if (Load_Screen is { ActiveSelf: true }) return; // already on its way
+        if (_starting) return; // already on its way
+        _starting = true;
         Load_Screen?.SetActive(true);
         var ads = Runtime.GetSystem<AdService>();
         ads?.ShowInterstitial(5);
@@ -56,7 +63,12 @@ public sealed class LevelSelect : Behaviour
         StartRoutine(nameof(Adwait), Adwait());
     }
 
-    public void BackBtn() => Runtime.Scenes.LoadScene(Object.Scene!.BuildIndex - 1);
+    /// <summary>Back to the gun screen; refused once a level was started, since its load would follow the player there.</summary>
+    public void BackBtn()
+    {
+        if (_starting) return;
+        Runtime.Scenes.LoadScene(Object.Scene!.BuildIndex - 1);
+    }
 
     /// <summary>Enables the buttons of levels 1 to the highest unlocked one (all of them when not locked).</summary>
     public void LevelStatus()

@@ -120,6 +120,73 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal(2, _f.Game.Manager.Current);
     }
 
+    private void Tap(Dropzone.Engine.Input.Key key)
+    {
+        _f.Game.Input.Press(key);
+        _f.Game.Step(2);
+    }
+
+    [Fact]
+    public void Under_the_loading_panel_the_keys_change_nothing_and_the_announced_level_loads()
+    {
+        Preferences.Instance.Level = 3;
+        var select = Open();
+        _f.Game.Step();
+        var ui = _f.Game.Runtime.RequireSystem<UiSystem>();
+        Assert.Same(select.LevelButtons[2], ui.FocusedButton);
+        Tap(Dropzone.Engine.Input.Key.Enter);
+        Assert.True(select.Load_Screen!.ActiveSelf);
+        Assert.Equal("LEVEL 3: HEAD HUNTER", _f.Game.Find("LevelTitle").GetComponent<UiText>()!.Text);
+        // the cards behind the panel hold no focus: Left then Enter choose nothing
+        Tap(Dropzone.Engine.Input.Key.Left);
+        Tap(Dropzone.Engine.Input.Key.Enter);
+        Assert.Null(ui.FocusedButton);
+        Assert.Equal(3, GameManager.Instance.CurrentLevel);
+        _f.RunUntilScene(SceneIndex.Gameplay, 1000);
+        _f.Game.Step();
+        Assert.Equal(3, _f.Game.Manager.Current);
+    }
+
+    [Theory]
+    [InlineData(false)] // during the advert's wait
+    [InlineData(true)]  // while the gameplay scene is being built
+    public void Back_once_a_level_is_started_is_refused_and_only_the_level_follows(bool loading)
+    {
+        Preferences.Instance.Level = 2;
+        var select = Open();
+        var shown = new List<int>();
+        _f.Game.Runtime.Scenes.SceneActivated += s => shown.Add(s.BuildIndex);
+        _f.Game.Click("Level2");
+        if (loading) _f.Game.WaitUntil("the load to begin", () => select.FillBar!.Value > 0, 1000);
+        else _f.Game.RunGameSeconds(1);
+        Tap(Dropzone.Engine.Input.Key.Escape);
+        select.BackBtn();
+        _f.Game.Step();
+        Assert.Equal(SceneIndex.LevelSelection, _f.SceneIndex);
+        _f.RunUntilScene(SceneIndex.Gameplay, 1000);
+        Assert.Equal(new[] { SceneIndex.Gameplay }, shown);
+    }
+
+    [Fact]
+    public void The_locked_levels_notice_is_drawn_over_the_cards_and_whole()
+    {
+        var select = Open();
+        select.LevelButtons[4].Object.Transform.Find("Lock")!.Object.GetComponent<UiButton>()!.Click();
+        _f.Game.Step();
+        var ui = _f.Game.Runtime.RequireSystem<UiSystem>();
+        var painter = new HeadlessPainter();
+        ui.Draw(painter);
+        var texts = painter.Calls.Select((c, i) => (c, i)).Where(x => x.c.Kind == UiDrawKind.Text).ToList();
+        int notice = texts.Single(x => x.c.Text!.Contains("is locked")).i;
+        int lastCard = texts.Last(x => x.c.Text!.StartsWith("WIN LEVEL") || x.c.Text!.StartsWith("TIMED") || x.c.Text == "NO TIME LIMIT").i;
+        Assert.True(notice > lastCard, "the notice is drawn under a card");
+        var call = painter.Calls[notice];
+        Assert.Equal("Level 5 is locked: win level 4 to unlock it.", call.Text);
+        var box = ui.ScreenRectOf(_f.Game.Find("NoticeBox").GetComponent<UiRect>()!);
+        var size = painter.MeasureText(call.Text, call.Size);
+        Assert.True(size.X <= box.Width && size.Y <= box.Height, $"the notice ({size}) does not fit its box {box}");
+    }
+
     [Fact]
     public void Start_without_a_choice_keeps_what_the_session_had()
     {

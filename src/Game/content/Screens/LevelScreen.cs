@@ -27,8 +27,6 @@ public static class LevelScreen
 
         var select = new SceneObject("LevelSelect").AddComponent<LevelSelect>();
         select.Locked = true;
-        var notice = ScreenKit.Notice(canvas, new Vector2(0, -130));
-
         // one row up to five levels, past that two even rows (six read as three over three, not five over one)
         int columns = levels.Length <= 5 ? levels.Length : (levels.Length + 1) / 2;
         int rows = (levels.Length + columns - 1) / columns;
@@ -39,10 +37,13 @@ public static class LevelScreen
         {
             int col = i % columns, row = i / columns;
             var at = new Vector2((col - (columns - 1) / 2f) * (width + Gap), 20 + (row - (rows - 1) / 2f) * (height + Gap));
-            var button = LevelCard(canvas, i + 1, levels[i], at, new Vector2(width, height), select, notice);
+            var button = LevelCard(canvas, i + 1, levels[i], at, new Vector2(width, height), select);
             select.LevelButtons.Add(button);
             if (i + 1 == unlocked) scope.DefaultButton = button;
         }
+        // made after the cards, so that it is drawn over them (it rises into the lower row)
+        var notice = ScreenKit.Notice(canvas, new Vector2(0, -130));
+        foreach (var button in select.LevelButtons) button.Object.GetComponent<LevelLock>()!.Notice = notice;
 
         var back = ScreenKit.Button("BackButton", canvas, "BACK", ScreenKit.BottomLeft, new Vector2(40, -44), new Vector2(200, 64),
             UiTheme.Secondary, select, nameof(LevelSelect.BackBtn));
@@ -51,7 +52,7 @@ public static class LevelScreen
         BuildLoading(canvas, select, levels);
     }
 
-    private static UiButton LevelCard(SceneObject canvas, int number, LevelDesign design, Vector2 at, Vector2 size, LevelSelect select, Toast notice)
+    private static UiButton LevelCard(SceneObject canvas, int number, LevelDesign design, Vector2 at, Vector2 size, LevelSelect select)
     {
         var button = UiFactory.Button("Level" + number, canvas, "", UiFactory.Center, at, size, UiTheme.Secondary);
         // a disabled card is dimmed, not greyed out: its lock says the rest
@@ -86,7 +87,6 @@ public static class LevelScreen
         lockState.LevelButton = button;
         lockState.Overlay = overlay;
         lockState.Reason = reason;
-        lockState.Notice = notice;
         lockButton.Bind(lockState, nameof(LevelLock.ShowReason));
         return button;
     }
@@ -95,6 +95,9 @@ public static class LevelScreen
     {
         var root = UiFactory.Stretch("Load_Screen", canvas, active: false);
         UiFactory.AddPanel(root, UiTheme.Backdrop);
+        // a scope of its own, with no buttons and no back: once a level is chosen, neither the
+        // keys nor the pad reach the cards and the back button behind the panel
+        root.AddComponent<UiFocusScope>();
         var briefing = root.AddComponent<LoadingBriefing>();
         briefing.Titles = Array.ConvertAll(levels, l => l.Title.ToUpperInvariant());
         briefing.Briefings = Array.ConvertAll(levels, l => l.Instruction);
