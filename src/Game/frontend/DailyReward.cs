@@ -8,8 +8,9 @@ using Dropzone.Game.Session;
 namespace Dropzone.Game.Frontend;
 
 /// <summary>
-/// Coins once a day: when the screen starts, a reward is due 24 hours after the last claim;
-/// claims on consecutive days walk the reward list, a gap of 48 hours starts it again.
+/// Coins once a day: when the screen starts, a reward is due 24 hours after the last claim (a
+/// clock set back before the claim pays nothing); claims on consecutive days walk the reward
+/// list, a gap of 48 hours starts it again.
 /// </summary>
 public sealed class DailyReward : Behaviour
 {
@@ -46,7 +47,9 @@ public sealed class DailyReward : Behaviour
             setReward();
             return;
         }
-        var elapsed = (now - last).Duration();
+        // a clock set back pays nothing and leaves the streak be: taken as a length, the time
+        // between two dates a day apart paid a reward at each visit as the date went back and forth
+        var elapsed = now - last;
         if (elapsed < Day) return;
         if (elapsed >= 2 * Day)
         {
@@ -65,7 +68,7 @@ public sealed class DailyReward : Behaviour
 
     public void setReward()
     {
-        Log.Info(dayCount.ToString(CultureInfo.InvariantCulture));
+        Log.Info("Daily reward: day " + (dayCount + 1).ToString(CultureInfo.InvariantCulture) + " of the streak offered");
         DailyRewardDilog?.SetActive(true);
         for (int k = 0; k <= dayCount && k < DaysButton.Count; k++) DaysButton[k].Interactable = true;
         if (TodayText != null) TodayText.Text = $"Day {dayCount + 1} of your streak: collect {Reward} coins";

@@ -44,7 +44,7 @@ public sealed class DailyRewardTests : IDisposable
         var reward = Open();
         Assert.True(_f.Shown("DailyRewardDialog"));
         Assert.Equal(new[] { 0 }, Enabled(reward));
-        Assert.Contains("0", _f.Capture.Messages);
+        Assert.Contains("Daily reward: day 1 of the streak offered", _f.Capture.Messages);
         _f.Game.Click("Day1");
         Assert.False(_f.Shown("DailyRewardDialog"));
         Assert.Equal(FrontEndDesign.DailyRewards[0], Preferences.Instance.Coins);
@@ -62,8 +62,9 @@ public sealed class DailyRewardTests : IDisposable
     [InlineData(47.9, 4, true, 4, 4)]
     [InlineData(48, 4, true, 0, 0)]
     [InlineData(100, 5, true, 0, 0)]
-    // moving the clock back by more than a day counts as time gone by
-    [InlineData(-30, 3, true, 3, 3)]
+    // a clock set back before the last claim pays nothing and keeps the streak
+    [InlineData(-30, 3, false, 0, 3)]
+    [InlineData(-50, 3, false, 0, 3)]
     public void A_reward_is_due_from_24_hours_and_the_streak_breaks_at_48(double hours, int streak, bool shown, int day, int stored)
     {
         LastClaim(Claimed, streak);
@@ -74,6 +75,24 @@ public sealed class DailyRewardTests : IDisposable
         if (!shown) return;
         Assert.Equal(day, reward.dayCount);
         Assert.Equal(Enumerable.Range(0, day + 1), Enabled(reward));
+    }
+
+    [Fact]
+    public void Moving_the_date_back_and_forth_pays_no_reward_beyond_the_first()
+    {
+        Open();
+        _f.Game.Click("Day1");
+        int paid = Preferences.Instance.Coins;
+        for (int visit = 1; visit <= 6; visit++)
+        {
+            _f.Relaunch();
+            _f.Game.Clock.Now = visit % 2 == 1 ? Claimed.AddDays(-1) : Claimed;
+            Open();
+            Assert.False(_f.Shown("DailyRewardDialog"), $"a reward was offered at visit {visit}");
+        }
+        Assert.Equal(FrontEndDesign.DailyRewards[0], paid);
+        Assert.Equal(paid, Preferences.Instance.Coins);
+        Assert.Equal(1, Store.GetInt(ProgressKeys.ContinuesDaysPlaying, -1));
     }
 
     [Fact]
