@@ -32,7 +32,11 @@ public abstract class CountedObjective : QuestObjective
         Line.AddLines(lines, currentAmount);
     }
 
-    public override void UpdateProgress() => currentAmount += 1;
+    // two events in the frame that completes the count would show "6/5": the count stops at the target
+    public override void UpdateProgress()
+    {
+        if (currentAmount < TargetAmount) currentAmount += 1;
+    }
 
     public override void CheckProgress()
     {

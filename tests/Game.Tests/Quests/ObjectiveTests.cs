@@ -34,6 +34,23 @@ public sealed class ObjectiveTests : IDisposable
         Assert.Equal(counted ? "Kill Zombies 1/5" : "Kill Zombies 0/5", kill.description);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_count_stops_at_its_target_whatever_comes_in_the_completing_frame(int lastFrameKills)
+    {
+        var kill = QuestBuilder.Kill(_f.Quest(), "Kill Zombies", 5, QuestSamples.Enemy("zombie", "Zombies"), DeathBy.any, true);
+        _f.Begin();
+        for (int i = 0; i < 4; i++) QuestFixture.Kill("zombie", DeathBy.playerShots);
+        _f.Step();
+        for (int i = 0; i < lastFrameKills; i++) QuestFixture.Kill("zombie", DeathBy.playerShots);
+        _f.Step();
+        Assert.True(kill.isComplete);
+        Assert.Equal(5, kill.currentAmount);
+        Assert.Equal("Kill Zombies 5/5", kill.description);
+    }
+
     [Fact]
     public void A_kill_objective_takes_head_shots_only_unless_told_otherwise()
     {
