@@ -46,7 +46,8 @@ public sealed class HunterAI : EnemyAI
     /// <summary>Brings the hunter into play (the airborne enemy calls it on landing): announced, then started.</summary>
     public void InitHunter()
     {
-        if (_born) return;
+        // a hunter already killed (before its landing) stays dead
+        if (_born || HasDied) return;
         _born = true;
         onHunterBorn.Handlers?.Invoke();
         Init();

@@ -30,6 +30,8 @@ public sealed class ZombieAI : EnemyAI
     // counted from its first frame, not from the moment it was copied
     protected override void OnStart()
     {
+        // killed before its first frame: it stays dead, and was never counted in
+        if (HasDied) return;
         _born = true;
         onZombieBorn.Handlers?.Invoke();
         Init();

@@ -123,6 +123,35 @@ public sealed class EnemyDeathTests : IDisposable
     }
 
     [Fact]
+    public void A_zombie_killed_before_its_first_frame_stays_dead_and_holds_no_wave_slot()
+    {
+        var o = _f.Templates.Zombie.CreateCopy(new Vector3(6, 0, 6), Quaternion.Identity);
+        var zombie = o.GetComponent<ZombieAI>()!;
+        zombie.TakeDamage(1000, Vector3.Zero, DeathBy.Blast);
+        _f.Step();
+
+        Assert.True(zombie.HasDied);
+        Assert.False(zombie.isActive);
+        Assert.Empty(_f.Spawner.enemyList);
+        Assert.Equal(0, _f.Spawner.zombieCount);
+        Assert.Equal(new[] { (QuestIds.Zombie, DeathBy.Blast) }, _f.Deaths);
+        _f.Seconds(5.2f);
+        Assert.True(o.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_hunter_killed_before_it_lands_stays_dead_when_the_landing_comes()
+    {
+        var hunter = _f.Hunter(new Vector3(5, 0, 0), land: false);
+        hunter.TakeDamage(1000, Vector3.Zero, DeathBy.playerShots);
+        hunter.InitHunter();
+        _f.Step();
+        Assert.False(hunter.isActive);
+        Assert.Empty(_f.Spawner.enemyList);
+        Assert.Equal(0, _f.Spawner.HunterCount);
+    }
+
+    [Fact]
     public void A_hunter_placed_by_hand_stays_idle_and_its_death_does_not_lower_the_hunter_count()
     {
         var hunter = _f.Hunter(new Vector3(5, 0, 0), land: false);
