@@ -34,7 +34,7 @@ public sealed partial class StatesManager
         // player switches away it can never be taken up again.
         if (chosen != null) chosen.hasWeapon = true;
         var inventory = WeaponInventory.Instance;
-        if (inventory != null) inventory.SetupInventory((RunTimeWeapons?[])wm.runtimeWeapons.Clone());
+        if (inventory != null) inventory.SetupInventory((RunTimeWeapons?[])wm.runtimeWeapons.Clone(), chosen);
         else Log.Error($"{Name}: there is no weapon inventory in the scene; the guns have no slots");
         var first = wm.runtimeWeapons[0]?.modelInstance;
         if (first != null) Log.Info("runtime weapon: " + first.Name);

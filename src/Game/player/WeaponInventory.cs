@@ -33,8 +33,12 @@ public sealed class WeaponInventory : Behaviour
     /// <summary>The slot the player chose last (0 until one is chosen).</summary>
     public int CurrentItemIndex => currentItemIndex;
 
-    /// <summary>Finds the slots and the controller, starts the ammunition label, and puts every owned gun in a slot, in order.</summary>
-    public void SetupInventory(RunTimeWeapons?[] weapons)
+    /// <summary>
+    /// Finds the slots and the controller, starts the ammunition label, and puts the owned guns in
+    /// the slots, in order. Guns beyond the slots wait outside them (taking one would drop the gun
+    /// in hand, and equip a second model beside it); <paramref name="inHand"/> is kept a slot.
+    /// </summary>
+    public void SetupInventory(RunTimeWeapons?[] weapons, RunTimeWeapons? inHand = null)
     {
         var found = new List<WeaponSlot>();
         var children = Transform.Children;
@@ -48,8 +52,21 @@ public sealed class WeaponInventory : Behaviour
         _updateAmmo ??= UpdateAmmo;
         CancelScheduled(_updateAmmo);
         ScheduleRepeating(_updateAmmo, AmmoTextInterval, AmmoTextInterval);
-        for (int i = 0; i < weapons.Length; i++)
-            if (weapons[i] is { hasWeapon: true } w) AddWeaponToInventory(w);
+        if (slots.Length == 0)
+        {
+            Log.Error($"{Name}: the weapon row has no slots");
+            return;
+        }
+        bool handPlaced = inHand is not { hasWeapon: true };
+        int placed = 0;
+        for (int i = 0; i < weapons.Length && placed < slots.Length; i++)
+        {
+            if (weapons[i] is not { hasWeapon: true } w) continue;
+            // the last slot waits for the gun in hand when it comes later in the list
+            if (!handPlaced && w != inHand && placed == slots.Length - 1) continue;
+            if (w == inHand) handPlaced = true;
+            Place(slots[placed++], w);
+        }
     }
 
     /// <summary>

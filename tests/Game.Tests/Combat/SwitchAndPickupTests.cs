@@ -36,6 +36,23 @@ public sealed class SwitchAndPickupTests
         Assert.All(rig.Weapons.runtimeWeapons, w => Assert.Same(hand, w!.modelInstance!.Transform.Parent));
     }
 
+    [Theory]
+    // chosen gun, the slots after the start
+    [InlineData(0, new[] { "pistol", "smg", "rifle" })]
+    [InlineData(2, new[] { "pistol", "smg", "rifle" })]
+    [InlineData(3, new[] { "pistol", "smg", "shotgun" })] // the gun in hand comes last in the list: it takes the last slot
+    public void More_guns_owned_than_slots_leave_the_extra_ones_outside_and_one_model_in_the_hand(int chosen, string[] slots)
+    {
+        var guns = FourGuns.Select(g => g with { Owned = true }).ToArray();
+        using var rig = new ArmedRig(guns, gunSelected: chosen);
+        Assert.Equal(guns[chosen].Id, rig.Current.weaponActual!.id);
+        Assert.Equal(slots, SlotIds(rig));
+        var shown = rig.Weapons.runtimeWeapons.Where(w => w!.modelInstance!.ActiveSelf).Select(w => w!.weaponActual!.id);
+        Assert.Equal(new[] { guns[chosen].Id }, shown);
+        // the extra gun is still the player's
+        Assert.All(rig.Weapons.runtimeWeapons, w => Assert.True(w!.hasWeapon));
+    }
+
     [Fact]
     public void An_unknown_id_or_a_chosen_gun_outside_the_list_is_reported_and_skipped()
     {
