@@ -92,7 +92,10 @@ public sealed class AnimatorHook : Behaviour
         offsetPosition = new Vector3(0, 0, def?.recoilZ?.Invoke(recoilT) ?? 0);
         offsetRotation = new Vector3(90 * (def?.recoilY?.Invoke(recoilT) ?? 0), 0, 0);
         if (rh_target == null) return;
-        rh_target.LocalPosition = basePosition + offsetPosition;
+        // the push runs back toward the shoulder (the pivot's +Z), and the muzzle's climb swings
+        // the hand up about the shoulder with it: tilting the grip alone left the hand level
+        var climb = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathX.Deg2Rad * offsetRotation.X);
+        rh_target.LocalPosition = Vector3.Transform(basePosition + offsetPosition, climb);
         rh_target.LocalRotation = EulerDegrees(baseRotation + offsetRotation);
     }
 

@@ -70,6 +70,47 @@ public sealed class FiringTests
         Assert.Equal(rest, hand.LocalPosition);
     }
 
+    public static TheoryData<int> RealGuns() => new(Enumerable.Range(0, Dropzone.Game.Content.Weapons.GunCatalog.Guns.Count));
+
+    [Theory]
+    [MemberData(nameof(RealGuns))]
+    public void A_real_guns_kick_moves_the_hand_back_toward_the_shoulder_and_up_then_home(int gun)
+    {
+        using var rig = new ArmedRig(new GunSpec("gun", 30, 60, FireRate: 0.15f));
+        var real = Dropzone.Game.Content.Weapons.WeaponContent.BuildRegistry().all_Weapons[gun];
+        var def = rig.Current.weaponActual!;
+        (def.recoilSpeed, def.recoilZ, def.recoilY, def.m_h_IK) = (real.recoilSpeed, real.recoilZ, real.recoilY, real.m_h_IK);
+        var hook = rig.Controller.animHook!;
+        hook.EquipWeapon(rig.Current);
+        rig.Aim();
+        rig.Rig.Seconds(1f);
+        var hand = rig.Controller.anim!.GetBoneTransform(Engine.Animation.HumanBone.RightHand)!;
+        // the hand in the aim's frame at the shoulder: how far ahead along the aim, how high
+        (float Ahead, float Up) Hand()
+        {
+            var pivot = hook.AimPivot!;
+            var d = hand.Position - pivot.Position;
+            return (Vector3.Dot(d, pivot.Forward), Vector3.Dot(d, pivot.Up));
+        }
+        var rest = Hand();
+        rig.Input.HoldButton("Fire1");
+        rig.Rig.Frames(1);
+        rig.Input.ReleaseButton("Fire1");
+        float mostBack = 0, mostUp = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            var h = Hand();
+            Assert.True(h.Ahead <= rest.Ahead + 0.002f, $"frame {i}: the hand went {h.Ahead - rest.Ahead:0.000} m toward the aim");
+            mostBack = MathF.Max(mostBack, rest.Ahead - h.Ahead);
+            mostUp = MathF.Max(mostUp, h.Up - rest.Up);
+            rig.Rig.Frames(1);
+        }
+        Assert.True(mostBack > 0.01f, $"the hand came back only {mostBack:0.000} m");
+        Assert.True(mostUp > 0.01f, $"the hand rose only {mostUp:0.000} m");
+        var end = Hand();
+        Assert.True(MathF.Abs(end.Ahead - rest.Ahead) < 0.003f && MathF.Abs(end.Up - rest.Up) < 0.003f, $"the hand rests at {end}, not {rest}");
+    }
+
     [Theory]
     [InlineData(10, 5, 15, 0)]
     [InlineData(10, 50, 30, 30)]
