@@ -264,6 +264,8 @@ internal static class Launcher
         // a level alone plays it, as if chosen on the level screen
         int index = o.Scene ?? (o.Level != null ? SceneIndex.Gameplay : SceneIndex.Boot);
         Log.Info($"starting at scene {index} ({runtime.Scenes.NameOf(index)})");
+        // the boot screen hands the consent to the adverts; a start past it does so first
+        if (index != SceneIndex.Boot) Dropzone.Game.Frontend.ConsentScript.HandOverSavedAnswer(runtime);
         runtime.Scenes.LoadSceneNow(index);
     }
 }

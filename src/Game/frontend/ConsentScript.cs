@@ -28,6 +28,17 @@ public sealed class ConsentScript : Behaviour
         Ads?.Initialize(true);
     }
 
+    /// <summary>
+    /// Gives the advertising service the answer saved at an earlier boot (none counts as no), for
+    /// a run that starts past the boot screen: the screen it starts on asks for adverts at once.
+    /// </summary>
+    public static void HandOverSavedAnswer(GameRuntime runtime)
+    {
+        var ads = runtime.GetSystem<AdService>();
+        if (ads == null || ads.Consent != null) return;
+        ads.Initialize(runtime.GetSystem<SettingsStore>()?.GetInt(ProgressKeys.IsFirsttime, 0) == 1);
+    }
+
     public void Yes()
     {
         Store?.SetInt(ProgressKeys.IsFirsttime, 1);
