@@ -10,6 +10,10 @@ public sealed class ExitDialog : Behaviour
     public UiImage? _adsImage;
     public Ads[] adsArray = Array.Empty<Ads>();
     private int random;
+    /// <summary>Says on the screen that the picture's link could not be opened.</summary>
+    public Toast? Notice;
+    /// <summary>The notice's text; {0} is the address.</summary>
+    public string LinkFailedText = "";
 
     protected override void OnEnabled()
     {
@@ -20,7 +24,7 @@ public sealed class ExitDialog : Behaviour
 
     public void OnAdsButtonClick()
     {
-        if (random < adsArray.Length) Runtime.GetSystem<LinkOpener>()?.Open(adsArray[random]._url);
+        if (random < adsArray.Length) LinkButton.Open(Runtime, adsArray[random]._url, Notice, LinkFailedText);
     }
 
     /// <summary>The dialog's "stay" answer: hides it again.</summary>

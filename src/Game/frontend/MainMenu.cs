@@ -21,6 +21,12 @@ public sealed class MainMenu : Behaviour
     /// <summary>The maker's privacy policy.</summary>
     public string PrivacyPolicyLink = "";
 
+    /// <summary>Says on the screen that a link could not be opened.</summary>
+    public Toast? Notice;
+
+    /// <summary>The notice's text; {0} is the address.</summary>
+    public string LinkFailedText = "";
+
     private InputSystem? _input;
 
     protected override void OnStart()
@@ -52,9 +58,9 @@ public sealed class MainMenu : Behaviour
     /// <summary>The menu's exit control: asks first.</summary>
     public void ShowExitDialog() => ExitDialog?.SetActive(true);
 
-    public void MoreFunBtn() => Runtime.GetSystem<LinkOpener>()?.Open(MoreFunLink);
+    public void MoreFunBtn() => LinkButton.Open(Runtime, MoreFunLink, Notice, LinkFailedText);
 
-    public void PrivacyPolicy() => Runtime.GetSystem<LinkOpener>()?.Open(PrivacyPolicyLink);
+    public void PrivacyPolicy() => LinkButton.Open(Runtime, PrivacyPolicyLink, Notice, LinkFailedText);
 
     public void OnShowLeaderBoard() { }
 }

@@ -60,6 +60,36 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(new[] { url }, _f.Game.Launched.Addresses);
     }
 
+    [Theory]
+    [InlineData("MoreGamesButton")]
+    [InlineData("PrivacyButton")]
+    [InlineData("AdsButton")] // the exit dialog's picture
+    public void A_link_that_no_browser_can_open_says_so_on_the_screen(string button)
+    {
+        _f.Open(SceneIndex.MainMenu);
+        _f.Game.Launched.NoBrowser = true;
+        Assert.False(_f.Shown("NoticeBox"));
+        if (button == "AdsButton")
+        {
+            _f.Game.Click("ExitButton");
+            _f.Game.Step();
+        }
+        _f.Game.Click(button);
+        _f.Game.Step();
+
+        Assert.True(_f.Shown("NoticeBox"));
+        string text = _f.Game.Find("NoticeText").GetComponent<Dropzone.Engine.UI.UiText>()!.Text;
+        Assert.StartsWith("No web browser could be opened. The page is https://", text);
+        // drawn last, over the menu and the exit dialog, and whole inside its box
+        var ui = _f.Game.Runtime.RequireSystem<Dropzone.Engine.UI.UiSystem>();
+        var painter = new Dropzone.Engine.UI.HeadlessPainter();
+        ui.Draw(painter);
+        var last = painter.Calls.Last(c => c.Kind == Dropzone.Engine.UI.UiDrawKind.Text);
+        Assert.Equal(text, last.Text);
+        var box = ui.ScreenRectOf(_f.Game.Find("NoticeBox").GetComponent<Dropzone.Engine.UI.UiRect>()!);
+        Assert.True(painter.MeasureText(text, last.Size).X <= box.Width, $"'{text}' does not fit its box");
+    }
+
     [Fact]
     public void Escape_asks_before_leaving_no_stays_and_yes_quits()
     {

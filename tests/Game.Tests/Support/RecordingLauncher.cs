@@ -8,6 +8,12 @@ public sealed class RecordingLauncher : IProcessLauncher
 {
     public List<string> Addresses { get; } = new();
 
-    public void Start(ProcessStartInfo startInfo) =>
+    /// <summary>When set, every start fails as it does on a system without a browser opener.</summary>
+    public bool NoBrowser { get; set; }
+
+    public void Start(ProcessStartInfo startInfo)
+    {
+        if (NoBrowser) throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
         Addresses.Add(startInfo.ArgumentList.Count > 0 ? startInfo.ArgumentList[^1] : startInfo.FileName);
+    }
 }

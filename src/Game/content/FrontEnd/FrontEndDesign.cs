@@ -20,6 +20,9 @@ public static class FrontEndDesign
     public const string TermsLink = "https://dropzone.example/terms";
     public const string MoreGamesLink = "https://dropzone.example/games";
 
+    /// <summary>Shown when a link cannot be opened (no browser); {0} is the address, so it can be typed in elsewhere.</summary>
+    public const string LinkFailedNotice = "No web browser could be opened. The page is {0}";
+
     /// <summary>What a level win pays (kept equal to the level session's reward; see the economy test).</summary>
     public const int WinReward = 200;
 

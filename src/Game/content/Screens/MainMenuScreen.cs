@@ -45,6 +45,13 @@ public static class MainMenuScreen
         menu.ExitDialog = BuildExitDialog(canvas, menu);
         BuildDailyReward(canvas);
         settings.Bind(SettingsScreen.Build(canvas), nameof(SettingsMenu.Open));
+        // last, so that it is drawn over the exit dialog whose picture is a link too
+        var notice = ScreenKit.Notice(canvas, new Vector2(0, -60), width: 1000);
+        menu.Notice = notice;
+        menu.LinkFailedText = FrontEndDesign.LinkFailedNotice;
+        var exitDialog = menu.ExitDialog.GetComponent<ExitDialog>()!;
+        exitDialog.Notice = notice;
+        exitDialog.LinkFailedText = FrontEndDesign.LinkFailedNotice;
     }
 
     private static SceneObject BuildExitDialog(SceneObject canvas, MainMenu menu)
