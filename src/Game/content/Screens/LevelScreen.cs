@@ -41,8 +41,8 @@ public static class LevelScreen
             select.LevelButtons.Add(button);
             if (i + 1 == unlocked) scope.DefaultButton = button;
         }
-        // made after the cards, so that it is drawn over them (it rises into the lower row)
-        var notice = ScreenKit.Notice(canvas, new Vector2(0, -130));
+        // made after the cards, so that it is drawn over them; it sits between the lower row and the key hints
+        var notice = ScreenKit.Notice(canvas, new Vector2(0, -62));
         foreach (var button in select.LevelButtons) button.Object.GetComponent<LevelLock>()!.Notice = notice;
 
         var back = ScreenKit.Button("BackButton", canvas, "BACK", ScreenKit.BottomLeft, new Vector2(40, -44), new Vector2(200, 64),
