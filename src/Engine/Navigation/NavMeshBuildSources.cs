@@ -53,10 +53,39 @@ public sealed class NavMeshBuildSources
         runtime.FindAll(colliders);
         foreach (var c in colliders)
         {
-            if (c.IsTrigger || !c.IsActiveAndEnabled || (layerMask & (1 << c.Layer)) == 0 || MovesWithBody(c)) continue;
+            if (c.IsTrigger || !c.IsActiveAndEnabled || (layerMask & (1 << c.Layer)) == 0 || MovesWithBody(c, static b => b.IsActiveAndEnabled)) continue;
             sources.Add(c);
         }
         return sources;
+    }
+
+    /// <summary>
+    /// What <see cref="FromScene(GameRuntime, int)"/> will find once <paramref name="scene"/> runs (a
+    /// scene being built, whose colliders are not live yet), in the same order: the enabled, solid
+    /// colliders on the given layers whose objects are active up to their root, counting
+    /// <paramref name="activating"/> (an object the scene shows as it starts) as active, and not
+    /// moved by an enabled rigid body.
+    /// </summary>
+    public static NavMeshBuildSources FromScene(Scene scene, int layerMask, SceneObject? activating = null)
+    {
+        var sources = new NavMeshBuildSources();
+        var colliders = new List<Collider>();
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var c in colliders)
+        {
+            if (c.IsTrigger || !c.Enabled || (layerMask & (1 << c.Layer)) == 0 || !Shown(c.Object, activating)) continue;
+            if (MovesWithBody(c, b => b.Enabled && Shown(b.Object, activating))) continue;
+            sources.Add(c);
+        }
+        return sources;
+    }
+
+    private static bool Shown(SceneObject o, SceneObject? activating)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (!t.Object.ActiveSelf && t.Object != activating) return false;
+        return true;
     }
 
     /// <summary>Adds one collider's shape as the physics world places it (object pose, world scale, centre offset).</summary>
@@ -92,12 +121,12 @@ public sealed class NavMeshBuildSources
         }
     }
 
-    private static bool MovesWithBody(Collider c)
+    private static bool MovesWithBody(Collider c, Func<RigidBody, bool> live)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
         {
             var body = t.Object.GetComponent<RigidBody>();
-            if (body != null && body.IsActiveAndEnabled) return true;
+            if (body != null && live(body)) return true;
         }
         return false;
     }

@@ -12,22 +12,47 @@ public static class NavMeshBuilder
     /// <summary>More columns than this is a mistake in the settings (a tiny cell over a huge level).</summary>
     public const long MaxColumns = 32L * 1024 * 1024;
 
+    // Shares of the bake's time taken by its stages (measured on the gameplay scene's 1600 x 1600
+    // cells): voxelising the rows, building the compact field, eroding, marking the islands,
+    // keeping the floors, making the polygons. The share done after each is what a step reports.
+    private static readonly float[] StageEnds = { 0.13f, 0.23f, 0.5f, 0.7f, 0.83f, 1f };
+
+    /// <summary>Bands of rows voxelised per step, at most: a step is a few tens of milliseconds.</summary>
+    private const int BandsPerStep = 8;
+
     public static NavMesh Build(NavMeshBuildSources sources, NavMeshBuildSettings settings)
     {
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var mesh = BuildMesh(sources, settings);
-        mesh.BakeSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+        var mesh = new NavMesh(settings);
+        foreach (float _ in BuildInSteps(sources, settings, mesh)) { }
         return mesh;
     }
 
-    private static NavMesh BuildMesh(NavMeshBuildSources sources, NavMeshBuildSettings settings)
+    /// <summary>
+    /// Bakes into <paramref name="mesh"/> (made with <paramref name="settings"/>) one stage, or one
+    /// batch of rows, per step, yielding the share of the work done (0..1) after each: the same
+    /// mesh as <see cref="Build"/>, spread over frames that can draw a loading bar between them.
+    /// </summary>
+    internal static IEnumerable<float> BuildInSteps(NavMeshBuildSources sources, NavMeshBuildSettings settings, NavMesh mesh)
     {
         settings.Validate();
-        var mesh = new NavMesh(settings);
-        if (!sources.TryGetBounds(out var min, out var max)) return mesh;
+        double seconds = 0;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (float done in BuildMesh(sources, settings, mesh))
+        {
+            seconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+            mesh.BakeSeconds = seconds;
+            yield return done;
+            started = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        mesh.BakeSeconds = seconds + System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+    }
+
+    private static IEnumerable<float> BuildMesh(NavMeshBuildSources sources, NavMeshBuildSettings settings, NavMesh mesh)
+    {
+        if (!sources.TryGetBounds(out var min, out var max)) yield break;
         if (settings.BoundsMin is { } bmin) min = Vector3.Max(min, bmin);
         if (settings.BoundsMax is { } bmax) max = Vector3.Min(max, bmax);
-        if (min.X >= max.X || min.Z >= max.Z) return mesh;
+        if (min.X >= max.X || min.Z >= max.Z) yield break;
 
         float cs = settings.CellSize;
         int width = (int)MathF.Ceiling((max.X - min.X) / cs);
@@ -40,24 +65,34 @@ public static class NavMeshBuilder
         int bandRows = Math.Max(16, (depth + Environment.ProcessorCount * 2 - 1) / (Environment.ProcessorCount * 2));
         var bands = new Heightfield[(depth + bandRows - 1) / bandRows];
         float walkableNormalY = MathF.Cos(settings.MaxSlope * MathF.PI / 180f);
-        Parallel.For(0, bands.Length, b =>
+        // each band is whole in one step, so the steps change when the work is done, not what it gives
+        for (int from = 0; from < bands.Length; from += BandsPerStep)
         {
-            int z0 = b * bandRows;
-            var hf = new Heightfield(width, depth, min.X, min.Z, cs, z0, Math.Min(bandRows, depth - z0));
-            HeightfieldRasterizer.Rasterize(hf, sources, walkableNormalY, settings.StepHeight);
-            hf.AllowLowObstacles(settings.StepHeight);
-            hf.RemoveLowCeilings(settings.AgentHeight);
-            bands[b] = hf;
-        });
+            Parallel.For(from, Math.Min(from + BandsPerStep, bands.Length), b =>
+            {
+                int z0 = b * bandRows;
+                var hf = new Heightfield(width, depth, min.X, min.Z, cs, z0, Math.Min(bandRows, depth - z0));
+                HeightfieldRasterizer.Rasterize(hf, sources, walkableNormalY, settings.StepHeight);
+                hf.AllowLowObstacles(settings.StepHeight);
+                hf.RemoveLowCeilings(settings.AgentHeight);
+                bands[b] = hf;
+            });
+            int rowsDone = Math.Min((from + BandsPerStep) * bandRows, depth);
+            yield return StageEnds[0] * rowsDone / depth;
+        }
 
         var field = new CompactField(bands, bandRows, settings.AgentHeight, settings.StepHeight);
+        yield return StageEnds[1];
         field.Erode(settings.AgentRadius);
+        yield return StageEnds[2];
         var island = new int[field.SpanCount];
         mesh.IslandCount = field.MarkIslands(settings.MinRegionArea, island);
+        yield return StageEnds[3];
 
         Keep(field, island, mesh, out var spanIsland);
+        yield return StageEnds[4];
         NavPolygonBuilder.Build(mesh, spanIsland, Math.Clamp(settings.MaxPolygonCells, 1, 255));
-        return mesh;
+        yield return StageEnds[5];
     }
 
     /// <summary>Copies the floors that survived into the mesh, renumbering the links.</summary>

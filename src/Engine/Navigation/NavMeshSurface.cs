@@ -31,8 +31,44 @@ public sealed class NavMeshSurface : Behaviour
             Log.Error($"{Name}.NavMeshSurface: cannot bake ({e.Message})");
             return null;
         }
-        if (_mesh.PolygonCount == 0) Log.Warning($"{Name}.NavMeshSurface: nothing walkable on layers {Settings.LayerMask:X8}");
+        WarnIfEmpty(_mesh);
         return _mesh;
+    }
+
+    /// <summary>
+    /// Bakes from <paramref name="sources"/> a stage (or a batch of rows) per step, yielding the
+    /// share done, and keeps the mesh, so the start step does not bake again. For a scene being
+    /// built, whose colliders are not live yet: the bake's time goes into the load instead of the
+    /// scene's first frame. Served once the surface is enabled.
+    /// </summary>
+    public IEnumerable<float> BakeInSteps(NavMeshBuildSources sources)
+    {
+        var mesh = new NavMesh(Settings);
+        using (var steps = NavMeshBuilder.BuildInSteps(sources, Settings, mesh).GetEnumerator())
+        {
+            while (true)
+            {
+                try
+                {
+                    if (!steps.MoveNext()) break;
+                }
+                catch (ArgumentException e)
+                {
+                    Log.Error($"{Name}.NavMeshSurface: cannot bake ({e.Message})");
+                    yield break;
+                }
+                yield return steps.Current;
+            }
+        }
+        NavMeshSystem.Describe(mesh);
+        WarnIfEmpty(mesh);
+        _mesh = mesh;
+        if (IsActiveAndEnabled) Runtime.GetSystem<NavMeshSystem>()?.SetMesh(mesh);
+    }
+
+    private void WarnIfEmpty(NavMesh mesh)
+    {
+        if (mesh.PolygonCount == 0) Log.Warning($"{Name}.NavMeshSurface: nothing walkable on layers {Settings.LayerMask:X8}");
     }
 
     protected internal override void OnStart()

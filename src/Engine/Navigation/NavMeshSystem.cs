@@ -42,10 +42,14 @@ public sealed class NavMeshSystem : IFrameStartSystem
     public NavMesh Bake(NavMeshBuildSettings settings)
     {
         var mesh = NavMeshBuilder.Build(NavMeshBuildSources.FromScene(Runtime, settings.LayerMask), settings);
-        Log.Info($"Navigation mesh: {mesh.PolygonCount} polygons, {mesh.Area:0} m2 walkable, {mesh.IslandCount} islands");
+        Describe(mesh);
         SetMesh(mesh);
         return mesh;
     }
+
+    /// <summary>The log line of a finished bake.</summary>
+    internal static void Describe(NavMesh mesh) =>
+        Log.Info($"Navigation mesh: {mesh.PolygonCount} polygons, {mesh.Area:0} m2 walkable, {mesh.IslandCount} islands");
 
     /// <summary>Replaces the active mesh (null: none); agents move onto the new one on their next frame.</summary>
     public void SetMesh(NavMesh? mesh)

@@ -86,7 +86,14 @@ public sealed partial class LevelManager : Behaviour
             session.CurrentLevel = StartLevel;
             GunSelection.vehcileNumber = VehicalNo;
         }
-        Current = session.CurrentLevel;
+        Current = LevelToPlay(StartLevel);
+    }
+
+    /// <summary>The level the scene plays when it starts now: the one chosen on the level screen, else <paramref name="startLevel"/>.</summary>
+    public static int LevelToPlay(int startLevel)
+    {
+        var session = GameManager.Instance;
+        return session.SessionStatus == 1 ? session.CurrentLevel : startLevel;
     }
 
     protected override void OnStart()

@@ -188,6 +188,31 @@ public sealed class LevelSelectTests : IDisposable
     }
 
     [Fact]
+    public void The_loading_bar_fills_step_by_step_over_the_whole_load_and_the_level_starts_without_a_bake_of_its_own()
+    {
+        Preferences.Instance.Level = 5;
+        var select = Open();
+        _f.Game.Click("Level5");
+        _f.Game.RunGameSeconds(5.9f);
+        var fills = new List<float>();
+        while (_f.SceneIndex == SceneIndex.LevelSelection && fills.Count < 200)
+        {
+            _f.Game.Step();
+            if (_f.SceneIndex == SceneIndex.LevelSelection) fills.Add(select.FillBar!.Value);
+        }
+        _f.Capture.Clear();
+        _f.Game.Step(2);
+
+        Assert.Equal(SceneIndex.Gameplay, _f.SceneIndex);
+        Assert.Equal(fills.OrderBy(v => v), fills);
+        Assert.Equal(1f, fills[^1]);
+        // a drawn frame between the build's chunks and the bake's stages and rows, not a few big jumps
+        var steps = fills.Distinct().Where(v => v > 0 && v < 1).ToArray();
+        Assert.True(steps.Length >= 10, $"the bar showed only {string.Join(", ", steps)}");
+        Assert.DoesNotContain(_f.Capture.Messages, m => m.StartsWith("Navigation mesh:"));
+    }
+
+    [Fact]
     public void Start_without_a_choice_keeps_what_the_session_had()
     {
         GameManager.Instance.CurrentLevel = 3;

@@ -32,6 +32,23 @@ public static class GameplayNavigation
         return surface;
     }
 
+    /// <summary>
+    /// Bakes, while the scene is built, the mesh of the level it will start with, as that level's
+    /// surface would bake it at the start (the terrain and that level's props), yielding the share
+    /// done: so the bake's second or more is spent under the loading bar, not in a frozen first
+    /// frame. A level other than the one foreseen (a scene tuned after its build) bakes at its start.
+    /// </summary>
+    public static IEnumerable<float> BakeStartLevel(Scene scene, LevelManager manager)
+    {
+        int level = LevelManager.LevelToPlay(manager.StartLevel);
+        if (level < 1 || level > manager.Levels.Length) yield break;
+        var root = manager.Levels[level - 1].LevelObject;
+        var surface = root?.GetComponent<NavMeshSurface>();
+        if (surface == null) yield break;
+        var sources = NavMeshBuildSources.FromScene(scene, surface.Settings.LayerMask, activating: root);
+        foreach (float done in surface.BakeInSteps(sources)) yield return done;
+    }
+
     /// <summary>The debug drawing of the mesh and the enemies' paths, shown by <see cref="NavigationDebugKey.Key"/>.</summary>
     public static NavMeshDebugView BuildDebugView()
     {

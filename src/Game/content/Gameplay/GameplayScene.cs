@@ -16,8 +16,23 @@ namespace Dropzone.Game.Content.Gameplay;
 /// <summary>Builds the gameplay scene: every level at once, the level session, its widgets and sounds, and the world.</summary>
 public static class GameplayScene
 {
-    /// <summary>Builds in chunks so that the loading bar of the scene being left moves.</summary>
+    // The share of the load taken by the objects, the rest by the navigation bake (measured: a
+    // quarter of a second against three quarters, most of it in the levels and the world)
+    private const float ObjectsShare = 0.25f;
+
+    /// <summary>
+    /// Builds in chunks, then bakes the starting level's navigation a stage at a time, so that the
+    /// loading bar of the scene being left moves over the whole load.
+    /// </summary>
     public static IEnumerable<float> Build(Scene scene)
+    {
+        foreach (float done in BuildObjects(scene)) yield return ObjectsShare * done;
+        var manager = SceneQuery.FindFirst<LevelManager>(scene, includeInactive: true)!;
+        foreach (float done in GameplayNavigation.BakeStartLevel(scene, manager)) yield return ObjectsShare + (1 - ObjectsShare) * done;
+        yield return 1f;
+    }
+
+    private static IEnumerable<float> BuildObjects(Scene scene)
     {
         var session = new SceneObject("LevelManager");
         var manager = session.AddComponent<LevelManager>();
