@@ -79,15 +79,17 @@ public sealed class MainMenuTests : IDisposable
 
         Assert.True(_f.Shown("NoticeBox"));
         string text = _f.Game.Find("NoticeText").GetComponent<Dropzone.Engine.UI.UiText>()!.Text;
-        Assert.StartsWith("No web browser could be opened. The page is https://", text);
+        Assert.StartsWith("Could not open a web browser. The page is\nhttps://", text);
         // drawn last, over the menu and the exit dialog, and whole inside its box
         var ui = _f.Game.Runtime.RequireSystem<Dropzone.Engine.UI.UiSystem>();
         var painter = new Dropzone.Engine.UI.HeadlessPainter();
         ui.Draw(painter);
-        var last = painter.Calls.Last(c => c.Kind == Dropzone.Engine.UI.UiDrawKind.Text);
-        Assert.Equal(text, last.Text);
+        var texts = painter.Calls.Where(c => c.Kind == Dropzone.Engine.UI.UiDrawKind.Text).ToList();
+        var lines = texts.TakeLast(text.Split('\n').Length).ToList();
+        Assert.Equal(text.Split('\n'), lines.Select(l => l.Text));
         var box = ui.ScreenRectOf(_f.Game.Find("NoticeBox").GetComponent<Dropzone.Engine.UI.UiRect>()!);
-        Assert.True(painter.MeasureText(text, last.Size).X <= box.Width, $"'{text}' does not fit its box");
+        Assert.All(lines, l => Assert.True(painter.MeasureText(l.Text, l.Size).X <= box.Width
+            && l.Rect.Y >= box.Y && l.Rect.Y + l.Rect.Height <= box.Y + box.Height, $"'{l.Text}' leaves its box {box}"));
     }
 
     [Fact]

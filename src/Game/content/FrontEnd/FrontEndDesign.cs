@@ -21,7 +21,7 @@ public static class FrontEndDesign
     public const string MoreGamesLink = "https://dropzone.example/games";
 
     /// <summary>Shown when a link cannot be opened (no browser); {0} is the address, so it can be typed in elsewhere.</summary>
-    public const string LinkFailedNotice = "No web browser could be opened. The page is {0}";
+    public const string LinkFailedNotice = "Could not open a web browser. The page is\n{0}";
 
     /// <summary>What a level win pays (kept equal to the level session's reward; see the economy test).</summary>
     public const int WinReward = 200;

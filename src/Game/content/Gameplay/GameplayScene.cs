@@ -16,8 +16,8 @@ namespace Dropzone.Game.Content.Gameplay;
 /// <summary>Builds the gameplay scene: every level at once, the level session, its widgets and sounds, and the world.</summary>
 public static class GameplayScene
 {
-    // The share of the load taken by the objects, the rest by the navigation bake (measured: a
-    // quarter of a second against three quarters, most of it in the levels and the world)
+    // The share of the load taken by the objects, the rest by the navigation bake (measured: about
+    // 0.3 s against 0.9 s, the objects' time mostly in the levels and the world)
     private const float ObjectsShare = 0.25f;
 
     /// <summary>

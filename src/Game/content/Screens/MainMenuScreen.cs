@@ -45,8 +45,9 @@ public static class MainMenuScreen
         menu.ExitDialog = BuildExitDialog(canvas, menu);
         BuildDailyReward(canvas);
         settings.Bind(SettingsScreen.Build(canvas), nameof(SettingsMenu.Open));
-        // last, so that it is drawn over the exit dialog whose picture is a link too
-        var notice = ScreenKit.Notice(canvas, new Vector2(0, -60), width: 1000);
+        // last, so that it is drawn over the exit dialog whose picture is a link too; right of the
+        // menu's column, clear of its buttons
+        var notice = ScreenKit.Notice(canvas, new Vector2(215, -70), width: 820, height: 84);
         menu.Notice = notice;
         menu.LinkFailedText = FrontEndDesign.LinkFailedNotice;
         var exitDialog = menu.ExitDialog.GetComponent<ExitDialog>()!;

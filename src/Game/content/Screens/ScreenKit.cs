@@ -82,13 +82,13 @@ public static class ScreenKit
     /// A short message shown for a few seconds in a box <paramref name="width"/> wide above the
     /// bottom edge (<paramref name="at"/> from its middle), hidden until then.
     /// </summary>
-    public static Toast Notice(SceneObject canvas, Vector2 at, float width = 720)
+    public static Toast Notice(SceneObject canvas, Vector2 at, float width = 720, float height = 56)
     {
         var holder = new SceneObject("Notice");
         var toast = holder.AddComponent<Toast>();
-        var box = UiFactory.Box("NoticeBox", canvas, Bottom, at, new Vector2(width, 56), active: false);
+        var box = UiFactory.Box("NoticeBox", canvas, Bottom, at, new Vector2(width, height), active: false);
         UiFactory.AddPanel(box, UiTheme.SolidCard, 28, UiTheme.Accent, 2).BlocksPointer = false;
-        toast.Text = UiFactory.Text("NoticeText", box, "", 22, UiTheme.Title, UiFactory.Center, Vector2.Zero, new Vector2(width - 20, 44));
+        toast.Text = UiFactory.Text("NoticeText", box, "", 22, UiTheme.Title, UiFactory.Center, Vector2.Zero, new Vector2(width - 20, height - 12));
         toast.Box = box;
         return toast;
     }
