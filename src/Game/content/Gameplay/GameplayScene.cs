@@ -55,9 +55,13 @@ public static class GameplayScene
         var enemies = EnemyContent.BuildTemplates();
         var levelsRoot = new SceneObject("Levels");
         var levels = new Level_Data[LevelCatalog.Levels.Length];
-        for (int i = 0; i < levels.Length; i++) levels[i] = BuildLevel(levelsRoot, i + 1, LevelCatalog.Levels[i], enemies);
+        // a step per level: together they are one of the build's two long steps
+        for (int i = 0; i < levels.Length; i++)
+        {
+            levels[i] = BuildLevel(levelsRoot, i + 1, LevelCatalog.Levels[i], enemies);
+            yield return 0.6f + 0.2f * (i + 1) / levels.Length;
+        }
         manager.Levels = levels;
-        yield return 0.8f;
 
         var camera = GameplayWorld.Build(scene);
         GameplayNavigation.BuildDebugView();
