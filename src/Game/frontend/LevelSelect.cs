@@ -21,11 +21,9 @@ public sealed class LevelSelect : Behaviour
     public List<UiButton> LevelButtons = new();
     private SceneLoadOperation? async;
     public UiSlider? FillBar;
-    // set by the first start: the level the loading panel announces is the one that loads
+    // set by the first start: the level the loading panel announces is the one that loads, and
+    // the screen takes no other choice and no going back
     private bool _starting;
-
-    /// <summary>True once a level was started: the screen takes no other choice and no going back.</summary>
-    public bool Starting => _starting;
 
     protected override void OnStart()
     {
