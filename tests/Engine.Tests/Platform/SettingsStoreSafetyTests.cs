@@ -107,6 +107,8 @@ public sealed class SettingsStoreSafetyTests : IDisposable
     [Fact]
     public void The_data_directory_lock_is_held_by_one_holder_until_it_lets_go()
     {
+        // the file a killed copy left: only the lock on it counts, never the file
+        File.WriteAllText(_dir.File(DataDirectoryLock.FileName), "");
         Assert.Equal(DataDirectoryLock.Outcome.Taken, DataDirectoryLock.TryTake(_dir.Path, out var first, out _));
         using (first)
         {
