@@ -98,6 +98,10 @@ internal static class LaunchChecks
         }
         // only a directory given on the command line is refused; a bad default is the store's to report
         if (o.DataDir == null) return null;
+        if (FileChecks.ProblemWithLength(dataDir) is { } tooLong) return $"--data-dir {o.DataDir}: {tooLong}";
+        // a link to nothing reads as missing, but no directory can be made there: nothing would be saved
+        if (FileChecks.KindOf(dataDir) == PathKind.Missing && FileChecks.IsLink(dataDir))
+            return $"--data-dir {o.DataDir}: is a link to nothing, not a directory";
         return FileChecks.KindOf(dataDir) switch
         {
             PathKind.Directory or PathKind.Missing => FileChecks.ProblemCreatingIn(dataDir) is { } p ? $"--data-dir {o.DataDir}: {p}" : null,

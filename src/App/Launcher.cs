@@ -17,6 +17,9 @@ internal static class Launcher
     public const int ExitCrashed = 1;
     public const int ExitBadOption = 2;
 
+    /// <summary>Another copy of the game holds the data directory: this one would save over its progress.</summary>
+    public const int ExitDataDirInUse = 5;
+
     /// <summary>Logs of earlier runs kept beside the current one (dropzone.log.1 is the last run).</summary>
     public const int KeptLogs = 5;
 
@@ -49,6 +52,14 @@ internal static class Launcher
     private static int RunChecked(LaunchOptions o, LaunchPlan plan, Action<GameRuntime>? afterSetup)
     {
         string dataDir = plan.DataDir;
+        // before the log, whose rotation would move the other copy's log away
+        var locked = DataDirectoryLock.TryTake(dataDir, out var dataLock, out string lockProblem);
+        if (locked == DataDirectoryLock.Outcome.HeldElsewhere)
+        {
+            Console.Error.WriteLine($"dropzone: {lockProblem}; close it first, or give this one its own --data-dir");
+            return ExitDataDirInUse;
+        }
+        using var holdsDataDir = dataLock;
         // the debug chatter (a line per sound, per frame of a held button) only with --debug
         var minimum = o.Debug ? LogLevel.Debug : LogLevel.Info;
         var recent = new RecentLogSink(minimum: minimum);
@@ -58,6 +69,7 @@ internal static class Launcher
         FileLogSink? file = null;
         try { file = new FileLogSink(Path.Combine(dataDir, LogFileName), KeptLogs, minimum); Log.AddSink(file); }
         catch (Exception e) { Console.Error.WriteLine($"dropzone: cannot write the log file in {dataDir}: {e.Message}"); }
+        if (locked == DataDirectoryLock.Outcome.Unavailable) Log.Warning(lockProblem + "; another copy started on it would not be stopped");
 
         // an exception on another thread ends the process after this handler: report it first
         UnhandledExceptionEventHandler onUnhandled = (_, e) =>
@@ -135,6 +147,7 @@ internal static class Launcher
         const float step = 1f / 60f;
         var host = new HeadlessHost(runtime, step, o.Width ?? 1280, o.Height ?? 720);
         if (!TryStartRecorder(runtime, o.Record, step, out var recorder)) return ExitBadOption;
+        string end;
         try
         {
             if (player == null)
@@ -142,6 +155,7 @@ internal static class Launcher
                 host.Step();
                 Log.Info(DesktopHost.FirstFrameLine);
                 host.Step((o.Frames ?? 600) - 1);
+                end = o.Frames != null ? "--frames reached" : "the default 600 frames reached";
             }
             else
             {
@@ -152,14 +166,17 @@ internal static class Launcher
                     host.FrameSeconds = player.NextFrameSeconds ?? step;
                     host.Step();
                 }
+                end = player.Finished || o.Frames == null ? "the replay ended" : "--frames reached";
             }
+            if (runtime.QuitRequested) end = runtime.QuitReason;
         }
         finally
         {
             recorder?.Dispose();
             GameSetup.Shutdown(runtime);
         }
-        Log.Info($"headless run ended after {runtime.Time.FrameCount} frames");
+        // a run that ends without a fault says why, so that no exit 0 is a mystery
+        Log.Info($"headless run ended after {runtime.Time.FrameCount} frames: {end}");
         return 0;
     }
 
@@ -194,6 +211,7 @@ internal static class Launcher
             WantsPointerCaptured = () => runtime.GetSystem<InputSystem>()?.PointerCaptured ?? false,
             FrameSeconds = player == null ? null : () => player.NextFrameSeconds,
             Audio = audio,
+            FrameLimitReason = o.Frames == null && player != null ? "the replay ended" : "--frames reached",
             OnExit = () =>
             {
                 recorder?.Dispose();

@@ -66,5 +66,5 @@ public static class GameSetup
     }
 
     /// <summary>Makes pending writes of saved progress permanent; hosts call it when the game closes.</summary>
-    public static void Shutdown(GameRuntime runtime) => runtime.GetSystem<SettingsStore>()?.Flush();
+    public static void Shutdown(GameRuntime runtime) => runtime.GetSystem<SettingsStore>()?.FlushAtExit();
 }

@@ -60,7 +60,15 @@ public sealed class GameRuntime
     /// <summary>Set by a host or by game code to end the run after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>Why the run is to end, for the log's last line (set with <see cref="QuitRequested"/>).</summary>
+    public string QuitReason { get; private set; } = "";
+
+    public void Quit(string reason = "the game asked to quit")
+    {
+        if (QuitRequested) return; // the first reason is the one that ends the run
+        QuitRequested = true;
+        QuitReason = reason;
+    }
 
     internal Lifecycle Lifecycle { get; }
     internal FaultReporter Faults { get; }

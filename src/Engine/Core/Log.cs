@@ -82,26 +82,59 @@ public sealed class ConsoleLogSink : ILogSink
 }
 
 /// <summary>Appends log lines to a file that holds one run; the runs before it can be kept as PATH.1, PATH.2...</summary>
+/// <remarks>
+/// Each line goes to the file in one write, with no buffer of its own: a line that cannot be written
+/// (a full disk) is dropped at once, so that closing the log has nothing left to fail on. The first
+/// failure is said once on standard error.
+/// </remarks>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    private readonly Stream _stream;
     private readonly LogLevel _minimum;
+    private readonly Lock _gate = new();
+    private readonly Action<string> _sayFailure;
+    private bool _failed;
 
     /// <summary>
     /// Starts the log at <paramref name="path"/>, first moving the logs of the last <paramref name="keepPrevious"/>
     /// runs along; lines below <paramref name="minimum"/> are left out.
     /// </summary>
     public FileLogSink(string path, int keepPrevious = 0, LogLevel minimum = LogLevel.Info)
+        : this(OpenNew(path, keepPrevious), minimum, path, null) { }
+
+    /// <summary>A log over any stream (tests give one that fails as a full disk does).</summary>
+    internal FileLogSink(Stream stream, LogLevel minimum, string name, Action<string>? sayFailure)
     {
+        _stream = stream;
         _minimum = minimum;
+        Name = name;
+        _sayFailure = sayFailure ?? (line => Console.Error.WriteLine(line));
+    }
+
+    /// <summary>Where the lines go.</summary>
+    public string Name { get; }
+
+    private static FileStream OpenNew(string path, int keepPrevious)
+    {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         if (keepPrevious > 0) Rotate(path, keepPrevious);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        // Whoever can write into the data directory could leave a link here, to make the game
+        // overwrite the file it points at: the log is only ever a new file of our own. What is in
+        // the way (a link, or a file the rotation could not move) is removed, never written through.
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0); }
+            catch (IOException) when (attempt < 5 && Exists(path)) { File.Delete(path); }
+        }
     }
+
+    // true for a dangling link too, which File.Exists does not see
+    private static bool Exists(string path) => File.Exists(path) || new FileInfo(path).LinkTarget != null;
 
     /// <summary>
     /// Moves PATH to PATH.1, PATH.1 to PATH.2 and so on, dropping the oldest beyond <paramref name="keep"/>,
-    /// so that the log of a run that crashed can still be read after the next start.
+    /// so that the log of a run that crashed can still be read after the next start. A rename moves a
+    /// link itself, never the file it points at.
     /// </summary>
     public static void Rotate(string path, int keep)
     {
@@ -118,13 +151,39 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(in LogEntry entry)
     {
         if (entry.Level < _minimum) return;
-        lock (_writer) _writer.WriteLine(Format(entry));
+        byte[] line = System.Text.Encoding.UTF8.GetBytes(Format(entry) + "\n");
+        lock (_gate)
+        {
+            try
+            {
+                _stream.Write(line);
+                if (_failed)
+                {
+                    _failed = false;
+                    _sayFailure($"dropzone: the log file {Name} is written again");
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                if (_failed) return;
+                _failed = true;
+                _sayFailure($"dropzone: cannot write the log file {Name} ({e.Message}); its lines are missing until it can");
+            }
+        }
     }
 
     /// <summary>A log line as files and reports show it: warnings and errors carry their level.</summary>
     public static string Format(in LogEntry entry) => entry.Level == LogLevel.Info ? entry.Message : $"{entry.Level}: {entry.Message}";
 
-    public void Dispose() { lock (_writer) _writer.Dispose(); }
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            // nothing is buffered, so closing writes nothing; a file system may still report a late failure
+            try { _stream.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
 }
 
 /// <summary>Keeps the last lines of the log, for a crash report.</summary>

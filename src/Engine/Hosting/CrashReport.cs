@@ -65,14 +65,28 @@ public static class CrashReport
 
     private static void RemoveOld(string dir)
     {
-        var reports = Directory.GetFiles(dir, FilePrefix + "*" + FileSuffix);
+        var reports = new DirectoryInfo(dir).GetFiles(FilePrefix + "*" + FileSuffix);
         if (reports.Length <= Kept) return;
-        // the names hold the time, so their order is the age
-        Array.Sort(reports, StringComparer.Ordinal);
+        // Oldest first by when each was written. Their names do not sort by age: "-10" (the tenth
+        // crash in one second) sorts before "-2", and a clock set back stamps older-looking names.
+        Array.Sort(reports, (a, b) =>
+        {
+            int byTime = a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc);
+            return byTime != 0 ? byTime : Attempt(a.Name).CompareTo(Attempt(b.Name));
+        });
         for (int i = 0; i < reports.Length - Kept; i++)
         {
-            try { File.Delete(reports[i]); }
+            try { reports[i].Delete(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    // the number after the stamp of a report written in the same second as another (1 for the first)
+    private static int Attempt(string name)
+    {
+        string stem = name[..^FileSuffix.Length];
+        int dash = stem.LastIndexOf('-');
+        // crash-DATE-TIME has two dashes of its own; a third is the attempt
+        return stem.Count(c => c == '-') >= 3 && int.TryParse(stem[(dash + 1)..], out int n) ? n : 1;
     }
 }

@@ -188,7 +188,11 @@ public sealed class DesktopHost
             _options.Audio?.Update();
             frames++;
             seconds += dt;
-            bool last = Runtime.QuitRequested || Raylib.WindowShouldClose() || (maxFrames.HasValue && frames >= maxFrames.Value);
+            string? end = Runtime.QuitRequested ? Runtime.QuitReason
+                : Raylib.WindowShouldClose() ? "the window was closed"
+                : maxFrames.HasValue && frames >= maxFrames.Value ? _options.FrameLimitReason
+                : null;
+            bool last = end != null;
 
             Raylib.BeginDrawing();
             Renderer!.Render(Runtime);
@@ -204,7 +208,12 @@ public sealed class DesktopHost
             Raylib.EndDrawing();
             _options.FrameEnded?.Invoke(this);
             if (frames == 1) Log.Info(FirstFrameLine);
-            if (last) break;
+            if (last)
+            {
+                // a run that ends without a fault says why, so that no exit 0 is a mystery
+                Log.Info($"window run ended after {frames} frames: {end}");
+                break;
+            }
         }
         MeanFrameMilliseconds = frames > 0 ? seconds * 1000 / frames : 0;
         return saved;
@@ -300,6 +309,9 @@ public sealed class DesktopHostOptions
 
     /// <summary>The length to give the next frame instead of the display's (a replayed script's frames); null to use the display's.</summary>
     public Func<float?>? FrameSeconds;
+
+    /// <summary>What the log's last line calls reaching the run's frame limit (a replay's end, or a limit asked for).</summary>
+    public string FrameLimitReason = "the frame limit was reached";
 
     /// <summary>Called after each frame has been shown (benchmarks time the frames here).</summary>
     public Action<DesktopHost>? FrameEnded;

@@ -129,7 +129,8 @@ public sealed class InputBindings
 
     /// <summary>
     /// Reads the saved bindings over the defaults. A value that names no control, or one that does
-    /// not suit its slot, is reported and the slot keeps its default; when saved bindings clash
+    /// not suit its slot, is reported and the slot keeps its default; a key of no slot is reported
+    /// and removed; when saved bindings clash
     /// (the file was edited by hand), the later slot goes back to its default, or is emptied when
     /// that is taken too. Returns true when the store held something that had to be dropped.
     /// </summary>
@@ -153,6 +154,14 @@ public sealed class InputBindings
                 }
                 _bound[a, s] = c;
             }
+        // a key of an action or a slot this version does not have: said, and removed so it is said once
+        foreach (var key in store.KeysStartingWith(PlatformKeys.BindingPrefix).Order(StringComparer.Ordinal))
+        {
+            if (IsKeyOfAction(key)) continue;
+            Log.Warning($"Settings: {key} = {store.GetInt(key, 0)} is not a slot of any control of this version; it is dropped.");
+            store.DeleteKey(key);
+            dropped = true;
+        }
         dropped |= ResolveClashes();
         Changed?.Invoke();
         return dropped;

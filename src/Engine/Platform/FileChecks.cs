@@ -41,6 +41,14 @@ public static unsafe class FileChecks
 
     private const int WriteOk = 2, ExecuteOk = 1;
 
+    [DllImport("libc", SetLastError = true)]
+    private static extern long pathconf(string path, int name);
+
+    // what every common file system allows (ext4, XFS, Btrfs, tmpfs, APFS, NTFS), where it cannot be asked
+    private const int CommonNameMax = 255;
+    // the longest path the kernel takes in one call on Linux
+    private const int LinuxPathMax = 4096;
+
     /// <summary>The kind of file at <paramref name="path"/>, following symbolic links.</summary>
     public static PathKind KindOf(string path)
     {
@@ -121,6 +129,7 @@ public static unsafe class FileChecks
         {
             return "not a valid path";
         }
+        if (ProblemWithLength(full) is { } tooLong) return tooLong;
         switch (KindOf(full))
         {
             case PathKind.Directory: return "is a directory";
@@ -139,6 +148,7 @@ public static unsafe class FileChecks
     /// </summary>
     public static string? ProblemCreatingIn(string? directory)
     {
+        if (directory != null && ProblemWithLength(directory) is { } tooLong) return tooLong;
         string? dir = directory;
         while (!string.IsNullOrEmpty(dir))
         {
@@ -147,6 +157,8 @@ public static unsafe class FileChecks
                 case PathKind.Directory:
                     return CanWriteIn(dir) ? null : $"cannot create files in {dir}";
                 case PathKind.Missing:
+                    // creating a directory at a link to nothing fails (and a file would land where it points)
+                    if (IsLink(dir)) return $"{dir} is a link to nothing";
                     dir = Path.GetDirectoryName(dir);
                     continue;
                 case PathKind.Unknown:
@@ -156,6 +168,49 @@ public static unsafe class FileChecks
             }
         }
         return null;
+    }
+
+    /// <summary>True when <paramref name="path"/> is a symbolic link itself, whether or not it points at anything.</summary>
+    public static bool IsLink(string path)
+    {
+        try { return new FileInfo(path).LinkTarget != null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return false; }
+    }
+
+    /// <summary>
+    /// Says which name in <paramref name="fullPath"/> is longer than its file system allows, or that
+    /// the whole path is, or null. Asked before a run, so that a name that can never be created is
+    /// refused before anything is written, not found out when the file is.
+    /// </summary>
+    public static string? ProblemWithLength(string fullPath)
+    {
+        if (OperatingSystem.IsLinux() && System.Text.Encoding.UTF8.GetByteCount(fullPath) >= LinuxPathMax)
+            return $"the path is longer than the file system allows (at most {LinuxPathMax - 1} bytes)";
+        int max = NameMax(fullPath);
+        foreach (var name in fullPath.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar))
+        {
+            // file systems count bytes on Unix and UTF-16 units on Windows
+            int length = OperatingSystem.IsWindows() ? name.Length : System.Text.Encoding.UTF8.GetByteCount(name);
+            if (length > max)
+                return $"the name {name[..Math.Min(name.Length, 24)]}... is {length} {(OperatingSystem.IsWindows() ? "characters" : "bytes")} long, longer than the file system allows ({max})";
+        }
+        return null;
+    }
+
+    // the longest name the file system of the nearest existing ancestor takes
+    private static int NameMax(string fullPath)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return CommonNameMax;
+        string? dir = Path.GetDirectoryName(fullPath);
+        while (!string.IsNullOrEmpty(dir) && KindOf(dir) != PathKind.Directory) dir = Path.GetDirectoryName(dir);
+        if (string.IsNullOrEmpty(dir)) return CommonNameMax;
+        const int LinuxPcNameMax = 3, MacPcNameMax = 4;
+        try
+        {
+            long max = pathconf(dir, OperatingSystem.IsLinux() ? LinuxPcNameMax : MacPcNameMax);
+            return max > 0 && max < int.MaxValue ? (int)max : CommonNameMax;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return CommonNameMax; }
     }
 
     /// <summary>

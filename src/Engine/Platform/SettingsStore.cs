@@ -10,6 +10,8 @@ public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
     internal const string TempSuffix = ".tmp";
+    // the temporary files of a save: FileName, a random part, TempSuffix
+    internal const string TempPattern = FileName + "*" + TempSuffix;
     internal const string DamagedInfix = ".damaged-";
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
@@ -18,6 +20,9 @@ public sealed class SettingsStore
     private bool _dirty;
     private string? _saveRefused;
     private string? _lastSaveProblem;
+    private bool _syncFailureSaid;
+    // the keys changed since the last save that reached the disk, to say what a lost save held
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
 
     /// <summary>Opens (or starts) the store in <paramref name="dataDirectory"/>, creating the directory if needed.</summary>
     public SettingsStore(string dataDirectory, IClock? clock = null)
@@ -35,13 +40,24 @@ public sealed class SettingsStore
     /// <summary>Full path of the settings file.</summary>
     public string FilePath { get; }
 
-    internal string TempPath => FilePath + TempSuffix;
+    /// <summary>
+    /// A new name for the temporary file of a save. It is random, and the file is created only if
+    /// nothing is there: whoever can write into the directory cannot have a save write through a
+    /// link they left at a name they guessed.
+    /// </summary>
+    internal string NewTempPath() => $"{FilePath}.{Path.GetRandomFileName()}{TempSuffix}";
 
     /// <summary>True when there are changes that a <see cref="Flush"/> has not yet made permanent.</summary>
     public bool HasPendingWrites { get { lock (_gate) return _dirty; } }
 
     /// <summary>Test seam: runs after the temporary file is on disk and before it replaces the old one.</summary>
     internal Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>Creates the temporary file of a save, failing when anything is at the path (a seam so tests can fail writes as a full disk does).</summary>
+    internal Func<string, Stream> CreateTempFile { get; set; } =
+        // unbuffered: the writer hands over the whole file at once, and a write that failed (a full
+        // disk) leaves no buffer behind for the stream's close or finalizer to fail on again
+        path => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
 
     /// <summary>Forces the directory's entries to disk after a rename (a seam so tests can see the order).</summary>
     internal Func<string, bool> SyncDirectory { get; set; } = FileChecks.SyncDirectory;
@@ -65,7 +81,7 @@ public sealed class SettingsStore
             // Saving an unchanged record is common (every property write saves it all); skip the disk then.
             if (_values.TryGetValue(key, out int old) && old == value) return;
             _values[key] = value;
-            _dirty = true;
+            Changed(key);
         }
     }
 
@@ -81,7 +97,7 @@ public sealed class SettingsStore
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
-            if (_values.Remove(key)) _dirty = true;
+            if (_values.Remove(key)) Changed(key);
     }
 
     /// <summary>Every key that starts with <paramref name="prefix"/> (ordinal), in no particular order.</summary>
@@ -101,9 +117,16 @@ public sealed class SettingsStore
         lock (_gate)
         {
             if (_values.Count == 0) return;
+            foreach (var key in _values.Keys) _unsaved.Add(key);
             _values.Clear();
             _dirty = true;
         }
+    }
+
+    private void Changed(string key)
+    {
+        _unsaved.Add(key);
+        _dirty = true;
     }
 
     /// <summary>Makes pending writes permanent. On failure logs a warning and keeps them pending for the next try.</summary>
@@ -114,20 +137,29 @@ public sealed class SettingsStore
             // The file that is there must not be replaced (it is a directory, or could not be read
             // and may hold progress): the start said so once, and the changes stay in memory.
             if (!_dirty || _saveRefused != null) return;
+            string temp = NewTempPath();
+            bool created = false;
             try
             {
                 Directory.CreateDirectory(DirectoryPath);
-                using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+                using (var stream = CreateTempFile(temp))
                 {
+                    created = true;
                     SettingsFile.Write(stream, _values);
-                    stream.Flush(flushToDisk: true);
+                    if (stream is FileStream file) file.Flush(flushToDisk: true);
+                    else stream.Flush();
                 }
-                BeforeReplace?.Invoke(TempPath);
-                File.Move(TempPath, FilePath, overwrite: true);
+                BeforeReplace?.Invoke(temp);
+                File.Move(temp, FilePath, overwrite: true);
+                _dirty = false;
+                _unsaved.Clear();
                 // The rename lives in the directory: until the directory is on disk too, a power cut
                 // can bring back the old file, or no file at all after the first save.
-                SyncDirectory(DirectoryPath);
-                _dirty = false;
+                if (!SyncDirectory(DirectoryPath) && !_syncFailureSaid)
+                {
+                    _syncFailureSaid = true;
+                    Log.Warning($"Settings: could not force the directory '{DirectoryPath}' to disk after a save; a power cut may bring back an older save.");
+                }
                 if (_lastSaveProblem != null)
                 {
                     Log.Info($"Settings: saved '{FilePath}' again.");
@@ -141,7 +173,8 @@ public sealed class SettingsStore
                 if (e.Message != _lastSaveProblem)
                     Log.Warning($"Settings: could not save '{FilePath}' ({e.Message}); changes are kept in memory and will be retried.");
                 _lastSaveProblem = e.Message;
-                TryDelete(TempPath);
+                // only our own file: what was at the name before is not ours to remove
+                if (created) TryDelete(temp);
             }
         }
     }
@@ -160,7 +193,7 @@ public sealed class SettingsStore
 
         // A temporary file left by an interrupted save is never the truth: the rename did not happen,
         // so the old file is still the last complete save.
-        TryDelete(TempPath);
+        foreach (var leftover in TempFiles()) TryDelete(leftover);
 
         switch (FileChecks.KindOf(FilePath))
         {
@@ -201,6 +234,29 @@ public sealed class SettingsStore
             default:
                 KeepAside(reason);
                 return;
+        }
+    }
+
+    /// <summary>The temporary files of saves in the directory (an interrupted save leaves one).</summary>
+    internal string[] TempFiles()
+    {
+        try { return Directory.GetFiles(DirectoryPath, TempPattern); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return []; }
+    }
+
+    /// <summary>
+    /// The last flush, when the game closes: what still could not be saved (saving was refused for
+    /// this run, or kept failing) is said once, with the keys it held, since it is lost now.
+    /// </summary>
+    public void FlushAtExit()
+    {
+        Flush();
+        lock (_gate)
+        {
+            // a rewrite of what was read is not a loss: the file there still holds it
+            if (!_dirty || _unsaved.Count == 0) return;
+            string why = _saveRefused != null ? "saving was off for this run" : $"the last try failed: {_lastSaveProblem}";
+            Log.Warning($"Settings: this run's changes to {DescribeKeys(_unsaved.Order(StringComparer.Ordinal).ToList())} were not saved to '{FilePath}' ({why}); they are lost.");
         }
     }
 
@@ -287,7 +343,8 @@ public sealed class SettingsStore
 
     private static void TryDelete(string path)
     {
-        try { if (File.Exists(path)) File.Delete(path); }
+        // File.Delete removes a link itself, and says nothing of a path where nothing is
+        try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Settings: could not remove '{path}' ({e.Message}).");

@@ -53,7 +53,7 @@ public sealed class MainMenu : Behaviour
     public void PlayBtn() => Runtime.Scenes.LoadScene(FirstSelectionIndex);
 
     /// <summary>Leaves the game.</summary>
-    public void Exit() => Runtime.Quit();
+    public void Exit() => Runtime.Quit("the exit dialog's quit");
 
     /// <summary>The menu's exit control: asks first.</summary>
     public void ShowExitDialog() => ExitDialog?.SetActive(true);

@@ -1,4 +1,5 @@
 using Dropzone.Engine.Hosting;
+using Dropzone.Engine.Platform;
 using Dropzone.Engine.Tests.Platform;
 
 namespace Dropzone.Engine.Tests.Core;
@@ -130,6 +131,27 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void The_oldest_crash_reports_by_time_are_the_ones_removed()
+    {
+        // ten reports of one second in a crash loop, oldest first: -2 ... -11
+        var start = new DateTime(2025, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        for (int n = 2; n <= 11; n++)
+        {
+            string path = _dir.File($"crash-20250101-120000-{n}.txt");
+            File.WriteAllText(path, "report " + n);
+            File.SetLastWriteTimeUtc(path, start.AddSeconds(n));
+        }
+
+        string? newest = CrashReport.Write(_dir.Path, new InvalidOperationException("again"), new DateTime(2025, 1, 1, 12, 0, 30), "v", Array.Empty<string>());
+
+        var kept = Directory.GetFiles(_dir.Path, "crash-*.txt").Select(Path.GetFileName).ToHashSet();
+        Assert.Equal(CrashReport.Kept, kept.Count);
+        Assert.Contains(Path.GetFileName(newest), kept);
+        Assert.DoesNotContain("crash-20250101-120000-2.txt", kept);
+        Assert.Contains("crash-20250101-120000-10.txt", kept);
+    }
+
+    [Fact]
     public void A_crash_report_that_cannot_go_into_the_data_directory_goes_into_the_temporary_folder()
     {
         File.WriteAllText(_dir.File("not-a-dir"), "x");
@@ -141,5 +163,59 @@ public sealed class LogFileTests : IDisposable
             Assert.StartsWith("dropzone-crash-", Path.GetFileName(path));
         }
         finally { if (path != null) File.Delete(path); }
+    }
+}
+
+/// <summary>The log file when the disk fills up, and when a link is left where the logs go.</summary>
+public sealed class LogFileSafetyTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private string LogPath => _dir.File("game.log");
+
+    [Fact]
+    public void On_a_full_disk_a_line_that_cannot_be_written_is_dropped_said_once_and_the_close_does_not_throw()
+    {
+        var said = new List<string>();
+        var disk = new FullDiskStream(room: 10);
+        var sink = new FileLogSink(disk, LogLevel.Info, "game.log", said.Add);
+
+        sink.Write(new LogEntry(LogLevel.Info, "fits"));
+        sink.Write(new LogEntry(LogLevel.Info, "this line is too long for the room left"));
+        sink.Write(new LogEntry(LogLevel.Warning, "and so is this one"));
+        sink.Dispose();
+
+        Assert.Equal("fits\n", System.Text.Encoding.UTF8.GetString(disk.ToArray()));
+        var line = Assert.Single(said);
+        Assert.Contains(FullDiskStream.Message, line);
+    }
+
+    public static TheoryData<int, string> PlantedLinks => new()
+    {
+        { 0, "game.log" },
+        { 3, "game.log" },
+        { 3, "game.log.1" },
+        { 3, "game.log.3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlantedLinks))]
+    public void A_link_left_where_the_logs_go_is_never_written_through(int keep, string planted)
+    {
+        string victim = _dir.File("victim.txt");
+        File.WriteAllText(victim, "someone else's file");
+        if (planted != "game.log") File.WriteAllText(LogPath, "the last run\n");
+        File.CreateSymbolicLink(_dir.File(planted), victim);
+        // and one to nothing, which a write would create
+        File.CreateSymbolicLink(_dir.File("game.log.2"), _dir.File("created-through-a-link"));
+
+        using (var sink = new FileLogSink(LogPath, keep)) sink.Write(new LogEntry(LogLevel.Info, "this run"));
+
+        Assert.Equal("someone else's file", File.ReadAllText(victim));
+        Assert.False(File.Exists(_dir.File("created-through-a-link")));
+        Assert.False(FileChecks.IsLink(LogPath));
+        Assert.Equal("this run\n", File.ReadAllText(LogPath));
     }
 }

@@ -171,6 +171,9 @@ public sealed class InputBindingsTests : IDisposable
         // the later slot's default is taken too: it is left empty
         { "a key whose default is taken", new() { ["platform.bind.forward.key1"] = InputControl.Of(Key.E).Code, ["platform.bind.use.key1"] = InputControl.Of(Key.E).Code }, Use, 0, InputControl.None },
         { "a kept key", new() { ["platform.bind.jump.key1"] = InputControl.Of(Key.Escape).Code }, Jump, 0, InputControl.Of(Key.Space) },
+        // keys this version has no slot for (a renamed action, a hand-edited slot)
+        { "an action this version does not have", new() { ["platform.bind.teleport.key1"] = InputControl.Of(Key.T).Code }, Jump, 0, InputControl.Of(Key.Space) },
+        { "a slot no action has", new() { ["platform.bind.jump.key7"] = InputControl.Of(Key.T).Code }, Jump, 0, InputControl.Of(Key.Space) },
     };
 
     [Theory]
@@ -187,6 +190,21 @@ public sealed class InputBindingsTests : IDisposable
         Assert.Equal(InputControl.Of(PointerButton.Middle), b.Get(Fire, 1));
         Assert.Single(log.Warnings);
         Assert.Contains("platform.bind.", log.Warnings.Single().Message);
+    }
+
+    [Fact]
+    public void A_key_of_no_slot_is_reported_once_and_gone_from_the_next_save()
+    {
+        var store = new SettingsStore(_dir.Path);
+        store.SetInt("platform.bind.teleport.key1", InputControl.Of(Key.T).Code);
+        using var log = new LogCapture();
+
+        Create().Load(store);
+        Create().Load(store);
+        store.Flush();
+
+        Assert.Contains("platform.bind.teleport.key1", Assert.Single(log.Warnings).Message);
+        Assert.False(new SettingsStore(_dir.Path).HasKey("platform.bind.teleport.key1"));
     }
 
     [Fact]

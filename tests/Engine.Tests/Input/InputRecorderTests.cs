@@ -79,14 +79,11 @@ public class InputRecorderTests
         var play = f.Input.AddSource(new InputScriptSource(InputScript.Parse("hold Fire1\naxis Vertical 1\nframes 100")));
         f.Step(3);
         recorder.Record(f.Input.State, 1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 2; i++)
+        Assert.Equal(0, Allocations.PerWindow(() =>
         {
             f.Input.BeginFrame();
             recorder.Record(f.Input.State, 1f / 60f);
-        }
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        }, frames: 2));
         Assert.False(play.Finished);
     }
 }

@@ -207,11 +207,7 @@ public class InputSystemTests
         f.Script.SetAxis("Horizontal", 0.5f);
         f.Script.TouchAt(1, 10, 10);
         f.Step(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Input.BeginFrame();
-        f.Input.BeginFrame();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, Allocations.PerWindow(f.Input.BeginFrame, frames: 2));
     }
 
     private sealed class ThrowingSource : IInputSource

@@ -345,13 +345,6 @@ public class NavAgentTests
         }
         for (int i = 0; i < 300; i++) Frame(); // paths of every length have grown the buffers
 
-        long fewest = long.MaxValue;
-        for (int w = 0; w < 3; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++) Frame();
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, Allocations.PerWindow(Frame));
     }
 }

@@ -179,7 +179,7 @@ public sealed class SettingsStoreBadFileTests : IDisposable
         Assert.True(store.HasPendingWrites);
         Assert.Equal("mine", File.ReadAllText(Path.Combine(SettingsPath, "inside.txt")));
         Assert.Empty(KeptAside());
-        Assert.False(File.Exists(store.TempPath));
+        Assert.Empty(store.TempFiles());
     }
 
     public static TheoryData<string> UnreadableFiles => new() { "mode 000", "read error" };
@@ -229,7 +229,8 @@ public sealed class SettingsStoreBadFileTests : IDisposable
     public void A_save_that_keeps_failing_is_reported_once_and_its_recovery_is_noted()
     {
         var store = Open();
-        Directory.CreateDirectory(store.TempPath); // the temporary file cannot be made
+        var real = store.CreateTempFile;
+        store.CreateTempFile = _ => new FullDiskStream();
 
         for (int i = 1; i <= 4; i++)
         {
@@ -238,7 +239,7 @@ public sealed class SettingsStoreBadFileTests : IDisposable
         }
         Assert.Single(_log.Warnings);
 
-        Directory.Delete(store.TempPath);
+        store.CreateTempFile = real;
         store.Flush();
         Assert.False(store.HasPendingWrites);
         Assert.Contains(_log.Sink.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("saved") && e.Message.Contains("again"));
@@ -307,6 +308,9 @@ public sealed class FileChecksTests : IDisposable
         { "file/a/b/new.png", "{dir}/file is not a directory" },
         { "fifo", "is not a regular file" },
         { "bad\0name", "not a valid path" },
+        { "dangling/new.png", "{dir}/dangling is a link to nothing" },
+        { "{long}.png", "the name nnnnnnnnnnnnnnnnnnnnnnnn... is 304 bytes long, longer than the file system allows (255)" },
+        { "missing/{long}/new.png", "the name nnnnnnnnnnnnnnnnnnnnnnnn... is 300 bytes long, longer than the file system allows (255)" },
     };
 
     [SkippableTheory]
@@ -317,9 +321,11 @@ public sealed class FileChecksTests : IDisposable
         File.WriteAllText(_dir.File("file"), "x");
         Directory.CreateDirectory(_dir.File("dir"));
         if (OperatingSystem.IsLinux()) using (var p = Process.Start("mkfifo", _dir.File("fifo"))) p.WaitForExit();
+        File.CreateSymbolicLink(_dir.File("dangling"), _dir.File("gone"));
         var before = Directory.GetFileSystemEntries(_dir.Path, "*", SearchOption.AllDirectories).Order().ToArray();
 
-        Assert.Equal(expected?.Replace("{dir}", _dir.Path), FileChecks.ProblemWriting(_dir.File(name.Replace("\\0", "\0"))));
+        string path = _dir.File(name.Replace("\\0", "\0").Replace("{long}", new string('n', 300)));
+        Assert.Equal(expected?.Replace("{dir}", _dir.Path), FileChecks.ProblemWriting(path));
         Assert.Equal(before, Directory.GetFileSystemEntries(_dir.Path, "*", SearchOption.AllDirectories).Order().ToArray());
     }
 

@@ -162,8 +162,8 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var store = Reopen();
         store.SetInt("coins", 7);
-        // A directory where the temporary file must go makes the write fail the way a read-only place would.
-        Directory.CreateDirectory(store.TempPath);
+        var real = store.CreateTempFile;
+        store.CreateTempFile = _ => throw new UnauthorizedAccessException("Access denied"); // a read-only place
 
         store.Flush();
 
@@ -171,7 +171,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(_log.Warnings);
         Assert.False(File.Exists(SettingsPath));
 
-        Directory.Delete(store.TempPath);
+        store.CreateTempFile = real;
         store.Flush();
         Assert.Equal(7, Reopen().GetInt("coins", 0));
     }
@@ -182,12 +182,14 @@ public sealed class SettingsStoreTests : IDisposable
         var store = Reopen();
         store.SetInt("coins", 50);
         store.Flush();
-        File.WriteAllText(store.TempPath, "{\"coins\": 99");
+        // the name of an older build's saves, and a random one
+        File.WriteAllText(SettingsPath + ".tmp", "{\"coins\": 99");
+        File.WriteAllText(SettingsPath + ".k2x9q0ab.w3e.tmp", "{\"coins\": 98}");
 
         var reloaded = Reopen();
 
         Assert.Equal(50, reloaded.GetInt("coins", 0));
-        Assert.False(File.Exists(reloaded.TempPath));
+        Assert.Empty(reloaded.TempFiles());
         Assert.Empty(DamagedFiles());
     }
 

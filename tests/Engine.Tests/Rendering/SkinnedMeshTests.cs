@@ -230,9 +230,8 @@ public class SkinnedMeshTests
         }
         for (int n = 0; n < 60; n++) Frame(n);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int n = 0; n < 200; n++) Frame(n);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int frame = 0;
+        long allocated = Allocations.PerWindow(() => Frame(frame++), frames: 200);
 
         Assert.Equal(4, queue.Transparent.Count);
         Assert.Equal(0, allocated);

@@ -98,7 +98,7 @@ public class UiDrawTests
         var f = new UiFixture();
         // 20 characters fit in 200 px: a wrapped string of this length would break
         var t = Text(f, "", new Vector2(120, 40));
-        Span<char> chars = stackalloc char[16];
+        char[] chars = new char[16];
         "30/60 rounds left".AsSpan(0, 16).CopyTo(chars);
         t.SetText(chars);
         var call = Assert.Single(f.Draw());
@@ -106,13 +106,12 @@ public class UiDrawTests
         Assert.Equal(new ScreenRect(580, 348, 120, 24), call.Rect);
 
         t.SetText("30/60");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        int i = 0;
+        Assert.Equal(0, Allocations.PerWindow(() =>
         {
-            i.TryFormat(chars, out int n);
-            t.SetText(chars[..n]);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            (i++ % 10).TryFormat(chars, out int n);
+            t.SetText(chars.AsSpan(0, n));
+        }, frames: 10));
         Assert.Equal("9", t.Text);
         // read as a string it is an ordinary text again, wrapped like any other
         t.Text = "a wrapped line";
@@ -239,15 +238,13 @@ public class UiDrawTests
         f.Script.TouchAt(3, 640, 410);
         f.Step(3);
         f.Draw();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 3; i++)
+        Assert.Equal(0, Allocations.PerWindow(() =>
         {
             f.Input.BeginFrame();
             f.Ui.BeginFrame();
             f.Painter.Clear();
             f.Ui.Draw(f.Painter);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }, frames: 3));
     }
 
     /// <summary>Measures text in any typeface twice as wide as the painter's own.</summary>

@@ -18,6 +18,7 @@ public sealed class BadInputTests : IDisposable
         File.WriteAllText(Path.Combine(_root, "comments.txt"), "# only a comment\n\n   # and another\nstep 0.02\n");
         File.WriteAllText(Path.Combine(_root, "bad-line.txt"), "frames 3\nfly away\n");
         Directory.CreateDirectory(Path.Combine(_root, "folder.png"));
+        File.CreateSymbolicLink(Path.Combine(_root, "dangling"), Path.Combine(_root, "gone"));
     }
 
     public void Dispose()
@@ -28,8 +29,12 @@ public sealed class BadInputTests : IDisposable
 
     private string DataDir => Path.Combine(_root, "data");
 
+    // a name of 300 bytes, longer than any common file system takes
+    private static readonly string LongName = new('n', 300);
+    private const string TooLong = "the name nnnnnnnnnnnnnnnnnnnnnnnn... is 304 bytes long, longer than the file system allows (255)";
+
     private string[] Args(string commandLine) =>
-        commandLine.Replace("{root}", _root).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        commandLine.Replace("{root}", _root).Replace("{long}", LongName).Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
     /// <summary>Runs the launcher with both streams captured into one, in the order they were written.</summary>
     private (int Code, string[] Lines) Launch(string[] args, Action<GameRuntime>? afterSetup = null)
@@ -58,6 +63,11 @@ public sealed class BadInputTests : IDisposable
         { "--screenshot {root}/shot.jpg", "dropzone: --screenshot {root}/shot.jpg: the file name must end in .png" },
         { "--headless --record {root}/a-file/rec.txt", "dropzone: --record {root}/a-file/rec.txt: {root}/a-file is not a directory" },
         { "--headless --data-dir {root}/a-file", "dropzone: --data-dir {root}/a-file: is not a directory" },
+        { "--headless --data-dir {root}/dangling", "dropzone: --data-dir {root}/dangling: is a link to nothing, not a directory" },
+        { "--headless --data-dir {root}/dangling/below", "dropzone: --data-dir {root}/dangling/below: {root}/dangling is a link to nothing" },
+        { "--headless --record {root}/{long}.txt", "dropzone: --record {root}/{long}.txt: " + TooLong },
+        { "--screenshot {root}/{long}.png", "dropzone: --screenshot {root}/{long}.png: " + TooLong },
+        { "--headless --data-dir {root}/{long}.dir", "dropzone: --data-dir {root}/{long}.dir: " + TooLong },
         { "--headless --data-dir {root}/a-file/below", "dropzone: --data-dir {root}/a-file/below: {root}/a-file is not a directory" },
         { "--headless --replay {root}/empty.txt", "dropzone: {root}/empty.txt: the input script holds no frames, so there is nothing to play" },
         { "--headless --replay {root}/comments.txt", "dropzone: {root}/comments.txt: the input script holds no frames, so there is nothing to play" },
@@ -79,7 +89,7 @@ public sealed class BadInputTests : IDisposable
         var (code, lines) = Launch(args);
 
         Assert.Equal(2, code);
-        Assert.Equal(message.Replace("{root}", _root), lines[^1]);
+        Assert.Equal(message.Replace("{root}", _root).Replace("{long}", LongName), lines[^1]);
         Assert.Equal(before, Tree());
         Assert.False(Directory.Exists(DataDir));
     }
@@ -200,7 +210,7 @@ public sealed class BadInputTests : IDisposable
             GameHarness.ResetStatics();
         }
 
-        Assert.Contains("headless run ended after 7 frames", logs[6]);
+        Assert.Contains("headless run ended after 7 frames: --frames reached", logs[6]);
         for (int back = 1; back <= 5; back++)
             Assert.Equal(logs[6 - back], File.ReadAllText(Path.Combine(DataDir, $"dropzone.log.{back}")));
         Assert.False(File.Exists(Path.Combine(DataDir, "dropzone.log.6")));

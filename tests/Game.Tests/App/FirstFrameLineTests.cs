@@ -33,6 +33,6 @@ public sealed class FirstFrameLineTests : IDisposable
 
         var messages = log.Messages.ToList();
         Assert.Single(messages, m => m == DesktopHost.FirstFrameLine);
-        Assert.Contains("headless run ended after 5 frames", messages);
+        Assert.Contains("headless run ended after 5 frames: --frames reached", messages);
     }
 }

@@ -78,7 +78,7 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("debug: level won", first);
         Assert.Contains("script: won", first);
         // the run lasted exactly as long as the script: 10 + 1 + 30 + 1 + 20 + 150 frames
-        Assert.Contains("headless run ended after 212 frames", first);
+        Assert.Contains("headless run ended after 212 frames: the replay ended\n", first);
     }
 
     [Fact]

@@ -138,7 +138,7 @@ public sealed class RigSteadyFrameTests
         f.Input.SetAxis("Mouse Y", 0.1f);
         f.Step(60); // warm up
         int i = 0;
-        long allocated = Dropzone.Game.Tests.Support.Allocations.PerWindow(() =>
+        long allocated = Allocations.PerWindow(() =>
         {
             target.Position = new Vector3(MathF.Sin(i * 0.05f), 0, -i * 0.02f);
             i++;

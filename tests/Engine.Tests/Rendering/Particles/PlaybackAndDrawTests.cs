@@ -172,13 +172,11 @@ public class PlaybackAndDrawTests
         var draw = new DrawRecorder();
         for (int i = 0; i < 150; i++) { f.Host.Step(); ps.Render(draw); }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        long allocated = Allocations.PerWindow(() =>
         {
             ps.Simulate(ParticleFixture.Frame);
             ps.Render(draw);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }, frames: 300);
         Assert.True(ps.ParticleCount > 30);
         Assert.Equal(0, allocated);
     }

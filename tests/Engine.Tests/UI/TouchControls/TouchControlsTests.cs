@@ -267,11 +267,7 @@ public class TouchControlsTests
         rig.F.Script.TouchAt(2, FireCentre.X, FireCentre.Y);
         rig.F.Script.TouchAt(3, 800, 200);
         rig.F.Step(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Input.BeginFrame();
-        rig.Input.BeginFrame();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, Allocations.PerWindow(rig.Input.BeginFrame, frames: 2));
         Assert.True(rig.Input.GetButton("Fire1"));
     }
 }
