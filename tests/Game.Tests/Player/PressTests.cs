@@ -44,6 +44,26 @@ public sealed class PressTests
         Assert.Equal(Presses, counted);
     }
 
+    [Fact]
+    public void A_reload_or_pick_up_pressed_while_the_game_is_paused_is_not_kept_for_the_play_after_it()
+    {
+        var audio = new RecordingAudioBackend();
+        using var rig = new ArmedRig(new GunSpec[] { new("pistol", 12, 48, Owned: true), new("rifle") }, 0, frameSeconds: 1f / 60, audio: audio);
+        rig.Rig.Seconds(1.2f);
+        var pickup = rig.PlacePickup("rifle", new Vector3(0, 1, 0));
+        rig.Current.curAmmo -= 1;
+        rig.Rig.Seconds(0.1f);
+        rig.Rig.Runtime.Time.TimeScale = 0;
+        rig.Input.Press(Key.E);
+        rig.Rig.Frames(2);
+        rig.Input.Press(Key.R);
+        rig.Rig.Frames(10);
+        rig.Rig.Runtime.Time.TimeScale = 1;
+        rig.Rig.Seconds(1);
+        Assert.False(pickup.IsPicked);
+        Assert.Equal(0, Reloads(audio));
+    }
+
     /// <summary>Presses the control once, lets its effect play out, and says how many presses the game saw (0, 1, 2).</summary>
     private static int Press(ArmedRig rig, RecordingAudioBackend audio, string control)
     {
