@@ -5,7 +5,7 @@ using Dropzone.Game.Tests.Support;
 
 namespace Dropzone.Game.Tests.Session;
 
-/// <summary>F7, F8, F9, F10 and the requested ending work only in a run started with the debug option.</summary>
+/// <summary>F6, F8, F9, F10 and the requested ending work only in a run started with the debug option.</summary>
 public sealed class DebugKeysTests
 {
     [Theory]
@@ -32,14 +32,14 @@ public sealed class DebugKeysTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void F7_lays_a_pick_up_of_the_gun_in_hand_at_the_feet_only_with_the_debug_option(bool debug)
+    public void F6_lays_a_pick_up_of_the_gun_in_hand_at_the_feet_only_with_the_debug_option(bool debug)
     {
         using var game = new GameHarness(debug: debug);
         game.Play(2);
         game.Land();
         var player = game.Runtime.FindFirst<StatesManager>()!;
         var laid = new List<WeaponPickup>();
-        game.Input.Press(Key.F7);
+        game.Input.Press(Key.F6);
         game.Step(3);
         game.Runtime.FindAll(laid);
         laid.RemoveAll(p => System.Numerics.Vector3.Distance(p.Transform.Position, player.Transform.Position) > 1.5f);
