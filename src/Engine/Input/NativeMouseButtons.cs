@@ -18,13 +18,10 @@ internal static unsafe class NativeMouseButtons
     /// <summary>The presses seen since the last poll.</summary>
     public static readonly PointerPressLatch Latch = new();
 
-    private static bool _tried;
+    private static bool _tried, _available;
     private static delegate* unmanaged[Cdecl]<nint> _currentWindow;
     private static delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint> _setCallback;
     private static nint _previous;
-
-    /// <summary>Whether the hook is reachable here (Linux with the library's symbol table); known after the first <see cref="Hook"/>.</summary>
-    public static bool Available { get; private set; }
 
     /// <summary>
     /// Puts the callback on the window open now (call once a frame: a window opened again gets it
@@ -35,10 +32,10 @@ internal static unsafe class NativeMouseButtons
         if (!_tried)
         {
             _tried = true;
-            Available = Resolve(out string why);
-            if (!Available) Log.Info($"quick clicks: {why}; a click shorter than a frame may be lost");
+            _available = Resolve(out string why);
+            if (!_available) Log.Info($"quick clicks: {why}; a click shorter than a frame may be lost");
         }
-        if (!Available) return false;
+        if (!_available) return false;
         var window = _currentWindow();
         if (window == 0) return false;
         delegate* unmanaged[Cdecl]<nint, int, int, int, void> ours = &OnButton;
