@@ -63,7 +63,7 @@ public sealed class LaunchOptions
         new("--quality", Kind.Choice, "low|medium|high", "quality preset for this run (default: the saved one, first chosen from the renderer)",
             (o, v) => o.Quality = v, Choices: new[] { "low", "medium", "high" }),
         new("--stats", Kind.Flag, "", "show frame rate, frame time, draw calls and triangles (F3 toggles)", (o, _) => o.Stats = true),
-        new("--debug", Kind.Flag, "", "turn on the debug aids: in play F9 wins, F10 loses, F8 kills the character", (o, _) => o.Debug = true),
+        new("--debug", Kind.Flag, "", "turn on the debug aids: in play F9 wins, F10 loses, F8 kills the character, F6 lays a gun pick-up", (o, _) => o.Debug = true),
         new("--debug-end", Kind.Choice, "win|lose", "with --debug: end the running level as won or lost after a short delay", (o, v) => o.DebugEnd = v, Choices: new[] { "win", "lose" }),
     };
 

@@ -250,7 +250,13 @@ public sealed class DesktopHost
     {
         bool want = _options.WantsPointerCaptured?.Invoke() == true && Raylib.IsWindowFocused();
         if (want == captured) return captured;
-        if (want) Raylib.DisableCursor(); else Raylib.EnableCursor();
+        if (want) Raylib.DisableCursor();
+        else
+        {
+            Raylib.EnableCursor();
+            // freeing the pointer puts it in the middle of the window, over whatever button is there
+            Runtime.GetSystem<Input.InputSystem>()?.NotePointerPlacedByWindow();
+        }
         return want;
     }
 

@@ -44,6 +44,12 @@ public sealed class InputState
     /// <summary>The mouse pointer in screen pixels (origin top-left, y down); kept between frames.</summary>
     public Vector2 PointerPosition { get; set; }
 
+    /// <summary>
+    /// The window put the pointer where it is this frame (freeing a captured pointer centres it):
+    /// a jump that is no movement of the player's.
+    /// </summary>
+    public bool PointerPlacedByWindow { get; set; }
+
     /// <summary>Mouse movement this frame in pixels (y down), summed over sources.</summary>
     public Vector2 MouseDelta => _mouseDelta;
 

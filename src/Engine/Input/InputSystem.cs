@@ -47,6 +47,11 @@ public sealed class InputSystem : IFrameStartSystem
     /// <summary>Asks for the pointer to be captured in the next frame; a request lasts one frame, so play asks every frame.</summary>
     public void RequestPointerCapture() => _captureRequested = true;
 
+    /// <summary>Tells the input that the window itself moved the pointer (the host freed a captured one); the next frame reports it.</summary>
+    public void NotePointerPlacedByWindow() => _pointerPlaced = true;
+
+    private bool _pointerPlaced;
+
     /// <summary>Takes back this frame's request: the next frame leaves the pointer free unless asked again.</summary>
     public void CancelPointerCapture() => _captureRequested = false;
 
@@ -118,6 +123,8 @@ public sealed class InputSystem : IFrameStartSystem
         // the game stopped asking (a menu, a dialog): the next request captures afresh
         if (!_captureGranted) _releasedByEscape = false;
         State.BeginFrame();
+        State.PointerPlacedByWindow = _pointerPlaced;
+        _pointerPlaced = false;
         PollSources(dt, derived: false);
         UpdateHeldBeforeCapture();
         // read before the mapping writes emulated keys, so that a pad's key stays the pad's

@@ -14,6 +14,15 @@ internal interface IRawKeyboard
     RlKey NextPressed();
 }
 
+/// <summary>The window's mouse buttons as raylib reports them, once a frame; a seam so that tests can play a mouse.</summary>
+internal interface IRawMouseButtons
+{
+    bool IsDown(MouseButton button);
+
+    /// <summary>Puts the latch of quick clicks on the window; false when there is none.</summary>
+    bool KeepQuickClicks();
+}
+
 /// <summary>Reads the window's keyboard, mouse, touch points and first gamepad (the desktop host adds it).</summary>
 public sealed class RaylibInputSource : IInputSource
 {
@@ -21,6 +30,12 @@ public sealed class RaylibInputSource : IInputSource
     {
         public bool IsDown(RlKey key) => Raylib.IsKeyDown(key);
         public RlKey NextPressed() => (RlKey)Raylib.GetKeyPressed();
+    }
+
+    private sealed class WindowMouse : IRawMouseButtons
+    {
+        public bool IsDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
+        public bool KeepQuickClicks() => NativeMouseButtons.Hook();
     }
 
     private static readonly Key[] Keys = Enum.GetValues<Key>();
@@ -38,11 +53,18 @@ public sealed class RaylibInputSource : IInputSource
 
     private static readonly Key?[] KeyByCode = BuildKeyByCode();
     private readonly IRawKeyboard _keyboard;
+    private readonly IRawMouseButtons _mouse;
+    private readonly PointerPressLatch _clicks;
     private readonly bool[] _pressedSincePoll = new bool[Keys.Length];
 
-    public RaylibInputSource() : this(new WindowKeyboard()) { }
+    public RaylibInputSource() : this(new WindowKeyboard(), new WindowMouse(), NativeMouseButtons.Latch) { }
 
-    internal RaylibInputSource(IRawKeyboard keyboard) => _keyboard = keyboard;
+    internal RaylibInputSource(IRawKeyboard keyboard, IRawMouseButtons? mouse = null, PointerPressLatch? clicks = null)
+    {
+        _keyboard = keyboard;
+        _mouse = mouse ?? new WindowMouse();
+        _clicks = clicks ?? new PointerPressLatch();
+    }
 
     /// <summary>Which gamepad to read.</summary>
     public int GamepadIndex { get; set; }
@@ -55,10 +77,7 @@ public sealed class RaylibInputSource : IInputSource
         state.PointerPosition = mouse;
         state.AddMouseDelta(Raylib.GetMouseDelta());
         state.AddScroll(Raylib.GetMouseWheelMoveV());
-        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (left) state.SetPointerButton(PointerButton.Left);
-        if (Raylib.IsMouseButtonDown(MouseButton.Right)) state.SetPointerButton(PointerButton.Right);
-        if (Raylib.IsMouseButtonDown(MouseButton.Middle)) state.SetPointerButton(PointerButton.Middle);
+        bool left = PollButtons(state);
 
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches; i++)
@@ -89,6 +108,29 @@ public sealed class RaylibInputSource : IInputSource
         }
         // the desktop has no back key: Escape stands in for it
         if (state.IsKeyHeld(Key.Escape)) state.SetKey(Key.Back);
+    }
+
+    /// <summary>
+    /// Writes the held mouse buttons; says whether the left one is held. A click let go between two
+    /// polls (shorter than a frame) is no longer down, but the latch saw it go down: it counts as held
+    /// for this frame, as a quick key tap does.
+    /// </summary>
+    internal bool PollButtons(InputState state)
+    {
+        bool left = Button(state, MouseButton.Left, PointerButton.Left);
+        Button(state, MouseButton.Right, PointerButton.Right);
+        Button(state, MouseButton.Middle, PointerButton.Middle);
+        _clicks.EndPoll();
+        // every frame: a window opened again needs the callback again
+        _mouse.KeepQuickClicks();
+        return left;
+    }
+
+    private bool Button(InputState state, MouseButton button, PointerButton ours)
+    {
+        bool held = _mouse.IsDown(button) || _clicks.WentDown(ours);
+        if (held) state.SetPointerButton(ours);
+        return held;
     }
 
     private static Key?[] BuildKeyByCode()

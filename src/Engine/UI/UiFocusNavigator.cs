@@ -57,6 +57,8 @@ internal sealed class UiFocusNavigator
             SetFocus(null);
             _scope = scope;
             _held = Dir.None;
+            // where the pointer was before the scope came up is nothing it was moved onto
+            _lastPointer = new(float.NaN);
             // only a scope that comes up afresh waits to arm; one uncovered again was on show all along
             _onTop = scope?.LastFocused != null ? float.MaxValue : 0;
         }
@@ -71,7 +73,13 @@ internal sealed class UiFocusNavigator
         }
 
         // a captured pointer means play: the keys belong to the character then
-        if (input == null || input.PointerCaptured) { Validate(scope); return; }
+        if (input == null || input.PointerCaptured)
+        {
+            // a captured pointer's position is the looking's, not a place on the screen
+            _lastPointer = new(float.NaN);
+            Validate(scope);
+            return;
+        }
         var s = input.State;
         FollowPointer(s);
         Validate(scope);
@@ -143,7 +151,8 @@ internal sealed class UiFocusNavigator
     private void FollowPointer(InputState s)
     {
         var p = s.PointerPosition;
-        bool moved = p != _lastPointer && !float.IsNaN(_lastPointer.X);
+        // a pointer the window centred when it let go of it has not been moved onto anything
+        bool moved = p != _lastPointer && !float.IsNaN(_lastPointer.X) && !s.PointerPlacedByWindow;
         _lastPointer = p;
         if (!moved) return;
         var nodes = _ui.Nodes;

@@ -11,4 +11,6 @@ public sealed class ControllerStats
     public float aimSpeed;
     /// <summary>Blend rate per second of the turn toward the target heading.</summary>
     public float rotateSpeed;
+    /// <summary>Pull down while airborne on top of gravity, m/s².</summary>
+    public float airFall;
 }

@@ -24,6 +24,7 @@ public sealed partial class InputHadler : Behaviour, Skydiving.ILandingPlayer
     public float delta;
 
     [NotCopied] private InputSystem? _input;
+    [NotCopied] private bool _handedOver;
     [NotCopied] private IPlayerCamera? _camera;
 
     /// <summary>The follow camera this driver talks to (the designer's camera manager unless a test sets another).</summary>
@@ -69,9 +70,8 @@ public sealed partial class InputHadler : Behaviour, Skydiving.ILandingPlayer
             fireInput = input.GetButton("Fire1");
             if (input.GetButtonDown("Jump")) crouchInput = !crouchInput;
             runInput = input.GetButton("Fire3");
-            interactInput = input.GetKeyDown(Key.E);
-            reloadInput = input.GetKeyDown(Key.R);
         }
+        KeepPresses(input);
 
         var cam = Camera;
         var holder = cam?.CameraHolder;
@@ -117,6 +117,28 @@ public sealed partial class InputHadler : Behaviour, Skydiving.ILandingPlayer
         inp.rotateDirection = forward;
 
         states.FixedTick(delta);
+        _handedOver = true;
+    }
+
+    // E and R are read in the frame but reach the controller through the physics step, and a frame
+    // runs none, one or several steps: a press is kept until a step has handed it over, and the
+    // frame pass after that step is the only one that sees it, so it counts exactly once.
+    // A press made while game time stands still belongs to the dialog on show, not to play.
+    private void KeepPresses(InputSystem? input)
+    {
+        if (_handedOver)
+        {
+            interactInput = reloadInput = false;
+            _handedOver = false;
+        }
+        else
+        {
+            // no step this frame: what the last one handed over was used by the last frame pass
+            states!.inp.interact = states.inp.reload = false;
+        }
+        if (input == null || Runtime.Time.TimeScale <= 0) return;
+        interactInput |= input.GetKeyDown(Key.E);
+        reloadInput |= input.GetKeyDown(Key.R);
     }
 
     protected override void OnAfterFrame()

@@ -9,8 +9,8 @@ public sealed class OverrideForces : StateBehaviour
     private StatesManager? states;
     /// <summary>Seconds from the state's entry during which the push is added.</summary>
     public float time = 1;
-    /// <summary>Velocity change added on every update, m/s.</summary>
-    public float forceAmount = 2;
+    /// <summary>Velocity change added per second of the push, m/s² (scaled by the frame's game time, so a pause or a fast frame adds nothing extra).</summary>
+    public float forceAmount = 100;
     public Vector3 directionToAdd;
     /// <summary>Whether <see cref="directionToAdd"/> is in world axes rather than the character's own.</summary>
     public bool worldDirection;
@@ -34,6 +34,6 @@ public sealed class OverrideForces : StateBehaviour
         if (timer > time) return;
         if (dir.LengthSquared() < 1e-12f) return;
         dir = Vector3.Normalize(dir);
-        states.AddOverrideForces(dir, forceAmount);
+        states.AddOverrideForces(dir, forceAmount * states.delta);
     }
 }

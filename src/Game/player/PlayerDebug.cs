@@ -15,4 +15,21 @@ public static class PlayerDebug
         player.Die(DeathBy.Blast);
         return true;
     }
+
+    /// <summary>Lays a pick-up of the gun in hand at the character's feet (its rounds, as a dropped gun of an owned kind gives); false when there is none.</summary>
+    public static bool DropPickup()
+    {
+        if (!GameRuntime.HasCurrent) return false;
+        var player = GameRuntime.Current.FindFirst<StatesManager>();
+        var id = player?.weaponManager.curWeapon?.weaponActual?.id;
+        if (player == null || player.IsDead || id == null) return false;
+        foreach (var template in player.weaponManager.weaponPickups)
+        {
+            if (template == null || template.weaponId != id) continue;
+            // a pick-up's origin sits 1 m over the ground, where a falling drop comes to rest
+            template.Object.CreateCopy(player.Transform.Position + System.Numerics.Vector3.UnitY, System.Numerics.Quaternion.Identity);
+            return true;
+        }
+        return false;
+    }
 }

@@ -56,18 +56,29 @@ public sealed partial class StatesManager
         rigid!.Velocity = inp.moveDirection * stats.aimSpeed;
     }
 
+    // The frame pass keeps the clock and sees the landing; the fall itself is sped up in the physics
+    // step, by the time it covers, so that a fall is the same at any frame rate and a paused game
+    // (frames of no game time, no step) piles up no speed to tunnel through the ground on resume.
     private void HandleAirtime()
     {
         airTime += delta;
-        var v = rigid!.Velocity;
-        var push = SlipOffEdge();
-        rigid.Velocity = new Vector3(v.X + push.X, v.Y - 0.5f, v.Z + push.Z);
         if (!states.onGround) return;
         anim!.SetFloat("airTime", airTime);
         curState = CharStates.normal;
         airTime = 0;
         _restingInAir = 0;
         _lastAirHeight = float.NaN;
+    }
+
+    /// <summary>The physics step's part of the airborne state: the extra pull down and the slip off an edge.</summary>
+    private void FallFaster()
+    {
+        if (states.onGround || rigid == null || rigid.IsKinematic) return;
+        // as on the ground's edge: a falling body keeps its speed, however the last step on the ground left the drag
+        rigid.Drag = 0;
+        var v = rigid.Velocity;
+        var push = SlipOffEdge();
+        rigid.Velocity = new Vector3(v.X + push.X, v.Y - stats.airFall * delta, v.Z + push.Z);
     }
 
     private const float EdgeProbeRadius = 0.3f;
@@ -79,7 +90,7 @@ public sealed partial class StatesManager
     // past it (a vault that ran out before its landing point leaves it there): the ground ray then
     // misses, friction holds the body, and the character would hang in the air for good, unable to
     // move or fire. Once it has not fallen for a moment, it slips off, away from what holds it.
-    // (Judged by the height, not the velocity: frames without a physics step still show the velocity last set.)
+    // (Judged by the height the steps leave, not the velocity, which friction holds at about nothing.)
     private Vector3 SlipOffEdge()
     {
         var pos = Transform.Position;

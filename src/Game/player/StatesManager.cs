@@ -188,6 +188,7 @@ public sealed partial class StatesManager : Behaviour, IKillable, IActiveModelHo
     {
         delta = d;
         if (isdead || !isInit) return;
+        KeepInWorld();
         switch (curState)
         {
             case CharStates.normal:
@@ -195,10 +196,13 @@ public sealed partial class StatesManager : Behaviour, IKillable, IActiveModelHo
                 if (states.onOverride) return;
                 if (states.isAiming) HandleMovementAim();
                 else HandleMovementNormal();
+                // off the ground the fall begins in this step, not once the frame pass has seen it
+                FallFaster();
                 break;
             case CharStates.onAir:
                 if (states.onOverride) return;
                 states.onGround = OnGround();
+                FallFaster();
                 break;
             case CharStates.Vaulting:
                 states.onGround = OnGround();

@@ -12,9 +12,12 @@ public sealed partial class LevelManager
     public const int NextLevelScene = 2;
     public const int MainMenuScene = 1;
 
-    /// <summary>Shows the "Pause" dialog and stops game time and audio.</summary>
+    /// <summary>Shows the "Pause" dialog and stops game time and audio; a lost level has nothing left to resume.</summary>
     public void PauseGame()
     {
+        // once the character is dead (or the time is up) the result is on its way: RESUME would only
+        // lead to LEVEL FAILED, and RETRY and MENU come with it
+        if (GameManager.Instance.GameStatus == LostStatus) return;
         ShowDialogue(PauseDialog);
         ShowAds(2);
         SetTimeScale(0);

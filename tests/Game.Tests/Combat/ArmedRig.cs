@@ -24,9 +24,10 @@ internal sealed class ArmedRig : IDisposable
 
     public ArmedRig(params GunSpec[] specs) : this(specs, 0) { }
 
-    public ArmedRig(GunSpec[] specs, int gunSelected, Action? buildWorld = null, Dropzone.Engine.Animation.AnimatorController? controller = null)
+    public ArmedRig(GunSpec[] specs, int gunSelected, Action? buildWorld = null, Dropzone.Engine.Animation.AnimatorController? controller = null,
+        float frameSeconds = PlayerRig.Step, IAudioBackend? audio = null)
     {
-        Rig = new PlayerRig(buildWorld, init: false, controller: controller);
+        Rig = new PlayerRig(buildWorld, init: false, controller: controller, frameSeconds: frameSeconds, audio: audio);
         var guns = Array.ConvertAll(specs, TestGun);
         Harness.Session.GunSelected = gunSelected;
         var cam = new SceneObject("Main Camera").AddComponent<Dropzone.Engine.Rendering.Camera>();

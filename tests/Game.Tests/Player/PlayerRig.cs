@@ -12,16 +12,18 @@ namespace Dropzone.Game.Tests.Player;
 
 /// <summary>
 /// A headless level of flat box ground with the player's character on it, driven by scripted
-/// input through its input driver, one physics step per frame. The animation controller is a small
-/// stand-in unless a test passes another.
+/// input through its input driver, one physics step per frame unless a test asks for another frame
+/// length. The animation controller is a small stand-in unless a test passes another.
 /// </summary>
 internal sealed class PlayerRig : IDisposable
 {
     public const float Step = 0.02f;
 
-    public PlayerRig(Action? buildWorld = null, bool init = true, Vector3? start = null, bool flatGround = true, AnimatorController? controller = null)
+    public PlayerRig(Action? buildWorld = null, bool init = true, Vector3? start = null, bool flatGround = true, AnimatorController? controller = null,
+        float frameSeconds = Step, Dropzone.Engine.Audio.IAudioBackend? audio = null)
     {
-        Harness = new GameHarness(Step);
+        FrameSeconds = frameSeconds;
+        Harness = new GameHarness(frameSeconds, audioBackend: audio);
         Harness.Runtime.Scenes.LoadEmptyScene("player test", _ =>
         {
             Camera = new TestCamera();
@@ -39,6 +41,8 @@ internal sealed class PlayerRig : IDisposable
     }
 
     public GameHarness Harness { get; }
+    /// <summary>The length of a frame; the physics step stays <see cref="Step"/>.</summary>
+    public float FrameSeconds { get; }
     public TestCamera Camera { get; private set; } = null!;
     public SceneObject Root { get; private set; } = null!;
     public StatesManager Controller { get; private set; } = null!;
@@ -52,7 +56,7 @@ internal sealed class PlayerRig : IDisposable
 
     public void Frames(int n = 1) => Harness.Step(n);
 
-    public void Seconds(float s) => Harness.Step((int)MathF.Round(s / Step));
+    public void Seconds(float s) => Harness.Step((int)MathF.Round(s / FrameSeconds));
 
     public void Stick(float x, float y)
     {

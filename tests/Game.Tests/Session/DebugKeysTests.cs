@@ -5,7 +5,7 @@ using Dropzone.Game.Tests.Support;
 
 namespace Dropzone.Game.Tests.Session;
 
-/// <summary>F8, F9, F10 and the requested ending work only in a run started with the debug option.</summary>
+/// <summary>F6, F8, F9, F10 and the requested ending work only in a run started with the debug option.</summary>
 public sealed class DebugKeysTests
 {
     [Theory]
@@ -27,6 +27,26 @@ public sealed class DebugKeysTests
         Assert.Equal(debug, ended);
         if (key == Key.F9) Assert.Equal(debug ? 200 : 0, Preferences.Instance.Coins);
         if (key == Key.F8) Assert.Equal(debug, game.Runtime.FindFirst<StatesManager>()!.IsDead);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void F6_lays_a_pick_up_of_the_gun_in_hand_at_the_feet_only_with_the_debug_option(bool debug)
+    {
+        using var game = new GameHarness(debug: debug);
+        game.Play(2);
+        game.Land();
+        var player = game.Runtime.FindFirst<StatesManager>()!;
+        var laid = new List<WeaponPickup>();
+        game.Input.Press(Key.F6);
+        game.Step(3);
+        game.Runtime.FindAll(laid);
+        laid.RemoveAll(p => System.Numerics.Vector3.Distance(p.Transform.Position, player.Transform.Position) > 1.5f);
+        Assert.Equal(debug ? 1 : 0, laid.Count);
+        if (!debug) return;
+        Assert.Equal(player.weaponManager.curWeapon!.weaponActual!.id, laid[0].weaponId);
+        Assert.True(player.states.canPick);
     }
 
     [Fact]

@@ -70,6 +70,7 @@ public static class DesktopInputMapping
         new(InputControl.Of(Key.Escape), "pausing and going back"),
         new(InputControl.Of(GamepadButton.Start), "pausing"),
         new(InputControl.Of(Key.F3), "the frame statistics"),
+        new(InputControl.Of(Key.F6), "a debug key"),
         new(InputControl.Of(Key.F7), "the navigation view"),
         new(InputControl.Of(Key.F8), "a debug key"),
         new(InputControl.Of(Key.F9), "a debug key"),

@@ -30,6 +30,8 @@ public static class PlayerContent
         aimSpeed = 2,
         // 12 per second closes most of a 180° turn in about a fifth of a second
         rotateSpeed = 12,
+        // 0.5 m/s more fall per 50 Hz step: a fall off a ledge lands briskly instead of floating
+        airFall = 25,
     };
 
     private static readonly PhysicsMaterial Frictionless = new("Player", friction: 0);
