@@ -114,7 +114,7 @@ public sealed class GameplayEnemiesTests : IDisposable
 
     private const float PlayerRunSpeed = 6f;
 
-    /// <summary>The head is a solid shape tagged "Head" on the segments' layer, above the top of the body capsule.</summary>
+    /// <summary>The head is a solid shape tagged "Head" on the segments' layer, and the player's shot passes the body capsule round it.</summary>
     private static void AssertShootableHead(SceneObject model)
     {
         var head = model.Transform.Find(nameof(HumanBone.Head))!.Object;
@@ -123,14 +123,8 @@ public sealed class GameplayEnemiesTests : IDisposable
         Assert.False(shape.IsTrigger);
         Assert.True(shape.QueryOnly);
         Assert.Equal(GameLayers.BodyPart, head.Layer);
-        var body = model.GetComponent<CapsuleCollider>()!;
-        Assert.False(body.IsTrigger);
-        float bodyTop = body.Center.Y + body.Height / 2;
-        var copy = model.CreateCopy();
-        var headAt = copy.Transform.Find(nameof(HumanBone.Head))!;
-        float headBottom = headAt.Position.Y + shape.Center.Y - ((SphereCollider)shape).Radius;
-        Assert.True(headBottom > bodyTop - 0.05f, $"the body capsule (top {bodyTop} m) hides the head (from {headBottom} m)");
-        copy.Destroy();
+        Assert.NotEqual(0, WeaponHook.ShotMask & GameLayers.MaskOf(GameLayers.BodyPart));
+        Assert.Equal(0, WeaponHook.ShotMask & GameLayers.MaskOf(model.Layer));
     }
 
     private List<T> ObjectsOf<T>() where T : class
