@@ -68,7 +68,8 @@ public static class RagdollBuilder
             // arms and legs are thin enough to pass through the ground in one fast step
             rb.ContinuousCollision = s.Thin;
             rb.Drag = 0.05f;
-            rb.AngularDrag = 1.5f;
+            // hull segments rest on corners and roll on longer than round ones: a little more spin drag
+            rb.AngularDrag = 1f;
             if (s.Parent is HumanBone parent)
             {
                 var j = o.AddComponent<CharacterJoint>();
