@@ -170,10 +170,17 @@ public static class PlayerHud
         button.Key = Key.E;
         button.NormalColor = look.Color;
         button.PressedColor = UiTheme.AccentDark;
-        var key = UiFactory.Box("Key", prompt, new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(36, 36));
+        var key = UiFactory.Box("Key", prompt, new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(PlayerCanvas.KeyCapWidth, 36));
         UiFactory.AddPanel(key, UiTheme.Accent, 6).BlocksPointer = false;
-        UiFactory.Text("Letter", key, "E", 22, UiTheme.Backdrop, UiFactory.Center, Vector2.Zero, new Vector2(36, 36));
+        // named by the HUD as the control is bound; the letter cap stretches with the name
+        var letter = UiFactory.Stretch("Letter", key);
+        hud.pickKey = letter.AddComponent<UiText>();
+        hud.pickKey.Text = "E";
+        hud.pickKey.FontSize = 22;
+        hud.pickKey.Color = UiTheme.Backdrop;
+        hud.pickKeyBox = key.GetComponent<UiRect>();
         hud.pickLabel = UiFactory.Text("Label", prompt, "PICK UP", 20, UiTheme.Title, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(270, 40), TextAlign.Left);
+        hud.pickLabelBox = hud.pickLabel.Object.GetComponent<UiRect>();
         hud.pickButton = prompt;
     }
 }
