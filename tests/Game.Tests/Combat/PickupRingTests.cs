@@ -149,5 +149,22 @@ public sealed class PickupRingTests
         Assert.True(pickup.IsPicked);
     }
 
+    [Fact]
+    public void The_pick_up_key_while_aiming_lowers_the_aim_and_takes_the_gun()
+    {
+        using var rig = new ArmedRig(Guns, gunSelected: 0);
+        var pickup = Drop(rig, new Vector3(0, 0, -3));
+        rig.Aim();
+        rig.Rig.Root.Transform.Position = pickup.Transform.Position with { Y = 0 };
+        rig.Rig.Frames(2);
+        Assert.True(rig.Controller.states.isAiming);
+        Assert.True(rig.Hud.pickButton!.ActiveSelf);
+        rig.Input.Press(Key.E);
+        rig.Rig.Frames(3);
+        Assert.True(pickup.IsPicked);
+        Assert.True(rig.Gun(GunCatalog.SmgId).hasWeapon);
+        Assert.False(rig.Controller.states.isAiming);
+    }
+
     private const float PlayerCanvasKeyCap = Dropzone.Game.Quests.PlayerCanvas.KeyCapWidth;
 }
