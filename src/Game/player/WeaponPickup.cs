@@ -1,16 +1,18 @@
 using System.Numerics;
 using Dropzone.Engine;
+using Dropzone.Engine.Physics;
 using Dropzone.Game.Quests;
 using Dropzone.Game.Session;
 
 namespace Dropzone.Game.Player;
 
 /// <summary>
-/// A gun lying in the level over a ring on the ground: the player, standing within the ring and
+/// A gun lying in the level over a ring on the ground: the player, standing on the ring and
 /// pressing interact, takes the gun, or its ammunition when the gun is already owned. Taken once,
-/// whatever the outcome. The ring's own radius is the reach, so the prompt shows exactly where the
-/// ring is drawn (a trigger box round it reached past the ring by the box's corners and the
-/// character's own girth).
+/// whatever the outcome. The reach is the ring itself: the character stands on it while its
+/// footprint (its capsule, seen from above) meets the ring's disc, so the prompt shows exactly
+/// where the character is seen in the ring (a trigger box round it reached past the ring by the
+/// box's corners, and the prompt, refreshed every 0.3 s, lagged a step behind).
 /// </summary>
 public sealed class WeaponPickup : PickUp
 {
@@ -28,16 +30,21 @@ public sealed class WeaponPickup : PickUp
     public string gunPrompt = "PICK UP";
     /// <summary>What the HUD's prompt says while the gun is owned (the pick-up gives ammunition).</summary>
     public string ammoPrompt = "TAKE AMMO";
-    /// <summary>How far from the pick-up's middle, across the ground, the player's feet reach it: the ring's outer radius, m.</summary>
+    /// <summary>The outer radius of the ring, m: the player's footprint meeting it is in reach.</summary>
     public float reach = 0.6f;
     /// <summary>How far below and above the pick-up's middle the player's feet may stand, m.</summary>
     public float reachBelow = 1.5f, reachAbove = 0.5f;
     private bool picked;
     private float spinAngle;
+    [NotCopied] private float _girth;
 
     public bool IsPicked => picked;
 
-    protected override void OnCreate() => states ??= Runtime.FindFirst<StatesManager>();
+    protected override void OnCreate()
+    {
+        states ??= Runtime.FindFirst<StatesManager>();
+        _girth = states?.GetComponent<CapsuleCollider>()?.Radius ?? 0;
+    }
 
     protected override void OnFrame()
     {
@@ -47,14 +54,15 @@ public sealed class WeaponPickup : PickUp
         display.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathX.Deg2Rad * spinAngle);
     }
 
-    /// <summary>Whether the player's feet stand within the ring.</summary>
+    /// <summary>Whether the player's footprint meets the ring's disc (and its feet are near the ring's height).</summary>
     public bool InReach
     {
         get
         {
             if (states == null || states.IsDestroyed) return false;
             var d = states.Transform.Position - Transform.Position;
-            return d.X * d.X + d.Z * d.Z <= reach * reach && d.Y >= -reachBelow && d.Y <= reachAbove;
+            float r = reach + _girth;
+            return d.X * d.X + d.Z * d.Z <= r * r && d.Y >= -reachBelow && d.Y <= reachAbove;
         }
     }
 

@@ -44,29 +44,32 @@ public sealed class PickupRingTests
 
     public static TheoryData<float, float, bool> Places => new()
     {
-        // fraction of the ring's outer radius, direction in degrees, whether the prompt shows
-        { 0f, 0, true },
-        { 0.5f, 0, true },
-        { 0.95f, 0, true },
-        { 0.95f, 45, true },
-        { 0.95f, 90, true },
-        { 0.95f, 200, true },
-        { 0.95f, 300, true },
-        { 1.6f, 0, false },
-        { 1.6f, 45, false },
-        { 1.6f, 135, false },
-        { 2.5f, 270, false },
+        // metres between the character's footprint (its capsule from above) and the ring's outer
+        // edge (negative: they overlap), direction in degrees, whether the prompt shows
+        { -0.88f, 0, true }, // in the middle
+        { -0.5f, 0, true },
+        { -0.3f, 0, true }, // the feet in the middle of the ring's band
+        { -0.02f, 0, true }, // the toes on the ring's outer edge
+        { -0.02f, 45, true },
+        { -0.02f, 90, true },
+        { -0.02f, 200, true },
+        { -0.02f, 300, true },
+        { 0.05f, 0, false }, // a hand's breadth off the ring
+        { 0.05f, 45, false },
+        { 0.05f, 135, false },
+        { 1.5f, 270, false },
     };
 
     [Theory]
     [MemberData(nameof(Places))]
-    public void Standing_in_the_drawn_ring_shows_the_prompt_and_E_picks_up_and_outside_it_neither(float fraction, float degrees, bool inside)
+    public void Standing_on_the_drawn_ring_shows_the_prompt_and_E_picks_up_and_off_it_neither(float gap, float degrees, bool inside)
     {
         using var rig = new ArmedRig(Guns, gunSelected: 0);
         var pickup = Drop(rig, new Vector3(0, 0, -6));
         var (centre, radius) = Ring(pickup);
+        float girth = rig.Rig.Root.GetComponent<Dropzone.Engine.Physics.CapsuleCollider>()!.Radius;
         var toward = new Vector3(MathF.Sin(degrees * MathX.Deg2Rad), 0, MathF.Cos(degrees * MathX.Deg2Rad));
-        rig.Rig.Root.Transform.Position = centre with { Y = 0 } + toward * fraction * radius;
+        rig.Rig.Root.Transform.Position = centre with { Y = 0 } + toward * MathF.Max(0, radius + girth + gap);
         rig.Rig.Frames(2);
         Assert.Equal(inside, rig.Hud.pickButton!.ActiveSelf);
         rig.Input.Press(Key.E);

@@ -10,6 +10,7 @@ using Dropzone.Game.Content.Characters;
 using Dropzone.Game.Content.Enemies;
 using Dropzone.Game.Content.Gameplay;
 using Dropzone.Game.Content.Quests;
+using Dropzone.Game.Content.Weapons;
 using Dropzone.Game.Player;
 using Dropzone.Game.Tests.Support;
 
@@ -71,10 +72,10 @@ public sealed class GameplayEnemiesTests : IDisposable
         var drop = ObjectsOf<FallingDrop>()[0];
         Assert.True(drop.Landed);
         var p = drop.Transform.Position;
-        Assert.Equal(GameplayWorld.GroundHeight(p.X, p.Z) + 1, p.Y, 1);
+        Assert.Equal(GameplayWorld.GroundHeight(p.X, p.Z) + WeaponContent.PickupHeight, p.Y, 1);
 
         var player = _game.Runtime.FindFirst<StatesManager>()!;
-        player.Transform.Position = p with { Y = p.Y - 1 };
+        player.Transform.Position = p with { Y = p.Y - WeaponContent.PickupHeight };
         _game.Step(3);
 
         Assert.True(player.states.canPick);
