@@ -27,6 +27,7 @@ public static class PlayerHud
     // the row sits left of the middle, clear of the touch controls' stick and buttons
     private const float RowCentre = -110;
     private const float RowBottom = -22;
+    private const float PromptCentre = 350;
 
     /// <summary>Builds the HUD canvas for the player's <paramref name="health"/> and <paramref name="controller"/>.</summary>
     public static PlayerCanvas Build(Health health, StatesManager? controller)
@@ -163,7 +164,8 @@ public static class PlayerHud
 
     private static void BuildPickPrompt(SceneObject panel, PlayerCanvas hud)
     {
-        var prompt = UiFactory.Box("PickButton", panel, Bottom, new Vector2(RowCentre, RowBottom - 86), new Vector2(340, 52), active: false);
+        // right of the character, clear of the ring it stands on (over the character's feet it hid the ring)
+        var prompt = UiFactory.Box("PickButton", panel, Bottom, new Vector2(PromptCentre, RowBottom - 86), new Vector2(340, 52), active: false);
         var look = UiFactory.AddPanel(prompt, new Color(0.07f, 0.1f, 0.13f, 0.75f), 12, UiTheme.Accent, 2);
         // pressed by touch or a free mouse, it holds the same key as the keyboard's pick-up
         var button = prompt.AddComponent<TouchButton>();
