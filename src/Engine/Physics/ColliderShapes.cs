@@ -78,8 +78,7 @@ internal class CheapHullShape(JVector[] points) : PointCloudShape(points)
 {
     public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
     {
-        var box = new JBoundingBox(JVector.Zero, JVector.Zero);
-        CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out box);
+        CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
         var size = box.Max - box.Min;
         com = (box.Max + box.Min) * 0.5f;
         mass = size.X * size.Y * size.Z;

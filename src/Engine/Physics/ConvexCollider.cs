@@ -12,7 +12,8 @@ namespace Dropzone.Engine.Physics;
 /// </summary>
 public sealed class ConvexCollider : Collider
 {
-    // finer than the corners of any mesh drawn round: directions about 4 degrees apart
+    // the library's sampling of directions, at the detail that finds every corner of a body
+    // part's mesh (a level coarser lost corners, and rays through the drawn part missed it)
     private const int HullSampling = 6;
     private Vector3[] _points = Array.Empty<Vector3>();
     private float _reach;

@@ -27,7 +27,7 @@ public static class PlayerHud
     // the row sits left of the middle, clear of the touch controls' stick and buttons
     private const float RowCentre = -110;
     private const float RowBottom = -22;
-    private const float PromptCentre = 350;
+    private const float PromptCentre = 270;
 
     /// <summary>Builds the HUD canvas for the player's <paramref name="health"/> and <paramref name="controller"/>.</summary>
     public static PlayerCanvas Build(Health health, StatesManager? controller)

@@ -157,6 +157,7 @@ public static class WeaponContent
         pickup.itemId = b.Design.Id;
         pickup.ammoToAdd = b.PickupAmmo;
         pickup.reach = RingRadius;
+        // the feet within 0.6 m of the ring's height: not from a roof above it or a ditch below
         pickup.reachBelow = PickupHeight + 0.6f;
         pickup.reachAbove = 0.6f - PickupHeight;
         // made once here, so that showing them allocates nothing
