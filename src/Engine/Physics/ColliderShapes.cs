@@ -68,3 +68,31 @@ internal sealed class ColliderOffsetShape(RigidBodyShape inner, JVector translat
 {
     public Collider Collider { get; } = collider;
 }
+
+/// <summary>
+/// A point hull that is weighed as its bounding box: the library's own weighing samples the hull
+/// in thousands of directions, a cost paid each time a body takes the shape (a hit shape turning
+/// into a falling part), for a spin that looks the same.
+/// </summary>
+internal class CheapHullShape(JVector[] points) : PointCloudShape(points)
+{
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+        var size = box.Max - box.Min;
+        com = (box.Max + box.Min) * 0.5f;
+        mass = size.X * size.Y * size.Z;
+        float k = mass / 12f;
+        // the box's inertia about its centre, moved to the shape's origin (parallel axes)
+        float xx = k * (size.Y * size.Y + size.Z * size.Z), yy = k * (size.X * size.X + size.Z * size.Z), zz = k * (size.X * size.X + size.Y * size.Y);
+        inertia = new JSymmetricMatrix(
+            xx + mass * (com.Y * com.Y + com.Z * com.Z), -mass * com.X * com.Y, -mass * com.X * com.Z,
+            yy + mass * (com.X * com.X + com.Z * com.Z), -mass * com.Y * com.Z,
+            zz + mass * (com.X * com.X + com.Y * com.Y));
+    }
+}
+
+internal sealed class ColliderHullShape(JVector[] points, Collider collider) : CheapHullShape(points), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}

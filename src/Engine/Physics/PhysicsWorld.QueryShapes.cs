@@ -166,6 +166,7 @@ public sealed partial class PhysicsWorld
             SphereCollider s => s.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)),
             CapsuleCollider k => MathF.Max(k.Height * scale.Y * 0.5f, k.Radius * MathF.Max(scale.X, scale.Z)),
             BoxCollider b => (b.Size * scale).Length() * 0.5f,
+            ConvexCollider h => h.Reach * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)),
             _ => float.PositiveInfinity,
         };
         c._queryOriginReach = reach + (c.Center * scale).Length();

@@ -102,7 +102,10 @@ public sealed partial class InputHadler : Behaviour, Skydiving.ILandingPlayer
         vertical = input?.GetAxis("Vertical") ?? 0;
 
         var inp = states.inp;
-        inp.interact = interactInput && !states.states.isAiming;
+        // taking a pick-up lowers the aim (the hands cannot hold the gun up and reach down at once),
+        // rather than refusing the key while aiming with nothing on the screen to say why
+        if (interactInput && states.states.canPick) aimInput = false;
+        inp.interact = interactInput;
         inp.reload = reloadInput;
         inp.horizontal = horizontal;
         inp.vertical = vertical;

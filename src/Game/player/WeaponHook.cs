@@ -16,8 +16,12 @@ public delegate void ShotHit(IDamageable target, bool headShot);
 /// </summary>
 public sealed class WeaponHook : Behaviour
 {
-    /// <summary>Every collision layer but 8: the shot passes through the player's own capsule.</summary>
-    public const int ShotMask = -257;
+    /// <summary>
+    /// Every collision layer but 8 and 9: the shot passes through the player's own capsule, and
+    /// through an enemy's body capsule, which is there to hold the player off, not to be seen: an
+    /// enemy is hit where its body is drawn (its segments), never in the gaps round it.
+    /// </summary>
+    public const int ShotMask = -257 & ~(1 << 9);
     public const float ShotRange = 70;
     /// <summary>What a hit on a shape tagged "Head" deals, whatever the gun.</summary>
     public const float HeadShotDamage = 1000;

@@ -7,9 +7,12 @@ using Dropzone.Game.Session;
 namespace Dropzone.Game.Player;
 
 /// <summary>
-/// A gun lying in the level: a trigger volume that lets the player, standing in it and pressing
-/// interact, take the gun, or its ammunition when the gun is already owned. Taken once, whatever
-/// the outcome.
+/// A gun lying in the level over a ring on the ground: the player, standing on the ring and
+/// pressing interact, takes the gun, or its ammunition when the gun is already owned. Taken once,
+/// whatever the outcome. The reach is the ring itself: the character stands on it while its
+/// footprint (its capsule, seen from above) meets the ring's disc, so the prompt shows exactly
+/// where the character is seen in the ring (a trigger box round it reached past the ring by the
+/// box's corners, and the prompt, refreshed every 0.3 s, lagged a step behind).
 /// </summary>
 public sealed class WeaponPickup : PickUp
 {
@@ -27,34 +30,65 @@ public sealed class WeaponPickup : PickUp
     public string gunPrompt = "PICK UP";
     /// <summary>What the HUD's prompt says while the gun is owned (the pick-up gives ammunition).</summary>
     public string ammoPrompt = "TAKE AMMO";
+    /// <summary>The outer radius of the ring, m: the player's footprint meeting it is in reach.</summary>
+    public float reach = 0.6f;
+    /// <summary>How far below and above the pick-up's middle the player's feet may stand, m.</summary>
+    public float reachBelow = 1.5f, reachAbove = 0.5f;
     private bool picked;
     private float spinAngle;
+    [NotCopied] private float _girth;
 
     public bool IsPicked => picked;
 
-    protected override void OnCreate() => states ??= Runtime.FindFirst<StatesManager>();
+    protected override void OnCreate()
+    {
+        states ??= Runtime.FindFirst<StatesManager>();
+        _girth = states?.GetComponent<CapsuleCollider>()?.Radius ?? 0;
+    }
 
     protected override void OnFrame()
     {
+        Reach();
         if (display == null || spinSpeed == 0) return;
         spinAngle = (spinAngle + spinSpeed * Runtime.Time.DeltaTime) % 360f;
         display.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathX.Deg2Rad * spinAngle);
     }
 
-    protected override void OnTriggerEntered(Collider other)
+    /// <summary>Whether the player's footprint meets the ring's disc (and its feet are near the ring's height).</summary>
+    public bool InReach
     {
-        if (states == null || picked || !other.CompareTag(Statics.player)) return;
-        states.states.canPick = true;
-        states.weaponManager.pickItem = this;
+        get
+        {
+            if (states == null || states.IsDestroyed) return false;
+            var d = states.Transform.Position - Transform.Position;
+            float r = reach + _girth;
+            return d.X * d.X + d.Z * d.Z <= r * r && d.Y >= -reachBelow && d.Y <= reachAbove;
+        }
     }
 
-    protected override void OnTriggerExited(Collider other)
+    // the pick-up in reach is the one at hand; of two that overlap, the one reached first, and
+    // leaving it hands over to the other
+    private void Reach()
     {
-        // leaving one of two pick-ups that touch keeps the other one at hand
-        if (states == null || !other.CompareTag(Statics.player) || states.weaponManager.pickItem != this) return;
+        if (states == null || picked) return;
+        var manager = states.weaponManager;
+        if (InReach)
+        {
+            if (manager.pickItem == this || manager.pickItem is { picked: false, InReach: true }) return;
+            states.states.canPick = true;
+            manager.pickItem = this;
+        }
+        else if (manager.pickItem == this) Release();
+    }
+
+    private void Release()
+    {
+        if (states == null || states.weaponManager.pickItem != this) return;
         states.states.canPick = false;
         states.weaponManager.pickItem = null;
     }
+
+    protected override void OnDestroyed() => Release();
 
     /// <summary>Gives the gun (into a slot) or, for a gun already owned, its ammunition; then announces the pick-up and goes.</summary>
     public override void PickUpItem()
@@ -77,7 +111,7 @@ public sealed class WeaponPickup : PickUp
             rw.curCarrying += CalculateAmmo(rw.curCarrying, rw.weaponActual.maxAmmo);
         }
         base.PickUpItem();
-        if (states != null) states.states.canPick = false;
+        Release();
         var sounds = SoundManager.Instance;
         sounds?.PlayEffect(sounds.weaponPick);
         Object.Destroy();

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Audio;
+using Dropzone.Engine.Input;
 using Dropzone.Engine.UI;
 using Dropzone.Game.Combat;
 using Dropzone.Game.Player;
@@ -17,7 +18,7 @@ namespace Dropzone.Game.Quests;
 /// </summary>
 public sealed partial class PlayerCanvas : Behaviour, ILandingHud
 {
-    /// <summary>Seconds between two refreshes of the health bar and the pick-up control.</summary>
+    /// <summary>Seconds between two refreshes of the health bar.</summary>
     public const float HealthInterval = 0.3f;
     private const float FirstHealthUpdate = 0.4f;
 
@@ -42,6 +43,10 @@ public sealed partial class PlayerCanvas : Behaviour, ILandingHud
     public SceneObject? pickButton;
     /// <summary>The pick-up control's label, naming what the pick-up gives (optional).</summary>
     public UiText? pickLabel;
+    /// <summary>The pick-up control's key cap, naming the control that picks up as it is bound, on the device in use (optional).</summary>
+    public UiText? pickKey;
+    /// <summary>The key cap's box, widened to its name, and the label beside it, moved along with the card (optional).</summary>
+    public UiRect? pickKeyBox, pickLabelBox;
     /// <summary>The health left, as a number beside the bar (optional).</summary>
     public UiText? healthText;
     /// <summary>The card around the objective rows, shown only while it holds a row (optional).</summary>
@@ -49,6 +54,10 @@ public sealed partial class PlayerCanvas : Behaviour, ILandingHud
     private StatesManager? states;
 
     [NotCopied] private Action? _updateHealth;
+    [NotCopied] private InputSystem? _input;
+    [NotCopied] private InputMapping? _keyMapping;
+    [NotCopied] private InputDevice _keyDevice;
+    [NotCopied] private bool _keyNamed;
     [NotCopied] private float _fade;
     [NotCopied] private bool _fading;
 
@@ -58,7 +67,7 @@ public sealed partial class PlayerCanvas : Behaviour, ILandingHud
     /// <summary>The level's HUD, found in the loaded scene on first use (null when there is none).</summary>
     public static PlayerCanvas? Instance => _instance.Find();
 
-    /// <summary>Shows the HUD and starts refreshing the health bar and the pick-up control.</summary>
+    /// <summary>Shows the HUD and starts refreshing the health bar.</summary>
     public void Init()
     {
         playerPanel?.SetActive(true);
@@ -74,7 +83,45 @@ public sealed partial class PlayerCanvas : Behaviour, ILandingHud
         ScheduleRepeating(_updateHealth, FirstHealthUpdate, HealthInterval);
     }
 
-    /// <summary>The bar follows the player's health; the pick-up control shows exactly while a pick-up can be taken.</summary>
+    // every frame: the control shows exactly while the key takes something, wherever the player stops
+    protected override void OnFrame() => UpdatePickPrompt();
+
+    /// <summary>
+    /// The pick-up control shows while a pick-up can be taken, names what it gives, and names the
+    /// control that takes it as bound on the device used last (renamed when either changes).
+    /// </summary>
+    public void UpdatePickPrompt()
+    {
+        bool canPick = states != null && states.states.canPick && states.weaponManager.pickItem != null;
+        if (pickButton != null && pickButton.ActiveSelf != canPick) pickButton.SetActive(canPick);
+        if (!canPick) return;
+        var prompt = states!.weaponManager.pickItem!.Prompt;
+        if (pickLabel != null && !ReferenceEquals(pickLabel.Text, prompt)) pickLabel.Text = prompt;
+        NamePickKey();
+    }
+
+    private void NamePickKey()
+    {
+        var input = _input ??= Runtime.GetSystem<InputSystem>();
+        if (pickKey == null || input == null) return;
+        if (_keyNamed && input.LastUsedDevice == _keyDevice && input.Mapping == _keyMapping) return;
+        _keyNamed = true;
+        _keyDevice = input.LastUsedDevice;
+        _keyMapping = input.Mapping;
+        pickKey.Text = InputPrompts.ForKey(input, Key.E, _keyDevice);
+        if (pickKeyBox == null) return;
+        // the cap grows with a long name ("Right Mouse", "PICK") and the label moves along
+        float width = MathF.Max(KeyCapWidth, 16 + pickKey.Text.Length * pickKey.FontSize * 0.55f);
+        float grown = width - pickKeyBox.Size.X;
+        pickKeyBox.Size = pickKeyBox.Size with { X = width };
+        if (pickLabelBox != null) pickLabelBox.AnchoredPosition += new Vector2(grown, 0);
+        if (pickButton?.GetComponent<UiRect>() is { } card) card.Size += new Vector2(grown, 0);
+    }
+
+    /// <summary>The key cap's width for a one-letter name, pixels.</summary>
+    public const float KeyCapWidth = 36;
+
+    /// <summary>The bar follows the player's health.</summary>
     public void UpdatePlayerHealth()
     {
         if (playerHealth != null)
@@ -88,9 +135,6 @@ public sealed partial class PlayerCanvas : Behaviour, ILandingHud
                 healthText.SetText(text[..n]);
             }
         }
-        bool canPick = states != null && states.states.canPick;
-        pickButton?.SetActive(canPick);
-        if (canPick && pickLabel != null && states!.weaponManager.pickItem is { } item) pickLabel.Text = item.Prompt;
         objectivesPanel?.SetActive(HasObjectiveRows());
     }
 

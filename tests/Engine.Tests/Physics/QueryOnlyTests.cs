@@ -16,14 +16,17 @@ public sealed class QueryOnlyTests
         return c;
     }
 
-    public enum Kind { Sphere, Capsule, Box }
+    public enum Kind { Sphere, Capsule, Box, Hull }
 
     // each shape's near face along the ray from the origin toward +X: a sphere and a capsule of
-    // radius 0.5, a box 1 m wide, all centred 0.5 m off their object, which is moved after it was made
+    // radius 0.5, a box 1 m wide and the hull of a 1 m cube's corners (with inner points and
+    // repeated corners, as a mesh gives them), all centred 0.5 m off their object, which is moved
+    // after it was made
     [Theory]
     [InlineData(Kind.Sphere)]
     [InlineData(Kind.Capsule)]
     [InlineData(Kind.Box)]
+    [InlineData(Kind.Hull)]
     public void A_ray_meets_a_query_only_shape_where_its_object_stands_now_with_its_normal(Kind kind)
     {
         var s = new PhysicsTestScene();
@@ -31,7 +34,8 @@ public sealed class QueryOnlyTests
         {
             Kind.Sphere => Shape<SphereCollider>(s, new Vector3(20, 0, 0)),
             Kind.Capsule => Shape<CapsuleCollider>(s, new Vector3(20, 0, 0)),
-            _ => Shape<BoxCollider>(s, new Vector3(20, 0, 0)),
+            Kind.Box => Shape<BoxCollider>(s, new Vector3(20, 0, 0)),
+            _ => CubeHull(Shape<ConvexCollider>(s, new Vector3(20, 0, 0))),
         };
         c.Center = new Vector3(0.5f, 0, 0);
         s.Steps(1);
@@ -45,6 +49,24 @@ public sealed class QueryOnlyTests
         Assert.Null(hit.RigidBody);
         Assert.False(s.World.Raycast(Vector3.Zero, Vector3.UnitX, 3.9f));
         Assert.False(s.World.Raycast(new Vector3(0, 2, 0), Vector3.UnitX, 10));
+    }
+
+    private static ConvexCollider CubeHull(ConvexCollider c)
+    {
+        var points = new List<Vector3> { Vector3.Zero, new(0.1f, 0.2f, -0.3f) };
+        for (int i = 0; i < 16; i++)
+            points.Add(new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f));
+        c.SetPoints(points.ToArray());
+        Assert.Equal(8, c.Points.Length);
+        return c;
+    }
+
+    [Fact]
+    public void A_convex_shape_needs_points_that_span_a_volume()
+    {
+        var c = new SceneObject("Flat").AddComponent<ConvexCollider>();
+        Assert.Throws<ArgumentException>(() => c.SetPoints(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }));
+        Assert.ThrowsAny<Exception>(() => c.SetPoints(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.One with { Z = 0 } }));
     }
 
     [Fact]

@@ -10,6 +10,7 @@ using Dropzone.Game.Content.Characters;
 using Dropzone.Game.Content.Enemies;
 using Dropzone.Game.Content.Gameplay;
 using Dropzone.Game.Content.Quests;
+using Dropzone.Game.Content.Weapons;
 using Dropzone.Game.Player;
 using Dropzone.Game.Tests.Support;
 
@@ -71,10 +72,10 @@ public sealed class GameplayEnemiesTests : IDisposable
         var drop = ObjectsOf<FallingDrop>()[0];
         Assert.True(drop.Landed);
         var p = drop.Transform.Position;
-        Assert.Equal(GameplayWorld.GroundHeight(p.X, p.Z) + 1, p.Y, 1);
+        Assert.Equal(GameplayWorld.GroundHeight(p.X, p.Z) + WeaponContent.PickupHeight, p.Y, 1);
 
         var player = _game.Runtime.FindFirst<StatesManager>()!;
-        player.Transform.Position = p with { Y = p.Y - 1 };
+        player.Transform.Position = p with { Y = p.Y - WeaponContent.PickupHeight };
         _game.Step(3);
 
         Assert.True(player.states.canPick);
@@ -114,7 +115,7 @@ public sealed class GameplayEnemiesTests : IDisposable
 
     private const float PlayerRunSpeed = 6f;
 
-    /// <summary>The head is a solid shape tagged "Head" on the segments' layer, above the top of the body capsule.</summary>
+    /// <summary>The head is a solid shape tagged "Head" on the segments' layer, and the player's shot passes the body capsule round it.</summary>
     private static void AssertShootableHead(SceneObject model)
     {
         var head = model.Transform.Find(nameof(HumanBone.Head))!.Object;
@@ -123,14 +124,8 @@ public sealed class GameplayEnemiesTests : IDisposable
         Assert.False(shape.IsTrigger);
         Assert.True(shape.QueryOnly);
         Assert.Equal(GameLayers.BodyPart, head.Layer);
-        var body = model.GetComponent<CapsuleCollider>()!;
-        Assert.False(body.IsTrigger);
-        float bodyTop = body.Center.Y + body.Height / 2;
-        var copy = model.CreateCopy();
-        var headAt = copy.Transform.Find(nameof(HumanBone.Head))!;
-        float headBottom = headAt.Position.Y + shape.Center.Y - ((SphereCollider)shape).Radius;
-        Assert.True(headBottom > bodyTop - 0.05f, $"the body capsule (top {bodyTop} m) hides the head (from {headBottom} m)");
-        copy.Destroy();
+        Assert.NotEqual(0, WeaponHook.ShotMask & GameLayers.MaskOf(GameLayers.BodyPart));
+        Assert.Equal(0, WeaponHook.ShotMask & GameLayers.MaskOf(model.Layer));
     }
 
     private List<T> ObjectsOf<T>() where T : class

@@ -104,7 +104,8 @@ public sealed class EnemyDeathTests : IDisposable
         var head = zombie.Model!.Transform.Find(nameof(HumanBone.Head))!;
         var headCollider = head.Object.GetComponent<Collider>()!;
         Assert.Equal(Statics.headBone, headCollider.Tag);
-        var aim = where == "head" ? head.Position + Vector3.Transform(headCollider.Center, head.Rotation) : new Vector3(0, 1.1f, 0);
+        // the middle of the drawn skull, 0.1 m up the head bone from the top of the neck
+        var aim = where == "head" ? head.Position + head.Up * 0.1f : new Vector3(0, 1.1f, 0);
         var gun = Shooter(aim, power: 25);
 
         gun.Shoot();

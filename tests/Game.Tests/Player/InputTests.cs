@@ -65,10 +65,11 @@ public sealed class InputTests
         Assert.Equal((true, false), (flags.isCrouching, flags.isRunning));
     }
 
+    // aiming or not: a pick-up taken while aiming lowers the aim (with none at hand the aim stays)
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void Interact_reaches_the_controller_on_the_next_physics_step_unless_aiming(bool aiming, bool expected)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Interact_reaches_the_controller_on_the_next_physics_step_aiming_or_not(bool aiming)
     {
         using var rig = new PlayerRig();
         if (aiming)
@@ -80,9 +81,10 @@ public sealed class InputTests
         rig.Frames(1);
         Assert.False(rig.Controller.inp.interact);
         rig.Frames(1);
-        Assert.Equal(expected, rig.Controller.inp.interact);
+        Assert.True(rig.Controller.inp.interact);
         rig.Frames(1);
         Assert.False(rig.Controller.inp.interact);
+        Assert.Equal(aiming, rig.Controller.states.isAiming);
     }
 
     [Fact]

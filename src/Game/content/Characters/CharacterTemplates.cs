@@ -49,13 +49,13 @@ public static class CharacterTemplates
         var root = SceneObject.CreateTemplate(name);
         var bones = HumanoidSkeleton.Build(root);
         var material = Material.VertexColored();
-        Dress(root, bones, new BodyDresser(look), material);
+        var drawn = Dress(root, bones, new BodyDresser(look), material);
         if (kind == CharacterKind.Zombie) Hunch(bones);
         // the shadow on the ground where the quality preset has no shadow pass for moving things;
         // it lies only on the world (the ground probe's mask), never on a character's own shapes
         var blob = root.AddComponent<BlobShadow>();
         blob.GroundLayers = ~(GameLayers.MaskOf(GameLayers.Controller) | GameLayers.MaskOf(GameLayers.Enemy) | GameLayers.MaskOf(GameLayers.BodyPart));
-        RagdollBuilder.Build(bones, GameLayers.BodyPart);
+        RagdollBuilder.Build(bones, GameLayers.BodyPart, drawn);
 
         if (kind == CharacterKind.Hunter) AddMesh(new SceneObject(RifleName, bones[(int)HumanBone.RightHand].Transform), CharacterProps.Rifle(), material);
         if (kind == CharacterKind.Skydiver)
@@ -83,19 +83,24 @@ public static class CharacterTemplates
 
     /// <summary>
     /// Dresses every body segment in its bone's frame and merges them into one skinned mesh on the
-    /// model's root: the whole body is one draw, each piece keeping its colour and its bone.
+    /// model's root: the whole body is one draw, each piece keeping its colour and its bone. Returns
+    /// the mesh drawn on each bone, in the bone's frame.
     /// </summary>
-    private static void Dress(SceneObject root, SceneObject[] bones, BodyDresser d, Material material)
+    private static Dictionary<HumanBone, Mesh> Dress(SceneObject root, SceneObject[] bones, BodyDresser d, Material material)
     {
         var parts = new List<(Mesh Mesh, int Bone)>();
         var lowParts = new List<(Mesh Mesh, int Bone)>();
         var skinBones = new List<Transform>();
+        var drawn = new Dictionary<HumanBone, Mesh>();
         void Put(HumanBone bone, PartList pieces)
         {
             if (pieces.Count == 0) return;
-            parts.Add((pieces.Build(bone.ToString()), skinBones.Count));
-            lowParts.Add((pieces.BuildLowDetail(bone.ToString()), skinBones.Count));
+            var full = pieces.Build(bone.ToString());
+            var low = pieces.BuildLowDetail(bone.ToString());
+            parts.Add((full, skinBones.Count));
+            lowParts.Add((low, skinBones.Count));
             skinBones.Add(bones[(int)bone].Transform);
+            drawn[bone] = full;
         }
         Put(HumanBone.Hips, d.Hips());
         Put(HumanBone.Spine, d.Spine());
@@ -120,6 +125,7 @@ public static class CharacterTemplates
         body.LowDetailPixels = 110f;
         body.Bones = skinBones.ToArray();
         body.Material = material;
+        return drawn;
     }
 
     private static void AddMesh(SceneObject o, Mesh mesh, Material material)

@@ -8,8 +8,7 @@ namespace Dropzone.Game.Content.Enemies;
 
 /// <summary>
 /// The enemies' model templates: the characters' zombie and hunter, with their body segments made
-/// solid hit shapes and their body capsule cut below the head, so a shot at the head meets the
-/// head (tagged "Head") rather than the capsule around it.
+/// solid hit shapes and their body capsule (which the player's shot passes) cut below the head.
 /// </summary>
 public static class EnemyModels
 {

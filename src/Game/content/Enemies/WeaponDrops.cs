@@ -30,13 +30,10 @@ public static class WeaponDrops
         {
             var pickup = all[GunCatalog.IndexOf(Dropped[i])].Object;
             pickup.Name = "Dropped " + pickup.Name;
-            // it moves all the way down: a trigger for queries costs the physics nothing to carry
-            if (pickup.GetComponent<BoxCollider>() is { IsTrigger: true } trigger) trigger.QueryOnly = true;
-            var fall = pickup.AddComponent<FallingDrop>();
+            // the template settles on the ground already (as a gun the player drops does): from
+            // the sky it comes down under a canopy
+            var fall = pickup.GetComponent<FallingDrop>()!;
             fall.fallSpeed = 6f;
-            // the pick-up's origin is the gun's centre, which sits 1 m over the ground when laid out
-            fall.restHeight = 1f;
-            fall.groundMask = GameLayers.MaskOf(GameLayers.Default);
             fall.parachute = Canopy(pickup.Transform);
             drops[i] = pickup;
         }

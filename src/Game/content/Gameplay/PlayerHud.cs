@@ -27,6 +27,7 @@ public static class PlayerHud
     // the row sits left of the middle, clear of the touch controls' stick and buttons
     private const float RowCentre = -110;
     private const float RowBottom = -22;
+    private const float PromptCentre = 270;
 
     /// <summary>Builds the HUD canvas for the player's <paramref name="health"/> and <paramref name="controller"/>.</summary>
     public static PlayerCanvas Build(Health health, StatesManager? controller)
@@ -163,17 +164,25 @@ public static class PlayerHud
 
     private static void BuildPickPrompt(SceneObject panel, PlayerCanvas hud)
     {
-        var prompt = UiFactory.Box("PickButton", panel, Bottom, new Vector2(RowCentre, RowBottom - 86), new Vector2(340, 52), active: false);
+        // right of the character, clear of the ring it stands on (over the character's feet it hid the ring)
+        var prompt = UiFactory.Box("PickButton", panel, Bottom, new Vector2(PromptCentre, RowBottom - 86), new Vector2(340, 52), active: false);
         var look = UiFactory.AddPanel(prompt, new Color(0.07f, 0.1f, 0.13f, 0.75f), 12, UiTheme.Accent, 2);
         // pressed by touch or a free mouse, it holds the same key as the keyboard's pick-up
         var button = prompt.AddComponent<TouchButton>();
         button.Key = Key.E;
         button.NormalColor = look.Color;
         button.PressedColor = UiTheme.AccentDark;
-        var key = UiFactory.Box("Key", prompt, new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(36, 36));
+        var key = UiFactory.Box("Key", prompt, new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(PlayerCanvas.KeyCapWidth, 36));
         UiFactory.AddPanel(key, UiTheme.Accent, 6).BlocksPointer = false;
-        UiFactory.Text("Letter", key, "E", 22, UiTheme.Backdrop, UiFactory.Center, Vector2.Zero, new Vector2(36, 36));
+        // named by the HUD as the control is bound; the letter cap stretches with the name
+        var letter = UiFactory.Stretch("Letter", key);
+        hud.pickKey = letter.AddComponent<UiText>();
+        hud.pickKey.Text = "E";
+        hud.pickKey.FontSize = 22;
+        hud.pickKey.Color = UiTheme.Backdrop;
+        hud.pickKeyBox = key.GetComponent<UiRect>();
         hud.pickLabel = UiFactory.Text("Label", prompt, "PICK UP", 20, UiTheme.Title, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(270, 40), TextAlign.Left);
+        hud.pickLabelBox = hud.pickLabel.Object.GetComponent<UiRect>();
         hud.pickButton = prompt;
     }
 }

@@ -42,7 +42,7 @@ public static class PracticeRange
             return p with { Y = GameplayWorld.GroundHeight(p.X, p.Z) };
         }
         foreach (var (offset, gun) in Pickups)
-            WeaponContent.PlacePickup(GunCatalog.IndexOf(gun), root.Transform, Ground(offset) + Vector3.UnitY);
+            WeaponContent.PlacePickup(GunCatalog.IndexOf(gun), root.Transform, Ground(offset) + Vector3.UnitY * WeaponContent.PickupHeight);
         var pad = Ground(Vector3.Zero);
         for (int i = 0; i < Targets.Length; i++)
         {

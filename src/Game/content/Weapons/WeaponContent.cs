@@ -114,17 +114,33 @@ public static class WeaponContent
         return root;
     }
 
-    /// <summary>One pick-up template per gun, in gun-screen order (copied when the player drops a gun).</summary>
+    /// <summary>Height of a pick-up's gun (its middle) over the ground, m: low over its ring, where it is plainly that ring's.</summary>
+    public const float PickupHeight = 0.4f;
+    /// <summary>Outer radius of the ring under a pick-up, m: standing within it the player can take the gun.</summary>
+    public const float RingRadius = 0.58f;
+    private const float RingWidth = 0.16f;
+    // the ring lies just off the ground, clear of its faces
+    private const float RingLift = 0.03f;
+
+    /// <summary>
+    /// One pick-up template per gun, in gun-screen order (copied when the player drops a gun, and by
+    /// the drops from the sky): each settles on the ground below where it is copied.
+    /// </summary>
     public static WeaponPickup[] BuildPickupTemplates()
     {
         var all = GunCatalog.All;
         var pickups = new WeaponPickup[all.Count];
         for (int i = 0; i < all.Count; i++)
+        {
             pickups[i] = BuildPickup(i, SceneObject.CreateTemplate(all[i].Design.DisplayName + " Pickup"));
+            var fall = pickups[i].Object.AddComponent<FallingDrop>();
+            fall.restHeight = PickupHeight;
+            fall.groundMask = GameLayers.MaskOf(GameLayers.Default);
+        }
         return pickups;
     }
 
-    /// <summary>A pick-up of gun <paramref name="index"/> in the level: the gun turning over a glowing ring, at <paramref name="position"/> (the gun's height).</summary>
+    /// <summary>A pick-up of gun <paramref name="index"/> in the level: the gun turning over a glowing ring, at <paramref name="position"/> (the gun's height, <see cref="PickupHeight"/> over the ground).</summary>
     public static WeaponPickup PlacePickup(int index, Transform parent, Vector3 position)
     {
         var o = new SceneObject(GunCatalog.All[index].Design.DisplayName + " Pickup", parent);
@@ -132,8 +148,7 @@ public static class WeaponContent
         return BuildPickup(index, o);
     }
 
-    // The root is the gun's centre, 1 m above the ground when placed: a dropped gun (1 m above the
-    // character's feet) then looks the same as one laid out in the level.
+    // The root is the gun's centre, PickupHeight over the ground, right over the ring's middle.
     private static WeaponPickup BuildPickup(int index, SceneObject root)
     {
         var b = GunCatalog.All[index];
@@ -141,12 +156,13 @@ public static class WeaponContent
         pickup.weaponId = b.Design.Id;
         pickup.itemId = b.Design.Id;
         pickup.ammoToAdd = b.PickupAmmo;
+        pickup.reach = RingRadius;
+        // the feet within 0.6 m of the ring's height: not from a roof above it or a ditch below
+        pickup.reachBelow = PickupHeight + 0.6f;
+        pickup.reachAbove = 0.6f - PickupHeight;
         // made once here, so that showing them allocates nothing
         pickup.gunPrompt = "PICK UP " + b.Design.DisplayName.ToUpperInvariant();
         pickup.ammoPrompt = b.Design.DisplayName.ToUpperInvariant() + " AMMO";
-        var trigger = root.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(1.5f, 2.2f, 1.5f);
 
         var display = new SceneObject("Display", root.Transform);
         pickup.display = display.Transform;
@@ -161,14 +177,14 @@ public static class WeaponContent
     private static readonly Color RingColor = Color.FromHex("#F0B04A");
 
     // its top alone: the ring lies on the ground, and its edges and underside are never seen
-    private static readonly Lazy<Mesh> RingMesh = new(() => MeshBuilder.Annulus(0.42f, 0.58f, 28, Color.White));
+    private static readonly Lazy<Mesh> RingMesh = new(() => MeshBuilder.Annulus(RingRadius - RingWidth, RingRadius, 28, Color.White));
 
     // each gun's model with the ring laid on the ground under the pick-up's centre, in the model's frame
     private static readonly Lazy<Mesh>[] PickupMeshes = Array.ConvertAll(Enumerable.Range(0, GunCatalog.All.Count).ToArray(),
         i => new Lazy<Mesh>(() => MeshBuilder.Combine(new List<(Mesh, Matrix4x4, Color)>
         {
             (GunCatalog.MeshOf(i), Matrix4x4.Identity, Color.White),
-            (RingMesh.Value, Matrix4x4.CreateTranslation(GunCatalog.CentreOf(i) + new Vector3(0, -0.96f, 0)), RingColor),
+            (RingMesh.Value, Matrix4x4.CreateTranslation(GunCatalog.CentreOf(i) + new Vector3(0, RingLift - PickupHeight, 0)), RingColor),
         }, GunCatalog.All[i].Design.Id + "-pickup")));
 
     /// <summary>Gives the player's controller its registry, its guns in gun-screen order and the pick-ups it drops.</summary>
