@@ -55,12 +55,12 @@ internal sealed class DiverPilot : PersonPilot
         var root = manager?.Levels is { } levels && manager.Current >= 1 && manager.Current <= levels.Length ? levels[manager.Current - 1]?.LevelObject : null;
         if (root == null) return null;
         var places = new List<LocationObjectives>();
-        root.GetComponentsInChildren(places);
+        root.GetComponentsInChildren(places, includeInactive: true);
         foreach (var p in places) if (p.targetLocation != null) return p.targetLocation.Position;
         var collections = new List<CollectionObjectives>();
-        root.GetComponentsInChildren(collections);
+        root.GetComponentsInChildren(collections, includeInactive: true);
         var crates = new List<CollectablePickUp>();
-        root.GetComponentsInChildren(crates);
+        root.GetComponentsInChildren(crates, includeInactive: true);
         // only the crates the quest counts: the first level's ammunition crate is the tutorial's
         crates.RemoveAll(c => !collections.Exists(o => o.itemToCollect?.itemId == c.itemId));
         Vector3? nearest = null;

@@ -29,6 +29,13 @@ internal static class HumanModel
     public const float FigureHeight = 1.8f;
     /// <summary>Seconds an enemy that went out of sight is still remembered where it was last seen.</summary>
     public const float MemorySeconds = 4f;
+    /// <summary>How much of a target's seen motion the eye carries forward (over the reaction time): smooth pursuit leads a steady walker, not a dodging one.</summary>
+    public const float PursuitShare = 0.8f;
+    /// <summary>
+    /// Seconds by which a player learns to lead a mover on top of the reaction time: the hand's own
+    /// closing and the view's easing behind the mouse (about 0.3 s in this camera) trail it that much.
+    /// </summary>
+    public const float TrackLeadSeconds = 0.45f;
     /// <summary>Seconds per word of an on-screen line before it is acted on: some 200 words a minute.</summary>
     public const float SecondsPerWord = 0.3f;
     /// <summary>Seconds spent on the briefing before closing it: a newcomer reads it.</summary>
@@ -42,6 +49,8 @@ internal static class HumanModel
     public const float EngageRange = 45f;
     /// <summary>Within this a head is worth aiming at, where the quest asks for heads.</summary>
     public const float HeadRange = 22f;
+    /// <summary>An enemy nearer than this is dealt with first, whichever was fought before.</summary>
+    public const float CloseRange = 10f;
     /// <summary>A zombie nearer than this is backed away from: its swing reaches about that far.</summary>
     public const float BackOffRange = 4.5f;
 }

@@ -76,7 +76,7 @@ internal sealed partial class HumanPilot : PersonPilot
         Vector3? goal = _camper ? null : Goal(me, outOfAmmo, lesson, target);
         if (target != null)
         {
-            var point = AimPoint(target, me, out float radius);
+            var point = target.Ahead(AimPoint(target, me, out float radius), p.Time);
             var dir = point - eye;
             float distance = dir.Length();
             var error = _aimError.Degrees(distance);
@@ -124,7 +124,9 @@ internal sealed partial class HumanPilot : PersonPilot
 
     /// <summary>
     /// The enemy to fight among those in mind: the one fought already while it is remembered, unless
-    /// another has come much nearer; else the nearest. Beyond <see cref="HumanModel.EngageRange"/> none.
+    /// another has come much nearer or within <see cref="HumanModel.CloseRange"/> while it stays
+    /// beyond; else the nearest; a hunter first where the quest counts hunters. Beyond
+    /// <see cref="HumanModel.EngageRange"/> none.
     /// </summary>
     private Sighting? PickTarget(Vector3 me)
     {
@@ -137,7 +139,11 @@ internal sealed partial class HumanPilot : PersonPilot
             if (s == _target) keptDistance = d;
             if (d < nearestDistance) { nearest = s; nearestDistance = d; }
         }
-        if (keptDistance < 0 || (nearest != null && nearestDistance < keptDistance * 0.6f)) _target = nearest;
+        if (keptDistance < 0 || (nearest != null && (nearestDistance < keptDistance * 0.6f || (nearestDistance < HumanModel.CloseRange && keptDistance >= HumanModel.CloseRange)))) _target = nearest;
+        // where the quest counts hunters, a hunter in mind is the one to fight while no zombie is close
+        if (_plan.Hunters && _target is { Hunter: false } && nearestDistance >= HumanModel.CloseRange)
+            foreach (var s in _memory.Enemies)
+                if (s.Hunter && Vector3.Distance(me, s.Body) < HumanModel.EngageRange) { _target = s; break; }
         return _target;
     }
 

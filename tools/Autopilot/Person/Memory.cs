@@ -12,6 +12,16 @@ internal sealed class Sighting
     public Vector3 Body;
     public Vector3? Head;
     public float Seen;
+    /// <summary>How the body was seen to move, metres per second (zero until seen in two frames running).</summary>
+    public Vector3 Velocity;
+
+    /// <summary>
+    /// Where the eye puts the body <paramref name="now"/>: the last sight carried on by the motion seen
+    /// (<see cref="HumanModel.PursuitShare"/> of it), over the reaction time, the lead a player learns
+    /// (<see cref="HumanModel.TrackLeadSeconds"/>) and the time since.
+    /// </summary>
+    public Vector3 Ahead(Vector3 point, float now) =>
+        point + Velocity * (HumanModel.PursuitShare * MathF.Min(HumanModel.ReactionSeconds + HumanModel.TrackLeadSeconds + now - Seen, 1f));
 }
 
 /// <summary>
@@ -37,6 +47,10 @@ internal sealed class Memory
         {
             if (s.Dead) { _enemies.Remove(s.Enemy); continue; }
             if (!_enemies.TryGetValue(s.Enemy, out var known)) _enemies[s.Enemy] = known = new Sighting { Enemy = s.Enemy, Hunter = s.Hunter };
+            float gap = p.Time - known.Seen;
+            // the motion is read off sights in frames running; a gap starts it afresh
+            if (gap > 0 && gap < 0.1f && known.Body != Vector3.Zero) known.Velocity = Vector3.Lerp(known.Velocity, (s.Body - known.Body) / gap, 0.3f);
+            else known.Velocity = Vector3.Zero;
             known.Body = s.Body;
             known.Head = s.Head;
             known.Seen = p.Time;
