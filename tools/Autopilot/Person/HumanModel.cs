@@ -32,10 +32,10 @@ internal static class HumanModel
     /// <summary>How much of a target's seen motion the eye carries forward (over the reaction time): smooth pursuit leads a steady walker, not a dodging one.</summary>
     public const float PursuitShare = 0.8f;
     /// <summary>
-    /// Seconds by which a player learns to lead a mover on top of the reaction time: the hand's own
-    /// closing and the view's easing behind the mouse (about 0.3 s in this camera) trail it that much.
+    /// Seconds by which a player learns to lead a mover beyond the reaction time: the hand's own
+    /// closing trails it about that much (a longer lead overshoots a zombie that stops to swing).
     /// </summary>
-    public const float TrackLeadSeconds = 0.45f;
+    public const float TrackLeadSeconds = 0.2f;
     /// <summary>Seconds per word of an on-screen line before it is acted on: some 200 words a minute.</summary>
     public const float SecondsPerWord = 0.3f;
     /// <summary>Seconds spent on the briefing before closing it: a newcomer reads it.</summary>
