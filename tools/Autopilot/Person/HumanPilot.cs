@@ -88,15 +88,14 @@ internal sealed partial class HumanPilot : PersonPilot
         }
         else if (_turnTo is Vector3 from && p.Time < _turnUntil)
         {
-            Mouse.Turn(ViewError(rig, from - new Vector3(0, 0.1f, 0)), dt, rig);
+            Mouse.Turn(ViewError(rig, Downcast(from)), dt, rig);
             Doing = "turning to a hit";
         }
-        else if (lesson == Lesson.Look)
-            Mouse.Sweep(HumanModel.ScanDegreesPerSecond, ViewError(rig, ViewForward(rig) - new Vector3(0, 0.1f, 0)).Y, dt, rig);
-        else if (goal is Vector3 g && Memory.Flat(g - me).Length() > 1.5f)
-            Mouse.Turn(ViewError(rig, Memory.Flat(g - me) - new Vector3(0, 0.1f, 0) * Memory.Flat(g - me).Length()), dt, rig);
+        else if (goal is Vector3 g && lesson != Lesson.Look && Memory.Flat(g - me).Length() > 1.5f)
+            Mouse.Turn(ViewError(rig, Downcast(Memory.Flat(g - me))), dt, rig);
         else
-            Mouse.Sweep(HumanModel.ScanDegreesPerSecond, ViewError(rig, ViewForward(rig) - new Vector3(0, 0.1f, 0)).Y, dt, rig);
+            // the tutorial's look step, or looking round for something: a sweep to the right
+            Mouse.Sweep(HumanModel.ScanDegreesPerSecond, ViewError(rig, Downcast(ViewForward(rig))).Y, dt, rig);
 
         if (lesson is Lesson.Aim or Lesson.Fire) wantAim = true;
         if (lesson == Lesson.Fire && driver.aimInput) fire |= Hands.Tap(PointerButton.Left);

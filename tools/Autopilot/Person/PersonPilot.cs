@@ -80,6 +80,9 @@ internal abstract class PersonPilot : IStylePilot
         return new Vector2(yaw, tilt - rig.tiltAngle);
     }
 
+    /// <summary>A little below the horizon along a flat direction: where a walker looks.</summary>
+    protected static Vector3 Downcast(Vector3 flat) => flat - new Vector3(0, 0.1f, 0) * flat.Length();
+
     /// <summary>The view's flat heading, as the screen shows it.</summary>
     protected static Vector3 ViewForward(CameraManager rig)
     {

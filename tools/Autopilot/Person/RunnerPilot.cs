@@ -60,7 +60,7 @@ internal sealed class RunnerPilot : PersonPilot
             if (_fails >= TriesBeforeWaiting) _waiting = true;
         }
         Doing = "running away";
-        Mouse.Turn(ViewError(rig, _way - new Vector3(0, 0.1f, 0)), dt, rig);
+        Mouse.Turn(ViewError(rig, Downcast(_way)), dt, rig);
         Hands.Walk(_stuck.Steer(me, _way, dt), ViewForward(rig), run: true);
     }
 
