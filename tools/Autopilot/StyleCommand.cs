@@ -1,76 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 
 namespace Dropzone.Autopilot;
 
-/// <summary>The options of a measuring run: a level, a style, and the seeds to play it on.</summary>
-public sealed record StyleOptions(int Level, Style Style, int Seeds, int SeedStart, int Jobs, float Limit, bool Child, bool Progress)
-{
-    public const string Usage = "usage: autopilot --level N --style default|human|runner|camper|diver [--seeds K (default 1)] [--seed-start N (default 1)] [--jobs J (runs at a time, each in its own process)] [--limit SECONDS (default 600)] [--progress (one run only: what the pilot does every 10 s)]";
-
-    /// <summary>The options in <paramref name="args"/>, or null with <paramref name="error"/> saying what is wrong.</summary>
-    public static StyleOptions? Parse(string[] args, int levels, out string error)
-    {
-        int? level = null, seeds = null, start = null, jobs = null;
-        Style? style = null;
-        float limit = LevelRun.DefaultLimitSeconds;
-        bool child = false, progress = false;
-        var seen = new HashSet<string>();
-        for (int i = 0; i < args.Length; i++)
-        {
-            string? next = i + 1 < args.Length ? args[i + 1] : null;
-            if (args[i].StartsWith("--", StringComparison.Ordinal) && !seen.Add(args[i]))
-            {
-                error = $"'{args[i]}' is given twice";
-                return null;
-            }
-            switch (args[i])
-            {
-                case "--level" when Positive(next) is int n: level = n; i++; break;
-                case "--style" when Enum.TryParse<Style>(next, ignoreCase: true, out var s) && next!.All(char.IsLetter): style = s; i++; break;
-                case "--seeds" when Positive(next) is int k: seeds = k; i++; break;
-                case "--seed-start" when int.TryParse(next, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int first): start = first; i++; break;
-                case "--jobs" when Positive(next) is int j: jobs = j; i++; break;
-                case "--limit" when float.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out float l) && l > 0 && float.IsFinite(l): limit = l; i++; break;
-                case "--child": child = true; break;
-                case "--progress": progress = true; break;
-                default:
-                    error = $"cannot use '{args[i]}'{(next != null && args[i].StartsWith("--", StringComparison.Ordinal) ? $" with '{next}'" : "")}";
-                    return null;
-            }
-        }
-        if (level == null || style == null)
-        {
-            error = "--level and --style are needed";
-            return null;
-        }
-        if (level > levels)
-        {
-            error = $"there are {levels} levels, not {level}";
-            return null;
-        }
-        int count = seeds ?? 1;
-        if (progress && count > 1)
-        {
-            error = "--progress is for one run (--seeds 1)";
-            return null;
-        }
-        if ((long)(start ?? 1) + count - 1 > int.MaxValue)
-        {
-            error = "the seeds run past the largest seed";
-            return null;
-        }
-        error = "";
-        return new StyleOptions(level.Value, style.Value, count, start ?? 1,
-            Math.Min(count, jobs ?? Math.Max(1, Environment.ProcessorCount / 2)), limit, child, progress);
-    }
-
-    private static int? Positive(string? text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 ? n : null;
-}
-
 /// <summary>
-/// Plays a level with a style on a run of seeds and counts the wins. Each run gets a fresh runtime;
+/// Plays levels with styles on a run of seeds and counts the wins. Each run gets a fresh runtime;
 /// several at a time run in child processes of this tool, since the game keeps some state per process
 /// (the level session, the saved progress, the debug switches), never two runs in one process at once.
 /// </summary>
@@ -88,54 +23,101 @@ public static class StyleCommand
         }
         if (options.Child)
         {
-            Console.WriteLine(StyleRun.Play(options.Level, options.Style, options.SeedStart, options.Limit).ToWire());
+            Console.WriteLine(StyleRun.Play(options.Levels[0], options.Styles[0], options.SeedStart, options.Limit).ToWire());
             return 0;
         }
 
         var clock = Stopwatch.StartNew();
-        var results = new StyleOutcome?[options.Seeds];
-        var failures = new string?[options.Seeds];
+        // the runs in printing order: by level, then style, then seed
+        var runs = new (int Level, Style Style, int Seed)[options.Runs];
+        int n = 0;
+        foreach (int level in options.Levels)
+            foreach (var style in options.Styles)
+                for (int s = 0; s < options.Seeds; s++) runs[n++] = (level, style, options.SeedStart + s);
+        var results = new StyleOutcome?[runs.Length];
+        var failures = new string?[runs.Length];
         int printed = 0;
         var gate = new object();
-        void Done(int index)
+        void Print()
         {
-            // the lines come out in seed order, each as soon as those before it are in
+            // the lines come out in order, each as soon as those before it are in; in a table each level and style's count follows its last seed
             lock (gate)
             {
-                while (printed < options.Seeds && (results[printed] != null || failures[printed] != null))
+                while (printed < runs.Length && (results[printed] != null || failures[printed] != null))
                 {
-                    Console.WriteLine(results[printed]?.ToString() ?? $"seed {options.SeedStart + printed,3}: failed: {failures[printed]}");
+                    Console.WriteLine(results[printed]?.ToString() ?? $"seed {runs[printed].Seed,3}: failed: {failures[printed]}");
                     printed++;
+                    if (options.Table && printed % options.Seeds == 0) Console.WriteLine(Count(runs[printed - 1].Level, runs[printed - 1].Style, results, printed - options.Seeds, options.Seeds));
                 }
             }
         }
         if (options.Jobs <= 1)
         {
-            for (int i = 0; i < options.Seeds; i++)
+            for (int i = 0; i < runs.Length; i++)
             {
-                results[i] = StyleRun.Play(options.Level, options.Style, options.SeedStart + i, options.Limit,
-                    options.Progress ? Console.WriteLine : null);
-                Done(i);
+                results[i] = StyleRun.Play(runs[i].Level, runs[i].Style, runs[i].Seed, options.Limit, options.Progress ? Console.WriteLine : null);
+                Print();
             }
         }
         else
         {
-            Parallel.For(0, options.Seeds, new ParallelOptions { MaxDegreeOfParallelism = options.Jobs }, i =>
+            Parallel.For(0, runs.Length, new ParallelOptions { MaxDegreeOfParallelism = options.Jobs }, i =>
             {
-                var (outcome, failure) = RunChild(options, options.SeedStart + i);
+                var (outcome, failure) = RunChild(runs[i].Level, runs[i].Style, runs[i].Seed, options.Limit);
                 lock (gate) { results[i] = outcome; failures[i] = failure; }
-                Done(i);
+                Print();
             });
         }
-        int won = results.Count(r => r is { Won: true });
         int failed = failures.Count(f => f != null);
-        Console.WriteLine($"wall time {clock.Elapsed.TotalSeconds:0.0} s, {options.Jobs} at a time{(failed > 0 ? $"; {failed} runs failed" : "")}");
-        Console.WriteLine($"level {options.Level} style {options.Style.ToString().ToLowerInvariant()}: won {won} of {options.Seeds}");
+        string wall = $"wall time {clock.Elapsed.TotalSeconds:0.0} s for {runs.Length} runs, {options.Jobs} at a time{(failed > 0 ? $"; {failed} runs failed" : "")}";
+        if (options.Table)
+        {
+            Console.WriteLine();
+            Console.Write(Markdown(options, results));
+            Console.WriteLine(wall);
+        }
+        else
+        {
+            // the count stays the last line
+            Console.WriteLine(wall);
+            Console.WriteLine(Count(options.Levels[0], options.Styles[0], results, 0, options.Seeds));
+        }
         return failed > 0 ? 1 : 0;
     }
 
+    private static string Name(Style style) => style.ToString().ToLowerInvariant();
+
+    private static string Count(int level, Style style, StyleOutcome?[] results, int from, int seeds) =>
+        $"level {level} style {Name(style)}: won {Wins(results, from, seeds)} of {seeds}";
+
+    private static int Wins(StyleOutcome?[] results, int from, int seeds)
+    {
+        int won = 0;
+        for (int i = from; i < from + seeds; i++) if (results[i] is { Won: true }) won++;
+        return won;
+    }
+
+    // the wins as a table: a row per level, a column per style
+    private static string Markdown(StyleOptions options, StyleOutcome?[] results)
+    {
+        var text = new StringBuilder();
+        text.Append("| level |");
+        foreach (var style in options.Styles) text.Append($" `{Name(style)}` |");
+        text.Append("\n| --- |");
+        foreach (var _ in options.Styles) text.Append(" --- |");
+        text.Append('\n');
+        int cell = 0;
+        foreach (int level in options.Levels)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"| {level} |");
+            foreach (var _ in options.Styles) text.Append(CultureInfo.InvariantCulture, $" {Wins(results, options.Seeds * cell++, options.Seeds)} |");
+            text.Append('\n');
+        }
+        return text.ToString();
+    }
+
     // one seed in a child process of this same tool, which prints its outcome as one line
-    private static (StyleOutcome?, string?) RunChild(StyleOptions options, int seed)
+    private static (StyleOutcome?, string?) RunChild(int level, Style style, int seed, float limit)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
@@ -146,8 +128,8 @@ public static class StyleCommand
         // started as "dotnet Dropzone.Autopilot.dll": the child needs the assembly named too
         if (Path.GetFileNameWithoutExtension(start.FileName).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             start.ArgumentList.Add(typeof(StyleCommand).Assembly.Location);
-        foreach (var a in new[] { "--child", "--level", options.Level.ToString(CultureInfo.InvariantCulture), "--style", options.Style.ToString(),
-                     "--seed-start", seed.ToString(CultureInfo.InvariantCulture), "--limit", options.Limit.ToString("R", CultureInfo.InvariantCulture) })
+        foreach (var a in new[] { "--child", "--level", level.ToString(CultureInfo.InvariantCulture), "--style", style.ToString(),
+                     "--seed-start", seed.ToString(CultureInfo.InvariantCulture), "--limit", limit.ToString("R", CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         try
         {

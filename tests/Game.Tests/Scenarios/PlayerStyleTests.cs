@@ -29,7 +29,8 @@ public sealed class PlayerStyleTests
     }
 
     [Theory]
-    [InlineData("--level 1", "--level and --style are needed")]
+    [InlineData("--level 1", "--level and --style are needed, or --table")]
+    [InlineData("--table --style human", "--table plays every level and style: it takes no --level or --style")]
     [InlineData("--level 1 --style sniper", "cannot use '--style' with 'sniper'")]
     [InlineData("--level 9 --style human", "there are 6 levels, not 9")]
     [InlineData("--level 1 --style human --seeds 0", "cannot use '--seeds' with '0'")]
@@ -50,6 +51,17 @@ public sealed class PlayerStyleTests
         var options = StyleOptions.Parse("--level 2 --style camper --seeds 3 --seed-start 5 --jobs 8".Split(' '), levels: 6, out _);
 
         Assert.NotNull(options);
-        Assert.Equal((2, Style.Camper, 3, 5, 3), (options!.Level, options.Style, options.Seeds, options.SeedStart, options.Jobs));
+        Assert.Equal((new[] { 2 }, new[] { Style.Camper }, 3, 5, 3), (options!.Levels, options.Styles, options.Seeds, options.SeedStart, options.Jobs));
+    }
+
+    [Fact]
+    public void The_table_plays_every_level_with_each_person_style_on_ten_seeds()
+    {
+        var options = StyleOptions.Parse(new[] { "--table" }, levels: 6, out _);
+
+        Assert.NotNull(options);
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, options!.Levels);
+        Assert.Equal(new[] { Style.Human, Style.Runner, Style.Camper, Style.Diver }, options.Styles);
+        Assert.Equal(240, options.Runs);
     }
 }
