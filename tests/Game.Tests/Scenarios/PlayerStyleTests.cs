@@ -51,7 +51,9 @@ public sealed class PlayerStyleTests
         var options = StyleOptions.Parse("--level 2 --style camper --seeds 3 --seed-start 5 --jobs 8".Split(' '), levels: 6, out _);
 
         Assert.NotNull(options);
-        Assert.Equal((new[] { 2 }, new[] { Style.Camper }, 3, 5, 3), (options!.Levels, options.Styles, options.Seeds, options.SeedStart, options.Jobs));
+        Assert.Equal(new[] { 2 }, options!.Levels);
+        Assert.Equal(new[] { Style.Camper }, options.Styles);
+        Assert.Equal((3, 5, 3), (options.Seeds, options.SeedStart, options.Jobs));
     }
 
     [Fact]
