@@ -61,7 +61,9 @@ public static class StyleCommand
         }
         else
         {
-            Parallel.For(0, runs.Length, new ParallelOptions { MaxDegreeOfParallelism = options.Jobs }, i =>
+            // handed out one at a time in order, so the lines come out while the pool works
+            var order = System.Collections.Concurrent.Partitioner.Create(Enumerable.Range(0, runs.Length), System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+            Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = options.Jobs }, i =>
             {
                 var (outcome, failure) = RunChild(runs[i].Level, runs[i].Style, runs[i].Seed, options.Limit);
                 lock (gate) { results[i] = outcome; failures[i] = failure; }
