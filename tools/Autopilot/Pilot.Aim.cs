@@ -97,7 +97,7 @@ public sealed partial class Pilot
     }
 
     // degrees to turn right (positive) from a to b about the vertical
-    private static float SignedYaw(Vector3 a, Vector3 b)
+    internal static float SignedYaw(Vector3 a, Vector3 b)
     {
         float angleA = MathF.Atan2(a.X, -a.Z), angleB = MathF.Atan2(b.X, -b.Z);
         float d = (angleB - angleA) * MathX.Rad2Deg;

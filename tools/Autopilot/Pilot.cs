@@ -21,7 +21,7 @@ namespace Dropzone.Autopilot;
 /// runs out. Every decision comes from the frame's state alone, and
 /// every value it sets is rounded to a few steps, so a recording of it replays exactly and is short.
 /// </summary>
-public sealed partial class Pilot
+public sealed partial class Pilot : IStylePilot
 {
     // look: degrees the camera turns per unit of look axis per frame (the rig's turn speed), and the
     // frames over which an error is closed; a gentle closing keeps the smoothed look from overshooting

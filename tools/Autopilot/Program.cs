@@ -9,7 +9,12 @@ using Dropzone.Engine.Input;
 //   dotnet run --project tools/Autopilot -- --level N --out FILE [--seed N] [--lose] [--fight-only]
 //       [--expect won|lost|unfinished] [--limit SECONDS] [--end-log TEXT] [--trace]
 // Exit codes: 0 the run ended as asked and the replay matched it; 1 it did not; 2 a bad command line.
-const string Usage = "usage: autopilot --level N --out FILE [--seed N (default 1, the tests' seed)] [--lose] [--fight-only] [--expect won|lost|unfinished] [--limit SECONDS] [--end-log TEXT] [--trace (print what the pilot sees once a second)]";
+// With --style (or --table) it plays instead a style over seeds and counts the wins (see StyleCommand):
+//   dotnet run -c Release --project tools/Autopilot -- --level N --style human|runner|camper|diver|default --seeds K
+//   dotnet run -c Release --project tools/Autopilot -- --table   (every level with each person style, 10 seeds)
+if (args.Contains("--style") || args.Contains("--table") || args.Contains("--child")) return StyleCommand.Run(args);
+
+const string Usage = "usage: autopilot --level N --out FILE [--seed N (default 1, the tests' seed)] [--lose] [--fight-only] [--expect won|lost|unfinished] [--limit SECONDS] [--end-log TEXT] [--trace (print what the pilot sees once a second)]; to measure a style over seeds instead: --level N --style S --seeds K, or --table";
 
 int? level = null;
 string? output = null;
