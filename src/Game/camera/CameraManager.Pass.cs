@@ -45,12 +45,16 @@ public sealed partial class CameraManager
     private void CameraFollow(float dt) =>
         Transform.Position = MathX.Lerp(Transform.Position, targetPosition, dt * moveSpeed);
 
-    /// <summary>The look step: smoothed look input turns the rig's yaw and the pivot's tilt.</summary>
+    /// <summary>
+    /// The look step: the look input (smoothed when <see cref="turnSmooth"/> is above 0) turns the
+    /// rig's yaw and the pivot's tilt. The view takes the new angles at once: a view that eased toward
+    /// them would keep drifting after the hand on the mouse has stopped.
+    /// </summary>
     public void HandleRotation(float dt)
     {
         x = (input?.GetAxis("Mouse X") ?? 0f) + offsetX;
         y = (input?.GetAxis("Mouse Y") ?? 0f) + offsetY;
-        float speed = isController ? turnSpeedController : turnSpeed;
+        float speed = isController ? turnSpeedController : turnSpeed * AimedLookScale();
 
         if (turnSmooth > 0)
         {
@@ -66,11 +70,21 @@ public sealed partial class CameraManager
         lookAngle += speed * smoothX;
         // a whole turn is the same heading, so the reset shows no jump
         if (lookAngle > 360f || lookAngle < -360f) lookAngle = 0f;
-        Transform.Rotation = MathX.Slerp(Transform.Rotation, Yaw(lookAngle), dt * BlendRate);
+        Transform.Rotation = Yaw(lookAngle);
 
         tiltAngle -= speed * smoothY;
         tiltAngle = ClampTilt(tiltAngle, activeState!);
         pivot!.LocalRotation = Pitch(tiltAngle);
+    }
+
+    /// <summary>
+    /// The player's aimed look sensitivity in place of the look sensitivity the input has already
+    /// applied; 1 where the settings do not drive the input (a replay plays its recorded look).
+    /// </summary>
+    private float AimedLookScale()
+    {
+        if (settings is not { AppliesToInput: true }) return 1f;
+        return settings.AimLookSensitivity / (float)settings.LookSensitivity;
     }
 
     /// <summary>Limits a tilt to [−minAngle, maxAngle]; crossed limits pin it to maxAngle instead of throwing.</summary>

@@ -52,6 +52,14 @@ public static class CameraRigContent
         // right beside the pivot and would pull the camera into the character's head
         manager.ignoreLayers = -1793;
         manager.targetPosOffset = Vector3.Zero;
+        // degrees per unit of look input (0.1 a mouse pixel): unaimed a quarter turn is some 165 px of
+        // mouse; aimed 0.6 of that speed, as the aimed view's 38° is 0.63 of the 60° one, so a target
+        // crosses the screen at about the same pace and a zombie at the side is still one move away
+        // (a quarter turn in some 270 px)
+        manager.turnSpeedController = 5.5f;
+        manager.turnSpeed = 3.3f;
+        // no smoothing: the view stops with the mouse
+        manager.turnSmooth = 0f;
         // a slight downward look at the start, so the first view shows the ground around the character
         manager.tiltAngle = 10f;
         manager.cameraStates.Add(thirdPerson);
