@@ -38,6 +38,7 @@ public sealed partial class InputHadler : Behaviour, Skydiving.ILandingPlayer
 
     [NotCopied] private InputSystem? _input;
     [NotCopied] private IPlayerCamera? _camera;
+    [NotCopied] private Engine.Physics.PhysicsWorld? _physics;
 
     /// <summary>The follow camera this driver talks to (the designer's camera manager unless a test sets another).</summary>
     internal IPlayerCamera? Camera
@@ -89,7 +90,7 @@ public sealed partial class InputHadler : Behaviour, Skydiving.ILandingPlayer
 
         var cam = Camera;
         var holder = cam?.CameraHolder;
-        if (holder != null) states.inp.aimPosition = holder.Position + holder.Forward * 30;
+        if (holder != null) states.inp.aimPosition = AimPoint(holder);
 
         var flags = states.states;
         bool raisedByFire = RaiseForFire(input, delta);
@@ -107,6 +108,24 @@ public sealed partial class InputHadler : Behaviour, Skydiving.ILandingPlayer
         if (states.IsDead) return;
         if (flags.isAiming) cam?.ChangeState("Aiming", false, false);
         else cam?.ChangeState("ThirdPerson", false, true);
+    }
+
+    /// <summary>
+    /// Where the body and the gun aim: what the crosshair is on (the shot's own line, up to 30 m), so
+    /// that at arm's length the gun points at the zombie under the crosshair rather than past it; 30 m
+    /// out along the view when nothing is there, or when what the line meets stands no farther than
+    /// half a metre past the character (a wall the camera backs onto: aiming at it would twist the body).
+    /// </summary>
+    private Vector3 AimPoint(Transform holder)
+    {
+        var from = holder.Position;
+        var forward = holder.Forward;
+        var far = from + forward * 30;
+        _physics ??= Runtime.GetSystem<Engine.Physics.PhysicsWorld>();
+        if (_physics == null || states == null) return far;
+        if (!_physics.Raycast(from, forward, 30, out var hit, WeaponHook.ShotMask, Engine.Physics.TriggerRule.Ignore)) return far;
+        float characterAhead = Vector3.Dot(states.Transform.Position - from, forward);
+        return hit.Distance < characterAhead + 0.5f ? far : hit.Point;
     }
 
     /// <summary>

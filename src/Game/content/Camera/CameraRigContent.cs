@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Game.CameraRig;
+using Dropzone.Game.Content;
 using EngineCamera = Dropzone.Engine.Rendering.Camera;
 
 namespace Dropzone.Game.Content.CameraRig;
@@ -48,9 +49,15 @@ public static class CameraRigContent
 
         var manager = root.AddComponent<CameraManager>();
         manager.target = target;
-        // only the world pushes the camera in: the player's capsule, enemies and body parts stand
-        // right beside the pivot and would pull the camera into the character's head
-        manager.ignoreLayers = -1793;
+        // the camera stays out of the world and out of the enemies' bodies; the player's capsule
+        // (and the body the follow point stands in) and the enemies' senses are not in its way
+        manager.ignoreLayers = ~(GameLayers.MaskOf(GameLayers.Controller) | GameLayers.MaskOf(GameLayers.Senses));
+        // the near plane (0.1 m at up to 90°) reaches 0.22 m from the eye: a little more keeps it out of walls and bodies
+        manager.cameraRadius = 0.25f;
+        // the character fades from 1 m of the camera to a ghost at 0.4 m, so it never fills the view or hides the aim
+        manager.fadeStart = 1f;
+        manager.fadeFull = 0.4f;
+        manager.fadedAlpha = 0.2f;
         manager.targetPosOffset = Vector3.Zero;
         // degrees per unit of look input (0.1 a mouse pixel): unaimed a quarter turn is some 165 px of
         // mouse; aimed 0.6 of that speed, as the aimed view's 38° is 0.63 of the 60° one, so a target
@@ -70,6 +77,12 @@ public static class CameraRigContent
     }
 
     // The target is the right shoulder, about 1.45 m up on a 1.8 m character.
+    // Both play views turn about the same point, 0.4 m right of and 0.2 m above it, so the screen
+    // centre marks the same line in both and the crosshair stays on its target as the gun comes up;
+    // the line passes 0.45 m right of the character's middle, well clear of its head (0.11 m), so
+    // the character never hides what the crosshair is on.
+    private static readonly Vector3 ShoulderOffset = new(0.4f, 0.2f, 0f);
+
     private static CameraState ThirdPersonState() => new()
     {
         id = ThirdPerson,
@@ -77,13 +90,13 @@ public static class CameraRigContent
         // after the steep dive view and the horizon stays in sight
         minAngle = 35f,
         maxAngle = 30f,
-        // 0.3 m above and 0.45 m right of the shoulder: the character sits left of the screen centre, the aim point is clear
-        pivotPosition = new Vector3(0.45f, 0.3f, 0f),
+        pivotPosition = ShoulderOffset,
         // 3 m back with a 60° view keeps the feet in the picture at the resting 10° tilt
         cameraZ = -3f,
         cameraFov = 60f,
         // the shoulder is an animated bone: following it after the animation pass keeps the view from lagging a pose behind
         updateType = UpdateType.AfterFrame,
+        followAtOnce = true,
     };
 
     // Chosen with the controller flag off, so the slower aiming turn speed applies.
@@ -92,12 +105,14 @@ public static class CameraRigContent
         id = Aiming,
         minAngle = 40f,
         maxAngle = 50f,
-        // a little lower and closer: the view runs just over the shoulder, the character a third in from the left
-        pivotPosition = new Vector3(0.3f, 0.2f, 0f),
-        cameraZ = -1.6f,
+        pivotPosition = ShoulderOffset,
+        // closer, over the shoulder: the character a third in from the left, a zombie at arm's length
+        // still whole in the view
+        cameraZ = -1.8f,
         // narrower field of view as a mild zoom
-        cameraFov = 38f,
+        cameraFov = 40f,
         updateType = UpdateType.AfterFrame,
+        followAtOnce = true,
     };
 
     private static CameraState DiveState() => new()
@@ -125,5 +140,6 @@ public static class CameraRigContent
         cameraZ = -5f,
         cameraFov = 55f,
         updateType = UpdateType.AfterFrame,
+        followAtOnce = true,
     };
 }
