@@ -42,6 +42,23 @@ public sealed class CloseQuartersTests
     }
 
     [Theory]
+    [InlineData(1f)]
+    [InlineData(1.6f)]
+    public void Aimed_at_arms_length_the_body_and_gun_aim_at_what_the_crosshair_is_on(float metres)
+    {
+        using var p = new LandedPlayer();
+        p.Aim();
+        p.Rig.SetTilt(0);
+        p.Seconds(0.5f);
+        var on = p.OnCrosshair(metres);
+        var target = Target(on);
+        p.Seconds(0.2f);
+        // not 30 m out along the view: that point lies some 15° to the side of a zombie this close
+        Assert.True(Vector3.Distance(p.Controller.inp.aimPosition, on) < 0.2f, $"aims at {p.Controller.inp.aimPosition}, the crosshair is on {on}");
+        target.Object.Destroy();
+    }
+
+    [Theory]
     [InlineData(false, 0f, 0f)]
     [InlineData(true, 0f, 0f)]
     [InlineData(true, 1f, 0f)]     // side-stepping right, aimed: a trailing view swung the line through the head
