@@ -40,18 +40,10 @@ public sealed partial class CameraManager
         Transform.Rotation = MathX.Slerp(Transform.Rotation, MathX.LookRotation(flat, Vector3.UnitY), dt * BlendRate);
     }
 
-    private void CameraFollow(float dt)
-    {
-        var p = MathX.Lerp(Transform.Position, targetPosition, dt * moveSpeed);
-        if (activeState!.followAtOnce)
-        {
-            // a view that trailed its character would swing the crosshair's line through the
-            // character's own head as it side-steps or backs away
-            p.X = targetPosition.X;
-            p.Z = targetPosition.Z;
-        }
-        Transform.Position = p;
-    }
+    // A view that trailed its character would swing the crosshair's line through the character's
+    // own head as it side-steps or backs away, and would trail a falling diver by 12 m.
+    private void CameraFollow(float dt) =>
+        Transform.Position = activeState!.followAtOnce ? targetPosition : MathX.Lerp(Transform.Position, targetPosition, dt * moveSpeed);
 
     /// <summary>
     /// The look step: the look input (smoothed when <see cref="turnSmooth"/> is above 0) turns the

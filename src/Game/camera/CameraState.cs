@@ -22,7 +22,7 @@ public sealed class CameraState
     /// <summary>The main camera's vertical field of view, degrees.</summary>
     public float cameraFov;
     public UpdateType updateType;
-    /// <summary>Whether the rig keeps to its target across the ground at once, easing only up and down.</summary>
+    /// <summary>Whether the rig stands on its target at once instead of easing after it.</summary>
     public bool followAtOnce;
 
     public override string ToString() => id;

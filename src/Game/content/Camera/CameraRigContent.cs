@@ -15,6 +15,7 @@ public static class CameraRigContent
     public const string ThirdPerson = "ThirdPerson";
     public const string Aiming = "Aiming";
     public const string Dive = "Dive";
+    public const string Canopy = "Canopy";
     public const string Death = "Death";
 
     /// <summary>
@@ -72,6 +73,7 @@ public static class CameraRigContent
         manager.cameraStates.Add(thirdPerson);
         manager.cameraStates.Add(AimingState());
         manager.cameraStates.Add(DiveState());
+        manager.cameraStates.Add(CanopyState());
         manager.cameraStates.Add(DeathState());
         return manager;
     }
@@ -115,18 +117,37 @@ public static class CameraRigContent
         followAtOnce = true,
     };
 
+    // The dive views stand on the diver, behind it and above it, and look ahead and down at the
+    // ground the diver steers for (steering follows the view's heading).
+    private static readonly Vector3 DiverOffset = new(0f, 1.2f, 0f);
+
     private static CameraState DiveState() => new()
     {
         id = Dive,
-        // the follow point trails a 60 m/s fall by about 12 m (follow speed 5), so the camera looks
-        // steeply down, at least 55°, to keep the diver on screen in free fall and under the canopy
-        minAngle = -55f,
-        maxAngle = 80f,
-        pivotPosition = Vector3.Zero,
-        cameraZ = -8f,
+        // from 10° down (the horizon ahead) to 85° (straight down on the landing site)
+        minAngle = -10f,
+        maxAngle = 85f,
+        pivotPosition = DiverOffset,
+        cameraZ = -7f,
         // wide, for the sense of speed and to see the ground coming
         cameraFov = 68f,
         updateType = UpdateType.AfterFrame,
+        followAtOnce = true,
+    };
+
+    private static CameraState CanopyState() => new()
+    {
+        id = Canopy,
+        // the canopy spreads 3 to 5 m above the diver and turns with the view: steeper than 45° the
+        // view would look down through it, so the limit keeps it in the top of the picture, the diver
+        // and the ground below
+        minAngle = -5f,
+        maxAngle = 45f,
+        pivotPosition = DiverOffset,
+        cameraZ = -7f,
+        cameraFov = 65f,
+        updateType = UpdateType.AfterFrame,
+        followAtOnce = true,
     };
 
     private static CameraState DeathState() => new()
