@@ -61,7 +61,7 @@ public static class CameraRigContent
         manager.fadedAlpha = 0.2f;
         manager.targetPosOffset = Vector3.Zero;
         // degrees per unit of look input (0.1 a mouse pixel): unaimed a quarter turn is some 165 px of
-        // mouse; aimed 0.6 of that speed, as the aimed view's 38° is 0.63 of the 60° one, so a target
+        // mouse; aimed 0.6 of that speed, as the aimed view's 40° is two thirds of the 60° one, so a target
         // crosses the screen at about the same pace and a zombie at the side is still one move away
         // (a quarter turn in some 270 px)
         manager.turnSpeedController = 5.5f;
