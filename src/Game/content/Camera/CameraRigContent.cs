@@ -55,9 +55,10 @@ public static class CameraRigContent
         manager.ignoreLayers = ~(GameLayers.MaskOf(GameLayers.Controller) | GameLayers.MaskOf(GameLayers.Senses));
         // the near plane (0.1 m at up to 90°) reaches 0.22 m from the eye: a little more keeps it out of walls and bodies
         manager.cameraRadius = 0.25f;
-        // the character fades from 1 m of the camera to a ghost at 0.4 m, so it never fills the view or hides the aim
-        manager.fadeStart = 1f;
-        manager.fadeFull = 0.4f;
+        // the character fades from 1.4 m of the camera (the aimed view stands 1.85 m off) to a ghost at
+        // 0.5 m, so a wall or a crowd that pushes the camera in never has the body fill the view
+        manager.fadeStart = 1.4f;
+        manager.fadeFull = 0.5f;
         manager.fadedAlpha = 0.2f;
         manager.targetPosOffset = Vector3.Zero;
         // degrees per unit of look input (0.1 a mouse pixel): unaimed a quarter turn is some 165 px of
