@@ -27,7 +27,9 @@ public sealed partial class Pilot : IStylePilot
     // frames over which an error is closed; a gentle closing keeps the smoothed look from overshooting
     private const float CloseFrames = 7f;
     private const float MaxLook = 6f;
-    private const float LookStep = 0.05f;
+    // fine enough that the aimed view (3.3° per unit) can still settle on a head 20 m off: a step
+    // of 0.05 left the crosshair half a degree wide of it
+    private const float LookStep = 0.02f;
     // an enemy nearer than this is fought; head shots are tried within HeadRange
     private const float EngageRange = 45f;
     private const float HeadRange = 22f;

@@ -20,6 +20,9 @@ public static class PlatformKeys
     /// <summary>Mouse and stick look sensitivity in percent of the default.</summary>
     public const string LookSensitivity = "platform.lookSensitivity";
 
+    /// <summary>Look sensitivity while aiming, in percent of its own default, in place of the look sensitivity.</summary>
+    public const string AimLookSensitivity = "platform.aimLookSensitivity";
+
     /// <summary>1 to invert vertical look, 0 otherwise.</summary>
     public const string InvertLook = "platform.invertLook";
 

@@ -20,7 +20,7 @@ public sealed class PlayerSettings
     // every key a reset removes (the bindings' keys go by their prefix)
     private static readonly string[] OwnKeys =
     {
-        PlatformKeys.Volume, PlatformKeys.MusicVolume, PlatformKeys.EffectsVolume, PlatformKeys.LookSensitivity,
+        PlatformKeys.Volume, PlatformKeys.MusicVolume, PlatformKeys.EffectsVolume, PlatformKeys.LookSensitivity, PlatformKeys.AimLookSensitivity,
         PlatformKeys.InvertLook, PlatformKeys.FieldOfViewOffset, PlatformKeys.Fullscreen, PlatformKeys.TouchControls,
         PlatformKeys.Quality, PlatformKeys.Shadows, PlatformKeys.Multisampling, PlatformKeys.ParticleDensity,
         PlatformKeys.VSync, PlatformKeys.FrameRateCap, PlatformKeys.PauseOnFocusLoss,
@@ -75,6 +75,17 @@ public sealed class PlayerSettings
         // a sensitivity of 0 would freeze the camera with no way back from inside the game
         get => Math.Clamp(_store.GetInt(PlatformKeys.LookSensitivity, 100), MinLookSensitivity, MaxLookSensitivity);
         set => Write(PlatformKeys.LookSensitivity, Math.Clamp(value, MinLookSensitivity, MaxLookSensitivity), ApplyInput);
+    }
+
+    /// <summary>
+    /// Look sensitivity while aiming, in percent of the aimed view's own default (5..1000); it takes
+    /// the place of <see cref="LookSensitivity"/> there, so either can be tuned without the other.
+    /// The play camera reads it (in live play only, as the input reads the look sensitivity).
+    /// </summary>
+    public int AimLookSensitivity
+    {
+        get => Math.Clamp(_store.GetInt(PlatformKeys.AimLookSensitivity, 100), MinLookSensitivity, MaxLookSensitivity);
+        set => Write(PlatformKeys.AimLookSensitivity, Math.Clamp(value, MinLookSensitivity, MaxLookSensitivity), null);
     }
 
     public bool InvertLook { get => _store.GetInt(PlatformKeys.InvertLook, 0) != 0; set => Write(PlatformKeys.InvertLook, value ? 1 : 0, ApplyInput); }

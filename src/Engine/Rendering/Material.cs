@@ -21,5 +21,8 @@ public sealed class Material
     /// <summary>A material that shows the mesh's vertex colours lit by the scene.</summary>
     public static Material VertexColored() => new() { VertexColors = true };
 
+    /// <summary>A copy to change on its own (a material is shared by every mesh that was given it).</summary>
+    public Material Clone() => (Material)MemberwiseClone();
+
     internal bool IsTransparent => Transparent || Color.A < 0.999f;
 }

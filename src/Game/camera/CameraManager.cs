@@ -36,8 +36,10 @@ public sealed partial class CameraManager : Behaviour
     public Transform? pivot;
     /// <summary>Found at start: the main camera's parent, whose depth is the camera distance.</summary>
     public Transform? cameraTrans;
-    /// <summary>Layers whose colliders push the camera in (the mask of the wall probes).</summary>
+    /// <summary>Layers whose colliders push the camera in (what it must not enter: walls, other bodies).</summary>
     public int ignoreLayers = -1;
+    /// <summary>How far the camera keeps from what it avoids, metres: more than its near plane reaches.</summary>
+    public float cameraRadius = 0.2f;
     public Vector3 targetPosOffset;
     public float lookAngle;
     public float tiltAngle;
@@ -53,6 +55,8 @@ public sealed partial class CameraManager : Behaviour
     [NotCopied] private InputSystem? input;
     [NotCopied] private PhysicsWorld? physics;
     [NotCopied] private PlayerSettings? settings;
+    [NotCopied] private Transform? _followed;
+    [NotCopied] private readonly List<Collider> _touching = new();
 
     /// <summary>The follow point of this frame.</summary>
     public Vector3 targetPosition { get; private set; }

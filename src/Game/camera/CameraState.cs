@@ -22,6 +22,8 @@ public sealed class CameraState
     /// <summary>The main camera's vertical field of view, degrees.</summary>
     public float cameraFov;
     public UpdateType updateType;
+    /// <summary>Whether the rig stands on its target at once instead of easing after it.</summary>
+    public bool followAtOnce;
 
     public override string ToString() => id;
 }

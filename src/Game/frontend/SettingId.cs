@@ -7,6 +7,7 @@ public enum SettingId
     MusicVolume,
     EffectsVolume,
     LookSensitivity,
+    AimLookSensitivity,
     InvertLook,
     FieldOfView,
     TouchControls,

@@ -13,6 +13,7 @@ public static class SettingValues
         SettingId.MusicVolume => s.MusicVolume,
         SettingId.EffectsVolume => s.EffectsVolume,
         SettingId.LookSensitivity => s.LookSensitivity,
+        SettingId.AimLookSensitivity => s.AimLookSensitivity,
         SettingId.InvertLook => s.InvertLook ? 1 : 0,
         SettingId.FieldOfView => s.FieldOfViewOffset,
         SettingId.TouchControls => (int)s.TouchControls,
@@ -35,6 +36,7 @@ public static class SettingValues
             case SettingId.MusicVolume: s.MusicVolume = value; break;
             case SettingId.EffectsVolume: s.EffectsVolume = value; break;
             case SettingId.LookSensitivity: s.LookSensitivity = value; break;
+            case SettingId.AimLookSensitivity: s.AimLookSensitivity = value; break;
             case SettingId.InvertLook: s.InvertLook = value != 0; break;
             case SettingId.FieldOfView: s.FieldOfViewOffset = value; break;
             case SettingId.TouchControls: s.TouchControls = TouchControlsModes.FromStored(value); break;

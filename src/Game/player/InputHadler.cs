@@ -22,10 +22,24 @@ public sealed partial class InputHadler : Behaviour, Skydiving.ILandingPlayer
     public bool reloadInput;
     public bool isInit;
     public float delta;
+    /// <summary>
+    /// Seconds a fire press takes to bring the gun up before the first shot, where fire does not need
+    /// the aim (keyboard and mouse, gamepad); the touch controls keep their own AIM and FIRE.
+    /// </summary>
+    public float fireRaiseTime = 0.2f;
+    /// <summary>Seconds the gun raised by fire stays up after the fire is let go, unless aim is on.</summary>
+    public float fireLowerDelay = 1.5f;
+
+    // seconds the gun has been up for a fire press (-1: down), the time before it lowers again, and a
+    // press that came while it was down: a quick click still fires once the gun is up
+    private float _raisedFor = -1;
+    private float _lowerIn;
+    private bool _shotPending;
 
     [NotCopied] private InputSystem? _input;
     [NotCopied] private bool _handedOver;
     [NotCopied] private IPlayerCamera? _camera;
+    [NotCopied] private Engine.Physics.PhysicsWorld? _physics;
 
     /// <summary>The follow camera this driver talks to (the designer's camera manager unless a test sets another).</summary>
     internal IPlayerCamera? Camera
@@ -68,6 +82,7 @@ public sealed partial class InputHadler : Behaviour, Skydiving.ILandingPlayer
         {
             if (input.GetButtonDown("Fire2")) aimInput = !aimInput;
             fireInput = input.GetButton("Fire1");
+            if (input.GetButtonDown("Fire1") && !aimInput) _shotPending = true;
             if (input.GetButtonDown("Jump")) crouchInput = !crouchInput;
             runInput = input.GetButton("Fire3");
         }
@@ -75,11 +90,13 @@ public sealed partial class InputHadler : Behaviour, Skydiving.ILandingPlayer
 
         var cam = Camera;
         var holder = cam?.CameraHolder;
-        if (holder != null) states.inp.aimPosition = holder.Position + holder.Forward * 30;
+        if (holder != null) states.inp.aimPosition = AimPoint(holder);
 
         var flags = states.states;
-        flags.isAiming = aimInput;
-        flags.isShooting = states.weaponManager.autoFire ? aimInput && states.TargetFound() : aimInput && fireInput;
+        bool raisedByFire = RaiseForFire(input, delta);
+        flags.isAiming = aimInput || raisedByFire;
+        if (states.weaponManager.autoFire) flags.isShooting = aimInput && states.TargetFound();
+        else flags.isShooting = aimInput ? fireInput : raisedByFire && GunUpForFire() && (fireInput || TakePendingShot());
         // run is read as the last frame left it, so crouch wins and run waits a frame after it
         flags.isCrouching = crouchInput && !flags.isRunning;
         flags.isRunning = runInput && !flags.isCrouching;
@@ -91,6 +108,60 @@ public sealed partial class InputHadler : Behaviour, Skydiving.ILandingPlayer
         if (states.IsDead) return;
         if (flags.isAiming) cam?.ChangeState("Aiming", false, false);
         else cam?.ChangeState("ThirdPerson", false, true);
+    }
+
+    /// <summary>
+    /// Where the body and the gun aim: what the crosshair is on (the shot's own line, up to 30 m), so
+    /// that at arm's length the gun points at the zombie under the crosshair rather than past it; 30 m
+    /// out along the view when nothing is there, or when what the line meets stands no farther than
+    /// half a metre past the character (a wall the camera backs onto: aiming at it would twist the body).
+    /// </summary>
+    private Vector3 AimPoint(Transform holder)
+    {
+        var from = holder.Position;
+        var forward = holder.Forward;
+        var far = from + forward * 30;
+        _physics ??= Runtime.GetSystem<Engine.Physics.PhysicsWorld>();
+        if (_physics == null || states == null) return far;
+        if (!_physics.Raycast(from, forward, 30, out var hit, WeaponHook.ShotMask, Engine.Physics.TriggerRule.Ignore)) return far;
+        float characterAhead = Vector3.Dot(states.Transform.Position - from, forward);
+        return hit.Distance < characterAhead + 0.5f ? far : hit.Point;
+    }
+
+    /// <summary>
+    /// Whether the gun is up because of the fire rather than the aim toggle: from a fire press until
+    /// <see cref="fireLowerDelay"/> after the fire is let go. It lowers again by itself, so a player who
+    /// fires a few rounds gets the wider, quicker unaimed view back without touching the aim; the
+    /// delay keeps it up between the bursts of a fight. Touch play keeps firing tied to its AIM.
+    /// </summary>
+    private bool RaiseForFire(InputSystem? input, float dt)
+    {
+        if (aimInput || input?.LastUsedDevice == InputDevice.Touch)
+        {
+            // aimed, the gun is already up: letting the aim go while firing keeps it up and firing
+            _raisedFor = fireRaiseTime;
+            _lowerIn = aimInput && fireInput ? fireLowerDelay : 0;
+            _shotPending = false;
+            return false;
+        }
+        if (fireInput || _shotPending) _lowerIn = fireLowerDelay;
+        else _lowerIn -= dt;
+        if (_lowerIn <= 0)
+        {
+            _raisedFor = -1;
+            return false;
+        }
+        _raisedFor = _raisedFor < 0 ? 0 : _raisedFor + dt;
+        return true;
+    }
+
+    private bool GunUpForFire() => _raisedFor >= fireRaiseTime;
+
+    private bool TakePendingShot()
+    {
+        bool pending = _shotPending;
+        _shotPending = false;
+        return pending;
     }
 
     protected override void OnPhysicsStep()

@@ -78,6 +78,13 @@ public partial class SkyDiver
             var m = rig.Forward * y + rig.Right * x;
             m.Y = 0;
             m = m.LengthSquared() > 1e-12f ? Vector3.Normalize(m) : Vector3.Zero;
+            if (m == Vector3.Zero && isPlayer && curSate == DiveState.parachute)
+            {
+                // under the canopy the glide turns with the view: the player looks where it goes, and
+                // the canopy is seen from behind, spread across the top of the picture
+                m = rig.Forward with { Y = 0 };
+                m = m.LengthSquared() > 1e-12f ? Vector3.Normalize(m) : Vector3.Zero;
+            }
             if (m == Vector3.Zero)
             {
                 // no input keeps the heading: the diver looks where it already looks
@@ -99,6 +106,8 @@ public partial class SkyDiver
         anim?.SetTrigger("Para");
         if (rb != null && parachuteDrag >= 0) rb.Drag = parachuteDrag;
         curSate = DiveState.parachute;
+        // the canopy's own view keeps it out of the middle of the picture
+        if (isPlayer && camHandler is { IsDestroyed: false }) camHandler.ChangeState(CanopyView, false, true);
         baseRotation = diver != null ? DiverAngles.FromRotation(diver.Transform.LocalRotation) : Vector3.Zero;
         _leanAngles = baseRotation;
         StartRoutine("OpenParachute", OpenParachute());

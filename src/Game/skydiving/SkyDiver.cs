@@ -45,6 +45,8 @@ public partial class SkyDiver : Behaviour
     /// pinned at its lowest tilt until the player moved the mouse.
     /// </summary>
     public float landingCameraTilt = 8f;
+    /// <summary>The follow camera's tilt, in degrees down, when it takes the dive's view: the ground ahead in sight.</summary>
+    public float diveCameraTilt = 35f;
     /// <summary>Clouds streaming past during free fall.</summary>
     public ParticleSystem? cloudParticles;
     /// <summary>The parachute shown when it opens.</summary>
@@ -106,8 +108,19 @@ public partial class SkyDiver : Behaviour
     {
         camHandler = CameraManager.Instance;
         // an enemy diver drops during play: one camera pass in the dive view, before the input driver
-        // restores its state, would pin the player's tilt to the dive's steep limit and snap the aim down
-        if (isPlayer) camHandler?.ChangeState("Dive", false, true);
+        // restores its state, would pin the player's tilt to the dive's limits and snap the aim down
+        if (!isPlayer || camHandler == null) return;
+        camHandler.ChangeState(curSate == DiveState.parachute ? CanopyView : FreeFallView, false, true);
+        camHandler.SetTilt(diveCameraTilt);
+    }
+
+    private const string FreeFallView = "Dive", CanopyView = "Canopy";
+
+    /// <summary>The player's diver looks about with the mouse as play does: the pointer is captured while game time runs.</summary>
+    protected override void OnAfterFrame()
+    {
+        if (!isPlayer || _landed || Runtime.Time.TimeScale <= 0) return;
+        _input?.RequestPointerCapture();
     }
 
     /// <summary>Dresses the diver as the chosen character; characters without a record keep the scene's look.</summary>

@@ -123,6 +123,7 @@ public sealed class PlayerSettingsTests : IDisposable
     [InlineData("platform.volume", 250, nameof(PlayerSettings.MasterVolume), 100)]
     [InlineData("platform.musicVolume", -3, nameof(PlayerSettings.MusicVolume), 0)]
     [InlineData("platform.lookSensitivity", 0, nameof(PlayerSettings.LookSensitivity), 5)]
+    [InlineData("platform.aimLookSensitivity", 5000, nameof(PlayerSettings.AimLookSensitivity), 1000)]
     [InlineData("platform.fovOffset", 90, nameof(PlayerSettings.FieldOfViewOffset), 20)]
     [InlineData("platform.frameRateCap", 3, nameof(PlayerSettings.FrameRateCap), 15)]
     [InlineData("platform.frameRateCap", -40, nameof(PlayerSettings.FrameRateCap), -1)]
@@ -184,6 +185,7 @@ public sealed class PlayerSettingsTests : IDisposable
         g.Store.SetInt("coins", 500);
         g.Settings.MasterVolume = 10;
         g.Settings.InvertLook = true;
+        g.Settings.AimLookSensitivity = 40;
         g.Settings.Fullscreen = true;
         g.Settings.VSync = false;
         g.Settings.FrameRateCap = 60;

@@ -45,54 +45,59 @@ public sealed class PlacementTests
         Assert.True(f.Pivot.LocalPosition.Length() < 1e-3f);
     }
 
+    // The camera keeps its radius (0.2 m here) from walls along its boom, found in steps of 0.1 m.
+    private const float Radius = 0.2f;
+
     [Fact]
-    public void A_wall_just_behind_the_pivot_pulls_the_camera_to_two_thirds_of_its_distance_over_several_frames()
+    public void A_wall_behind_the_pivot_pulls_the_camera_in_at_once_short_of_it_by_its_radius_and_it_eases_back_out()
     {
         // pivot at the origin looking down −Z: behind it is +Z; the wall's near face is 1.5 m back
         using var f = new CameraFixture();
         SceneObject? wall = null;
-        f.With(() => wall = CameraFixture.Box(new Vector3(0, 0, 1.6f), WallSize).Object).Start();
+        f.With(() => wall = CameraFixture.Box(new Vector3(0, 0, 1.6f), WallSize).Object).Start(m => m.cameraRadius = Radius);
         f.Use(CameraFixture.State("Wall"));
 
         f.Step();
-        Assert.InRange(f.Depth, -2.95f, -1.05f);   // on its way, not there at once
-        f.Step(150);
-        Assert.Equal(-1f, f.Depth, 3);             // 1.5 m free, two thirds of it
+        Assert.InRange(f.Depth, -1.5f + Radius, -1.5f + Radius + 0.1f);   // there at once: never inside the wall
 
         // the wall goes: the camera glides back out
+        float pulled = f.Depth;
         wall!.SetActive(false);
+        f.Step();
+        Assert.InRange(f.Depth, CameraFixture.HolderDepth + 0.1f, pulled - 0.05f);
         f.Step(150);
         Assert.Equal(CameraFixture.HolderDepth, f.Depth, 3);
     }
 
     [Theory]
-    [InlineData(0, false, -1f)]          // on a blocking layer
-    [InlineData(9, false, -3f)]          // a layer outside the mask does not push the camera
-    [InlineData(0, true, -3f)]           // nor does a trigger volume
-    public void The_wall_layers_and_triggers_decide_what_pushes_the_camera(int layer, bool trigger, float depth)
+    [InlineData(0, false, true)]          // on a blocking layer
+    [InlineData(9, false, false)]         // a layer outside the mask does not push the camera
+    [InlineData(0, true, false)]          // nor does a trigger volume
+    public void The_wall_layers_and_triggers_decide_what_pushes_the_camera(int layer, bool trigger, bool pushed)
     {
         using var f = new CameraFixture();
         f.With(() => CameraFixture.Box(new Vector3(0, 0, 1.6f), WallSize, layer, trigger))
-            .Start(m => m.ignoreLayers = ~(1 << 9));
+            .Start(m => { m.ignoreLayers = ~(1 << 9); m.cameraRadius = Radius; });
         f.Use(CameraFixture.State("Wall"));
         f.Step(150);
-        Assert.Equal(depth, f.Depth, 3);
+        if (pushed) Assert.InRange(f.Depth, -1.5f + Radius, -1.5f + Radius + 0.1f);
+        else Assert.Equal(CameraFixture.HolderDepth, f.Depth, 3);
     }
 
-    // Beside the 3 m line behind the pivot, probes sit at 0, 0.75, 1.5, 2.25 and 3 m and look 1 m
-    // right, left, up and down; the hit farthest back decides, at two thirds of its distance.
     [Theory]
-    [InlineData(0.6f, 1.6f, -1f)]      // beside the samples at 0.75 and 1.5 m
-    [InlineData(2.0f, 3.5f, -2f)]      // beside 2.25 and 3 m
-    [InlineData(-0.3f, 0.3f, 0f)]      // beside the pivot itself: the camera comes right in
-    [InlineData(3.2f, 4.0f, -3f)]      // past the camera: nothing to avoid
-    public void A_wall_beside_the_line_to_the_camera_pulls_it_to_the_farthest_probe_that_hits(float nearZ, float farZ, float depth)
+    [InlineData(0.15f, 0.6f, 1.6f, 0.6f)]      // beside the line, within the radius: stops short of its near end
+    [InlineData(0.15f, 0.25f, 0.45f, 0.1f)]    // just behind the pivot: the camera comes right in
+    [InlineData(0.5f, 0.6f, 1.6f, 3f)]         // farther to the side than the radius: nothing to avoid
+    [InlineData(0.15f, 3.4f, 4.0f, 3f)]        // past the camera: nothing to avoid
+    public void A_wall_beside_the_line_to_the_camera_stops_it_where_it_would_touch(float side, float nearZ, float farZ, float free)
     {
         using var f = new CameraFixture();
-        f.With(() => CameraFixture.Box(new Vector3(0.9f, 0, (nearZ + farZ) / 2), new Vector3(0.2f, 0.2f, farZ - nearZ))).Start();
+        // a thin post whose face is side − 0.05 m from the line
+        f.With(() => CameraFixture.Box(new Vector3(side + 0.05f, 0, (nearZ + farZ) / 2), new Vector3(0.1f, 0.2f, farZ - nearZ)))
+            .Start(m => m.cameraRadius = Radius);
         f.Use(CameraFixture.State("Side"));
         f.Step(150);
-        Assert.Equal(depth, f.Depth, 3);
+        Assert.True(-f.Depth <= free + 1e-3f && -f.Depth >= free - 0.45f, $"depth {f.Depth} for {free} m free");
     }
 
     [Fact]
@@ -100,11 +105,11 @@ public sealed class PlacementTests
     {
         // looking 45° down, "behind" points up and back: a ceiling 1.5 m above stops the camera
         using var f = new CameraFixture();
-        f.With(() => CameraFixture.Box(new Vector3(0, 1.6f, 0), new Vector3(20, 0.2f, 20))).Start(m => m.turnSmooth = 0);
+        f.With(() => CameraFixture.Box(new Vector3(0, 1.6f, 0), new Vector3(20, 0.2f, 20))).Start(m => { m.turnSmooth = 0; m.cameraRadius = Radius; });
         f.Use(CameraFixture.State("Down", minAngle: -45f, maxAngle: 45f));
         f.Step(150);
-        float free = 1.5f / MathF.Sin(45f * MathX.Deg2Rad);
-        Assert.Equal(-free / 1.5f, f.Depth, 2);
+        float free = (1.5f - Radius) / MathF.Sin(45f * MathX.Deg2Rad);
+        Assert.InRange(-f.Depth, free - 0.15f, free);
     }
 
     [Theory]

@@ -44,7 +44,8 @@ public sealed class RigContentTests
         Assert.Same(cam.Transform, Shaker.Instance!.camTransform);
         foreach (var id in new[] { CameraRigContent.ThirdPerson, CameraRigContent.Aiming, CameraRigContent.Dive, CameraRigContent.Death })
             Assert.NotNull(m.GetState(id));
-        Assert.Equal(-1793, m.ignoreLayers);
+        // the world and the enemies' bodies push the camera in; the player's capsule and the enemies' senses do not
+        Assert.Equal(~(1 << 8 | 1 << 11), m.ignoreLayers);
     }
 
     [Theory]

@@ -277,11 +277,13 @@ public sealed class FiringTests
     }
 
     [Fact]
-    public void Firing_needs_aim_mode()
+    public void On_the_touch_controls_firing_needs_aim_mode()
     {
         using var rig = new ArmedRig(new GunSpec("rifle"));
+        rig.Rig.Runtime.RequireSystem<Dropzone.Engine.Input.InputSystem>().LastUsedDevice = Dropzone.Engine.Input.InputDevice.Touch;
         rig.Input.HoldButton("Fire1");
         rig.Rig.Seconds(0.5f);
         Assert.Equal(30, rig.Current.curAmmo);
+        Assert.False(rig.Controller.states.isAiming);
     }
 }

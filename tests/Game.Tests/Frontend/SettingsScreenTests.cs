@@ -224,7 +224,7 @@ public sealed class SettingsScreenTests : IDisposable
         var changes = new (SettingId Id, int Steps)[]
         {
             (SettingId.MasterVolume, -4), (SettingId.MusicVolume, -10), (SettingId.EffectsVolume, -6),
-            (SettingId.LookSensitivity, 6), (SettingId.InvertLook, 1), (SettingId.FieldOfView, 8),
+            (SettingId.LookSensitivity, 6), (SettingId.AimLookSensitivity, -4), (SettingId.InvertLook, 1), (SettingId.FieldOfView, 8),
             (SettingId.TouchControls, 2), (SettingId.PauseOnFocusLoss, 1), (SettingId.Fullscreen, 1),
             (SettingId.VSync, 1), (SettingId.FrameRateCap, 2), (SettingId.Quality, -1),
             (SettingId.Shadows, 1), (SettingId.Multisampling, 1), (SettingId.ParticleDensity, -2),
@@ -236,7 +236,7 @@ public sealed class SettingsScreenTests : IDisposable
         Relaunch();
         var s = Settings;
         Assert.Equal((80, 50, 70), (s.MasterVolume, s.MusicVolume, s.EffectsVolume));
-        Assert.Equal((130, true, 8), (s.LookSensitivity, s.InvertLook, s.FieldOfViewOffset));
+        Assert.Equal((130, 80, true, 8), (s.LookSensitivity, s.AimLookSensitivity, s.InvertLook, s.FieldOfViewOffset));
         Assert.Equal((TouchControlsMode.Never, false), (s.TouchControls, s.PauseOnFocusLoss));
         Assert.Equal((true, false, 60), (s.Fullscreen, s.VSync, s.FrameRateCap));
         // HIGH stepped back to MEDIUM, then its own full shadows to off, multisampling on, particles 65 %

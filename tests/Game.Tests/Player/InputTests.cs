@@ -88,12 +88,14 @@ public sealed class InputTests
     }
 
     [Fact]
-    public void Fire_without_aim_mode_never_shoots()
+    public void On_the_touch_controls_fire_without_aim_mode_never_shoots()
     {
         using var rig = new PlayerRig();
+        rig.Runtime.RequireSystem<Dropzone.Engine.Input.InputSystem>().LastUsedDevice = Dropzone.Engine.Input.InputDevice.Touch;
         rig.Input.HoldButton("Fire1");
-        rig.Frames(2);
+        rig.Frames(30);
         Assert.False(rig.Controller.states.isShooting);
+        Assert.False(rig.Controller.states.isAiming);
         rig.Input.PressButton("Fire2");
         rig.Frames(1);
         Assert.True(rig.Controller.states.isShooting);

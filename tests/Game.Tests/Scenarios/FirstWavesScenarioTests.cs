@@ -18,7 +18,8 @@ public sealed class FirstWavesScenarioTests
         int mostZombies = 0, mostHunters = 0;
         float health = 0;
         EnemyDeath? listen = null;
-        var log = ScenarioReplay.Play("first-waves.txt", 2, game =>
+        // the seed the script was recorded with
+        var log = ScenarioReplay.PlayLogged("first-waves.txt", 2, game =>
         {
             if (listen == null)
             {
@@ -30,7 +31,7 @@ public sealed class FirstWavesScenarioTests
                 mostZombies = Math.Max(mostZombies, spawner.zombieCount);
                 mostHunters = Math.Max(mostHunters, spawner.HunterCount);
             }
-        }, game => health = game.Runtime.FindFirst<Health>()!.currentHealth);
+        }, game => health = game.Runtime.FindFirst<Health>()!.currentHealth, debug: true, seed: 2).Select(e => e.Message).ToArray();
         return new Outcome(kills, mostZombies, mostHunters, health, log);
     }
 

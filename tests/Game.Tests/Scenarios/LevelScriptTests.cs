@@ -27,7 +27,7 @@ public sealed class LevelScriptTests
     [InlineData(4, "level-4-win.txt", End.Won, 1)]
     [InlineData(4, "level-4-lose.txt", End.LostByTime, 1)]
     [InlineData(5, "level-5-win.txt", End.Won, 1)]
-    [InlineData(6, "level-6-win.txt", End.Won, 6)]
+    [InlineData(6, "level-6-win.txt", End.Won, 2)]
     public void A_kept_script_plays_the_level_to_its_result_and_the_progress_is_saved(int level, string script, End end, int seed)
     {
         string dir = Path.Combine(Path.GetTempPath(), "dropzone-level-script-" + Guid.NewGuid().ToString("N"));

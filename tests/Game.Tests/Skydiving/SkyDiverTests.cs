@@ -156,10 +156,10 @@ public class SkyDiverTests
     {
         using var f = new DiveFixture();
         var diver = f.Drop(70);
-        // long enough for the camera to take the dive view, which tilts at least 55 degrees down
+        // long enough for the camera to take the dive view, which starts well down toward the ground ahead
         f.Run(1.5f);
         Assert.Equal("Dive", f.Camera.activeStateID);
-        Assert.True(f.Camera.tiltAngle >= 55f, $"the dive view tilts {f.Camera.tiltAngle}");
+        Assert.Equal(diver.diveCameraTilt, f.Camera.tiltAngle, 3);
         f.Host.RunUntil(() => diver.IsDestroyed, 3000);
         // no look input for a second after the landing: the view stays where the landing put it
         f.Run(1f);

@@ -94,8 +94,10 @@ public static class GameplayUi
         return card;
     }
 
+    // fire brings the gun up by itself and lowers it soon after; aim keeps it up until pressed again
     private const string ControlsTemplate =
-        "{axes:Horizontal,Vertical}  move\n{axes:Mouse X,Mouse Y}  look\n{button:Fire1}  fire\n{button:Fire2}  aim\n" +
+        "{axes:Horizontal,Vertical}  move\n{axes:Mouse X,Mouse Y}  look\n{button:Fire1}  fire\n{button:Fire2}  aim on / off\n" +
+        "(fire alone raises the gun)\n" +
         "{button:Fire3}  run\n{button:Jump}  crouch\n{key:E}  pick up   {key:R}  reload\n{key:Digit1} {key:Digit2} {key:Digit3} or wheel  gun";
 
     private static void BuildDialog(SceneObject canvas, LevelManager manager)

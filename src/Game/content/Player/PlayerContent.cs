@@ -70,6 +70,10 @@ public static class PlayerContent
         var driver = driverObject.AddComponent<InputHadler>();
         driver.states = controller;
         driver.camHolder = camera;
+        // the arm's grip and the aimed view are most of the way up in a fifth of a second
+        driver.fireRaiseTime = 0.2f;
+        // long enough to stay up between the bursts of a fight, short enough to give the wide view back soon after
+        driver.fireLowerDelay = 1.5f;
         return new PlayerObjects(root, controller, driver);
     }
 

@@ -30,10 +30,11 @@ internal static class SettingsPages
     public static void Controls(SceneObject page, SettingsMenu menu)
     {
         Range(page, menu, 0, SettingId.LookSensitivity, "LOOK SENSITIVITY", 10, 300, 5);
-        Choice(page, menu, 1, SettingId.InvertLook, "INVERT LOOK", OffOn, OffOnNames);
-        Range(page, menu, 2, SettingId.FieldOfView, "FIELD OF VIEW", -20, 20, 1, "°", signed: true);
-        Choice(page, menu, 3, SettingId.TouchControls, "TOUCH CONTROLS", new[] { 0, 1, 2 }, new[] { "ON TOUCH", "ALWAYS", "NEVER" });
-        Choice(page, menu, 4, SettingId.PauseOnFocusLoss, "PAUSE WHEN THE WINDOW IS LEFT", OffOn, OffOnNames);
+        Range(page, menu, 1, SettingId.AimLookSensitivity, "AIMED LOOK SENSITIVITY", 10, 300, 5);
+        Choice(page, menu, 2, SettingId.InvertLook, "INVERT LOOK", OffOn, OffOnNames);
+        Range(page, menu, 3, SettingId.FieldOfView, "FIELD OF VIEW", -20, 20, 1, "°", signed: true);
+        Choice(page, menu, 4, SettingId.TouchControls, "TOUCH CONTROLS", new[] { 0, 1, 2 }, new[] { "ON TOUCH", "ALWAYS", "NEVER" });
+        Choice(page, menu, 5, SettingId.PauseOnFocusLoss, "PAUSE WHEN THE WINDOW IS LEFT", OffOn, OffOnNames);
     }
 
     public static void Display(SceneObject page, SettingsMenu menu)

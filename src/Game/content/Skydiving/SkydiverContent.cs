@@ -35,6 +35,8 @@ public static class SkydiverContent
         diver.parachuteDrag = 2.5f;
         // the view after the landing: nearly level, the way ahead and the ground at the feet both in sight
         diver.landingCameraTilt = 8f;
+        // the dive's view at first: the ground ahead, where the stick steers, and the diver below the middle
+        diver.diveCameraTilt = 35f;
         // the body's animator drives the model's bones, as the character controller's does
         animator.Controller = CharacterTemplates.ControllerFor(CharacterKind.Skydiver);
         // one look per selectable character, in the order of the character screen; the scene's own
