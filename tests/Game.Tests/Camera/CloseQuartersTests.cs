@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Physics;
+using Dropzone.Game.Content;
 using Dropzone.Game.Tests.Combat;
 
 namespace Dropzone.Game.Tests.Camera;
@@ -10,10 +11,10 @@ public sealed class CloseQuartersTests
 {
     private static readonly float[] Distances = { 1f, 1.6f, 3f, 10f, 30f };
 
-    /// <summary>A small target box on the enemies' layer, where the shot can hit it.</summary>
+    /// <summary>A small target box on the layer of enemies' drawn body parts, which the shot meets (it passes their capsules).</summary>
     private static DamageRecorder Target(Vector3 at)
     {
-        var o = new SceneObject("Target") { Layer = 9 };
+        var o = new SceneObject("Target") { Layer = GameLayers.BodyPart };
         o.Transform.Position = at;
         o.AddComponent<BoxCollider>().Size = new Vector3(0.2f);
         return o.AddComponent<DamageRecorder>();
