@@ -1,5 +1,7 @@
+using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Input;
+using Dropzone.Engine.Rendering;
 
 namespace Dropzone.Game.Tutorials;
 
@@ -24,6 +26,7 @@ public abstract class Tutorial : Behaviour
     public bool hasIndicator;
 
     [NotCopied] private InputSystem? _input;
+    [NotCopied] private Camera? _camera;
 
     /// <summary>The input system the step reads.</summary>
     protected InputSystem? Input => _input ??= Runtime.GetSystem<InputSystem>();
@@ -32,18 +35,30 @@ public abstract class Tutorial : Behaviour
 
     protected override void OnCreate() => TutorialManager.Instance?.tutorials.Add(this);
 
-    /// <summary>Checks whether the player did what the step asks; the base places the marker (or hides it).</summary>
+    /// <summary>
+    /// Checks whether the player did what the step asks; the base places the marker, or hides it
+    /// when the step has none, when what it marks is gone (a crate taken), or while the camera is
+    /// so near that the marker would fill the view.
+    /// </summary>
     public virtual void CheckIfHappening()
     {
-        var marker = Manager?.indicator;
-        if (marker == null) return;
-        if (!hasIndicator)
+        var manager = Manager;
+        var marker = manager?.indicator;
+        // a step that has just completed leaves the marker to the step after it (or to the ending)
+        if (marker == null || manager!.CurrentTutorial != this) return;
+        bool shown = hasIndicator && indicatorPosition is not { Object.ActiveInHierarchy: false };
+        if (shown && indicatorPosition != null)
         {
-            marker.Object.SetActive(false);
-            return;
+            marker.Position = indicatorPosition.Position;
+            shown = !CameraWithin(indicatorPosition.Position, manager.markerHideDistance);
         }
-        marker.Object.SetActive(true);
-        if (indicatorPosition != null) marker.Position = indicatorPosition.Position;
+        if (marker.Object.ActiveSelf != shown) marker.Object.SetActive(shown);
+    }
+
+    private bool CameraWithin(Vector3 point, float distance)
+    {
+        if (_camera is not { IsActiveAndEnabled: true }) _camera = Camera.FindMain(Runtime);
+        return _camera != null && Vector3.DistanceSquared(_camera.Transform.Position, point) < distance * distance;
     }
 
     /// <summary>Tells the manager that this step is done.</summary>

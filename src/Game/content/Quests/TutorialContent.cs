@@ -32,24 +32,40 @@ public static class TutorialContent
         return text;
     }
 
-    /// <summary>A step tutorial under <paramref name="parent"/>, showing its steps in <paramref name="line"/>, with its own marker.</summary>
-    public static TutorialManager Manager(Transform parent, UiText line)
+    /// <summary>
+    /// A step tutorial under <paramref name="parent"/>, showing its steps in <paramref name="line"/>, with its
+    /// own marker, and <paramref name="closingLine"/> once its steps are done.
+    /// </summary>
+    public static TutorialManager Manager(Transform parent, UiText line, string closingLine = TutorialManager.ClosingLine)
     {
         var o = new SceneObject("Tutorial", parent);
         var manager = o.AddComponent<TutorialManager>();
         manager.expText = line;
+        manager.closingLine = closingLine;
         manager.indicator = QuestProps.Marker("TutorialMarker", o.Transform, active: false).Transform;
         return manager;
     }
 
-    /// <summary>Move (or look, with the look axes) for <paramref name="seconds"/> in all.</summary>
+    /// <summary>
+    /// Move (or look, with the look axes) for <paramref name="seconds"/> in all, and, with a
+    /// <paramref name="reach"/>, come that near the <paramref name="marker"/> (flat, in metres).
+    /// </summary>
     public static MovementTutorial Move(TutorialManager m, int order, string explanation, float seconds,
-        string axisX = "Horizontal", string axisY = "Vertical", Transform? marker = null)
+        string axisX = "Horizontal", string axisY = "Vertical", Transform? marker = null, float reach = 0)
     {
         var step = Step<MovementTutorial>(m, order, explanation, marker);
         step.movementTime = seconds;
         step.Axis_X = axisX;
         step.Axis_Y = axisY;
+        step.reachDistance = reach;
+        return step;
+    }
+
+    /// <summary>Turn the view <paramref name="degrees"/> to the right, quickly or slowly.</summary>
+    public static TurnTutorial Turn(TutorialManager m, int order, string explanation, float degrees, Transform? marker = null)
+    {
+        var step = Step<TurnTutorial>(m, order, explanation, marker);
+        step.degrees = degrees;
         return step;
     }
 
