@@ -11,7 +11,8 @@ namespace Dropzone.Game.Quests;
 /// off the screen (within <see cref="threatRange"/>) and the current goal (the nearest active one
 /// of <see cref="goals"/>) while it lies off the screen. Each arrow sits where the direction to
 /// it, seen from above the camera, meets the screen's edge: an enemy behind shows at the bottom,
-/// one on the left at the left edge. A fixed set of arrows is moved each frame; nothing is made.
+/// one on the left at the left edge. A fixed set of arrows is moved each frame and shown or hidden
+/// by its alpha (switching objects on and off would make garbage as enemies come and go); nothing is made.
 /// </summary>
 public sealed class EdgeIndicators : Behaviour
 {
@@ -169,6 +170,9 @@ public sealed class EdgeIndicators : Behaviour
 
     private static void Show(UiImage? image, bool shown)
     {
-        if (image != null && image.Object.ActiveSelf != shown) image.Object.SetActive(shown);
+        if (image != null) image.Alpha = shown ? 1f : 0f;
     }
+
+    /// <summary>Whether an arrow shows now.</summary>
+    public static bool Shown(UiImage? arrow) => arrow != null && arrow.Alpha > 0 && arrow.Object.ActiveInHierarchy;
 }

@@ -82,7 +82,7 @@ public sealed class LevelSkillTests : IDisposable
         Land(1); // the first level's waves wait for the tutorial: only the zombie put there is about
         var edges = _game.Runtime.FindFirst<EdgeIndicators>()!;
         _game.Step(2);
-        Assert.All(edges.threatArrows, a => Assert.False(a.Object.ActiveSelf));
+        Assert.All(edges.threatArrows, a => Assert.False(EdgeIndicators.Shown(a)));
 
         var cam = Dropzone.Engine.Rendering.Camera.FindMain(_game.Runtime)!.Transform;
         var forward = Vector3.Normalize(cam.Forward with { Y = 0 });
@@ -91,7 +91,7 @@ public sealed class LevelSkillTests : IDisposable
         EnemySpawner.Instance!.zombiePrefabs[0].CreateCopy(at, Quaternion.Identity);
         _game.Step(2);
 
-        var arrow = Assert.Single(edges.threatArrows, a => a.Object.ActiveSelf);
+        var arrow = Assert.Single(edges.threatArrows, EdgeIndicators.Shown);
         float rotation = (arrow.Rotation % 360 + 540) % 360 - 180; // -180..180
         Assert.InRange(MathF.Abs(Wrap(rotation - turn)), 0, 15);
         var p = arrow.Object.GetComponent<Dropzone.Engine.UI.UiRect>()!.AnchoredPosition;
@@ -129,15 +129,15 @@ public sealed class LevelSkillTests : IDisposable
         var away = Vector3.Normalize((cam.Forward with { Y = 0 }));
         Character.Transform.Position = OnGround(zone + away * 40);
         _game.Step(40);
-        Assert.True(edges.goalArrow!.Object.ActiveSelf);
-        var p = edges.goalArrow.Object.GetComponent<Dropzone.Engine.UI.UiRect>()!.AnchoredPosition;
+        Assert.True(EdgeIndicators.Shown(edges.goalArrow));
+        var p = edges.goalArrow!.Object.GetComponent<Dropzone.Engine.UI.UiRect>()!.AnchoredPosition;
         Assert.True(p.Y > 600, $"the ring lies behind: the arrow sits at the bottom, not at {p}");
 
         // turned round to face it, the arrow goes: the beacon shows the way
         _game.WaitUntil("the view to face the ring", () => MathF.Abs(TurnToward(zone)) < 5f, 600);
         _game.Input.SetAxis("Mouse X", 0);
         _game.Step(10);
-        Assert.False(edges.goalArrow.Object.ActiveSelf);
+        Assert.False(EdgeIndicators.Shown(edges.goalArrow));
     }
 
     [Theory]

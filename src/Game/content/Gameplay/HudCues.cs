@@ -47,12 +47,14 @@ public static class HudCues
 
     private static UiImage Arrow(string name, SceneObject canvas, Color tint, float size)
     {
-        var o = UiFactory.Box(name, canvas, Vector2.Zero, Vector2.Zero, new Vector2(size, size), active: false);
+        // shown by its alpha, as the arrows come and go every few frames
+        var o = UiFactory.Box(name, canvas, Vector2.Zero, Vector2.Zero, new Vector2(size, size));
         o.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f);
         var img = o.AddComponent<UiImage>();
         img.Texture = HudArt.EdgeArrow;
         img.Tint = tint;
         img.BlocksPointer = false;
+        img.Alpha = 0;
         return img;
     }
 }
