@@ -14,9 +14,10 @@ public sealed record WaveSchedule(int MaxZombies, float ZombiePeriod, int MaxHun
 
     /// <summary>
     /// The gentle waves of the first level: four zombies every 15 s, a hunter every 25 s, once the
-    /// tutorial is over. A newcomer who lingers over it gets them after two minutes all the same.
+    /// tutorial has taught firing. A newcomer takes a few minutes over the steps (reading, finding
+    /// the markers); one who never does them gets the waves after five minutes all the same.
     /// </summary>
-    public static readonly WaveSchedule FirstLevel = new(4, 15f, 1, 25f) { HoldSeconds = 120f };
+    public static readonly WaveSchedule FirstLevel = new(4, 15f, 1, 25f) { HoldSeconds = 300f };
 
     /// <summary>The waves of every other level unless it says otherwise: seven zombies every 10 s, a hunter every 15 s.</summary>
     public static readonly WaveSchedule Standard = new(7, 10f, 1, 15f);

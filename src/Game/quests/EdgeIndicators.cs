@@ -28,8 +28,11 @@ public sealed class EdgeIndicators : Behaviour
     /// <summary>Enemies farther than this (metres) are not shown.</summary>
     public float threatRange = 30f;
 
-    /// <summary>How far in from the screen's edges the arrows sit, in reference units.</summary>
-    public float edgeMargin = 48f;
+    /// <summary>How far in from the screen's left, top, right and bottom edges the arrows sit (clear of the HUD's cards), in reference units.</summary>
+    public Vector4 edgeInsets = new(48, 48, 48, 48);
+
+    /// <summary>A goal in view but farther than this (metres) gets the arrow over it, pointing down: its own marker is small from afar.</summary>
+    public float farGoal = 15f;
 
     /// <summary>The arrows show only while this object is (the HUD, from the landing on); none shows them always.</summary>
     public SceneObject? showWith;
@@ -54,15 +57,21 @@ public sealed class EdgeIndicators : Behaviour
         return MathF.Atan2(Vector2.Dot(to, right), Vector2.Dot(to, forward)) * MathX.Rad2Deg;
     }
 
-    /// <summary>Where an arrow for <paramref name="angleDegrees"/> sits on a screen of that size (reference units, top-left origin).</summary>
-    public static Vector2 EdgePoint(float angleDegrees, float width, float height, float margin)
+    /// <summary>
+    /// Where an arrow for <paramref name="angleDegrees"/> sits on a screen of that size (reference
+    /// units, top-left origin): along that direction from the middle, on the edge of the screen
+    /// less the <paramref name="insets"/> (left, top, right, bottom).
+    /// </summary>
+    public static Vector2 EdgePoint(float angleDegrees, float width, float height, Vector4 insets)
     {
         float a = angleDegrees * MathX.Deg2Rad;
         var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
-        float hx = MathF.Max(1, width * 0.5f - margin), hy = MathF.Max(1, height * 0.5f - margin);
-        float tx = MathF.Abs(dir.X) > 1e-6f ? hx / MathF.Abs(dir.X) : float.MaxValue;
-        float ty = MathF.Abs(dir.Y) > 1e-6f ? hy / MathF.Abs(dir.Y) : float.MaxValue;
-        return new Vector2(width * 0.5f, height * 0.5f) + dir * MathF.Min(tx, ty);
+        var c = new Vector2(width * 0.5f, height * 0.5f);
+        float left = MathF.Max(1, c.X - insets.X), top = MathF.Max(1, c.Y - insets.Y);
+        float right = MathF.Max(1, width - insets.Z - c.X), bottom = MathF.Max(1, height - insets.W - c.Y);
+        float tx = dir.X > 1e-6f ? right / dir.X : dir.X < -1e-6f ? left / -dir.X : float.MaxValue;
+        float ty = dir.Y > 1e-6f ? bottom / dir.Y : dir.Y < -1e-6f ? top / -dir.Y : float.MaxValue;
+        return c + dir * MathF.Min(tx, ty);
     }
 
     protected override void OnAfterFrame()
@@ -82,7 +91,9 @@ public sealed class EdgeIndicators : Behaviour
         int shown = PlaceThreats(size, scale);
         HideFrom(shown);
         var goal = NearestGoal();
-        if (goal != null && !OnScreen(goal.Position, size, scale)) Place(goalArrow, goal.Position, size);
+        if (goal == null) Show(goalArrow, false);
+        else if (!OnScreen(goal.Position, size, scale)) Place(goalArrow, goal.Position, size);
+        else if (Vector3.Distance(_camera.Transform.Position, goal.Position) > farGoal) Over(goalArrow, goal.Position, size, scale);
         else Show(goalArrow, false);
     }
 
@@ -157,9 +168,20 @@ public sealed class EdgeIndicators : Behaviour
         if (arrow == null) return;
         var cam = _camera!.Transform;
         float angle = ScreenAngle(cam.Forward, cam.Position, target);
-        if (arrow.Object.GetComponent<UiRect>() is { } rect) rect.AnchoredPosition = EdgePoint(angle, size.X, size.Y, edgeMargin);
+        if (arrow.Object.GetComponent<UiRect>() is { } rect) rect.AnchoredPosition = EdgePoint(angle, size.X, size.Y, edgeInsets);
         // the picture points up; the image turns counter-clockwise
         arrow.Rotation = -angle;
+        Show(arrow, true);
+    }
+
+    // pointing down at a place in view, a little above it, kept within the insets
+    private void Over(UiImage? arrow, Vector3 target, Vector2 size, float scale)
+    {
+        if (arrow == null) return;
+        var s = _camera!.WorldToScreenPoint(target + new Vector3(0, 3f, 0), Runtime.ScreenWidth, Runtime.ScreenHeight);
+        var at = new Vector2(Math.Clamp(s.X / scale, edgeInsets.X, size.X - edgeInsets.Z), Math.Clamp(s.Y / scale, edgeInsets.Y, size.Y - edgeInsets.W));
+        if (arrow.Object.GetComponent<UiRect>() is { } rect) rect.AnchoredPosition = at;
+        arrow.Rotation = 180;
         Show(arrow, true);
     }
 

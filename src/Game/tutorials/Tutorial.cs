@@ -25,6 +25,9 @@ public abstract class Tutorial : Behaviour
 
     public bool hasIndicator;
 
+    /// <summary>Switched off when the step is done: what waits for this step (the first waves) watches it.</summary>
+    public SceneObject? releaseOnComplete;
+
     [NotCopied] private InputSystem? _input;
     [NotCopied] private Camera? _camera;
 
@@ -61,6 +64,10 @@ public abstract class Tutorial : Behaviour
         return _camera != null && Vector3.DistanceSquared(_camera.Transform.Position, point) < distance * distance;
     }
 
-    /// <summary>Tells the manager that this step is done.</summary>
-    protected void Complete() => Manager?.CompleteTutorial();
+    /// <summary>Tells the manager that this step is done, and lets go of what waited for it.</summary>
+    protected void Complete()
+    {
+        releaseOnComplete?.SetActive(false);
+        Manager?.CompleteTutorial();
+    }
 }

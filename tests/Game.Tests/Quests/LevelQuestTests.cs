@@ -117,7 +117,7 @@ public sealed class LevelQuestTests : IDisposable
         _game.RunGameSeconds(1.1f);
         input.ReleaseButton("Fire3");
         input.SetAxis("Vertical", 0);
-        Assert.Equal("Look right with the mouse: turn to the steel targets", line.Text);
+        Assert.Equal("Look around with the mouse: turn to the steel target", line.Text);
         // a quick turn of a quarter: 15 degrees a frame for six frames
         input.SetAxis("Mouse X", 10f);
         _game.Step(6);
@@ -126,7 +126,7 @@ public sealed class LevelQuestTests : IDisposable
         Assert.Equal("Aim with Right Mouse: the gun stays up until you press it again", line.Text);
         input.PressButton("Fire2");
         _game.Step(2);
-        Assert.Equal("Fire with Left Mouse at the target (it brings the gun up by itself)", line.Text);
+        Assert.Equal("Fire with Left Mouse at the steel target: firing brings the gun up by itself", line.Text);
         input.PressButton("Fire1");
         _game.Step(2);
         Assert.Equal("Walk up to the crate at the marker and press E to pick it up", line.Text);

@@ -45,29 +45,38 @@ public sealed class LevelSkillTests : IDisposable
     private static Vector3 OnGround(Vector3 p) => p with { Y = GameplayWorld.GroundHeight(p.X, p.Z) };
 
     [Fact]
-    public void The_first_levels_waves_and_its_hunter_wait_for_the_tutorial_and_come_once_it_is_done()
+    public void The_first_levels_waves_and_its_hunter_wait_until_the_tutorial_has_taught_firing()
     {
         Land(1);
         var spawner = EnemySpawner.Instance!;
-        // a newcomer who takes a minute over the first steps meets no one
-        _game.RunGameSeconds(60);
+        var tutorial = _game.Runtime.FindFirst<TutorialManager>()!;
+        // a newcomer who takes three minutes over the first steps meets no one
+        _game.RunGameSeconds(180);
         Assert.True(spawner.Holding);
         Assert.Equal(0, spawner.zombieCount);
         Assert.Equal(0, spawner.HunterCount);
         Assert.Empty(spawner.enemyList);
 
-        _game.Runtime.FindFirst<TutorialManager>()!.CompleteAllTutorials();
-        _game.RunGameSeconds(TutorialManager.ClosingSeconds + 0.1f);
+        // taught up to the fire step, and firing: the waves are on their way while the crate is still to take
+        tutorial.SetNextTutorial(4);
+        Assert.IsType<KeyTutorial>(tutorial.CurrentTutorial);
+        _game.Step(2);
+        Assert.True(spawner.Holding);
+        _game.Input.PressButton("Fire1");
+        _game.Step(2);
         Assert.False(spawner.Holding);
+        Assert.IsType<PickUpTutorial>(tutorial.CurrentTutorial);
         _game.RunGameSeconds(WaveSchedule.FirstLevel.ZombiePeriod + 0.5f);
         Assert.Equal(WaveSchedule.FirstLevel.MaxZombies, spawner.zombieCount);
     }
 
     [Fact]
-    public void The_first_levels_waves_come_after_two_minutes_for_a_player_who_never_finishes_the_tutorial()
+    public void The_first_levels_waves_come_after_five_minutes_for_a_player_who_never_does_the_tutorial()
     {
         Land(1);
-        _game.RunGameSeconds(WaveSchedule.FirstLevel.HoldSeconds + WaveSchedule.FirstLevel.ZombiePeriod + 0.5f);
+        _game.RunGameSeconds(WaveSchedule.FirstLevel.HoldSeconds - 1);
+        Assert.True(EnemySpawner.Instance!.Holding);
+        _game.RunGameSeconds(1 + WaveSchedule.FirstLevel.ZombiePeriod + 0.5f);
         Assert.True(_game.Runtime.FindFirst<TutorialManager>()!.Object.ActiveSelf);
         Assert.Equal(WaveSchedule.FirstLevel.MaxZombies, EnemySpawner.Instance!.zombieCount);
     }
@@ -133,10 +142,22 @@ public sealed class LevelSkillTests : IDisposable
         var p = edges.goalArrow!.Object.GetComponent<Dropzone.Engine.UI.UiRect>()!.AnchoredPosition;
         Assert.True(p.Y > 600, $"the ring lies behind: the arrow sits at the bottom, not at {p}");
 
-        // turned round to face it, the arrow goes: the beacon shows the way
-        _game.WaitUntil("the view to face the ring", () => MathF.Abs(TurnToward(zone)) < 5f, 600);
+        // turned round to face it, the arrow stands over the ring, pointing down at it
+        for (int i = 0; i < 90; i++)
+        {
+            TurnToward(zone);
+            _game.Step();
+        }
         _game.Input.SetAxis("Mouse X", 0);
-        _game.Step(10);
+        _game.Step(20);
+        Assert.True(EdgeIndicators.Shown(edges.goalArrow));
+        Assert.Equal(180f, edges.goalArrow.Rotation);
+        p = edges.goalArrow.Object.GetComponent<Dropzone.Engine.UI.UiRect>()!.AnchoredPosition;
+        Assert.True(MathF.Abs(p.X - 640) < 150 && p.Y < 600, $"over the ring, not at {p}");
+
+        // near it, its own beacon and posts are plain to see: the arrow goes
+        Character.Transform.Position = OnGround(zone + away * 6);
+        _game.Step(30);
         Assert.False(EdgeIndicators.Shown(edges.goalArrow));
     }
 

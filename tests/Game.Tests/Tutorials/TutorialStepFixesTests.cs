@@ -40,15 +40,18 @@ public sealed class TutorialStepFixesTests : IDisposable
     }
 
     [Theory]
-    // degrees turned (positive to the right), over how many frames of 1/30 s, whether the step is done
-    [InlineData(90f, 6, true)]   // a flick of a fifth of a second
-    [InlineData(90f, 60, true)]  // a slow sweep
-    [InlineData(40f, 6, false)]  // not far enough
-    [InlineData(-90f, 6, false)] // to the left
-    public void The_look_step_counts_a_turn_to_the_right_of_about_90_degrees_however_quick(float degrees, int frames, bool done)
+    // the way asked (1 right, -1 left, 0 either), degrees turned (positive to the right), over how many frames of 1/30 s, whether the step is done
+    [InlineData(1, 90f, 6, true)]   // a flick of a fifth of a second
+    [InlineData(1, 90f, 60, true)]  // a slow sweep
+    [InlineData(1, 40f, 6, false)]  // not far enough
+    [InlineData(1, -90f, 6, false)] // the other way
+    [InlineData(0, -90f, 6, true)]
+    [InlineData(0, 90f, 6, true)]
+    [InlineData(-1, -90f, 6, true)]
+    public void The_look_step_counts_a_turn_of_about_90_degrees_however_quick(int direction, float degrees, int frames, bool done)
     {
         var camera = MainCamera(new Vector3(0, 2, 5));
-        var step = TutorialContent.Turn(_m, 0, "look right", 75f);
+        var step = TutorialContent.Turn(_m, 0, "look", 75f, direction: direction);
         Start();
         for (int i = 1; i <= frames; i++)
         {
@@ -59,6 +62,28 @@ public sealed class TutorialStepFixesTests : IDisposable
         _f.Step();
         Assert.Equal(done, _m.CurrentTutorial == null);
         if (!done) Assert.Same(step, _m.CurrentTutorial);
+    }
+
+    [Theory]
+    // where the marked target lies (degrees to the right of the view), how far the view turns toward it, whether the step is done
+    [InlineData(40f, 40f, true)]   // turned straight to it
+    [InlineData(40f, 20f, false)]  // not yet facing it
+    [InlineData(8f, 8f, false)]    // in view already: a turn is still asked for
+    public void The_look_step_also_ends_when_the_view_is_turned_onto_its_marker(float targetAt, float turn, bool done)
+    {
+        var camera = MainCamera(Vector3.Zero);
+        var target = new SceneObject("Target");
+        float a = targetAt * MathX.Deg2Rad;
+        target.Transform.Position = new Vector3(MathF.Sin(a) * 20, 0, -MathF.Cos(a) * 20);
+        TutorialContent.Turn(_m, 0, "turn to the target", 75f, target.Transform, direction: 0, faceWithin: 12f);
+        Start();
+        for (int i = 1; i <= 6; i++)
+        {
+            camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turn * i / 6 * MathX.Deg2Rad);
+            _f.Step();
+        }
+        _f.Step();
+        Assert.Equal(done, _m.CurrentTutorial == null);
     }
 
     [Fact]
@@ -142,6 +167,24 @@ public sealed class TutorialStepFixesTests : IDisposable
         crate.SetActive(false); // taken by another way than the step's
         _f.Step();
         Assert.False(marker.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_step_lets_go_of_what_waits_for_it_when_it_is_done()
+    {
+        var waiting = new SceneObject("WavesWait", _m.Transform);
+        TutorialContent.Keys(_m, 0, "aim", null, "Fire2");
+        var fire = TutorialContent.Keys(_m, 1, "fire", null, "Fire1");
+        TutorialContent.Keys(_m, 2, "reload", null, "R");
+        fire.releaseOnComplete = waiting;
+        Start();
+        _f.Input.PressButton("Fire2");
+        _f.Step(2);
+        Assert.True(waiting.ActiveSelf);
+        _f.Input.PressButton("Fire1");
+        _f.Step();
+        Assert.False(waiting.ActiveSelf);
+        Assert.NotNull(_m.CurrentTutorial);
     }
 
     [Fact]

@@ -27,7 +27,8 @@ public static class HudCues
         var edges = canvas.AddComponent<EdgeIndicators>();
         edges.showWith = hud.playerPanel;
         edges.threatRange = ThreatRange;
-        edges.edgeMargin = 40;
+        // clear of the health and objectives cards and the tutorial's line at the top, and of the weapon row at the bottom
+        edges.edgeInsets = new Vector4(40, 175, 40, 115);
         edges.threatArrows = new UiImage[ThreatArrows];
         for (int i = 0; i < ThreatArrows; i++) edges.threatArrows[i] = Arrow("Threat" + i, canvas, ThreatColor, 40);
         edges.goalArrow = Arrow("Goal", canvas, UiTheme.Accent, 56);

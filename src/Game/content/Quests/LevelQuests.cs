@@ -54,10 +54,11 @@ public static class LevelQuests
     }
 
     // Clear the zombies around the landing site, once the controls are taught step by step: the
-    // waves wait for the tutorial (for two minutes at most), so a newcomer learns in peace. Each
-    // step's marker shows where to go or what to shoot: a place ahead to walk to, the ammunition
-    // crate to run to, a steel target of the range (to the right) to turn to, aim and fire at, and
-    // the crate again to take it.
+    // waves wait until the tutorial has taught looking, aiming and firing (for five minutes at
+    // most), so a newcomer learns in peace. Each step's marker shows where to go or what to shoot:
+    // a place ahead to walk to, the ammunition crate to run to, a steel target of the range (to
+    // the right of the pad, in clear view from the crate) to turn to, aim and fire at, and the
+    // crate again to take it while the first wave is on its way.
     private static Quest FirstDrop(LevelSite site)
     {
         var quest = QuestBuilder.Quest(site.Root, "Clear the Drop Zone", "Land, learn the controls and clear the zombies.");
@@ -68,19 +69,28 @@ public static class LevelQuests
             "Zombies are coming: kill 5 of them. Hurt? Walk over a medkit by the pad");
         var walkTo = site.Place("WalkMarker", -6, -12, m.Transform);
         // over the plate of the range's first steel target, not in it
-        var target = site.Place("TargetMarker", PracticeRange.TargetSpots[0].X, PracticeRange.TargetSpots[0].Z, m.Transform);
+        var target = site.Place("TargetMarker", PracticeRange.TargetSpots[1].X, PracticeRange.TargetSpots[1].Z, m.Transform);
         target.Position += new System.Numerics.Vector3(0, 1.6f, 0);
         var box = crate.Transform;
         TutorialContent.Move(m, 0, "Move with {axes:Horizontal,Vertical} to the marker", 1f, marker: walkTo, reach: TutorialReach);
         TutorialContent.Hold(m, 1, "Hold {button:Fire3} while moving to run to the crate", "Fire3", 1.0f, box);
-        TutorialContent.Turn(m, 2, "Look right with {axes:Mouse X,Mouse Y}: turn to the steel targets", 75f, target);
+        // where the player stands after the run, the targets may lie either way: a quarter turn either
+        // way counts, and so does turning straight to the marked one
+        TutorialContent.Turn(m, 2, "Look around with {axes:Mouse X,Mouse Y}: turn to the steel target", 75f, target,
+            direction: 0, faceWithin: 12f);
         TutorialContent.Keys(m, 3, "Aim with {button:Fire2}: the gun stays up until you press it again", target, "Fire2");
-        TutorialContent.Keys(m, 4, "Fire with {button:Fire1} at the target (it brings the gun up by itself)", target, "Fire1");
+        var fire = TutorialContent.Keys(m, 4, "Fire with {button:Fire1} at the steel target: firing brings the gun up by itself", target, "Fire1");
         TutorialContent.PickUp(m, 5, "Walk up to the crate at the marker and press {key:E} to pick it up", QuestIds.AmmoCrate, box);
         site.Goals.Add(m.indicator!);
 
+        // the first waves wait for the fire step (or for the tutorial's end, should it go another way)
         var spawner = site.Root.GetComponentInChildren<EnemySpawner>(includeInactive: true);
-        if (spawner != null) spawner.holdWhileActive = m.Object;
+        if (spawner != null)
+        {
+            var gate = new SceneObject("WavesWait", m.Transform);
+            fire.releaseOnComplete = gate;
+            spawner.holdWhileActive = gate;
+        }
         return quest;
     }
 

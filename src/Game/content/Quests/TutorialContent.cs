@@ -61,11 +61,18 @@ public static class TutorialContent
         return step;
     }
 
-    /// <summary>Turn the view <paramref name="degrees"/> to the right, quickly or slowly.</summary>
-    public static TurnTutorial Turn(TutorialManager m, int order, string explanation, float degrees, Transform? marker = null)
+    /// <summary>
+    /// Turn the view <paramref name="degrees"/> (to the right for a <paramref name="direction"/> of 1, the
+    /// left for -1, either for 0), quickly or slowly, or with <paramref name="faceWithin"/> until the
+    /// <paramref name="marker"/> is within that many degrees of the middle of the view.
+    /// </summary>
+    public static TurnTutorial Turn(TutorialManager m, int order, string explanation, float degrees, Transform? marker = null,
+        int direction = 1, float faceWithin = 0)
     {
         var step = Step<TurnTutorial>(m, order, explanation, marker);
         step.degrees = degrees;
+        step.direction = direction;
+        step.faceWithin = faceWithin;
         return step;
     }
 
