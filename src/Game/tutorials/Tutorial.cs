@@ -41,7 +41,7 @@ public abstract class Tutorial : Behaviour
     /// <summary>
     /// Checks whether the player did what the step asks; the base places the marker, or hides it
     /// when the step has none, when what it marks is gone (a crate taken), or while the camera is
-    /// so near that the marker would fill the view.
+    /// near, or zoomed in, so that the marker would fill the view.
     /// </summary>
     public virtual void CheckIfHappening()
     {
@@ -53,15 +53,18 @@ public abstract class Tutorial : Behaviour
         if (shown && indicatorPosition != null)
         {
             marker.Position = indicatorPosition.Position;
-            shown = !CameraWithin(indicatorPosition.Position, manager.markerHideDistance);
+            shown = !FillsView(indicatorPosition.Position, manager);
         }
         if (marker.Object.ActiveSelf != shown) marker.Object.SetActive(shown);
     }
 
-    private bool CameraWithin(Vector3 point, float distance)
+    // the share of the view's height the marker takes: its height over what the view spans at its distance
+    private bool FillsView(Vector3 point, TutorialManager manager)
     {
         if (_camera is not { IsActiveAndEnabled: true }) _camera = Camera.FindMain(Runtime);
-        return _camera != null && Vector3.DistanceSquared(_camera.Transform.Position, point) < distance * distance;
+        if (_camera == null) return false;
+        float span = 2f * Vector3.Distance(_camera.Transform.Position, point) * MathF.Tan(_camera.FieldOfView * MathX.Deg2Rad * 0.5f);
+        return manager.markerHeight > manager.markerMaxShare * span;
     }
 
     /// <summary>Tells the manager that this step is done, and lets go of what waited for it.</summary>

@@ -36,8 +36,14 @@ public sealed class TutorialManager : Behaviour
     /// <summary>Shown after the last step: what the level asks now that the controls are known.</summary>
     public string closingLine = ClosingLine;
 
-    /// <summary>The marker hides while the camera is nearer its target than this, in metres, so it never fills the view.</summary>
-    public float markerHideDistance = 4.5f;
+    /// <summary>
+    /// The marker hides while it would fill more than this share of the view's height (it is about a
+    /// metre tall): near its target, or nearer still than that when the aimed view zooms in.
+    /// </summary>
+    public float markerMaxShare = 0.2f;
+
+    /// <summary>How tall the marker stands, in metres, for <see cref="markerMaxShare"/>.</summary>
+    public float markerHeight = 1f;
 
     public int Current;
 

@@ -126,7 +126,7 @@ public sealed class LevelQuestTests : IDisposable
         Assert.Equal("Aim with Right Mouse: the gun stays up until you press it again", line.Text);
         input.PressButton("Fire2");
         _game.Step(2);
-        Assert.Equal("Fire with Left Mouse at the steel target: firing brings the gun up by itself", line.Text);
+        Assert.Equal("Fire with Left Mouse at the target: firing raises the gun by itself", line.Text);
         input.PressButton("Fire1");
         _game.Step(2);
         Assert.Equal("Walk up to the crate at the marker and press E to pick it up", line.Text);

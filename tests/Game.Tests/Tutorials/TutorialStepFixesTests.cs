@@ -164,6 +164,13 @@ public sealed class TutorialStepFixesTests : IDisposable
         _f.Step();
         Assert.True(marker.ActiveSelf);
 
+        camera.FieldOfView = 20; // a view zoomed in this far: the marker 12 m off would fill it
+        _f.Step();
+        Assert.False(marker.ActiveSelf);
+        camera.FieldOfView = 60;
+        _f.Step();
+        Assert.True(marker.ActiveSelf);
+
         crate.SetActive(false); // taken by another way than the step's
         _f.Step();
         Assert.False(marker.ActiveSelf);

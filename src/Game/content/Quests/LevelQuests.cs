@@ -66,7 +66,7 @@ public static class LevelQuests
 
         var crate = QuestProps.Crate("AmmoCrate", site.Root.Transform, site.Spot(-4, -5), QuestIds.AmmoCrate, Key.E);
         var m = TutorialContent.Manager(quest.Transform, site.TutorialLine,
-            "Zombies are coming: kill 5 of them. Hurt? Walk over a medkit by the pad");
+            "Zombies are coming: kill 5. Hurt? Walk over a medkit");
         var walkTo = site.Place("WalkMarker", -6, -12, m.Transform);
         // over the plate of the range's first steel target, not in it
         var target = site.Place("TargetMarker", PracticeRange.TargetSpots[1].X, PracticeRange.TargetSpots[1].Z, m.Transform);
@@ -79,7 +79,7 @@ public static class LevelQuests
         TutorialContent.Turn(m, 2, "Look around with {axes:Mouse X,Mouse Y}: turn to the steel target", 75f, target,
             direction: 0, faceWithin: 12f);
         TutorialContent.Keys(m, 3, "Aim with {button:Fire2}: the gun stays up until you press it again", target, "Fire2");
-        var fire = TutorialContent.Keys(m, 4, "Fire with {button:Fire1} at the steel target: firing brings the gun up by itself", target, "Fire1");
+        var fire = TutorialContent.Keys(m, 4, "Fire with {button:Fire1} at the target: firing raises the gun by itself", target, "Fire1");
         TutorialContent.PickUp(m, 5, "Walk up to the crate at the marker and press {key:E} to pick it up", QuestIds.AmmoCrate, box);
         site.Goals.Add(m.indicator!);
 
