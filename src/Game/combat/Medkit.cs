@@ -15,7 +15,7 @@ public sealed class Medkit : Behaviour
     public float healAmount = 40;
 
     /// <summary>How near the character's feet must come, in metres (flat).</summary>
-    public float reach = 1.4f;
+    public float reach = 1.8f;
 
     /// <summary>Seconds after it is taken until it lies there again.</summary>
     public float respawnSeconds = 30;

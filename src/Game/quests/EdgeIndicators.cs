@@ -59,19 +59,18 @@ public sealed class EdgeIndicators : Behaviour
 
     /// <summary>
     /// Where an arrow for <paramref name="angleDegrees"/> sits on a screen of that size (reference
-    /// units, top-left origin): along that direction from the middle, on the edge of the screen
-    /// less the <paramref name="insets"/> (left, top, right, bottom).
+    /// units, top-left origin): on the ellipse that fills the screen less the <paramref name="insets"/>
+    /// (left, top, right, bottom), at that turn from its top. Straight behind is the bottom's middle,
+    /// 90 degrees either way the middle of a side; a rectangle's edge would put a thing 50 degrees
+    /// to the right up at the top, where the HUD leaves a thin band.
     /// </summary>
     public static Vector2 EdgePoint(float angleDegrees, float width, float height, Vector4 insets)
     {
         float a = angleDegrees * MathX.Deg2Rad;
-        var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
-        var c = new Vector2(width * 0.5f, height * 0.5f);
-        float left = MathF.Max(1, c.X - insets.X), top = MathF.Max(1, c.Y - insets.Y);
-        float right = MathF.Max(1, width - insets.Z - c.X), bottom = MathF.Max(1, height - insets.W - c.Y);
-        float tx = dir.X > 1e-6f ? right / dir.X : dir.X < -1e-6f ? left / -dir.X : float.MaxValue;
-        float ty = dir.Y > 1e-6f ? bottom / dir.Y : dir.Y < -1e-6f ? top / -dir.Y : float.MaxValue;
-        return c + dir * MathF.Min(tx, ty);
+        float left = insets.X, top = insets.Y, right = width - insets.Z, bottom = height - insets.W;
+        var centre = new Vector2((left + right) * 0.5f, (top + bottom) * 0.5f);
+        var radii = new Vector2(MathF.Max(1, (right - left) * 0.5f), MathF.Max(1, (bottom - top) * 0.5f));
+        return centre + new Vector2(MathF.Sin(a) * radii.X, -MathF.Cos(a) * radii.Y);
     }
 
     protected override void OnAfterFrame()

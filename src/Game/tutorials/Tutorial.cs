@@ -50,6 +50,12 @@ public abstract class Tutorial : Behaviour
         // a step that has just completed leaves the marker to the step after it (or to the ending)
         if (marker == null || manager!.CurrentTutorial != this) return;
         bool shown = hasIndicator && indicatorPosition is not { Object.ActiveInHierarchy: false };
+        if (manager.goalPoint is { } goal)
+        {
+            bool marks = shown && indicatorPosition != null;
+            if (goal.Object.ActiveSelf != marks) goal.Object.SetActive(marks);
+            if (marks) goal.Position = indicatorPosition!.Position;
+        }
         if (shown && indicatorPosition != null)
         {
             marker.Position = indicatorPosition.Position;

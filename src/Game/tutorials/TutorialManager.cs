@@ -33,6 +33,12 @@ public sealed class TutorialManager : Behaviour
     /// <summary>The marker shown over the current step's target.</summary>
     public Transform? indicator;
 
+    /// <summary>
+    /// Follows what the current step marks, and is active while there is such a thing, whether or not
+    /// the marker hides for being near: the HUD's arrow points at it.
+    /// </summary>
+    public Transform? goalPoint;
+
     /// <summary>Shown after the last step: what the level asks now that the controls are known.</summary>
     public string closingLine = ClosingLine;
 
@@ -128,6 +134,7 @@ public sealed class TutorialManager : Behaviour
         // and restart the closing wait, so that the tutorial never ended
         currentTutorial = null;
         indicator?.Object.SetActive(false);
+        goalPoint?.Object.SetActive(false);
         ShowLine(closingLine);
         StartRoutine(nameof(CompleteT), CompleteT());
     }

@@ -36,6 +36,8 @@ public static class MedkitContent
             var kit = o.AddComponent<Medkit>();
             kit.healAmount = HealAmount;
             kit.respawnSeconds = RespawnSeconds;
+            // brushing past it counts: in the window a player stepping "onto" one stood 1.5 m off its middle
+            kit.reach = 1.8f;
             var body = new SceneObject("Case", o.Transform);
             body.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
             var r = body.AddComponent<MeshRenderer>();

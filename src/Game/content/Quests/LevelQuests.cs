@@ -81,7 +81,7 @@ public static class LevelQuests
         TutorialContent.Keys(m, 3, "Aim with {button:Fire2}: the gun stays up until you press it again", target, "Fire2");
         var fire = TutorialContent.Keys(m, 4, "Fire with {button:Fire1} at the target: firing raises the gun by itself", target, "Fire1");
         TutorialContent.PickUp(m, 5, "Walk up to the crate at the marker and press {key:E} to pick it up", QuestIds.AmmoCrate, box);
-        site.Goals.Add(m.indicator!);
+        site.Goals.Add(m.goalPoint!);
 
         // the first waves wait for the fire step (or for the tutorial's end, should it go another way)
         var spawner = site.Root.GetComponentInChildren<EnemySpawner>(includeInactive: true);

@@ -43,6 +43,7 @@ public static class TutorialContent
         manager.expText = line;
         manager.closingLine = closingLine;
         manager.indicator = QuestProps.Marker("TutorialMarker", o.Transform, active: false).Transform;
+        manager.goalPoint = new SceneObject("TutorialGoal", o.Transform, active: false).Transform;
         return manager;
     }
 
