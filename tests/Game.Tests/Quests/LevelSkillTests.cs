@@ -161,6 +161,25 @@ public sealed class LevelSkillTests : IDisposable
         Assert.False(EdgeIndicators.Shown(edges.goalArrow));
     }
 
+    [Fact]
+    public void The_tutorials_crate_just_behind_the_player_keeps_its_arrow_though_its_marker_hides_for_being_near()
+    {
+        Land(1);
+        var tutorial = _game.Runtime.FindFirst<TutorialManager>()!;
+        var edges = _game.Runtime.FindFirst<EdgeIndicators>()!;
+        tutorial.SetNextTutorial(5);
+        var crate = tutorial.CurrentTutorial!.indicatorPosition!;
+        // the character 5 m past the crate, looking on away from it: the camera stands 1.5 m past it
+        var cam = Dropzone.Engine.Rendering.Camera.FindMain(_game.Runtime)!.Transform;
+        var away = Vector3.Normalize(cam.Forward with { Y = 0 });
+        Character.Transform.Position = OnGround(crate.Position + away * 5f);
+        _game.Step(60);
+        Assert.False(tutorial.indicator!.Object.ActiveSelf, "the marker this near would fill the view");
+        Assert.True(EdgeIndicators.Shown(edges.goalArrow));
+        var p = edges.goalArrow!.Object.GetComponent<Dropzone.Engine.UI.UiRect>()!.AnchoredPosition;
+        Assert.True(p.Y > 560, $"the crate lies behind: the arrow sits low, not at {p} (turn {edges.goalArrow.Rotation}, camera {cam.Position} looking {cam.Forward}, crate {crate.Position}, character {Character.Transform.Position})");
+    }
+
     [Theory]
     [MemberData(nameof(EveryLevel.Numbers), MemberType = typeof(EveryLevel))]
     public void A_medkit_by_the_pad_gives_health_back_with_its_sound_and_glow_and_comes_back_later(int level)
