@@ -40,7 +40,7 @@ public static class LevelCatalog
     public static readonly LevelDesign[] Levels =
     {
         new("Drop Zone",
-            "Steer your fall into the valley and land safely.\nLearn the controls first: the zombies wait for you.\nHurt? Walk over a medkit by the landing pad.",
+            "Steer your fall into the valley and land safely.\nLearn the controls first, then clear the zombies.",
             Timed: false, Seconds: 0, Objective: 1,
             Spawn: new Vector3(0, 0, 0), SpawnYawDegrees: 0, Marker: Color.FromHex("#7BD389"),
             Waves: WaveSchedule.FirstLevel),
@@ -56,7 +56,7 @@ public static class LevelCatalog
             // a few more zombies than level 2, a little slower: time to line up each shot
             Waves: new WaveSchedule(MaxZombies: 8, ZombiePeriod: 12f, MaxHunters: 1, HunterPeriod: 20f)),
         new("Extraction",
-            "The evacuation leaves in 65 seconds, counted from the jump.\nThe drop zone is narrow: the last stretch is on foot.\nReach the evacuation point under the beacon in time.",
+            "The evacuation leaves in 65 s; the last stretch is on foot.\nReach the evacuation point under the beacon in time.",
             // whole seconds: the countdown loses the level only on the tick that reaches exactly 0.
             // The drop takes some 14 s of it and the 76 m walk to the beacon 25 s: about 25 s to spare for the fight on the way
             Timed: true, Seconds: 65, Objective: 1,
@@ -66,7 +66,7 @@ public static class LevelCatalog
             // 55 m short of it: the extraction is won on foot
             DiveRadius: 20),
         new("Hold Out",
-            "The horde is closing in from every side.\nHold the ring round the landing pad for 100 seconds:\nthe clock stops while you are out of it.",
+            "The horde closes in. Hold the ring round the pad for 100 s:\nthe clock stops while you are out of it.",
             Timed: false, Seconds: 0, Objective: 1,
             Spawn: new Vector3(-45, 0, -45), SpawnYawDegrees: 45, Marker: Color.FromHex("#B07CF2"),
             // heavier than the standard waves: one more zombie, topped up sooner, and a second hunter.
