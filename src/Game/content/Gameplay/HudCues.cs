@@ -29,6 +29,8 @@ public static class HudCues
         edges.threatRange = ThreatRange;
         // clear of the health and objectives cards and the tutorial's line at the top, and of the weapon row at the bottom
         edges.edgeInsets = new Vector4(40, 175, 40, 115);
+        // nearer than this, a goal's own marker (a crate's, the tutorial's, the ring's beacon) is plain to see
+        edges.farGoal = 15f;
         edges.threatArrows = new UiImage[ThreatArrows];
         for (int i = 0; i < ThreatArrows; i++) edges.threatArrows[i] = Arrow("Threat" + i, canvas, ThreatColor, 40);
         edges.goalArrow = Arrow("Goal", canvas, UiTheme.Accent, 56);

@@ -44,6 +44,9 @@ public static class TutorialContent
         manager.closingLine = closingLine;
         manager.indicator = QuestProps.Marker("TutorialMarker", o.Transform, active: false).Transform;
         manager.goalPoint = new SceneObject("TutorialGoal", o.Transform, active: false).Transform;
+        // a fifth of the view's height: about 4.3 m off in the normal view, 7 m in the zoomed aiming view
+        manager.markerMaxShare = 0.2f;
+        manager.markerHeight = 1f;
         return manager;
     }
 
