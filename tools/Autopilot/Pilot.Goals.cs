@@ -11,6 +11,8 @@ namespace Dropzone.Autopilot;
 // What to go for: the quest's crates and places, the tutorial's step, guns when the ammunition is gone.
 public sealed partial class Pilot
 {
+    private readonly List<SurviveObjective> _holds = new();
+
     // true once every n frames of play, for presses repeated until they take
     private bool Tick(int n) => (int)MathF.Round(_playSeconds * 60) % n == 0;
 
@@ -37,7 +39,8 @@ public sealed partial class Pilot
     /// <summary>
     /// Where the player heads now (null for nowhere in particular), and the crate there if it is one:
     /// a dropped gun when the ammunition is gone; else the nearest crate the quest collects or the
-    /// tutorial asks for; else the place a running objective asks to reach.
+    /// tutorial asks for; else the place a running objective asks to reach; else, from a hold-out's
+    /// zone, back toward its middle once past half its radius.
     /// </summary>
     private Vector3? Goal(Vector3 me, bool outOfAmmo, Tutorial? lesson, out CollectablePickUp? crate)
     {
@@ -74,6 +77,14 @@ public sealed partial class Pilot
         _runtime.FindAll(_places);
         foreach (var p in _places)
             if (!p.isComplete && p.targetLocation != null && QuestStarted(p)) return p.targetLocation.Position;
+        _holds.Clear();
+        _runtime.FindAll(_holds);
+        foreach (var h in _holds)
+        {
+            if (h.isComplete || h.zone == null || !QuestStarted(h)) continue;
+            var off = h.zone.Position - me;
+            if (off.X * off.X + off.Z * off.Z > 0.25f * h.zoneRadius * h.zoneRadius) return h.zone.Position;
+        }
         return null;
     }
 

@@ -158,7 +158,7 @@ public sealed partial class Pilot : IStylePilot
         else if (goal is Vector3 g) lookAt = new Vector3(g.X, eye.Y - 0.8f, g.Z) + (g - me) * 4f;
         else lookAt = eye + Flat(rig.Transform.Forward) * 10f - new Vector3(0, 1.5f, 0);
         Look(rig, eye, lookAt);
-        if (lesson is MovementTutorial { Axis_X: "Mouse X" }) _input.SetAxis("Mouse X", 0.5f);
+        if (lesson is TurnTutorial) _input.SetAxis("Mouse X", 0.5f);
 
         // aim while fighting, and fire while the crosshair is on an enemy
         bool wantAim = onThreat && Vector3.Distance(me, threat!.Transform.Position) < EngageRange;

@@ -42,12 +42,19 @@ public sealed class EnemySpawner : Behaviour, ILandingSpawner
     public WaveSchedule? waves;
     /// <summary>Enemies that have come into play and not died, in order of arrival.</summary>
     public List<EnemyAI> enemyList = new();
+    /// <summary>
+    /// While this object is active (a tutorial still teaching), the waves wait, for at most the
+    /// schedule's <see cref="WaveSchedule.HoldSeconds"/>; the weapons still drop at the landing.
+    /// </summary>
+    public SceneObject? holdWhileActive;
 
     [NotCopied] private ZombieBorn? _zombieBorn, _zombieDied;
     [NotCopied] private HunterBorn? _hunterBorn;
     [NotCopied] private HunterDied? _hunterDied;
     [NotCopied] private Action? _zombieWave, _hunterWave;
     [NotCopied] private bool _started;
+    [NotCopied] private bool _holding;
+    [NotCopied] private float _holdLeft;
 
     /// <summary>The level's spawner: the scene's first active one, cached.</summary>
     public static EnemySpawner? Instance => instance.Find();
@@ -60,6 +67,9 @@ public sealed class EnemySpawner : Behaviour, ILandingSpawner
 
     /// <summary>Whether <see cref="Init"/> has run: nothing spawns before the landing.</summary>
     public bool Started => _started;
+
+    /// <summary>Whether the waves are still held back for <see cref="holdWhileActive"/>.</summary>
+    public bool Holding => _holding;
 
     protected override void OnEnabled()
     {
@@ -82,6 +92,11 @@ public sealed class EnemySpawner : Behaviour, ILandingSpawner
     // by index over the list as it stands: an enemy killed during the pass leaves it at once
     protected override void OnFrame()
     {
+        if (_holding)
+        {
+            _holdLeft -= Runtime.Time.DeltaTime;
+            if (holdWhileActive is not { ActiveInHierarchy: true } || _holdLeft <= 0) StartWaves();
+        }
         for (int i = 0; i < enemyList.Count; i++) enemyList[i].Tick();
     }
 
@@ -100,9 +115,23 @@ public sealed class EnemySpawner : Behaviour, ILandingSpawner
         maxHunter = w.MaxHunters;
         ZombieWavePeriod = w.ZombiePeriod;
         HunterWavePeriod = w.HunterPeriod;
+        SpawnWeapons();
+        // a newcomer is taught to move and shoot before anything comes for them
+        if (w.HoldSeconds > 0 && holdWhileActive is { ActiveInHierarchy: true })
+        {
+            _holding = true;
+            _holdLeft = w.HoldSeconds;
+            return;
+        }
+        StartWaves();
+    }
+
+    // the first wave of each kind comes a period after the waves begin
+    private void StartWaves()
+    {
+        _holding = false;
         ScheduleRepeating(_zombieWave ??= ZombieSpawn, ZombieWavePeriod, ZombieWavePeriod);
         ScheduleRepeating(_hunterWave ??= SpawnHunter, HunterWavePeriod, HunterWavePeriod);
-        SpawnWeapons();
     }
 
     /// <summary>Adds an enemy that came into play (once).</summary>

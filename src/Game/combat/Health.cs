@@ -31,6 +31,26 @@ public sealed class Health : Behaviour, IDamageable
 
     public bool IsDead => isDead;
 
+    /// <summary>How many heals have been taken (the HUD shows each once).</summary>
+    public int HealCount { get; private set; }
+
+    /// <summary>The health the last heal gave back.</summary>
+    public float LastHeal { get; private set; }
+
+    /// <summary>Whether a heal would give anything back: alive and below full health.</summary>
+    public bool CanHeal => !isDead && currentHealth < startingHealth;
+
+    /// <summary>Gives back up to <paramref name="amount"/> health, never past full; returns what it gave (0 when dead or full).</summary>
+    public float Heal(float amount)
+    {
+        if (!CanHeal || amount <= 0) return 0;
+        float given = MathF.Min(amount, startingHealth - currentHealth);
+        currentHealth += given;
+        LastHeal = given;
+        HealCount++;
+        return given;
+    }
+
     protected override void OnCreate() => currentHealth = startingHealth;
 
     /// <summary>Damage without feedback on the HUD.</summary>

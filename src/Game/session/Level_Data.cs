@@ -22,4 +22,7 @@ public sealed class Level_Data
 
     /// <summary>Briefing text of the instruction dialog.</summary>
     public string Instruction = "";
+
+    /// <summary>How far from the spawn point the dive can be steered, flat, in metres; 0 for as far as it goes.</summary>
+    public float DiveRadius;
 }

@@ -3,7 +3,10 @@ using Dropzone.Engine.Input;
 
 namespace Dropzone.Game.Tutorials;
 
-/// <summary>Reports the presses and releases of a virtual button (on screen, key or pad) to a hold step.</summary>
+/// <summary>
+/// Reports whether a virtual button (on screen, key or pad) is held to a hold step, every frame: a
+/// button already held when the step begins (run held since before the landing) counts from then.
+/// </summary>
 public sealed class HoldButtonLink : Behaviour
 {
     public HoldButtonTutorial? step;
@@ -18,7 +21,6 @@ public sealed class HoldButtonLink : Behaviour
         if (step == null) return;
         var input = _input ??= Runtime.GetSystem<InputSystem>();
         if (input == null) return;
-        if (input.GetButtonDown(button)) step.UpDown(true);
-        else if (input.GetButtonUp(button)) step.UpDown(false);
+        step.UpDown(input.GetButton(button));
     }
 }

@@ -12,6 +12,10 @@ public sealed class KeyTutorial : Tutorial
     /// <summary>The buttons still to press, in order.</summary>
     public List<string> keys = new();
 
+    // the press this step took last, and in which frame: the step after it must not take it again
+    [NotCopied] private string? _taken;
+    [NotCopied] private long _takenFrame = -1;
+
     /// <summary>A button name that counts as pressed as well (for controls that report themselves).</summary>
     public static string? currentInput
     {
@@ -23,10 +27,15 @@ public sealed class KeyTutorial : Tutorial
     {
         var input = Input;
         var extra = currentInput;
+        long frame = Runtime.Time.FrameCount;
+        var before = Manager?.HandedOverFrom as KeyTutorial;
         for (int i = 0; i < keys.Count; i++)
         {
             var name = keys[i];
             if (!WentDown(input, name) && !(extra != null && name == extra)) continue;
+            if (before != null && before._takenFrame == frame && before._taken == name) continue;
+            _taken = name;
+            _takenFrame = frame;
             keys.RemoveAt(i);
             break;
         }

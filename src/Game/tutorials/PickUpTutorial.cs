@@ -25,5 +25,7 @@ public sealed class PickUpTutorial : Tutorial
     public override void CheckIfHappening()
     {
         if (picked) Complete();
+        // the marker follows its crate, and goes with it
+        base.CheckIfHappening();
     }
 }

@@ -10,11 +10,14 @@ namespace Dropzone.Game.Tutorials;
 /// player did what it asks, its explanation shows in one line (with the keys of the device in
 /// use), and a satisfied step hands over to the next order number. After the last one a closing
 /// line shows for 2 s and the manager's object goes inactive.
+/// The step handed over to is asked in the same frame, so what the player does while the line
+/// changes counts for the step that comes.
 /// </summary>
 public sealed class TutorialManager : Behaviour
 {
     public const string MissingLog = "No Tutorial Manager Instance In The Scene";
-    public const string ClosingLine = "Destroy The Enemy Robot";
+    /// <summary>The closing line of a tutorial whose content gives it none.</summary>
+    public const string ClosingLine = "Tutorial complete";
     public const float ClosingSeconds = 2f;
 
     private static readonly SceneSingleton<TutorialManager> _instance = new();
@@ -29,6 +32,24 @@ public sealed class TutorialManager : Behaviour
 
     /// <summary>The marker shown over the current step's target.</summary>
     public Transform? indicator;
+
+    /// <summary>
+    /// Follows what the current step marks, and is active while there is such a thing, whether or not
+    /// the marker hides for being near: the HUD's arrow points at it.
+    /// </summary>
+    public Transform? goalPoint;
+
+    /// <summary>Shown after the last step: what the level asks now that the controls are known.</summary>
+    public string closingLine = ClosingLine;
+
+    /// <summary>
+    /// The marker hides while it would fill more than this share of the view's height (it is about a
+    /// metre tall): near its target, or nearer still than that when the aimed view zooms in.
+    /// </summary>
+    public float markerMaxShare = 0.2f;
+
+    /// <summary>How tall the marker stands, in metres, for <see cref="markerMaxShare"/>.</summary>
+    public float markerHeight = 1f;
 
     public int Current;
 
@@ -66,8 +87,18 @@ public sealed class TutorialManager : Behaviour
     {
         // the player switched devices, or rebound the controls (a new mapping): the line names the keys as they are now
         if (_lineSource != null && Input is { } input && (input.LastUsedDevice != _lineDevice || input.Mapping != _lineMapping)) ShowLine(_lineSource);
-        currentTutorial?.CheckIfHappening();
+        var step = currentTutorial;
+        if (step == null) return;
+        step.CheckIfHappening();
+        // one hand-over a frame: the next step sees this frame's input too (but not the press that ended the last)
+        if (currentTutorial == null || currentTutorial == step) return;
+        HandedOverFrom = step;
+        currentTutorial.CheckIfHappening();
+        HandedOverFrom = null;
     }
+
+    /// <summary>While a step is asked in the frame it became current: the step that handed over to it.</summary>
+    public Tutorial? HandedOverFrom { get; private set; }
 
     protected override void OnDisabled()
     {
@@ -102,7 +133,9 @@ public sealed class TutorialManager : Behaviour
         // no step is checked any more: a finished step would otherwise complete again every frame
         // and restart the closing wait, so that the tutorial never ended
         currentTutorial = null;
-        ShowLine(ClosingLine);
+        indicator?.Object.SetActive(false);
+        goalPoint?.Object.SetActive(false);
+        ShowLine(closingLine);
         StartRoutine(nameof(CompleteT), CompleteT());
     }
 

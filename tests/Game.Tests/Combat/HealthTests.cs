@@ -62,6 +62,21 @@ public sealed class HealthTests : IDisposable
     }
 
     [Theory]
+    // damage taken first, heal asked, health after, what the heal gave
+    [InlineData(70f, 40f, 70f, 40f)]
+    [InlineData(10f, 40f, 100f, 10f)]  // never past full
+    [InlineData(0f, 40f, 100f, 0f)]    // nothing to give at full health
+    [InlineData(100f, 40f, 0f, 0f)]    // the dead are not healed
+    public void A_heal_gives_back_health_up_to_full_and_nothing_to_the_dead(float damage, float heal, float after, float given)
+    {
+        if (damage > 0) _health.TakeDamage(damage);
+        int heals = _health.HealCount;
+        Assert.Equal(given, _health.Heal(heal));
+        Assert.Equal(after, _health.CurrentHealth);
+        Assert.Equal(given > 0 ? heals + 1 : heals, _health.HealCount);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]

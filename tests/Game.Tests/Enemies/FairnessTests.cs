@@ -18,6 +18,8 @@ public sealed class FairnessTests
         game.Runtime.RequireSystem<InputSystem>().AddSource(controls);
         game.Play(1);
         game.Land(5000);
+        // one who has been through the tutorial: the level's waves wait for it to end
+        game.Runtime.FindFirst<Dropzone.Game.Tutorials.TutorialManager>()!.CompleteAllTutorials();
         var health = game.Runtime.FindFirst<Health>()!;
         var shooter = new PoorShot(game, controls, health);
         double landed = game.Runtime.Time.Time;

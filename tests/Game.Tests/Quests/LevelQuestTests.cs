@@ -102,24 +102,31 @@ public sealed class LevelQuestTests : IDisposable
         var line = tutorial.expText!;
         var input = _game.Input;
         Assert.True(line.Object.ActiveSelf);
-        Assert.Equal("Move with WASD / arrow keys and head for the marker", line.Text);
+        Assert.Equal("Move with WASD / arrow keys to the marker", line.Text);
         Assert.True(tutorial.indicator!.Object.ActiveSelf);
 
+        // walking about is not enough: the marker must be reached
+        var walkTo = tutorial.CurrentTutorial!.indicatorPosition!;
         input.SetAxis("Vertical", 1);
         _game.RunGameSeconds(1.6f);
-        Assert.Equal("Hold Shift while moving to run", line.Text);
+        Assert.Equal("Move with WASD / arrow keys to the marker", line.Text);
+        Character.Transform.Position = walkTo.Position + new Vector3(1, 0, 0);
+        _game.Step(2);
+        Assert.Equal("Hold Shift while moving to run to the crate", line.Text);
         input.HoldButton("Fire3");
         _game.RunGameSeconds(1.1f);
         input.ReleaseButton("Fire3");
         input.SetAxis("Vertical", 0);
-        Assert.Equal("Look right with the mouse", line.Text);
-        input.SetAxis("Mouse X", 0.5f);
-        _game.RunGameSeconds(0.6f);
+        Assert.Equal("Look around with the mouse: turn to the steel target", line.Text);
+        // a quick turn of a quarter: 15 degrees a frame for six frames
+        input.SetAxis("Mouse X", 10f);
+        _game.Step(6);
         input.SetAxis("Mouse X", 0);
-        Assert.Equal("Aim with Right Mouse", line.Text);
+        _game.Step(10);
+        Assert.Equal("Aim with Right Mouse: the gun stays up until you press it again", line.Text);
         input.PressButton("Fire2");
         _game.Step(2);
-        Assert.Equal("Fire with Left Mouse while you aim", line.Text);
+        Assert.Equal("Fire with Left Mouse at the target: firing raises the gun by itself", line.Text);
         input.PressButton("Fire1");
         _game.Step(2);
         Assert.Equal("Walk up to the crate at the marker and press E to pick it up", line.Text);
@@ -131,7 +138,9 @@ public sealed class LevelQuestTests : IDisposable
         input.Press(Key.E);
         _game.Step(2);
         Assert.False(crate.Object.ActiveSelf);
-        Assert.Equal(TutorialManager.ClosingLine, line.Text);
+        Assert.Equal(tutorial.closingLine, line.Text);
+        Assert.Contains("kill 5", tutorial.closingLine);
+        Assert.False(tutorial.indicator.Object.ActiveSelf, "the crate is taken: the marker goes with it");
 
         _game.RunGameSeconds(TutorialManager.ClosingSeconds + 0.1f);
         Assert.False(tutorial.Object.ActiveSelf);
@@ -146,6 +155,7 @@ public sealed class LevelQuestTests : IDisposable
     // levels the house guard's patrol and the waves' searches now and then grow the navigation's
     // scratch room on their own, which is not what this measures (the enemies benchmark does)
     [InlineData(4, true)]
+    [InlineData(5, true)] // the hold-out's clock and its zone
     [InlineData(6, true)]
     public void A_running_quest_allocates_nothing_per_frame(int level, bool withoutEnemies)
     {

@@ -188,8 +188,7 @@ public sealed class TutorialTests : IDisposable
 
         _f.Input.PressButton("Fire1");
         _f.Step();
-        Assert.True(_m.indicator.Object.ActiveSelf); // the finished step's marker holds for its last frame
-        _f.Step();
+        // the step handed over to is asked in the same frame, so its own marker rule holds at once
         Assert.False(_m.indicator.Object.ActiveSelf);
         Assert.True(marked.keys.Count == 0);
     }

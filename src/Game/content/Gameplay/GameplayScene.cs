@@ -71,9 +71,10 @@ public static class GameplayScene
         manager.playerManager = player.Root;
         WeaponContent.Arm(player.Controller, WeaponContent.BuildRegistry(), WeaponContent.BuildPickupTemplates());
         WeaponContent.BuildEffects();
-        PlayerHud.Build(player.Health, player.Controller);
+        var hud = PlayerHud.Build(player.Health, player.Controller);
+        var cues = HudCues.Build(hud);
         // after the HUD: the quests' objective rows go into its objectives panel
-        LevelQuests.Build(manager);
+        LevelQuests.Build(manager, cues);
         GameplayUi.BuildTouchControls(manager, player.Input);
         // the two selectable characters, in the order of the character screen
         manager.players = new[] { CharacterTemplates.Create(CharacterKind.Soldier), CharacterTemplates.Create(CharacterKind.Scout) };
@@ -95,6 +96,7 @@ public static class GameplayScene
         var site = new SiteParts();
         GameplayWorld.BuildLevelProps(root, design, site);
         PracticeRange.Build(root, design, site);
+        MedkitContent.Build(root, design);
         site.Build(root);
         GameplayNavigation.AddSurface(root);
         LevelEnemies.Build(root, number, design, enemies);
@@ -112,6 +114,7 @@ public static class GameplayScene
             isTimeBased = design.Timed,
             LevelTime = design.Seconds,
             Instruction = design.Instruction,
+            DiveRadius = design.DiveRadius,
         };
     }
 }

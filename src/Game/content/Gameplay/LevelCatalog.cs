@@ -4,7 +4,11 @@ using Dropzone.Game.Combat;
 
 namespace Dropzone.Game.Content.Gameplay;
 
-/// <summary>Designer values of one level of the gameplay scene.</summary>
+/// <summary>
+/// Designer values of one level of the gameplay scene. <see cref="DiveRadius"/> bounds how far from
+/// the drop point the dive can be steered (0: as far as it goes); <see cref="HoldRadius"/> is the
+/// zone round the drop point in which a hold-out's clock runs (0: anywhere).
+/// </summary>
 public sealed record LevelDesign(
     string Title,
     string Instruction,
@@ -14,7 +18,9 @@ public sealed record LevelDesign(
     Vector3 Spawn,
     float SpawnYawDegrees,
     Color Marker,
-    WaveSchedule Waves)
+    WaveSchedule Waves,
+    float DiveRadius = 0,
+    float HoldRadius = 0)
 {
     /// <summary>
     /// A point on the ground <paramref name="x"/> metres to the right of the drop point and
@@ -34,7 +40,7 @@ public static class LevelCatalog
     public static readonly LevelDesign[] Levels =
     {
         new("Drop Zone",
-            "Steer your fall into the valley and land safely.\nClear the zombies that gather around the landing site.",
+            "Steer your fall into the valley and land safely.\nLearn the controls first, then clear the zombies.",
             Timed: false, Seconds: 0, Objective: 1,
             Spawn: new Vector3(0, 0, 0), SpawnYawDegrees: 0, Marker: Color.FromHex("#7BD389"),
             Waves: WaveSchedule.FirstLevel),
@@ -50,21 +56,27 @@ public static class LevelCatalog
             // a few more zombies than level 2, a little slower: time to line up each shot
             Waves: new WaveSchedule(MaxZombies: 8, ZombiePeriod: 12f, MaxHunters: 1, HunterPeriod: 20f)),
         new("Extraction",
-            "The evacuation leaves in 65 seconds, counted from the jump.\nReach the evacuation point under the beacon in time.",
+            "The evacuation leaves in 65 s; the last stretch is on foot.\nReach the evacuation point under the beacon in time.",
             // whole seconds: the countdown loses the level only on the tick that reaches exactly 0.
             // The drop takes some 14 s of it and the 76 m walk to the beacon 25 s: about 25 s to spare for the fight on the way
             Timed: true, Seconds: 65, Objective: 1,
             Spawn: new Vector3(-55, 0, 30), SpawnYawDegrees: 240, Marker: Color.FromHex("#E5484D"),
-            Waves: WaveSchedule.Standard),
+            Waves: WaveSchedule.Standard,
+            // the dive keeps within 20 m of the drop point, so a fall steered at the beacon still lands
+            // 55 m short of it: the extraction is won on foot
+            DiveRadius: 20),
         new("Hold Out",
-            "The horde is closing in from every side.\nSurvive for 100 seconds. The waves come quicker and heavier.",
+            "The horde closes in. Hold the ring round the pad for 100 s:\nthe clock stops while you are out of it.",
             Timed: false, Seconds: 0, Objective: 1,
             Spawn: new Vector3(-45, 0, -45), SpawnYawDegrees: 45, Marker: Color.FromHex("#B07CF2"),
             // heavier than the standard waves: one more zombie, topped up sooner, and a second hunter.
             // A player who stands on the pad is overrun within a minute; the zombies are slower than
             // a walk (2.8 m/s against 3), so it is held by moving and shooting. (Nine at a time made
             // it harder than the last level for the autopilot: it won 2 of 5 seeds against 4 of 6.)
-            Waves: new WaveSchedule(MaxZombies: 8, ZombiePeriod: 8f, MaxHunters: 2, HunterPeriod: 16f)),
+            Waves: new WaveSchedule(MaxZombies: 8, ZombiePeriod: 8f, MaxHunters: 2, HunterPeriod: 16f),
+            // room to back off from the zombies and to use the cover round the pad, but the zombies
+            // come from 20 m out and more, so the ring is where the fight is
+            HoldRadius: 18),
         new("Hunter Hunt",
             "The hunters are dropping in force. Zombies do not count.\nKill 5 hunters, then survive 45 seconds more.",
             Timed: false, Seconds: 0, Objective: 1,

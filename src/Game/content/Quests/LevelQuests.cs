@@ -2,6 +2,7 @@ using Dropzone.Game.Combat;
 using Dropzone.Engine;
 using Dropzone.Engine.Input;
 using Dropzone.Game.Content.Gameplay;
+using Dropzone.Game.Content.Weapons;
 using Dropzone.Game.Player;
 using Dropzone.Game.Quests;
 using Dropzone.Game.Session;
@@ -24,8 +25,11 @@ public static class LevelQuests
     // where the extraction's evacuation point lies in that level's frame: some 75 m ahead, past the block house
     private static readonly (float X, float Z) EvacuationSpot = (-14, -74);
 
-    /// <summary>Builds a quest under each level's object of <paramref name="manager"/> and the manager holding them.</summary>
-    public static QuestManager Build(LevelManager manager)
+    /// <summary>
+    /// Builds a quest under each level's object of <paramref name="manager"/> and the manager holding
+    /// them; the places they send the player to go into <paramref name="edges"/>' goals.
+    /// </summary>
+    public static QuestManager Build(LevelManager manager, EdgeIndicators? edges = null)
     {
         // message tutorials find the level session by this tag
         manager.Object.Tag = GameTutorial.GameControllerTag;
@@ -42,31 +46,56 @@ public static class LevelQuests
                 Log.Error($"Level {i + 1} has no quest: its landing will start nothing");
                 continue;
             }
-            quests[i] = Recipes[i](new LevelSite(root, LevelCatalog.Levels[i], line));
+            quests[i] = Recipes[i](new LevelSite(root, LevelCatalog.Levels[i], line, edges?.goals));
         }
         var questManager = new SceneObject("QuestManager").AddComponent<QuestManager>();
         questManager.quest = quests;
         return questManager;
     }
 
-    // Clear the zombies around the landing site, with the controls taught step by step on the way:
-    // the marker shows the ammunition crate the last step asks for from the first step on.
+    // Clear the zombies around the landing site, once the controls are taught step by step: the
+    // waves wait until the tutorial has taught looking, aiming and firing (for five minutes at
+    // most), so a newcomer learns in peace. Each step's marker shows where to go or what to shoot:
+    // a place ahead to walk to, the ammunition crate to run to, a steel target of the range (to
+    // the right of the pad, in clear view from the crate) to turn to, aim and fire at, and the
+    // crate again to take it while the first wave is on its way.
     private static Quest FirstDrop(LevelSite site)
     {
         var quest = QuestBuilder.Quest(site.Root, "Clear the Drop Zone", "Land, learn the controls and clear the zombies.");
         QuestBuilder.Kill(quest, "Kill Zombies", 5, QuestSamples.Enemy(QuestIds.Zombie, "Zombies"), DeathBy.any);
 
         var crate = QuestProps.Crate("AmmoCrate", site.Root.Transform, site.Spot(-4, -5), QuestIds.AmmoCrate, Key.E);
-        var m = TutorialContent.Manager(quest.Transform, site.TutorialLine);
-        var target = crate.Transform;
-        TutorialContent.Move(m, 0, "Move with {axes:Horizontal,Vertical} and head for the marker", 1.5f, marker: target);
-        TutorialContent.Hold(m, 1, "Hold {button:Fire3} while moving to run", "Fire3", 1.0f, target);
-        TutorialContent.Move(m, 2, "Look right with {axes:Mouse X,Mouse Y}", 0.5f, "Mouse X", "Mouse Y", target);
-        TutorialContent.Keys(m, 3, "Aim with {button:Fire2}", target, "Fire2");
-        TutorialContent.Keys(m, 4, "Fire with {button:Fire1} while you aim", target, "Fire1");
-        TutorialContent.PickUp(m, 5, "Walk up to the crate at the marker and press {key:E} to pick it up", QuestIds.AmmoCrate, target);
+        var m = TutorialContent.Manager(quest.Transform, site.TutorialLine,
+            "Zombies are coming: kill 5. Hurt? Walk over a medkit");
+        var walkTo = site.Place("WalkMarker", -6, -12, m.Transform);
+        // over the plate of the range's first steel target, not in it
+        var target = site.Place("TargetMarker", PracticeRange.TargetSpots[1].X, PracticeRange.TargetSpots[1].Z, m.Transform);
+        target.Position += new System.Numerics.Vector3(0, 1.6f, 0);
+        var box = crate.Transform;
+        TutorialContent.Move(m, 0, "Move with {axes:Horizontal,Vertical} to the marker", 1f, marker: walkTo, reach: TutorialReach);
+        TutorialContent.Hold(m, 1, "Hold {button:Fire3} while moving to run to the crate", "Fire3", 1.0f, box);
+        // where the player stands after the run, the targets may lie either way: a quarter turn either
+        // way counts, and so does turning straight to the marked one
+        TutorialContent.Turn(m, 2, "Look around with {axes:Mouse X,Mouse Y}: turn to the steel target", 75f, target,
+            direction: 0, faceWithin: 12f);
+        TutorialContent.Keys(m, 3, "Aim with {button:Fire2}: the gun stays up until you press it again", target, "Fire2");
+        var fire = TutorialContent.Keys(m, 4, "Fire with {button:Fire1} at the target: firing raises the gun by itself", target, "Fire1");
+        TutorialContent.PickUp(m, 5, "Walk up to the crate at the marker and press {key:E} to pick it up", QuestIds.AmmoCrate, box);
+        site.Goals.Add(m.goalPoint!);
+
+        // the first waves wait for the fire step (or for the tutorial's end, should it go another way)
+        var spawner = site.Root.GetComponentInChildren<EnemySpawner>(includeInactive: true);
+        if (spawner != null)
+        {
+            var gate = new SceneObject("WavesWait", m.Transform);
+            fire.releaseOnComplete = gate;
+            spawner.holdWhileActive = gate;
+        }
         return quest;
     }
+
+    // how near the walk step's marker counts as reached, flat: the marker stands 1.5 m up, so this is "under it"
+    private const float TutorialReach = 3.5f;
 
     // Collect the crates dropped around the farmland; each carries a marker until it is taken.
     private static Quest SupplyRun(LevelSite site)
@@ -79,6 +108,7 @@ public static class LevelQuests
         {
             var crate = QuestProps.Crate("SupplyCrate", site.Root.Transform, site.Spot(spots[i].X, spots[i].Z), QuestIds.SupplyCrate);
             QuestProps.Marker("Marker", crate.Transform);
+            site.Goals.Add(crate.Transform);
         }
         return quest;
     }
@@ -104,11 +134,13 @@ public static class LevelQuests
         return quest;
     }
 
-    // Survive the heavier waves for 100 s.
+    // Survive the heavier waves for 100 s inside the ring round the pad: the clock stands outside it,
+    // so the level is held where the fight is, not from a far corner the horde never reaches.
     private static Quest HoldOut(LevelSite site)
     {
         var quest = QuestBuilder.Quest(site.Root, "Hold Out", "Survive until the horde thins.");
-        QuestBuilder.Survive(quest, "Hold Out", 100);
+        var survive = QuestBuilder.Survive(quest, "Hold Out", 100);
+        if (site.Design.HoldRadius > 0) site.Goals.Add(HoldZoneContent.Build(site, survive, site.Design.HoldRadius));
         return quest;
     }
 

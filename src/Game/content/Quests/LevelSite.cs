@@ -8,12 +8,19 @@ namespace Dropzone.Game.Content.Quests;
 /// <summary>What a level's quest is built with: the level's object, its design, and the shared tutorial line.</summary>
 public sealed class LevelSite
 {
-    public LevelSite(SceneObject root, LevelDesign design, UiText tutorialLine)
+    public LevelSite(SceneObject root, LevelDesign design, UiText tutorialLine, List<Transform>? goals = null)
     {
         Root = root;
         Design = design;
         TutorialLine = tutorialLine;
+        Goals = goals ?? new List<Transform>();
     }
+
+    /// <summary>
+    /// The places the HUD's edge arrow may point the player to (the nearest one active is the goal);
+    /// shared by every level, whose own places are active only while it is played.
+    /// </summary>
+    public List<Transform> Goals { get; }
 
     /// <summary>The level's object: only the current level's is active.</summary>
     public SceneObject Root { get; }

@@ -32,24 +32,51 @@ public static class TutorialContent
         return text;
     }
 
-    /// <summary>A step tutorial under <paramref name="parent"/>, showing its steps in <paramref name="line"/>, with its own marker.</summary>
-    public static TutorialManager Manager(Transform parent, UiText line)
+    /// <summary>
+    /// A step tutorial under <paramref name="parent"/>, showing its steps in <paramref name="line"/>, with its
+    /// own marker, and <paramref name="closingLine"/> once its steps are done.
+    /// </summary>
+    public static TutorialManager Manager(Transform parent, UiText line, string closingLine = TutorialManager.ClosingLine)
     {
         var o = new SceneObject("Tutorial", parent);
         var manager = o.AddComponent<TutorialManager>();
         manager.expText = line;
+        manager.closingLine = closingLine;
         manager.indicator = QuestProps.Marker("TutorialMarker", o.Transform, active: false).Transform;
+        manager.goalPoint = new SceneObject("TutorialGoal", o.Transform, active: false).Transform;
+        // a fifth of the view's height: about 4.3 m off in the normal view, 7 m in the zoomed aiming view
+        manager.markerMaxShare = 0.2f;
+        manager.markerHeight = 1f;
         return manager;
     }
 
-    /// <summary>Move (or look, with the look axes) for <paramref name="seconds"/> in all.</summary>
+    /// <summary>
+    /// Move (or look, with the look axes) for <paramref name="seconds"/> in all, and, with a
+    /// <paramref name="reach"/>, come that near the <paramref name="marker"/> (flat, in metres).
+    /// </summary>
     public static MovementTutorial Move(TutorialManager m, int order, string explanation, float seconds,
-        string axisX = "Horizontal", string axisY = "Vertical", Transform? marker = null)
+        string axisX = "Horizontal", string axisY = "Vertical", Transform? marker = null, float reach = 0)
     {
         var step = Step<MovementTutorial>(m, order, explanation, marker);
         step.movementTime = seconds;
         step.Axis_X = axisX;
         step.Axis_Y = axisY;
+        step.reachDistance = reach;
+        return step;
+    }
+
+    /// <summary>
+    /// Turn the view <paramref name="degrees"/> (to the right for a <paramref name="direction"/> of 1, the
+    /// left for -1, either for 0), quickly or slowly, or with <paramref name="faceWithin"/> until the
+    /// <paramref name="marker"/> is within that many degrees of the middle of the view.
+    /// </summary>
+    public static TurnTutorial Turn(TutorialManager m, int order, string explanation, float degrees, Transform? marker = null,
+        int direction = 1, float faceWithin = 0)
+    {
+        var step = Step<TurnTutorial>(m, order, explanation, marker);
+        step.degrees = degrees;
+        step.direction = direction;
+        step.faceWithin = faceWithin;
         return step;
     }
 

@@ -2,15 +2,36 @@ using Dropzone.Engine.Audio;
 
 namespace Dropzone.Game.Content.Sounds;
 
-/// <summary>The player's own body: the blow of being hurt.</summary>
+/// <summary>The player's own body: the blow of being hurt, and the medkit that heals it.</summary>
 public static class PlayerSounds
 {
     private static readonly Lazy<AudioClip> _hurt = new(MakeHurt);
+    private static readonly Lazy<AudioClip> _heal = new(MakeHeal);
 
     /// <summary>A heavy, muffled blow with a short gasp of breath after it.</summary>
     public static AudioClip Hurt => _hurt.Value;
 
-    internal static void Prepare() => _ = Hurt;
+    /// <summary>A medkit taken: a soft zip of its pouch, then two rising bell notes.</summary>
+    public static AudioClip Heal => _heal.Value;
+
+    internal static void Prepare()
+    {
+        _ = Hurt;
+        _ = Heal;
+    }
+
+    private static AudioClip MakeHeal()
+    {
+        var b = SoundSynth.Silence(0.5f);
+        var zip = SoundSynth.Silence(0.1f);
+        SoundSynth.AddTone(zip, 0, 0.1f, 0, Waveform.Noise, 1f, 0.005f, 0.08f, seed: 7003);
+        SoundShaping.BandPass(zip, 3200, 1800, 1.0f);
+        SoundShaping.Mix(b, zip, 0, 0.4f);
+        // a rising pair, bright and short: something good happened, unlike any gun or blow
+        SoundSynth.AddTone(b, 0.08f, 0.2f, 660, Waveform.Sine, 0.7f, 0.004f, 0.18f);
+        SoundSynth.AddTone(b, 0.2f, 0.3f, 990, Waveform.Sine, 0.7f, 0.004f, 0.28f);
+        return SoundShaping.Finish("player-heal", b, 0.6f);
+    }
 
     private static AudioClip MakeHurt()
     {

@@ -13,6 +13,8 @@ public static class HudArt
     private static readonly Lazy<Texture> _vignette = new(PaintVignette);
     private static readonly Lazy<Texture> _indicator = new(PaintIndicator);
     private static readonly Lazy<Texture> _slot = new(PaintSlot);
+    private static readonly Lazy<Texture> _edgeArrow = new(PaintEdgeArrow);
+    private static readonly Lazy<Texture> _healGlow = new(PaintHealGlow);
 
     /// <summary>Four ticks round a gap and a centre dot, white on a dark edge so it reads on sky and on ground.</summary>
     public static Texture Crosshair => _crosshair.Value;
@@ -28,6 +30,37 @@ public static class HudArt
 
     /// <summary>A dark, see-through slot with a light rim; tinting it marks the chosen slot.</summary>
     public static Texture SlotFrame => _slot.Value;
+
+    /// <summary>A white chevron pointing up on a dark edge: tinted, it points off the screen at a threat or a goal.</summary>
+    public static Texture EdgeArrow => _edgeArrow.Value;
+
+    /// <summary>Green that deepens toward the screen's edges: health coming back.</summary>
+    public static Texture HealGlow => _healGlow.Value;
+
+    private static Texture PaintEdgeArrow()
+    {
+        var r = new Raster(48, 48);
+        Span<Vector2> left = stackalloc Vector2[] { new(24, 6), new(24, 20), new(8, 40), new(6, 30) };
+        Span<Vector2> right = stackalloc Vector2[] { new(24, 6), new(42, 30), new(40, 40), new(24, 20) };
+        r.FillConvex(left, Color.White);
+        r.FillConvex(right, Color.White);
+        r.Outline(1.6f, Ink);
+        return r.ToTexture("edge-arrow");
+    }
+
+    private static Texture PaintHealGlow()
+    {
+        const int w = 160, h = 90;
+        var r = new Raster(w, h);
+        r.Shade((x, y) =>
+        {
+            float dx = (x / w - 0.5f) * 2, dy = (y / h - 0.5f) * 2;
+            float d = MathF.Sqrt(dx * dx * 0.8f + dy * dy * 0.9f);
+            float a = MathX.Clamp01((d - 0.6f) / 0.55f);
+            return new Color(0.25f, 0.85f, 0.4f, a * a * 0.6f);
+        });
+        return r.ToTexture("heal-glow");
+    }
 
     private static Texture PaintCrosshair()
     {

@@ -31,6 +31,9 @@ public static class PracticeRange
     /// <summary>The targets: where they stand from the spawn point; each faces the pad.</summary>
     private static readonly Vector3[] Targets = { new(16, 0, -6), new(19, 0, -11), new(22, 0, -3.5f) };
 
+    /// <summary>Where the targets stand in the site's frame (metres right of the drop point, behind it), for what points at them.</summary>
+    public static ReadOnlySpan<Vector3> TargetSpots => Targets;
+
     /// <summary>Builds the pick-ups and targets of one level under its root; the targets' stands are drawn with the site's still parts.</summary>
     public static void Build(SceneObject levelRoot, LevelDesign design, SiteParts site)
     {
