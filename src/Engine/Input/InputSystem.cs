@@ -47,10 +47,17 @@ public sealed class InputSystem : IFrameStartSystem
     /// <summary>Asks for the pointer to be captured in the next frame; a request lasts one frame, so play asks every frame.</summary>
     public void RequestPointerCapture() => _captureRequested = true;
 
-    /// <summary>Tells the input that the window itself moved the pointer (the host freed a captured one); the next frame reports it.</summary>
-    public void NotePointerPlacedByWindow() => _pointerPlaced = true;
+    /// <summary>
+    /// Tells the input that the window itself moved the pointer (the host freed a captured one). The
+    /// frames of the next <see cref="PointerPlacementSeconds"/> report it: the window system puts the
+    /// pointer back a frame or more after it is asked to, so the jump can land in any of them.
+    /// </summary>
+    public void NotePointerPlacedByWindow() => _pointerPlacedFor = PointerPlacementSeconds;
 
-    private bool _pointerPlaced;
+    /// <summary>How long after the window frees the pointer its jumps are taken as the window's, s.</summary>
+    public const float PointerPlacementSeconds = 0.25f;
+
+    private float _pointerPlacedFor;
 
     /// <summary>Takes back this frame's request: the next frame leaves the pointer free unless asked again.</summary>
     public void CancelPointerCapture() => _captureRequested = false;
@@ -123,8 +130,8 @@ public sealed class InputSystem : IFrameStartSystem
         // the game stopped asking (a menu, a dialog): the next request captures afresh
         if (!_captureGranted) _releasedByEscape = false;
         State.BeginFrame();
-        State.PointerPlacedByWindow = _pointerPlaced;
-        _pointerPlaced = false;
+        State.PointerPlacedByWindow = _pointerPlacedFor > 0;
+        _pointerPlacedFor -= dt;
         PollSources(dt, derived: false);
         UpdateHeldBeforeCapture();
         // read before the mapping writes emulated keys, so that a pad's key stays the pad's

@@ -27,8 +27,10 @@ public sealed class PauseDialogTests : IDisposable
         return (r.X + r.Width / 2, r.Y + r.Height / 2);
     }
 
-    [Fact]
-    public void After_a_retry_by_mouse_Escape_then_Enter_resumes_the_level()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]   // the window system puts the pointer back a few frames after it is asked to
+    public void After_a_retry_by_mouse_Escape_then_Enter_resumes_the_level(int framesLate)
     {
         _game.Play(2);
         _game.Land();
@@ -49,8 +51,9 @@ public sealed class PauseDialogTests : IDisposable
         Assert.True(_game.Dialogs.Pause!.ActiveSelf, _game.Describe());
         // the window frees the pointer once the game lets go of it and puts it in its middle, over RETRY
         var (x, y) = Centre("Restart_Btn");
-        _game.Input.SetPointer(x, y);
         _game.Runtime.RequireSystem<InputSystem>().NotePointerPlacedByWindow();
+        _game.Step(framesLate);
+        _game.Input.SetPointer(x, y);
         _game.Step(30);
         Assert.Equal("Resume_Btn", Ui.FocusedButton?.Name);
         Press(Key.Enter);
