@@ -52,6 +52,13 @@ public sealed partial class PhysicsWorld
         return RayQueryColliders(origin, (Vector3)d, limit, ref hit) || found;
     }
 
+    bool ISurfaceProbe.CastRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out SurfaceHit hit)
+    {
+        bool found = Raycast(origin, direction, maxDistance, out var h, layerMask);
+        hit = found ? new SurfaceHit(h.Point, h.Normal, h.Distance) : default;
+        return found;
+    }
+
     /// <summary>A ray cast without the hit details.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask = -1,
         TriggerRule rule = TriggerRule.UseDefault) => Raycast(origin, direction, maxDistance, out _, layerMask, rule);

@@ -12,7 +12,7 @@ namespace Dropzone.Engine.Physics;
 /// transforms and bodies in step, answers ray and overlap queries and reports trigger contacts.
 /// Deterministic and single-threaded by default, so a replay repeats in another process.
 /// </summary>
-public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITransformWatcher
+public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITransformWatcher, ISurfaceProbe
 {
     private readonly GameRuntime _runtime;
     private readonly World _world;
