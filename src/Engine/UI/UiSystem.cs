@@ -1,4 +1,5 @@
 using Dropzone.Engine.Input;
+using Dropzone.Engine.Rendering;
 
 namespace Dropzone.Engine.UI;
 
