@@ -32,7 +32,7 @@ public sealed class InputSystem : IFrameStartSystem
     private bool _wasCaptured;
     // mouse buttons already down when the capture began: they count for nothing until let go
     private int _heldBeforeCapture;
-    private UI.UiSystem? _ui;
+    private IPointerClaims? _ui;
 
     /// <summary>
     /// Whether the mouse is captured for looking this frame; the desktop host applies it. It holds only
@@ -55,7 +55,7 @@ public sealed class InputSystem : IFrameStartSystem
     /// <summary>Takes back this frame's request: the next frame leaves the pointer free unless asked again.</summary>
     public void CancelPointerCapture() => _captureRequested = false;
 
-    private bool ModalShown => (_ui ??= Runtime.GetSystem<UI.UiSystem>())?.ModalShown ?? false;
+    private bool ModalShown => (_ui ??= Runtime.GetSystem<IPointerClaims>())?.ModalShown ?? false;
 
     /// <summary>Multiplies "Mouse X" and "Mouse Y" from every source (1 = as the devices report).</summary>
     public float LookSensitivity { get; set; } = 1f;
@@ -172,7 +172,7 @@ public sealed class InputSystem : IFrameStartSystem
             return;
         }
         if (!State.WasPointerPressed(PointerButton.Left)) return;
-        _ui ??= Runtime.GetSystem<UI.UiSystem>();
+        _ui ??= Runtime.GetSystem<IPointerClaims>();
         if (_ui == null || !_ui.PointerOverUi) _releasedByEscape = false;
     }
 
