@@ -1,5 +1,4 @@
 using System.Numerics;
-using Dropzone.Engine.Platform;
 
 namespace Dropzone.Engine.Input;
 
@@ -67,15 +66,6 @@ public sealed class InputSystem : IFrameStartSystem
     public string LookXAxis { get; set; } = "Mouse X";
 
     public string LookYAxis { get; set; } = "Mouse Y";
-
-    /// <summary>Reads look sensitivity (percent), invert-look (0/1) and the touch controls setting from the platform's keys in the settings store.</summary>
-    public void LoadLookSettings(SettingsStore store)
-    {
-        // a sensitivity of 0 would freeze the camera with no way back from inside the game
-        LookSensitivity = Math.Clamp(store.GetInt(PlatformKeys.LookSensitivity, 100), PlayerSettings.MinLookSensitivity, PlayerSettings.MaxLookSensitivity) / 100f;
-        InvertLook = store.GetInt(PlatformKeys.InvertLook, 0) != 0;
-        TouchControls = TouchControlsModes.FromStored(store.GetInt(PlatformKeys.TouchControls, 0));
-    }
 
     /// <summary>When the on-screen touch controls show (a platform setting): once touch is used, always, or never.</summary>
     public TouchControlsMode TouchControls { get; set; }
