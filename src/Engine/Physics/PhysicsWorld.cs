@@ -101,8 +101,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
 
     public int ColliderCount => _colliders.Count + _queryColliders.Count;
 
-    /// <summary>The underlying Jitter world, for diagnostics and benchmarks (the benchmarks time raw Jitter2 against the engine on it).</summary>
-    public World Jitter => _world;
+    /// <summary>The underlying Jitter world, for the engine's tests and the benchmarks (which time raw Jitter2 against the engine on it); nothing else reaches past the engine's physics.</summary>
+    internal World Jitter => _world;
 
     // --- collision layers -------------------------------------------------------------------
 
