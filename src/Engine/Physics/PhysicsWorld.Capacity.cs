@@ -39,7 +39,8 @@ public sealed partial class PhysicsWorld
         if (_bodies.Count == 0 && _staticColliders.Count == 0) Prime(capacity);
         else Log.Warning("physics: capacity reserved on a world that already holds bodies; its pools grow as needed");
         // the per-step scratch: tree candidates and the touching trigger pairs of a busy scene
-        _candidates.EnsureCapacity(capacity.Contacts);
+        _queries.Reserve(capacity.Contacts);
+        _stepCandidates.EnsureCapacity(capacity.Contacts);
         _triggerCandidates.EnsureCapacity(capacity.Bodies);
         _triggers.Reserve(capacity.Contacts);
         for (int i = 0; i < _bodies.Count; i++) ReserveBody(_bodies[i]._body!, capacity.ContactsPerBody);

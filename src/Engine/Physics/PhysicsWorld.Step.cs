@@ -157,12 +157,12 @@ public sealed partial class PhysicsWorld
     private void TestKinematicShape(RigidBody rb, Collider c, RigidBodyShape shape)
     {
         var box = shape.WorldBoundingBox;
-        _candidates.Clear();
-        var sink = new ProxySink(_candidates);
+        _stepCandidates.Clear();
+        var sink = new ProxySink(_stepCandidates);
         _world.DynamicTree.Query(ref sink, in box);
-        for (int i = 0; i < _candidates.Count; i++)
+        for (int i = 0; i < _stepCandidates.Count; i++)
         {
-            if (_candidates[i] is not IColliderShape cs) continue;
+            if (_stepCandidates[i] is not IColliderShape cs) continue;
             var other = cs.Collider;
             var ob = other._owner;
             if (ob == rb || (ob != null && !ob.IsKinematic)) continue;
@@ -170,7 +170,7 @@ public sealed partial class PhysicsWorld
             if (ob != null && other._id < c._id) continue; // the other kinematic body tests this pair
             if (!LayersCollide(c.Layer, other.Layer) || (ob != null && rb.IgnoresCollisionWith(ob))) continue;
             if (_triggers.IsTouching(c, other)) continue;
-            var otherShape = (RigidBodyShape)_candidates[i];
+            var otherShape = (RigidBodyShape)_stepCandidates[i];
             var ba = shape.RigidBody;
             var bb = otherShape.RigidBody;
             JQuaternion oa = ba.Orientation, obr = bb.Orientation;

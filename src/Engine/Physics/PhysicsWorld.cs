@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
     private readonly List<CharacterJoint> _pendingJoints = new();
     private readonly List<CharacterJoint> _jointScratch = new();
     private readonly TriggerTracker _triggers = new();
+    private readonly PhysicsQueries _queries;
+    // the tree's candidates for the step's own trigger tests
+    private readonly List<IDynamicTreeProxy> _stepCandidates = new();
     private readonly CollisionLayers _layers = new();
     private bool _structureDirty;
     // set when a mirrored transform moved or a body's settings changed, so that a query with nothing
@@ -43,7 +46,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
         _world.SolverIterations = (6, 4);
         _world.SubstepCount = 2;
         Gravity = new Vector3(0, -9.81f, 0);
-        InitQueries();
+        _queries = new PhysicsQueries(this, _world, _queryColliders);
     }
 
     /// <summary>Acceleration of bodies that use gravity, m/s².</summary>
