@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
     private readonly List<CharacterJoint> _jointScratch = new();
     private readonly TriggerTracker _triggers = new();
     private readonly PhysicsQueries _queries;
+    private readonly PhysicsReserve _reserve;
     // the tree's candidates for the step's own trigger tests
     private readonly List<IDynamicTreeProxy> _stepCandidates = new();
     private readonly CollisionLayers _layers = new();
@@ -47,6 +48,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
         _world.SubstepCount = 2;
         Gravity = new Vector3(0, -9.81f, 0);
         _queries = new PhysicsQueries(this, _world, _queryColliders);
+        _reserve = new PhysicsReserve(_world);
     }
 
     /// <summary>Acceleration of bodies that use gravity, m/s².</summary>
@@ -134,7 +136,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
     {
         var t = rb.Transform;
         var body = _world.CreateRigidBody();
-        ReserveDynamic(body);
+        _reserve.ReserveDynamic(body);
         body.Tag = rb;
         body.Position = t.Position;
         body.Orientation = t.Rotation;
