@@ -4,7 +4,8 @@ namespace Dropzone.Game.Tests.Architecture;
 
 /// <summary>
 /// The engine's folders are layers with no loop, the engine never names the game, and the game
-/// reaches the window and physics libraries only through the engine. Read from the source tree.
+/// reaches the window and physics libraries only through the engine. Read from the source tree,
+/// and the layers also from the built engine (which sees a type the source reaches without naming).
 /// </summary>
 public sealed class LayerTests
 {
@@ -65,6 +66,21 @@ public sealed class LayerTests
         var above = graph[folder].Where(p => !allowed.Contains(p.Key))
             .Select(p => $"{folder} -> {p.Key}: {string.Join(", ", p.Value)}").ToList();
         Assert.True(above.Count == 0, "Uses outside the layers below:\n" + string.Join("\n", above));
+    }
+
+    [Theory]
+    [MemberData(nameof(Layers))]
+    public void The_built_engine_folder_uses_only_the_layers_below_it(string folder, string[] allowed)
+    {
+        var uses = AssemblyDependencies.NamespaceUses(typeof(Engine.GameRuntime).Assembly);
+        var names = SourceDependencies.EngineFolders;
+        var mine = names[folder];
+        var allowedNs = allowed.Select(a => names[a]).Append(mine).ToHashSet();
+        var above = uses.Where(p => p.Key == mine || p.Key.StartsWith(mine + ".", StringComparison.Ordinal) && !names.Values.Contains(p.Key))
+            .SelectMany(p => p.Value)
+            .Where(p => names.Values.Contains(p.Key) && !allowedNs.Contains(p.Key))
+            .Select(p => $"{folder} -> {p.Key}: {string.Join(", ", p.Value.Take(5))}").ToList();
+        Assert.True(above.Count == 0, "Uses outside the layers below, in the built engine:\n" + string.Join("\n", above));
     }
 
     [Fact]
