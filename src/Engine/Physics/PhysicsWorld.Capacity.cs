@@ -31,8 +31,7 @@ public sealed partial class PhysicsWorld
         else Log.Warning("physics: capacity reserved on a world that already holds bodies; its pools grow as needed");
         // the per-step scratch: tree candidates and the touching trigger pairs of a busy scene
         _queries.Reserve(capacity.Contacts);
-        _stepCandidates.EnsureCapacity(capacity.Contacts);
-        _triggerCandidates.EnsureCapacity(capacity.Bodies);
+        _triggerTests.Reserve(capacity);
         _triggers.Reserve(capacity.Contacts);
         for (int i = 0; i < _bodies.Count; i++) PhysicsReserve.ReserveBody(_bodies[i]._body!, capacity.ContactsPerBody);
         for (int i = 0; i < _staticColliders.Count; i++) PhysicsReserve.ReserveBody(_staticColliders[i]._staticBody!, capacity.Contacts);

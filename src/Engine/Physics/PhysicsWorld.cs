@@ -26,8 +26,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
     private readonly TriggerTracker _triggers = new();
     private readonly PhysicsQueries _queries;
     private readonly PhysicsReserve _reserve;
-    // the tree's candidates for the step's own trigger tests
-    private readonly List<IDynamicTreeProxy> _stepCandidates = new();
+    private readonly TriggerTests _triggerTests;
     private readonly CollisionLayers _layers = new();
     private bool _structureDirty;
     // set when a mirrored transform moved or a body's settings changed, so that a query with nothing
@@ -49,6 +48,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
         Gravity = new Vector3(0, -9.81f, 0);
         _queries = new PhysicsQueries(this, _world, _queryColliders);
         _reserve = new PhysicsReserve(_world);
+        _triggerTests = new TriggerTests(_world, _triggers, _layers, _bodies, _colliders, _queryColliders);
     }
 
     /// <summary>Acceleration of bodies that use gravity, m/s².</summary>
