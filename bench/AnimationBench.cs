@@ -120,7 +120,7 @@ public static class AnimationBench
 
         public void FootStep(string side) => _steps++;
 
-        protected override void OnAnimatorIK(int layerIndex)
+        protected internal override void OnAnimatorIK(int layerIndex)
         {
             var a = _animator ??= GetComponent<Animator>()!;
             var aim = Transform.Position + new Vector3(0.3f, 1.5f, -2);

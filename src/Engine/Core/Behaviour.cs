@@ -32,11 +32,6 @@ public abstract class Behaviour : Component
 
     public bool IsScheduled(Action action) => Runtime.Scheduler.IsScheduled(this, action);
 
-    /// <summary>Another collider entered a trigger on this object (or this object's collider entered a trigger).</summary>
-    protected internal virtual void OnTriggerEntered(Physics.Collider other) { }
-
-    protected internal virtual void OnTriggerExited(Physics.Collider other) { }
-
     /// <summary>The animator on this object computed its motion; a handler moves the object itself.</summary>
     protected internal virtual void OnRootMotion() { }
 

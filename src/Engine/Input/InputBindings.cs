@@ -1,5 +1,3 @@
-using Dropzone.Engine.Platform;
-
 namespace Dropzone.Engine.Input;
 
 /// <summary>
@@ -102,10 +100,16 @@ public sealed class InputBindings
     }
 
     /// <summary>The settings key of a slot.</summary>
-    public static string KeyOf(InputAction action, int slot) => PlatformKeys.BindingPrefix + action.Id + "." + InputAction.SlotName(slot);
+    public static string KeyOf(InputAction action, int slot) => KeyPrefix + action.Id + "." + InputAction.SlotName(slot);
+
+    /// <summary>
+    /// Start of the keys of rebound controls: the prefix, an action's id, a dot and the slot
+    /// ("key1", "key2", "pad1", "pad2"). Only bindings that differ from the defaults are kept.
+    /// </summary>
+    public const string KeyPrefix = "platform.bind.";
 
     /// <summary>Writes the slots that differ from their defaults and removes the keys of the others.</summary>
-    public void Save(SettingsStore store)
+    public void Save(ISettingsKeys store)
     {
         for (int a = 0; a < _actions.Length; a++)
             for (int s = 0; s < InputAction.SlotCount; s++)
@@ -115,7 +119,7 @@ public sealed class InputBindings
                 else store.SetInt(key, _bound[a, s].Code);
             }
         // keys of actions this version no longer has would otherwise stay forever
-        foreach (var key in store.KeysStartingWith(PlatformKeys.BindingPrefix))
+        foreach (var key in store.KeysStartingWith(KeyPrefix))
             if (!IsKeyOfAction(key)) store.DeleteKey(key);
     }
 
@@ -134,7 +138,7 @@ public sealed class InputBindings
     /// (the file was edited by hand), the later slot goes back to its default, or is emptied when
     /// that is taken too. Returns true when the store held something that had to be dropped.
     /// </summary>
-    public bool Load(SettingsStore store)
+    public bool Load(ISettingsKeys store)
     {
         bool dropped = false;
         for (int a = 0; a < _actions.Length; a++)
@@ -155,7 +159,7 @@ public sealed class InputBindings
                 _bound[a, s] = c;
             }
         // a key of an action or a slot this version does not have: said, and removed so it is said once
-        foreach (var key in store.KeysStartingWith(PlatformKeys.BindingPrefix).Order(StringComparer.Ordinal))
+        foreach (var key in store.KeysStartingWith(KeyPrefix).Order(StringComparer.Ordinal))
         {
             if (IsKeyOfAction(key)) continue;
             Log.Warning($"Settings: {key} = {store.GetInt(key, 0)} is not a slot of any control of this version; it is dropped.");

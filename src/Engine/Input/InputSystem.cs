@@ -1,5 +1,4 @@
 using System.Numerics;
-using Dropzone.Engine.Platform;
 
 namespace Dropzone.Engine.Input;
 
@@ -32,7 +31,7 @@ public sealed class InputSystem : IFrameStartSystem
     private bool _wasCaptured;
     // mouse buttons already down when the capture began: they count for nothing until let go
     private int _heldBeforeCapture;
-    private UI.UiSystem? _ui;
+    private IPointerClaims? _ui;
 
     /// <summary>
     /// Whether the mouse is captured for looking this frame; the desktop host applies it. It holds only
@@ -62,7 +61,7 @@ public sealed class InputSystem : IFrameStartSystem
     /// <summary>Takes back this frame's request: the next frame leaves the pointer free unless asked again.</summary>
     public void CancelPointerCapture() => _captureRequested = false;
 
-    private bool ModalShown => (_ui ??= Runtime.GetSystem<UI.UiSystem>())?.ModalShown ?? false;
+    private bool ModalShown => (_ui ??= Runtime.GetSystem<IPointerClaims>())?.ModalShown ?? false;
 
     /// <summary>Multiplies "Mouse X" and "Mouse Y" from every source (1 = as the devices report).</summary>
     public float LookSensitivity { get; set; } = 1f;
@@ -74,15 +73,6 @@ public sealed class InputSystem : IFrameStartSystem
     public string LookXAxis { get; set; } = "Mouse X";
 
     public string LookYAxis { get; set; } = "Mouse Y";
-
-    /// <summary>Reads look sensitivity (percent), invert-look (0/1) and the touch controls setting from the platform's keys in the settings store.</summary>
-    public void LoadLookSettings(SettingsStore store)
-    {
-        // a sensitivity of 0 would freeze the camera with no way back from inside the game
-        LookSensitivity = Math.Clamp(store.GetInt(PlatformKeys.LookSensitivity, 100), PlayerSettings.MinLookSensitivity, PlayerSettings.MaxLookSensitivity) / 100f;
-        InvertLook = store.GetInt(PlatformKeys.InvertLook, 0) != 0;
-        TouchControls = TouchControlsModes.FromStored(store.GetInt(PlatformKeys.TouchControls, 0));
-    }
 
     /// <summary>When the on-screen touch controls show (a platform setting): once touch is used, always, or never.</summary>
     public TouchControlsMode TouchControls { get; set; }
@@ -179,7 +169,7 @@ public sealed class InputSystem : IFrameStartSystem
             return;
         }
         if (!State.WasPointerPressed(PointerButton.Left)) return;
-        _ui ??= Runtime.GetSystem<UI.UiSystem>();
+        _ui ??= Runtime.GetSystem<IPointerClaims>();
         if (_ui == null || !_ui.PointerOverUi) _releasedByEscape = false;
     }
 

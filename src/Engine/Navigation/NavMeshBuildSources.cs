@@ -1,5 +1,4 @@
 using System.Numerics;
-using Dropzone.Engine.Physics;
 
 namespace Dropzone.Engine.Navigation;
 
@@ -43,13 +42,13 @@ public sealed class NavMeshBuildSources
     }
 
     /// <summary>
-    /// The static, solid colliders of the runtime's active scene on the given layers: enabled, on
+    /// The static, solid geometry (colliders) of the runtime's active scene on the given layers: enabled, on
     /// active objects, not triggers and not moved by a rigid body on their object or above it.
     /// </summary>
     public static NavMeshBuildSources FromScene(GameRuntime runtime, int layerMask)
     {
         var sources = new NavMeshBuildSources();
-        var colliders = new List<Collider>();
+        var colliders = new List<ISolidGeometry>();
         runtime.FindAll(colliders);
         foreach (var c in colliders)
         {
@@ -69,7 +68,7 @@ public sealed class NavMeshBuildSources
     public static NavMeshBuildSources FromScene(Scene scene, int layerMask, SceneObject? activating = null)
     {
         var sources = new NavMeshBuildSources();
-        var colliders = new List<Collider>();
+        var colliders = new List<ISolidGeometry>();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(colliders, includeInactive: true);
         foreach (var c in colliders)
@@ -89,43 +88,44 @@ public sealed class NavMeshBuildSources
     }
 
     /// <summary>Adds one collider's shape as the physics world places it (object pose, world scale, centre offset).</summary>
-    public void Add(Collider c)
+    public void Add(ISolidGeometry c)
     {
         var t = c.Transform;
         var scale = Vector3.Abs(t.LossyScale);
         var rotation = t.Rotation;
-        var center = t.Position + Vector3.Transform(c.Center * scale, rotation);
-        switch (c)
+        var shape = c.Shape;
+        var center = t.Position + Vector3.Transform(shape.Center * scale, rotation);
+        switch (shape.Kind)
         {
-            case BoxCollider box:
-                Boxes.Add(new Box(center, rotation, box.Size * scale * 0.5f));
+            case SolidShapeKind.Box:
+                Boxes.Add(new Box(center, rotation, shape.Size * scale * 0.5f));
                 break;
-            case SphereCollider sphere:
-                Spheres.Add(new Sphere(center, sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
+            case SolidShapeKind.Sphere:
+                Spheres.Add(new Sphere(center, shape.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
                 break;
-            case CapsuleCollider capsule:
+            case SolidShapeKind.Capsule:
             {
-                float r = capsule.Radius * MathF.Max(scale.X, scale.Z);
-                float half = MathF.Max(capsule.Height * scale.Y * 0.5f - r, 0f);
+                float r = shape.Radius * MathF.Max(scale.X, scale.Z);
+                float half = MathF.Max(shape.Height * scale.Y * 0.5f - r, 0f);
                 var axis = Vector3.Transform(Vector3.UnitY, rotation) * half;
                 Capsules.Add(new Capsule(center - axis, center + axis, r));
                 break;
             }
-            case MeshCollider mesh:
+            case SolidShapeKind.Mesh:
             {
-                var toWorld = Matrix4x4.CreateTranslation(c.Center) * Matrix4x4.CreateScale(scale) *
+                var toWorld = Matrix4x4.CreateTranslation(shape.Center) * Matrix4x4.CreateScale(scale) *
                               Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(t.Position);
-                AddTriangles(mesh.Vertices, mesh.Indices, toWorld);
+                AddTriangles(shape.Vertices, shape.Indices, toWorld);
                 break;
             }
         }
     }
 
-    private static bool MovesWithBody(Collider c, Func<RigidBody, bool> live)
+    private static bool MovesWithBody(ISolidGeometry c, Func<ISolidGeometryCarrier, bool> live)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
         {
-            var body = t.Object.GetComponent<RigidBody>();
+            var body = t.Object.GetComponent<ISolidGeometryCarrier>();
             if (body != null && live(body)) return true;
         }
         return false;

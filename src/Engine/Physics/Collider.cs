@@ -8,7 +8,7 @@ namespace Dropzone.Engine.Physics;
 /// A collision shape on an object. It belongs to the nearest enabled <see cref="RigidBody"/> on its object
 /// or an ancestor (several colliders make a compound body); without one it is static.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ISolidGeometry
 {
     private bool _isTrigger;
     private bool _queryOnly;
@@ -72,6 +72,15 @@ public abstract class Collider : Component
 
     /// <summary>The collision layer: the object's layer.</summary>
     public int Layer => Object.Layer;
+
+    SolidShape ISolidGeometry.Shape => this switch
+    {
+        BoxCollider box => new SolidShape(SolidShapeKind.Box, Center, Size: box.Size),
+        SphereCollider sphere => new SolidShape(SolidShapeKind.Sphere, Center, Radius: sphere.Radius),
+        CapsuleCollider capsule => new SolidShape(SolidShapeKind.Capsule, Center, Radius: capsule.Radius, Height: capsule.Height),
+        MeshCollider mesh => new SolidShape(SolidShapeKind.Mesh, Center, Vertices: mesh.Vertices, Indices: mesh.Indices),
+        _ => new SolidShape(SolidShapeKind.Other, Center),
+    };
 
     public string Tag => Object.Tag;
 

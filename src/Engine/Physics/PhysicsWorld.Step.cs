@@ -5,7 +5,7 @@ using Jitter2.LinearMath;
 
 namespace Dropzone.Engine.Physics;
 
-// The physics step: push moved transforms in, step the solver, write dynamic poses back, report triggers.
+// The physics step: push moved transforms in, step the solver, test the triggers the solver leaves out, write dynamic poses back, report triggers.
 public sealed partial class PhysicsWorld
 {
     /// <summary>Runs one fixed step (called by the runtime after the components' physics-step callbacks).</summary>
@@ -16,8 +16,7 @@ public sealed partial class PhysicsWorld
         DriveKinematicBodies(dt);
         _triggers.BeginStep();
         _world.Step(dt, false);
-        if (KinematicTriggerTests) RunKinematicTriggerTests();
-        if (_queryColliders.Count > 0) RunQueryTriggerTests();
+        _triggerTests.Run(KinematicTriggerTests);
         WriteBack();
         _triggers.EndStep();
     }
@@ -126,57 +125,5 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) _bodies[i]._syncedVersion = _bodies[i].Transform.Version;
         // what moved here came from Jitter: nothing is left to push back until game code moves something
         _syncNeeded = false;
-    }
-
-    /// <summary>
-    /// Jitter never runs the narrow phase for kinematic–static or kinematic–kinematic pairs, so triggers
-    /// among those are tested here: every collider of a kinematic body against what its box touches.
-    /// </summary>
-    private void RunKinematicTriggerTests()
-    {
-        bool anyTrigger = false;
-        for (int i = 0; i < _colliders.Count && !anyTrigger; i++)
-        {
-            var c = _colliders[i];
-            anyTrigger = c.IsTrigger && (c._owner == null || c._owner.IsKinematic);
-        }
-        if (!anyTrigger) return;
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            if (!rb.IsKinematic) continue;
-            var cols = rb._colliders!;
-            for (int k = 0; k < cols.Count; k++)
-            {
-                var shapes = cols[k]._shapes!;
-                for (int s = 0; s < shapes.Count; s++) TestKinematicShape(rb, cols[k], shapes[s]);
-            }
-        }
-    }
-
-    private void TestKinematicShape(RigidBody rb, Collider c, RigidBodyShape shape)
-    {
-        var box = shape.WorldBoundingBox;
-        _candidates.Clear();
-        var sink = new ProxySink(_candidates);
-        _world.DynamicTree.Query(ref sink, in box);
-        for (int i = 0; i < _candidates.Count; i++)
-        {
-            if (_candidates[i] is not IColliderShape cs) continue;
-            var other = cs.Collider;
-            var ob = other._owner;
-            if (ob == rb || (ob != null && !ob.IsKinematic)) continue;
-            if (!c.IsTrigger && !other.IsTrigger) continue;
-            if (ob != null && other._id < c._id) continue; // the other kinematic body tests this pair
-            if (!LayersCollide(c.Layer, other.Layer) || (ob != null && rb.IgnoresCollisionWith(ob))) continue;
-            if (_triggers.IsTouching(c, other)) continue;
-            var otherShape = (RigidBodyShape)_candidates[i];
-            var ba = shape.RigidBody;
-            var bb = otherShape.RigidBody;
-            JQuaternion oa = ba.Orientation, obr = bb.Orientation;
-            JVector pa = ba.Position, pb = bb.Position;
-            if (NarrowPhase.Overlap(in shape, in otherShape, in oa, in obr, in pa, in pb))
-                _triggers.Report(c, other);
-        }
     }
 }

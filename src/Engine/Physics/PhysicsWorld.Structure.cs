@@ -74,7 +74,7 @@ public sealed partial class PhysicsWorld
             if (shapes.Count == 0) return;
             var body = _world.CreateRigidBody();
             // a trigger never holds a solver contact: only solid static shapes get room for them
-            if (!c.IsTrigger) ReserveStatic(body);
+            if (!c.IsTrigger) _reserve.ReserveStatic(body);
             body.Tag = c;
             body.MotionType = MotionType.Static;
             body.Position = t.Position;

@@ -12,7 +12,7 @@ namespace Dropzone.Engine.Physics;
 /// transforms and bodies in step, answers ray and overlap queries and reports trigger contacts.
 /// Deterministic and single-threaded by default, so a replay repeats in another process.
 /// </summary>
-public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITransformWatcher
+public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITransformWatcher, ISurfaceProbe
 {
     private readonly GameRuntime _runtime;
     private readonly World _world;
@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
     private readonly List<CharacterJoint> _pendingJoints = new();
     private readonly List<CharacterJoint> _jointScratch = new();
     private readonly TriggerTracker _triggers = new();
+    private readonly PhysicsQueries _queries;
+    private readonly PhysicsReserve _reserve;
+    private readonly TriggerTests _triggerTests;
     private readonly CollisionLayers _layers = new();
     private bool _structureDirty;
     // set when a mirrored transform moved or a body's settings changed, so that a query with nothing
@@ -43,7 +46,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
         _world.SolverIterations = (6, 4);
         _world.SubstepCount = 2;
         Gravity = new Vector3(0, -9.81f, 0);
-        InitQueries();
+        _queries = new PhysicsQueries(this, _world, _queryColliders);
+        _reserve = new PhysicsReserve(_world);
+        _triggerTests = new TriggerTests(_world, _triggers, _layers, _bodies, _colliders, _queryColliders);
     }
 
     /// <summary>Acceleration of bodies that use gravity, m/s².</summary>
@@ -101,8 +106,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
 
     public int ColliderCount => _colliders.Count + _queryColliders.Count;
 
-    /// <summary>The underlying Jitter world, for diagnostics and benchmarks (the benchmarks time raw Jitter2 against the engine on it).</summary>
-    public World Jitter => _world;
+    /// <summary>The underlying Jitter world, for the engine's tests and the benchmarks (which time raw Jitter2 against the engine on it); nothing else reaches past the engine's physics.</summary>
+    internal World Jitter => _world;
 
     // --- collision layers -------------------------------------------------------------------
 
@@ -131,7 +136,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
     {
         var t = rb.Transform;
         var body = _world.CreateRigidBody();
-        ReserveDynamic(body);
+        _reserve.ReserveDynamic(body);
         body.Tag = rb;
         body.Position = t.Position;
         body.Orientation = t.Rotation;

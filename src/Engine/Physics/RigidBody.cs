@@ -9,7 +9,7 @@ namespace Dropzone.Engine.Physics;
 /// Puts the object under physics control: dynamic bodies are moved by the solver and write their pose
 /// back to the transform after each step; kinematic bodies follow their transform or MovePosition.
 /// </summary>
-public sealed class RigidBody : Component, Dropzone.Engine.Rendering.IRenderPose
+public sealed class RigidBody : Component, IRenderPose, ISolidGeometryCarrier
 {
     private float _mass = 1f;
     private float _drag;

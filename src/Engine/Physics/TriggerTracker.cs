@@ -106,11 +106,11 @@ internal sealed class TriggerTracker
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            if (components[i] is not Behaviour b || b is not ITriggerListener listener || !b.IsActiveAndEnabled) continue;
             try
             {
-                if (enter) b.OnTriggerEntered(other);
-                else b.OnTriggerExited(other);
+                if (enter) listener.OnTriggerEntered(other);
+                else listener.OnTriggerExited(other);
             }
             catch (Exception e)
             {

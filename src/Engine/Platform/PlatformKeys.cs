@@ -1,3 +1,5 @@
+using Dropzone.Engine.Input;
+
 namespace Dropzone.Engine.Platform;
 
 /// <summary>Settings-store keys that belong to the platform; game code never reads or writes them.</summary>
@@ -62,9 +64,6 @@ public static class PlatformKeys
     /// <summary>1 (the default) to pause play when the window loses the focus, 0 to play on.</summary>
     public const string PauseOnFocusLoss = "platform.pauseOnFocusLoss";
 
-    /// <summary>
-    /// Start of the keys of rebound controls: the prefix, an action's id, a dot and the slot
-    /// ("key1", "key2", "pad1", "pad2"). Only bindings that differ from the defaults are kept.
-    /// </summary>
-    public const string BindingPrefix = "platform.bind.";
+    /// <summary>Start of the keys of rebound controls (see <see cref="InputBindings.KeyPrefix"/>).</summary>
+    public const string BindingPrefix = InputBindings.KeyPrefix;
 }

@@ -1,3 +1,5 @@
+using Dropzone.Engine.Input;
+
 namespace Dropzone.Engine.Platform;
 
 /// <summary>Persistent map of case-sensitive text keys to 32-bit integers, kept in one file of a data directory.</summary>
@@ -6,7 +8,7 @@ namespace Dropzone.Engine.Platform;
 /// disk and renames it over the old file, so a crash or a full disk leaves either the old or the new
 /// file whole. No method lets an I/O failure escape into the game: failures are logged as warnings.
 /// </remarks>
-public sealed class SettingsStore
+public sealed class SettingsStore : ISettingsKeys
 {
     public const string FileName = "settings.json";
     internal const string TempSuffix = ".tmp";

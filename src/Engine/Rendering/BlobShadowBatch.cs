@@ -1,5 +1,4 @@
 using System.Numerics;
-using Dropzone.Engine.Physics;
 
 namespace Dropzone.Engine.Rendering;
 
@@ -30,14 +29,14 @@ internal sealed class BlobShadowBatch
     };
 
     /// <summary>Lays the blobs of <paramref name="blobs"/> for a sun shining along <paramref name="sunDirection"/>; false when none is on the ground.</summary>
-    public bool Write(List<BlobShadow> blobs, Vector3 sunDirection, float strength, PhysicsWorld? physics)
+    public bool Write(List<BlobShadow> blobs, Vector3 sunDirection, float strength, ISurfaceProbe? ground)
     {
-        if (blobs.Count == 0 || physics == null) return false;
+        if (blobs.Count == 0 || ground == null) return false;
         Ensure(blobs.Count);
         _bounds = new MeshBounds(new Vector3(float.MaxValue), new Vector3(float.MinValue));
         int written = 0;
         for (int i = 0; i < blobs.Count; i++)
-            if (WriteBlob(blobs[i], written, sunDirection, strength, physics)) written++;
+            if (WriteBlob(blobs[i], written, sunDirection, strength, ground)) written++;
         if (written == 0) return false;
         // rewritten in place every frame: only the blobs written are uploaded and drawn
         var b = _bounds;
@@ -45,11 +44,11 @@ internal sealed class BlobShadowBatch
         return true;
     }
 
-    private bool WriteBlob(BlobShadow blob, int slot, Vector3 sun, float strength, PhysicsWorld physics)
+    private bool WriteBlob(BlobShadow blob, int slot, Vector3 sun, float strength, ISurfaceProbe ground)
     {
         var at = RenderPose.WorldMatrix(blob.Transform).Translation;
         var from = at + Vector3.UnitY * blob.RayStart;
-        if (!physics.Raycast(from, -Vector3.UnitY, blob.RayStart + blob.FadeHeight, out var hit, blob.GroundLayers)) return false;
+        if (!ground.CastRay(from, -Vector3.UnitY, blob.RayStart + blob.FadeHeight, blob.GroundLayers, out var hit)) return false;
         float height = MathF.Max(0, hit.Distance - blob.RayStart);
         float alpha = blob.Darkness * strength * (1 - MathX.Clamp01(height / MathF.Max(blob.FadeHeight, 0.01f)));
         if (alpha <= 0.01f) return false;

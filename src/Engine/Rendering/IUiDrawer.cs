@@ -3,5 +3,5 @@ namespace Dropzone.Engine.Rendering;
 /// <summary>A runtime system that paints the screen-space UI after the 3D scene.</summary>
 public interface IUiDrawer
 {
-    void Draw(Dropzone.Engine.UI.IUiPainter painter);
+    void Draw(IUiPainter painter);
 }

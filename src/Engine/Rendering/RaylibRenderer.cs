@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Dropzone.Engine.Physics;
 using Raylib_cs;
 
 namespace Dropzone.Engine.Rendering;
@@ -124,8 +123,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         var sun = _queue.Sun;
         if (sun == null || !sun.CastShadows || _queue.BlobShadows.Count == 0) return;
-        var physics = runtime.GetSystem<PhysicsWorld>();
-        if (!_blobs.Write(_queue.BlobShadows, Vector3.Normalize(sun.Transform.Forward), settings.ShadowStrength, physics)) return;
+        var ground = runtime.GetSystem<ISurfaceProbe>();
+        if (!_blobs.Write(_queue.BlobShadows, Vector3.Normalize(sun.Transform.Forward), settings.ShadowStrength, ground)) return;
         var native = _meshes.Get(_blobs.Mesh!);
         _drawer.Begin(lit.Shader);
         lit.SetMaterial(_blobs.Material);

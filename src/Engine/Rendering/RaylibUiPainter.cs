@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
-using Dropzone.Engine.UI;
 using Raylib_cs;
 
 namespace Dropzone.Engine.Rendering;

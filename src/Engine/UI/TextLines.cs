@@ -1,3 +1,5 @@
+using Dropzone.Engine.Rendering;
+
 namespace Dropzone.Engine.UI;
 
 /// <summary>

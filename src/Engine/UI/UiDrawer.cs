@@ -1,3 +1,5 @@
+using Dropzone.Engine.Rendering;
+
 namespace Dropzone.Engine.UI;
 
 /// <summary>Draws the widgets of one laid-out object: panel, image, slider, then text.</summary>

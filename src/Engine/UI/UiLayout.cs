@@ -1,3 +1,5 @@
+using Dropzone.Engine.Rendering;
+
 namespace Dropzone.Engine.UI;
 
 /// <summary>The placement rules: how a canvas maps onto the screen and a widget into its parent.</summary>

@@ -1,3 +1,5 @@
+using Dropzone.Engine.Rendering;
+
 namespace Dropzone.Engine.UI;
 
 /// <summary>One visible object of a canvas in draw order, with its rectangle and its enabled widgets.</summary>

@@ -1,4 +1,5 @@
 using Dropzone.Engine.Input;
+using Dropzone.Engine.Rendering;
 
 namespace Dropzone.Engine.UI;
 
@@ -6,7 +7,7 @@ namespace Dropzone.Engine.UI;
 /// Lays out every canvas of the active scene on the screen, routes the pointer and touches to
 /// buttons and sliders, and draws the widgets through a painter. Add it after the input system.
 /// </summary>
-public sealed class UiSystem : IFrameStartSystem, Dropzone.Engine.Rendering.IUiDrawer
+public sealed class UiSystem : IFrameStartSystem, IUiDrawer, IPointerClaims
 {
     private readonly List<UiCanvas> _found = new();
     private readonly List<UiCanvas> _canvases = new();

@@ -1,3 +1,5 @@
+using Dropzone.Engine.Rendering;
+
 namespace Dropzone.Engine.UI;
 
 /// <summary>A filled rectangle, optionally with rounded corners.</summary>

@@ -7,7 +7,7 @@ using Dropzone.Game.Player;
 namespace Dropzone.Game.Combat;
 
 // The state machine: one step a frame, run by the spawner's pass over the live enemies.
-public partial class EnemyAI
+public partial class EnemyAI : ITriggerListener
 {
     /// <summary>Stopping distance while patrolling or alerted, m.</summary>
     public const float WalkStoppingDistance = 2f;
@@ -73,7 +73,7 @@ public partial class EnemyAI
     }
 
     /// <summary>The player coming into the trigger volume becomes the target.</summary>
-    protected override void OnTriggerEntered(Collider other)
+    void ITriggerListener.OnTriggerEntered(Collider other)
     {
         if (!other.CompareTag(Statics.player)) return;
         targetInrange = true;
@@ -81,7 +81,7 @@ public partial class EnemyAI
     }
 
     /// <summary>The player leaving the trigger volume is out of range and out of sight (the target is kept).</summary>
-    protected override void OnTriggerExited(Collider other)
+    void ITriggerListener.OnTriggerExited(Collider other)
     {
         if (!other.CompareTag(Statics.player)) return;
         targetInrange = false;

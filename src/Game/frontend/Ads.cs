@@ -1,3 +1,4 @@
+using Dropzone.Engine.Rendering;
 using Dropzone.Engine;
 using Dropzone.Engine.UI;
 

@@ -1,3 +1,4 @@
+using Dropzone.Engine.Hosting;
 using Dropzone.Engine;
 using Dropzone.Engine.Input;
 using Dropzone.Engine.Navigation;

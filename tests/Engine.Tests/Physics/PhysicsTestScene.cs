@@ -82,11 +82,11 @@ internal sealed class PhysicsTestScene
 }
 
 /// <summary>Records the trigger callbacks an object receives.</summary>
-internal sealed class TriggerLog : Behaviour
+internal sealed class TriggerLog : Behaviour, ITriggerListener
 {
     public readonly List<string> Events = new();
 
-    protected internal override void OnTriggerEntered(Collider other) => Events.Add("enter " + other.Object.Name);
+    public void OnTriggerEntered(Collider other) => Events.Add("enter " + other.Object.Name);
 
-    protected internal override void OnTriggerExited(Collider other) => Events.Add("exit " + other.Object.Name);
+    public void OnTriggerExited(Collider other) => Events.Add("exit " + other.Object.Name);
 }

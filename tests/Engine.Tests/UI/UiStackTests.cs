@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropzone.Engine.Rendering;
 using Dropzone.Engine.UI;
 using Xunit;
 

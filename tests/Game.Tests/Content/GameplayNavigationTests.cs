@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropzone.Engine.Hosting;
 using Dropzone.Engine;
 using Dropzone.Engine.Input;
 using Dropzone.Engine.Navigation;

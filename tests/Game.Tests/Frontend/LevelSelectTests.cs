@@ -1,5 +1,6 @@
 using Dropzone.Engine;
 using Dropzone.Engine.Platform;
+using Dropzone.Engine.Rendering;
 using Dropzone.Engine.UI;
 using Dropzone.Game.Content;
 using Dropzone.Game.Content.Gameplay;

@@ -1,4 +1,5 @@
 using Dropzone.Engine.Input;
+using Dropzone.Engine.Platform;
 using Dropzone.Engine.UI;
 using Dropzone.Game.Player;
 using Dropzone.Game.Tests.Support;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropzone.Engine.Input;
+using Dropzone.Engine.Rendering;
 
 namespace Dropzone.Engine.UI;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Dropzone.Engine.Rendering;
 using Dropzone.Engine;
 using Dropzone.Engine.UI;
 using Dropzone.Game.Content.FrontEnd;

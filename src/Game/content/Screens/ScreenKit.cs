@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Input;
+using Dropzone.Engine.Rendering;
 using Dropzone.Engine.UI;
 using Dropzone.Game.Content.FrontEnd;
 using Dropzone.Game.Content.Ui;

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Dropzone.Engine.Navigation;
 using Dropzone.Engine.Rendering;
 
-namespace Dropzone.Engine.Navigation;
+namespace Dropzone.Engine.Hosting;
 
 /// <summary>
 /// Draws the active navigation mesh (each polygon a tinted sheet just above the floor, the gaps
@@ -126,7 +127,7 @@ public sealed class NavMeshDebugView : Behaviour
         if (indices.Count == 0) return;
         var normals = new Vector3[vertices.Count];
         Array.Fill(normals, Vector3.UnitY);
-        var mesh = new Rendering.Mesh("navmesh-debug", vertices.ToArray(), indices.ToArray(), normals, colors.ToArray());
+        var mesh = new Mesh("navmesh-debug", vertices.ToArray(), indices.ToArray(), normals, colors.ToArray());
         var o = new SceneObject("NavMeshChunk", Transform);
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
@@ -166,7 +167,7 @@ public sealed class NavMeshDebugView : Behaviour
         var last = _pathVertices[_pathVertexCount - 1];
         for (int v = _pathVertexCount; v < _pathVertices.Length; v++) _pathVertices[v] = last;
         Array.Clear(_pathIndices, _pathIndexCount, _pathIndices.Length - _pathIndexCount);
-        if (_paths.Mesh == null) _paths.Mesh = new Rendering.Mesh("nav-paths", _pathVertices, _pathIndices, _pathNormals, _pathColors);
+        if (_paths.Mesh == null) _paths.Mesh = new Mesh("nav-paths", _pathVertices, _pathIndices, _pathNormals, _pathColors);
         else _paths.Mesh.SetData(_pathVertices, _pathIndices, _pathNormals, _pathColors);
         _paths.Visible = true;
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Dropzone.Engine.Rendering;
+namespace Dropzone.Engine;
 
 /// <summary>Where an object is drawn, as opposed to where game code sees it.</summary>
 public static class RenderPose

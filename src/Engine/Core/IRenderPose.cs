@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Dropzone.Engine.Rendering;
+namespace Dropzone.Engine;
 
 /// <summary>
 /// A component whose object is drawn somewhere other than where game code sees it (a rigid body

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Dropzone.Engine.UI;
+namespace Dropzone.Engine.Rendering;
 
 /// <summary>A rectangle on the screen in pixels (origin top-left, y down).</summary>
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height)

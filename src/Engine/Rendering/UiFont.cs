@@ -1,4 +1,4 @@
-namespace Dropzone.Engine.UI;
+namespace Dropzone.Engine.Rendering;
 
 /// <summary>
 /// A typeface for text widgets: a TrueType file path, or a fontconfig pattern such as "sans:bold".
