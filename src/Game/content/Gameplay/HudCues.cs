@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropzone.Engine;
+using Dropzone.Engine.Rendering;
 using Dropzone.Engine.UI;
 using Dropzone.Game.Combat;
 using Dropzone.Game.Content.Ui;
