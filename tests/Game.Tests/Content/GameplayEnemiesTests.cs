@@ -55,11 +55,11 @@ public sealed class GameplayEnemiesTests : IDisposable
 
         _game.Land();
         Assert.True(spawner.Started);
-        // the level's own waves, and levels 1 and 2 keep the first and the standard ones
+        // the level's own waves; level 1 keeps the first ones and level 2 its lighter supply-run waves
         Assert.Same(design.Waves, spawner.waves);
         Assert.Equal((design.Waves.MaxZombies, design.Waves.MaxHunters), (spawner.maxZombie, spawner.maxHunter));
         Assert.Equal((design.Waves.ZombiePeriod, design.Waves.HunterPeriod), (spawner.ZombieWavePeriod, spawner.HunterWavePeriod));
-        if (level <= 2) Assert.Equal(level == 1 ? (4, 15f, 25f) : (7, 10f, 15f), (spawner.maxZombie, spawner.ZombieWavePeriod, spawner.HunterWavePeriod));
+        if (level <= 2) Assert.Equal(level == 1 ? (4, 15f, 25f) : (4, 15f, 30f), (spawner.maxZombie, spawner.ZombieWavePeriod, spawner.HunterWavePeriod));
         Assert.Equal(6, ObjectsOf<FallingDrop>().Count);
     }
 

@@ -237,8 +237,8 @@ public sealed class LevelSetTests : IDisposable
         Assert.Equal("1  Hold Out 00:00/01:40", Rows()[0]);
         _game.RunGameSeconds(99);
         Assert.False(Quests.quest[4].questInfo.QuestCompleted);
-        // the heavier waves: more zombies at a time than the standard levels send
-        Assert.True(EnemySpawner.Instance!.zombieCount > WaveSchedule.Standard.MaxZombies, $"{EnemySpawner.Instance.zombieCount} zombies");
+        // the hold-out's heavier waves: more zombies at a time than the supply run sends
+        Assert.True(EnemySpawner.Instance!.zombieCount > LevelCatalog.Levels[1].Waves.MaxZombies, $"{EnemySpawner.Instance.zombieCount} zombies");
         _game.RunGameSeconds(1.1f);
         Assert.True(Quests.quest[4].questInfo.QuestCompleted);
         AssertWon(lastLevel: false);

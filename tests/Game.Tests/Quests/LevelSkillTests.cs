@@ -204,7 +204,7 @@ public sealed class LevelSkillTests : IDisposable
         Assert.False(kit.body!.ActiveSelf);
         Assert.Equal(1, feedback.HealsShown);
         Assert.True(feedback.amountText!.Object.ActiveSelf);
-        Assert.Equal("+40", feedback.amountText.Text);
+        Assert.Equal($"+{MedkitContent.HealAmount:0}", feedback.amountText.Text);
         Assert.True(feedback.glow!.Alpha > 0.5f);
         Assert.Contains(_audio.Played, p => p.Clip == PlayerSounds.Heal);
 

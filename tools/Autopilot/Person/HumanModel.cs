@@ -51,6 +51,15 @@ internal static class HumanModel
     public const float HeadRange = 22f;
     /// <summary>An enemy nearer than this is dealt with first, whichever was fought before.</summary>
     public const float CloseRange = 10f;
-    /// <summary>A zombie nearer than this is backed away from: its swing reaches about that far.</summary>
-    public const float BackOffRange = 4.5f;
+    /// <summary>
+    /// A zombie nearer than this is run from, the gun lowered: its swing reaches some 2.6 m, and with
+    /// the gun up the walk (2 m/s) is slower than its chase (2.8 m/s), while a run (6 m/s) is not.
+    /// </summary>
+    public const float RetreatRange = 3.5f;
+    /// <summary>The run from a zombie stops once every zombie in mind is this far: room for a few shots.</summary>
+    public const float SafeRange = 7f;
+    /// <summary>Below this share of full health (the HUD's bar) a medkit seen is gone for, as the tutorial's last line says.</summary>
+    public const float HurtShare = 0.6f;
+    /// <summary>Below this share of the magazine, with no enemy in mind, the gun is reloaded.</summary>
+    public const float ReloadShare = 0.5f;
 }

@@ -66,13 +66,15 @@ internal sealed partial class HumanPilot
     }
 
     /// <summary>
-    /// Where to walk: to a gun seen lying about when the ammunition is gone; to the tutorial's marker
+    /// Where to walk: to a gun seen lying about when the ammunition is gone; to a medkit seen when
+    /// hurt; to the tutorial's marker
     /// for its walking steps; to the nearest quest marker seen, or the place the HUD tags; to a hunter
     /// seen afar when the quest wants hunters and no zombie is near. Null for nowhere.
     /// </summary>
-    private Vector3? Goal(Vector3 me, bool outOfAmmo, Lesson lesson, Sighting? target)
+    private Vector3? Goal(Vector3 me, bool outOfAmmo, bool hurt, Lesson lesson, Sighting? target)
     {
         if (outOfAmmo && Nearest(me, _memory.Guns.Values) is Vector3 gun) return gun;
+        if (hurt && Nearest(me, _memory.Medkits) is Vector3 kit) return kit;
         if (lesson is Lesson.Move or Lesson.Run or Lesson.PickUp) return Nearest(me, _memory.Markers);
         if (_plan.Collect && Nearest(me, _memory.Markers) is Vector3 crate) return crate;
         if (_plan.Reach && _memory.TaggedPlace is Vector3 place) return place;
@@ -102,7 +104,7 @@ internal sealed partial class HumanPilot
         return nearest;
     }
 
-    /// <summary>The movement keys: away from a zombie in reach, to the goal (round its marker for the walking steps), or still.</summary>
+    /// <summary>The movement keys: running from a zombie in reach, to the goal (round its marker for the walking steps), or still.</summary>
     private void Feet(Vector3 me, CameraManager rig, Sighting? target, Vector3? goal, Lesson lesson, float dt)
     {
         var move = Vector3.Zero;
@@ -113,10 +115,11 @@ internal sealed partial class HumanPilot
             if (_landing is Vector3 spot && Memory.Flat(spot - me).Length() > 1.5f) move = Memory.Flat(spot - me);
             Doing = target != null ? "fighting from the landing" : "standing on the landing";
         }
-        else if (target is { Hunter: false } && Memory.Flat(me - target.Body).Length() < HumanModel.BackOffRange)
+        else if (_retreating)
         {
-            move = Memory.Flat(me - target.Body);
-            Doing = "backing off";
+            move = AwayFromZombies(me);
+            run = true;
+            Doing = "running from a zombie";
         }
         else if (goal is Vector3 g)
         {

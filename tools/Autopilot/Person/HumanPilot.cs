@@ -28,6 +28,7 @@ internal sealed partial class HumanPilot : PersonPilot
     private Vector3? _turnTo;
     private float _turnUntil;
     private Vector3? _landing;
+    private bool _retreating;
 
     public HumanPilot(GameRuntime runtime, ScriptedInputSource input, int seed, bool camper) : base(runtime, input)
     {
@@ -60,6 +61,9 @@ internal sealed partial class HumanPilot : PersonPilot
         // an empty magazine reloads by itself (the hands on the gun show it); R only when it has not begun
         bool emptyMagazine = weapon != null && weapon.curAmmo <= 0;
         if (emptyMagazine && weapon!.curCarrying > 0 && !states.IsReloading) Hands.Tap(Key.R);
+        // a half-empty magazine is topped up in a lull, when no enemy is in mind
+        else if (weapon is { weaponActual: { } gunKind } && _memory.Enemies.Count == 0 && weapon.curCarrying > 0 && !states.IsReloading
+            && weapon.curAmmo < gunKind.magazineAmmo * HumanModel.ReloadShare) Hands.Tap(Key.R);
         if (outOfAmmo && SwitchToLoadedGun(states)) outOfAmmo = false;
         var target = outOfAmmo ? null : PickTarget(me);
         if (p.Hits > _hitsSeen)
@@ -69,11 +73,13 @@ internal sealed partial class HumanPilot : PersonPilot
             if (target == null || p.Time - target.Seen > 0.5f) { _turnTo = p.HitFrom; _turnUntil = p.Time + 1.2f; }
         }
         var lesson = _camper ? Lesson.None : ReadLesson(p, target, me);
+        float zombieNear = NearestZombie(me);
+        _retreating = !_camper && (zombieNear < HumanModel.RetreatRange || (_retreating && zombieNear < HumanModel.SafeRange));
 
         // the look: onto the enemy (where it was seen, off by the hand's error), else where a hit came
         // from, else as the tutorial asks, else along the way, else round about
         bool wantAim = false, fire = false;
-        Vector3? goal = _camper ? null : Goal(me, outOfAmmo, lesson, target);
+        Vector3? goal = _camper ? null : Goal(me, outOfAmmo, p.Health < HumanModel.HurtShare, lesson, target);
         if (target != null)
         {
             var point = target.Ahead(AimPoint(target, me, out float radius), p.Time);
@@ -98,6 +104,8 @@ internal sealed partial class HumanPilot : PersonPilot
             Mouse.Sweep(HumanModel.ScanDegreesPerSecond, ViewError(rig, Downcast(ViewForward(rig))).Y, dt, rig);
 
         if (lesson is Lesson.Aim or Lesson.Fire) wantAim = true;
+        // running from a zombie in reach: the gun comes down, since with it up the walk is slower than the zombie
+        if (_retreating) wantAim = fire = false;
         if (lesson == Lesson.Fire && driver.aimInput) fire |= Hands.Tap(PointerButton.Left);
         // a gun at the feet is taken with the pick-up key, which does nothing while aiming
         bool takeGun = p.PickPrompt && !_camper && (outOfAmmo || target == null);
@@ -110,6 +118,28 @@ internal sealed partial class HumanPilot : PersonPilot
         Hands.Hold(PointerButton.Left, fire && lesson != Lesson.Fire);
 
         Feet(me, rig, target, goal, lesson, dt);
+    }
+
+    private float NearestZombie(Vector3 me)
+    {
+        float nearest = float.MaxValue;
+        foreach (var s in _memory.Enemies)
+            if (!s.Hunter) nearest = MathF.Min(nearest, Memory.Flat(s.Body - me).Length());
+        return nearest;
+    }
+
+    /// <summary>Away from the zombies in mind, the nearest weighing most.</summary>
+    private Vector3 AwayFromZombies(Vector3 me)
+    {
+        var away = Vector3.Zero;
+        foreach (var s in _memory.Enemies)
+        {
+            if (s.Hunter) continue;
+            var from = Memory.Flat(me - s.Body);
+            float d = MathF.Max(from.Length(), 0.3f);
+            if (d < 12f) away += from / (d * d);
+        }
+        return away;
     }
 
     // the enemy direction turned by the hand's error

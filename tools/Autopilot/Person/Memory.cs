@@ -35,6 +35,8 @@ internal sealed class Memory
     private readonly List<Sighting> _list = new();
     public readonly List<Vector3> Markers = new();
     public readonly Dictionary<WeaponPickup, Vector3> Guns = new();
+    /// <summary>Where medkits were seen lying, until seen gone (taken).</summary>
+    public readonly List<Vector3> Medkits = new();
     public Vector3? TaggedPlace;
     public float Now;
 
@@ -69,10 +71,12 @@ internal sealed class Memory
             if (!known) Markers.Add(m);
         }
         foreach (var (gun, at) in p.Guns) Guns[gun] = at;
+        foreach (var k in p.Medkits)
+            if (!Medkits.Exists(m => Vector3.DistanceSquared(m, k) < 1f)) Medkits.Add(k);
         TaggedPlace = p.TaggedPlace;
     }
 
-    /// <summary>Forgets markers near <paramref name="me"/> that this percept no longer shows (the crate was taken).</summary>
+    /// <summary>Forgets markers, guns and medkits near <paramref name="me"/> that this percept no longer shows (taken).</summary>
     public void ForgetGoneMarkers(Vector3 me, Percept p, float near)
     {
         for (int i = Markers.Count - 1; i >= 0; i--)
@@ -89,6 +93,7 @@ internal sealed class Memory
             foreach (var (g, _) in p.Guns) if (g == gun) shown = true;
             if (!shown) Guns.Remove(gun);
         }
+        Medkits.RemoveAll(m => Flat(m - me).Length() <= near && !p.Medkits.Exists(k => Vector3.DistanceSquared(m, k) < 1f));
     }
 
     public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

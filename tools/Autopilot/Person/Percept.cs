@@ -17,6 +17,10 @@ internal sealed class Percept
     public readonly List<Vector3> Markers = new();
     /// <summary>Dropped guns in view, with where they lie.</summary>
     public readonly List<(WeaponPickup Gun, Vector3 At)> Guns = new();
+    /// <summary>Medkits in view that lie there to be taken, with where they lie.</summary>
+    public readonly List<Vector3> Medkits = new();
+    /// <summary>The health bar's share of full health.</summary>
+    public float Health = 1f;
     /// <summary>The place the HUD's tag points to (it shows its bearing and distance even off screen).</summary>
     public Vector3? TaggedPlace;
     /// <summary>Hits the damage feedback has shown, and the flat direction its indicator pointed in.</summary>

@@ -26,6 +26,7 @@ internal sealed class Perception
     private readonly List<BobbingMarker> _markers = new();
     private readonly List<WeaponPickup> _guns = new();
     private readonly List<ObjectivePointer> _tags = new();
+    private readonly List<Medkit> _medkits = new();
     private UiText? _line;
 
     public Perception(GameRuntime runtime) => _runtime = runtime;
@@ -79,6 +80,16 @@ internal sealed class Perception
             p.Guns.Add((g, g.Transform.Position));
         }
 
+        _medkits.Clear();
+        _runtime.FindAll(_medkits);
+        foreach (var k in _medkits)
+        {
+            if (!k.Available) continue;
+            var at = k.Transform.Position + new Vector3(0, 0.45f, 0);
+            if (Vector3.Distance(eye, at) > readable || !InView(cam, at, w, h) || !Clear(physics, eye, at)) continue;
+            p.Medkits.Add(k.Transform.Position);
+        }
+
         _tags.Clear();
         _runtime.FindAll(_tags);
         foreach (var t in _tags)
@@ -92,6 +103,7 @@ internal sealed class Perception
             var forward = rig.Transform.Forward;
             forward.Y = 0;
             if (forward.LengthSquared() > 1e-6f) p.HitFrom = Vector3.Transform(Vector3.Normalize(forward), MathX.Euler(0, angle, 0));
+            if (hud.playerHealth is { StartingHealth: > 0 } health) p.Health = health.CurrentHealth / health.StartingHealth;
             p.PickPrompt = hud.pickButton is { ActiveInHierarchy: true };
         }
         _line ??= _runtime.FindFirst<TutorialManager>()?.expText;

@@ -48,13 +48,17 @@ public static class LevelCatalog
             "Supplies were dropped across the farmland.\nCollect the crates before the hunters find them.",
             Timed: false, Seconds: 0, Objective: 1,
             Spawn: new Vector3(40, 0, -30), SpawnYawDegrees: 90, Marker: Color.FromHex("#F2A541"),
-            Waves: WaveSchedule.Standard),
+            // lighter than the standard waves: the crates lie far apart, and with seven zombies every
+            // 10 s a newcomer walking between them was worn down before the last (1 win in 10)
+            Waves: new WaveSchedule(MaxZombies: 4, ZombiePeriod: 15f, MaxHunters: 1, HunterPeriod: 30f)),
         new("Head Hunter",
             "Only head shots count here: aim, then fire at the head.\nDrop 5 zombies with head shots. There is no time limit.",
             Timed: false, Seconds: 0, Objective: 1,
             Spawn: new Vector3(45, 0, 40), SpawnYawDegrees: 300, Marker: Color.FromHex("#5BC0EB"),
-            // a few more zombies than level 2, a little slower: time to line up each shot
-            Waves: new WaveSchedule(MaxZombies: 8, ZombiePeriod: 12f, MaxHunters: 1, HunterPeriod: 20f)),
+            // few zombies, a little slower: time to line up each shot; two hunters make the open pad
+            // no place to stand (a player who stays on it, 8 zombies and 1 hunter, won 5 seeds of 10;
+            // with these, none), while one who moves off their line of fire and takes the medkits wins
+            Waves: new WaveSchedule(MaxZombies: 5, ZombiePeriod: 12f, MaxHunters: 2, HunterPeriod: 18f)),
         new("Extraction",
             "The evacuation leaves in 65 s; the last stretch is on foot.\nReach the evacuation point under the beacon in time.",
             // whole seconds: the countdown loses the level only on the tick that reaches exactly 0.
@@ -69,11 +73,11 @@ public static class LevelCatalog
             "The horde closes in. Hold the ring round the pad for 100 s:\nthe clock stops while you are out of it.",
             Timed: false, Seconds: 0, Objective: 1,
             Spawn: new Vector3(-45, 0, -45), SpawnYawDegrees: 45, Marker: Color.FromHex("#B07CF2"),
-            // heavier than the standard waves: one more zombie, topped up sooner, and a second hunter.
-            // A player who stands on the pad is overrun within a minute; the zombies are slower than
-            // a walk (2.8 m/s against 3), so it is held by moving and shooting. (Nine at a time made
-            // it harder than the last level for the autopilot: it won 2 of 5 seeds against 4 of 6.)
-            Waves: new WaveSchedule(MaxZombies: 8, ZombiePeriod: 8f, MaxHunters: 2, HunterPeriod: 16f),
+            // a zombie fewer than the standard waves, topped up as often, and one hunter: the clock runs
+            // only in the ring, so the fight lasts some two minutes. With 8 zombies every 8 s and two
+            // hunters a newcomer lost every seed; the zombies are slower than a run, so it is held by
+            // running clear of them, shooting and taking the medkits by the pad.
+            Waves: new WaveSchedule(MaxZombies: 6, ZombiePeriod: 10f, MaxHunters: 1, HunterPeriod: 20f),
             // room to back off from the zombies and to use the cover round the pad, but the zombies
             // come from 20 m out and more, so the ring is where the fight is
             HoldRadius: 18),
@@ -81,10 +85,11 @@ public static class LevelCatalog
             "The hunters are dropping in force. Zombies do not count.\nKill 5 hunters, then survive 45 seconds more.",
             Timed: false, Seconds: 0, Objective: 1,
             Spawn: new Vector3(-5, 0, -68), SpawnYawDegrees: 160, Marker: Color.FromHex("#FFD166"),
-            // three hunters on the ground at a time, sent every 14 s: the period stays above the
-            // 12.5 s descent, so a wave never tops up while the last one is still in the air. Fewer
-            // zombies than the standard waves keep the fight on the hunters, who shoot from 45 m:
-            // the cover round the pad and the marksman rifle by it are what win it
-            Waves: new WaveSchedule(MaxZombies: 6, ZombiePeriod: 10f, MaxHunters: 3, HunterPeriod: 14f)),
+            // two hunters on the ground at a time, sent every 16 s: the period stays above the
+            // 12.5 s descent, so a wave never tops up while the last one is still in the air. Few
+            // zombies keep the fight on the hunters, who shoot from 45 m (three hunters and six
+            // zombies killed a newcomer on every seed): the cover round the pad, the marksman rifle
+            // by it and the medkits are what win it
+            Waves: new WaveSchedule(MaxZombies: 3, ZombiePeriod: 15f, MaxHunters: 2, HunterPeriod: 16f)),
     };
 }

@@ -10,13 +10,14 @@ namespace Dropzone.Game.Content.Gameplay;
 
 /// <summary>
 /// The medkits of every landing site: white cases with a red cross, taken by walking over them
-/// while hurt. Two lie by the pad, where the fight is held, each worth 40 health and back 30 s after
-/// it is taken: a bad fight can be recovered from, but the player cannot stand on them.
+/// while hurt. Two lie by the pad, where the fight is held, each worth 50 health and back 20 s after
+/// it is taken: a bad fight can be recovered from (with 40 and 30 s a newcomer who used them still
+/// lost the hold-out on 6 seeds of 10), but the player cannot stand on them.
 /// </summary>
 public static class MedkitContent
 {
-    public const float HealAmount = 40;
-    public const float RespawnSeconds = 30;
+    public const float HealAmount = 50;
+    public const float RespawnSeconds = 20;
 
     // in the site's frame (metres right of the drop point, behind it): clear of the guns, the crates and the walls
     private static readonly (float X, float Z)[] Spots = { (1.5f, 6.5f), (-8f, -6.5f) };
