@@ -108,7 +108,7 @@ public sealed class LevelSetTests : IDisposable
     [Theory]
     // level, the numbers its briefing must state (its objectives' targets and its countdown)
     [InlineData(3, new[] { "5" })]
-    [InlineData(4, new[] { "65" })]
+    [InlineData(4, new[] { "45" })]
     [InlineData(5, new[] { "100" })]
     [InlineData(6, new[] { "5", "45" })]
     public void The_briefing_states_the_quests_numbers(int level, string[] numbers)
@@ -268,7 +268,7 @@ public sealed class LevelSetTests : IDisposable
 
     [Theory]
     // seconds spent at the pad before setting off, won, least time left on the clock when the level ends
-    [InlineData(0f, true, 15f)]
+    [InlineData(0f, true, 4f)]
     [InlineData(30f, false, 0f)]
     public void A_player_who_walks_to_the_beacon_wins_with_time_to_spare_and_one_who_dawdles_loses(float dawdle, bool wins, float spare)
     {

@@ -4,7 +4,7 @@ using Dropzone.Game.Tests.Support;
 
 namespace Dropzone.Game.Tests.Session;
 
-/// <summary>The countdown of the timed level (level 4, the extraction, 65 s).</summary>
+/// <summary>The countdown of the timed level (level 4, the extraction).</summary>
 public sealed class CountdownTests : IDisposable
 {
     private const int TimedLevel = 4;

@@ -60,12 +60,15 @@ public static class LevelCatalog
             // with these, none), while one who moves off their line of fire and takes the medkits wins
             Waves: new WaveSchedule(MaxZombies: 5, ZombiePeriod: 12f, MaxHunters: 2, HunterPeriod: 18f)),
         new("Extraction",
-            "The evacuation leaves in 65 s; the last stretch is on foot.\nReach the evacuation point under the beacon in time.",
+            "The evacuation leaves in 45 s; the last stretch is on foot.\nReach the evacuation point under the beacon in time.",
             // whole seconds: the countdown loses the level only on the tick that reaches exactly 0.
-            // The drop takes some 14 s of it and the 76 m walk to the beacon 25 s: about 25 s to spare for the fight on the way
-            Timed: true, Seconds: 65, Objective: 1,
+            // The drop takes some 14 s of it and the 76 m walk to the beacon 25 s: a walker has some 6 s
+            // to spare, a runner some 12 (65 s left a runner half a minute, and a newcomer won every seed)
+            Timed: true, Seconds: 45, Objective: 1,
             Spawn: new Vector3(-55, 0, 30), SpawnYawDegrees: 240, Marker: Color.FromHex("#E5484D"),
-            Waves: WaveSchedule.Standard,
+            // more zombies than the standard waves, and a second hunter: with the standard waves and 65 s a
+            // newcomer ran to the beacon with half a minute to spare and won on every seed
+            Waves: new WaveSchedule(MaxZombies: 9, ZombiePeriod: 8f, MaxHunters: 2, HunterPeriod: 15f),
             // the dive keeps within 20 m of the drop point, so a fall steered at the beacon still lands
             // 55 m short of it: the extraction is won on foot
             DiveRadius: 20),
@@ -90,6 +93,6 @@ public static class LevelCatalog
             // zombies keep the fight on the hunters, who shoot from 45 m (three hunters and six
             // zombies killed a newcomer on every seed): the cover round the pad, the marksman rifle
             // by it and the medkits are what win it
-            Waves: new WaveSchedule(MaxZombies: 3, ZombiePeriod: 15f, MaxHunters: 2, HunterPeriod: 16f)),
+            Waves: new WaveSchedule(MaxZombies: 3, ZombiePeriod: 14f, MaxHunters: 2, HunterPeriod: 16f)),
     };
 }
