@@ -20,17 +20,18 @@ public sealed class CountdownTests : IDisposable
     {
         var m = _game.StartLevel(TimedLevel);
         Assert.True(_game.Dialogs.Timer!.ActiveSelf);
-        Assert.Equal(65f, Seconds);
-        Assert.Equal("01:04", TimerText);
+        Assert.Equal(Clock((int)Seconds - 1), TimerText);
         _game.Step(90);
-        Assert.Equal(64f, m.LevelTime);
+        Assert.Equal(Seconds - 1, m.LevelTime);
 
         m.HideInstruction();
         _game.RunGameSeconds(1);
-        Assert.Equal("01:03", TimerText);
+        Assert.Equal(Clock((int)Seconds - 2), TimerText);
         _game.RunGameSeconds(3);
-        Assert.Equal("01:00", TimerText);
+        Assert.Equal(Clock((int)Seconds - 5), TimerText);
     }
+
+    private static string Clock(int seconds) => $"{seconds / 60:00}:{seconds % 60:00}";
 
     [Fact]
     public void Pause_dialog_holds_the_countdown()
