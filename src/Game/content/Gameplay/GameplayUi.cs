@@ -31,7 +31,7 @@ public static class GameplayUi
     {
         // a canvas of its own, under the gameplay canvas: dialogs draw over the controls and take presses first
         var canvas = UiFactory.Canvas("TouchCanvas", sortOrder: 5);
-        var layout = TouchControlsBuilder.Build(canvas.GetComponent<UiCanvas>()!, new TouchControlsSpec
+        var layout = TouchControlsBuilder.Build(canvas.GetComponent<UiCanvas>()!, new TouchControlsBindings
         {
             MoveHorizontal = "Horizontal",
             MoveVertical = "Vertical",
@@ -39,12 +39,12 @@ public static class GameplayUi
             LookVertical = "Mouse Y",
             Buttons =
             {
-                new TouchButtonSpec("TouchFire", "FIRE", Button: "Fire1"),
-                new TouchButtonSpec("TouchAim", "AIM", Button: "Fire2"),
-                new TouchButtonSpec("TouchRun", "RUN", Button: "Fire3"),
-                new TouchButtonSpec("TouchCrouch", "CROUCH", Button: "Jump"),
-                new TouchButtonSpec("TouchPick", "PICK", Key: Key.E),
-                new TouchButtonSpec("TouchReload", "RELOAD", Key: Key.R),
+                new TouchButtonBinding("TouchFire", "FIRE", Button: "Fire1"),
+                new TouchButtonBinding("TouchAim", "AIM", Button: "Fire2"),
+                new TouchButtonBinding("TouchRun", "RUN", Button: "Fire3"),
+                new TouchButtonBinding("TouchCrouch", "CROUCH", Button: "Jump"),
+                new TouchButtonBinding("TouchPick", "PICK", Key: Key.E),
+                new TouchButtonBinding("TouchReload", "RELOAD", Key: Key.R),
             },
         });
         layout.SetVisible(false);

@@ -126,7 +126,7 @@ public static class ShopScreen
         for (int i = 0; i < items.Length; i++)
         {
             // only the first model's panel shows at the start; left and right switch them
-            var panel = UiFactory.Box("Spec" + (i + 1), canvas, ScreenKit.Right, new Vector2(-40, -30), new Vector2(460, 380), active: i == 0);
+            var panel = UiFactory.Box("Details" + (i + 1), canvas, ScreenKit.Right, new Vector2(-40, -30), new Vector2(460, 380), active: i == 0);
             UiFactory.AddPanel(panel, UiTheme.Card, UiTheme.CornerRadius, UiTheme.Secondary, 2);
             UiFactory.Text("Name", panel, items[i].Title, 38, UiTheme.Accent, ScreenKit.TopLeft, new Vector2(26, 20), new Vector2(330, 50), TextAlign.Left);
             UiFactory.Text("Counter", panel, $"{i + 1} / {items.Length}", 22, UiTheme.Body, ScreenKit.TopRight, new Vector2(-24, 30),
