@@ -14,15 +14,13 @@ public sealed class CollectionObjectives : CountedObjective
 
     [NotCopied] private ItemPicked? _handler;
 
-    protected override int TargetAmount => collectionAmount;
+    protected override int TargetAmount { get => collectionAmount; set => collectionAmount = value; }
 
     /// <summary>Sets the objective up in code ("Collect 4 Crates"); <paramref name="descrip"/> is not kept.</summary>
     public void Setup(string nameVerb, int totalAmount, PickUp item, string descrip, bool bonus)
     {
-        SetupCount(nameVerb, totalAmount, item.Object, bonus);
         itemToCollect = item;
-        collectionAmount = totalAmount;
-        RefreshDescription();
+        SetupCount(nameVerb, totalAmount, item.Object, bonus);
     }
 
     protected override void OnEnabled() => PickUp.OnItemPicked += _handler ??= OnItemPicked;

@@ -18,8 +18,8 @@ public abstract class CountedObjective : QuestObjective
 
     [NotCopied] private ObjectiveLine? _line;
 
-    /// <summary>How many counted events complete the objective.</summary>
-    protected abstract int TargetAmount { get; }
+    /// <summary>How many counted events complete the objective (each kind keeps it in its own field).</summary>
+    protected abstract int TargetAmount { get; set; }
 
     private ObjectiveLine Line => _line ??= new ObjectiveLine();
 
@@ -48,15 +48,17 @@ public abstract class CountedObjective : QuestObjective
 
     /// <summary>
     /// The part of the set-up in code that both kinds share: the name is the verb, the amount and the
-    /// sample's object name ("Kill 5 Zombies"). The first line is written at once; completion waits
-    /// for the quest's first check, since one decided here, before the quest runs, would never be
-    /// counted by it.
+    /// sample's object name ("Kill 5 Zombies"), and the amount is the target. The first line is
+    /// written at once; completion waits for the quest's first check, since one decided here, before
+    /// the quest runs, would never be counted by it.
     /// </summary>
     protected void SetupCount(string nameVerb, int totalAmount, SceneObject sample, bool bonus)
     {
         name = nameVerb + " " + totalAmount.ToString(CultureInfo.InvariantCulture) + " " + sample.Name;
         verb = nameVerb;
         currentAmount = 0;
+        TargetAmount = totalAmount;
         isBonus = bonus;
+        RefreshDescription();
     }
 }

@@ -21,15 +21,13 @@ public sealed class KillObjective : CountedObjective
 
     [NotCopied] private EnemyDeath? _handler;
 
-    protected override int TargetAmount => killAmount;
+    protected override int TargetAmount { get => killAmount; set => killAmount = value; }
 
     /// <summary>Sets the objective up in code ("Kill 5 Zombies"); <paramref name="descrip"/> is not kept.</summary>
     public void Setup(string nameVerb, int totalAmount, EnemyAI enemy, string descrip, bool bonus)
     {
-        SetupCount(nameVerb, totalAmount, enemy.Object, bonus);
         enemyToKill = enemy;
-        killAmount = totalAmount;
-        RefreshDescription();
+        SetupCount(nameVerb, totalAmount, enemy.Object, bonus);
     }
 
     protected override void OnEnabled() => EnemyAI.OnEnemyDeath += _handler ??= OnEnemyDeath;

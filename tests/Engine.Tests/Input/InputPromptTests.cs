@@ -66,7 +66,7 @@ public class InputPromptTests
     public void On_touch_the_shown_controls_are_named_by_their_labels()
     {
         var f = new UiFixture();
-        var layout = TouchControlsBuilder.Build(f.Canvas(), new TouchControlsSpec
+        var layout = TouchControlsBuilder.Build(f.Canvas(), new TouchControlsBindings
         {
             MoveHorizontal = "Horizontal", MoveVertical = "Vertical", LookHorizontal = "Mouse X", LookVertical = "Mouse Y",
             Buttons = { new("Fire", "FIRE", "Fire1"), new("Pick", "PICK", Key: Key.E) },

@@ -22,13 +22,13 @@ internal sealed class ArmedRig : IDisposable
     public static readonly AudioClip ReloadClip = new("test-reload", new float[2205], 22050);
     public static readonly AudioClip EmptyClip = new("test-empty", new float[2205], 22050);
 
-    public ArmedRig(params GunSpec[] specs) : this(specs, 0) { }
+    public ArmedRig(params GunFigures[] figures) : this(figures, 0) { }
 
-    public ArmedRig(GunSpec[] specs, int gunSelected, Action? buildWorld = null, Dropzone.Engine.Animation.AnimatorController? controller = null,
+    public ArmedRig(GunFigures[] figures, int gunSelected, Action? buildWorld = null, Dropzone.Engine.Animation.AnimatorController? controller = null,
         float frameSeconds = PlayerRig.Step, IAudioBackend? audio = null)
     {
         Rig = new PlayerRig(buildWorld, init: false, controller: controller, frameSeconds: frameSeconds, audio: audio);
-        var guns = Array.ConvertAll(specs, TestGun);
+        var guns = Array.ConvertAll(figures, TestGun);
         Harness.Session.GunSelected = gunSelected;
         var cam = new SceneObject("Main Camera").AddComponent<Dropzone.Engine.Rendering.Camera>();
         cam.IsMain = true;
@@ -60,12 +60,12 @@ internal sealed class ArmedRig : IDisposable
     public RunTimeWeapons Gun(string id) => Weapons.GetRuntimeWeapon(id)!;
 
     /// <summary>A gun definition with a small model: a box, a muzzle effect, a left-hand grip and the test clips.</summary>
-    public static Weapon TestGun(GunSpec spec)
+    public static Weapon TestGun(GunFigures gun)
     {
-        var root = SceneObject.CreateTemplate("Gun " + spec.Id);
+        var root = SceneObject.CreateTemplate("Gun " + gun.Id);
         var hook = root.AddComponent<WeaponHook>();
-        hook.power = spec.Power;
-        hook.reloadTime = spec.ReloadTime;
+        hook.power = gun.Power;
+        hook.reloadTime = gun.ReloadTime;
         hook.weaponAudio = root.AddComponent<AudioSource>();
         hook.fireSound = FireClip;
         hook.reloadSound = ReloadClip;
@@ -79,12 +79,12 @@ internal sealed class ArmedRig : IDisposable
         hook.leftHandIk = new SceneObject("Grip", root.Transform).Transform;
         return new Weapon
         {
-            id = spec.Id,
+            id = gun.Id,
             gunPrefab = root,
-            magazineAmmo = spec.Magazine,
-            maxAmmo = spec.Reserve,
-            fireRate = spec.FireRate,
-            hasWeapon = spec.Owned,
+            magazineAmmo = gun.Magazine,
+            maxAmmo = gun.Reserve,
+            fireRate = gun.FireRate,
+            hasWeapon = gun.Owned,
             m_h_IK = new IKPositions { pos = new Vector3(0, -0.1f, -0.4f), rot = new Vector3(90, 0, 0) },
         };
     }
@@ -117,7 +117,7 @@ internal sealed class ArmedRig : IDisposable
 }
 
 /// <summary>A test gun's figures.</summary>
-internal readonly record struct GunSpec(string Id, int Magazine = 30, int Reserve = 60, float FireRate = 0.1f, float ReloadTime = 0.5f,
+internal readonly record struct GunFigures(string Id, int Magazine = 30, int Reserve = 60, float FireRate = 0.1f, float ReloadTime = 0.5f,
     float Power = 10, bool Owned = false);
 
 /// <summary>Something that records the damage it takes and dies at zero, like an enemy would.</summary>

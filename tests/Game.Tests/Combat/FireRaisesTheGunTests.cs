@@ -3,7 +3,7 @@ namespace Dropzone.Game.Tests.Combat;
 /// <summary>On the desktop a fire press while not aiming brings the gun up and fires once it is up.</summary>
 public sealed class FireRaisesTheGunTests
 {
-    private static ArmedRig Rig() => new(new GunSpec("rifle", 30, 60, FireRate: 0.1f));
+    private static ArmedRig Rig() => new(new GunFigures("rifle", 30, 60, FireRate: 0.1f));
 
     private static int Fired(ArmedRig rig) => 30 - rig.Current.curAmmo;
 

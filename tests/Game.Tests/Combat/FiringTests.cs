@@ -14,7 +14,7 @@ public sealed class FiringTests
     public void A_held_trigger_empties_30_of_60_to_30_30_then_30_0_then_plays_only_the_empty_click()
     {
         using var log = new LogCapture();
-        using var rig = new ArmedRig(new GunSpec("rifle", 30, 60));
+        using var rig = new ArmedRig(new GunFigures("rifle", 30, 60));
         var gun = rig.Current;
         rig.Aim();
         rig.Input.HoldButton("Fire1");
@@ -49,7 +49,7 @@ public sealed class FiringTests
     [Fact]
     public void Each_shot_plays_its_sound_and_muzzle_effects_and_kicks_the_hand_back()
     {
-        using var rig = new ArmedRig(new GunSpec("rifle", 30, 60, FireRate: 0.15f));
+        using var rig = new ArmedRig(new GunFigures("rifle", 30, 60, FireRate: 0.15f));
         var def = rig.Current.weaponActual!;
         def.recoilSpeed = 0.5f;
         def.recoilZ = t => t < 0.5f ? 0.08f : 0;
@@ -76,7 +76,7 @@ public sealed class FiringTests
     [MemberData(nameof(RealGuns))]
     public void A_real_guns_kick_moves_the_hand_back_toward_the_shoulder_and_up_then_home(int gun)
     {
-        using var rig = new ArmedRig(new GunSpec("gun", 30, 60, FireRate: 0.15f));
+        using var rig = new ArmedRig(new GunFigures("gun", 30, 60, FireRate: 0.15f));
         var real = Dropzone.Game.Content.Weapons.WeaponContent.BuildRegistry().all_Weapons[gun];
         var def = rig.Current.weaponActual!;
         (def.recoilSpeed, def.recoilZ, def.recoilY, def.m_h_IK) = (real.recoilSpeed, real.recoilZ, real.recoilY, real.m_h_IK);
@@ -117,7 +117,7 @@ public sealed class FiringTests
     [InlineData(0, 0, 0, 0)]
     public void A_reload_moves_as_many_rounds_as_the_magazine_has_room_for_after_the_guns_reload_time(int mag, int reserve, int magAfter, int reserveAfter)
     {
-        using var rig = new ArmedRig(new GunSpec("rifle", 30, 60, ReloadTime: 0.8f));
+        using var rig = new ArmedRig(new GunFigures("rifle", 30, 60, ReloadTime: 0.8f));
         var gun = rig.Current;
         gun.curAmmo = mag;
         gun.curCarrying = reserve;
@@ -137,7 +137,7 @@ public sealed class FiringTests
     [Fact]
     public void A_reload_asked_for_with_a_full_magazine_is_ignored()
     {
-        using var rig = new ArmedRig(new GunSpec("rifle", 30, 60));
+        using var rig = new ArmedRig(new GunFigures("rifle", 30, 60));
         rig.Input.Press(Dropzone.Engine.Input.Key.R);
         rig.Rig.Frames(2);
         Assert.False(rig.Controller.states.interacting);
@@ -147,7 +147,7 @@ public sealed class FiringTests
     [Fact]
     public void An_empty_magazine_with_rounds_in_reserve_reloads_on_the_trigger_instead_of_firing()
     {
-        using var rig = new ArmedRig(new GunSpec("rifle", 30, 60));
+        using var rig = new ArmedRig(new GunFigures("rifle", 30, 60));
         var gun = rig.Current;
         // a gun put away before its reload ended comes back empty
         gun.curAmmo = 0;
@@ -167,7 +167,7 @@ public sealed class FiringTests
     [InlineData(0.5f, 10f, DeathBy.playerShots)] // feet raised: the ray meets the body
     public void A_shot_deals_the_guns_power_to_the_body_and_1000_to_a_shape_tagged_Head(float feet, float damage, DeathBy cause)
     {
-        using var rig = new ArmedRig(new GunSpec("rifle", Power: 10));
+        using var rig = new ArmedRig(new GunFigures("rifle", Power: 10));
         var dummy = DamageRecorder.Dummy(new Vector3(0, feet, -12));
         rig.Aim();
         float before = rig.Health.CurrentHealth;
@@ -186,7 +186,7 @@ public sealed class FiringTests
     [Fact]
     public void The_shot_passes_trigger_volumes_and_stops_at_70_metres()
     {
-        using var rig = new ArmedRig(new GunSpec("rifle"));
+        using var rig = new ArmedRig(new GunFigures("rifle"));
         rig.PlacePickup("rifle", new Vector3(0, 1, -5));
         var near = DamageRecorder.Dummy(new Vector3(0, 0, -40));
         rig.Aim();
@@ -229,7 +229,7 @@ public sealed class FiringTests
     {
         var dirt = new PhysicsMaterial("Dirt");
         var metal = new PhysicsMaterial("Metal");
-        using var rig = new ArmedRig(new GunSpec("rifle", FireRate: 0.05f));
+        using var rig = new ArmedRig(new GunFigures("rifle", FireRate: 0.05f));
         var effects = Effects(new[] { dirt, metal }, out var templates);
         var wall = PlayerRig.Ground(new Vector3(0, 1.5f, -15), new Vector3(20, 3, 1), "Wall");
         wall.GetComponent<BoxCollider>()!.Material = metal;
@@ -265,7 +265,7 @@ public sealed class FiringTests
     [InlineData(false, 0)] // no surface at all: effect 0
     public void A_surface_without_its_own_effect_shows_the_first(bool unlisted, int shown)
     {
-        using var rig = new ArmedRig(new GunSpec("rifle"));
+        using var rig = new ArmedRig(new GunFigures("rifle"));
         var effects = Effects(new[] { new PhysicsMaterial("A"), new PhysicsMaterial("B") }, out var templates);
         var wall = PlayerRig.Ground(new Vector3(0, 1.5f, -15), new Vector3(20, 3, 1), "Wall");
         wall.GetComponent<BoxCollider>()!.Material = unlisted ? new PhysicsMaterial("C") : null;
@@ -279,7 +279,7 @@ public sealed class FiringTests
     [Fact]
     public void On_the_touch_controls_firing_needs_aim_mode()
     {
-        using var rig = new ArmedRig(new GunSpec("rifle"));
+        using var rig = new ArmedRig(new GunFigures("rifle"));
         rig.Rig.Runtime.RequireSystem<Dropzone.Engine.Input.InputSystem>().LastUsedDevice = Dropzone.Engine.Input.InputDevice.Touch;
         rig.Input.HoldButton("Fire1");
         rig.Rig.Seconds(0.5f);

@@ -9,7 +9,7 @@ public sealed class HudTests
     [Fact]
     public void The_health_bar_follows_health_within_a_refresh_and_its_maximum_is_the_starting_health()
     {
-        using var rig = new ArmedRig(new GunSpec("pistol"));
+        using var rig = new ArmedRig(new GunFigures("pistol"));
         var bar = rig.Hud.playerHealthSlider!;
         Assert.Equal(100, bar.MaxValue);
         Assert.Equal(100, bar.Value);
@@ -23,7 +23,7 @@ public sealed class HudTests
     [Fact]
     public void The_pick_prompt_shows_while_a_pickup_is_at_hand_and_goes_within_a_refresh_once_it_is_taken()
     {
-        using var rig = new ArmedRig(new GunSpec("pistol"), new GunSpec("smg"));
+        using var rig = new ArmedRig(new GunFigures("pistol"), new GunFigures("smg"));
         var prompt = rig.Hud.pickButton!;
         rig.Rig.Seconds(0.4f);
         Assert.False(prompt.ActiveSelf);
@@ -48,7 +48,7 @@ public sealed class HudTests
     [InlineData(0.5f, false)]
     public void A_hit_shows_its_marker_at_full_strength_larger_then_fades_and_shrinks_back(float feet, bool head)
     {
-        using var rig = new ArmedRig(new GunSpec("pistol"));
+        using var rig = new ArmedRig(new GunFigures("pistol"));
         var crosshair = rig.Harness.Runtime.FindFirst<Dropzone.Game.Quests.HudCrosshair>()!;
         var marker = crosshair.hitMarker!;
         var rect = marker.GetComponent<Dropzone.Engine.UI.UiRect>()!;
@@ -77,7 +77,7 @@ public sealed class HudTests
     [Fact]
     public void Two_hits_half_a_second_apart_keep_the_overlay_until_about_a_second_after_the_second()
     {
-        using var rig = new ArmedRig(new GunSpec("pistol"));
+        using var rig = new ArmedRig(new GunFigures("pistol"));
         var overlay = rig.Hud.damageImages[0];
         Assert.Equal(0, overlay.Alpha);
         rig.Health.TakeDamage(5, new Vector3(-10, 0, 0));
@@ -99,7 +99,7 @@ public sealed class HudTests
     [Fact]
     public void A_shot_that_lands_flashes_the_hit_marker_red_for_a_head_shot()
     {
-        using var rig = new ArmedRig(new GunSpec("pistol", FireRate: 0.15f));
+        using var rig = new ArmedRig(new GunFigures("pistol", FireRate: 0.15f));
         var marker = rig.Harness.Find("HitMarker").GetComponent<Dropzone.Engine.UI.UiImage>()!;
         DamageRecorder.Dummy(new Vector3(0, 0, -12));
         rig.Aim();
@@ -116,7 +116,7 @@ public sealed class HudTests
     [Fact]
     public void The_HUD_is_the_landings_HUD_and_shows_its_panel_from_the_landing()
     {
-        using var rig = new ArmedRig(new GunSpec("pistol"));
+        using var rig = new ArmedRig(new GunFigures("pistol"));
         Assert.Same(rig.Hud, rig.Harness.Runtime.FindFirst<ILandingHud>());
         Assert.True(rig.Hud.playerPanel!.ActiveSelf);
         Assert.False(rig.Hud.objectiveContent!.Object.ActiveSelf);
@@ -126,7 +126,7 @@ public sealed class HudTests
     [Fact]
     public void Six_objective_rows_copied_under_the_container_stack_inside_the_panel_which_shows_once_it_has_rows()
     {
-        using var rig = new ArmedRig(new GunSpec("pistol"));
+        using var rig = new ArmedRig(new GunFigures("pistol"));
         var hud = rig.Hud;
         rig.Rig.Seconds(0.4f);
         Assert.False(hud.objectivesPanel!.ActiveSelf);

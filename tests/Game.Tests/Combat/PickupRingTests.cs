@@ -14,7 +14,7 @@ namespace Dropzone.Game.Tests.Combat;
 /// </summary>
 public sealed class PickupRingTests
 {
-    private static readonly GunSpec[] Guns = { new(GunCatalog.PistolId, Owned: true), new(GunCatalog.SmgId), new(GunCatalog.ShotgunId) };
+    private static readonly GunFigures[] Guns = { new(GunCatalog.PistolId, Owned: true), new(GunCatalog.SmgId), new(GunCatalog.ShotgunId) };
 
     // the smg's drop, the second of the level's templates
     private const int Smg = 1;

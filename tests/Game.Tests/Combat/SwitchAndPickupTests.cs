@@ -8,7 +8,7 @@ namespace Dropzone.Game.Tests.Combat;
 
 public sealed class SwitchAndPickupTests
 {
-    private static readonly GunSpec[] FourGuns =
+    private static readonly GunFigures[] FourGuns =
     {
         new("pistol", 12, 48, Owned: true),
         new("smg", 32, 128, Owned: true),
@@ -22,7 +22,7 @@ public sealed class SwitchAndPickupTests
     public void The_level_starts_with_the_chosen_gun_in_hand_and_every_owned_gun_in_a_slot_in_list_order()
     {
         using var log = new LogCapture();
-        using var rig = new ArmedRig(new GunSpec[] { new("pistol"), new("smg"), new("rifle", Owned: true) }, gunSelected: 1);
+        using var rig = new ArmedRig(new GunFigures[] { new("pistol"), new("smg"), new("rifle", Owned: true) }, gunSelected: 1);
         Assert.Equal("smg", rig.Current.weaponActual!.id);
         Assert.True(rig.Current.modelInstance!.ActiveSelf);
         Assert.False(rig.Gun("pistol").modelInstance!.ActiveSelf);
@@ -57,7 +57,7 @@ public sealed class SwitchAndPickupTests
     public void An_unknown_id_or_a_chosen_gun_outside_the_list_is_reported_and_skipped()
     {
         using var log = new LogCapture();
-        using var rig = new ArmedRig(new GunSpec[] { new("pistol") }, gunSelected: 4);
+        using var rig = new ArmedRig(new GunFigures[] { new("pistol") }, gunSelected: 4);
         Assert.Equal("pistol", rig.Current.weaponActual!.id);
         Assert.Contains(log.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("chosen gun 4"));
     }
@@ -144,7 +144,7 @@ public sealed class SwitchAndPickupTests
     [InlineData(0, 60, 60, 60)]
     public void Ammunition_of_an_owned_gun_is_added_whole_or_not_at_all_and_the_pickup_is_used_up(int reserve, int cap, int ammo, int after)
     {
-        using var rig = new ArmedRig(new GunSpec("rifle", 30, cap));
+        using var rig = new ArmedRig(new GunFigures("rifle", 30, cap));
         var picked = new List<PickUp>();
         ItemPicked onPicked = picked.Add;
         PickUp.OnItemPicked += onPicked;
@@ -168,7 +168,7 @@ public sealed class SwitchAndPickupTests
     [Fact]
     public void Taking_an_unowned_gun_with_a_free_slot_puts_it_there_and_keeps_the_gun_in_hand()
     {
-        using var rig = new ArmedRig(new GunSpec[] { new("pistol"), new("smg") });
+        using var rig = new ArmedRig(new GunFigures[] { new("pistol"), new("smg") });
         rig.PlacePickup("smg", new Vector3(0, 1, 0));
         rig.Rig.Frames(2);
         rig.Input.Press(Key.E);
@@ -233,7 +233,7 @@ public sealed class SwitchAndPickupTests
     [Fact]
     public void Leaving_the_pickup_before_pressing_interact_leaves_nothing_to_take()
     {
-        using var rig = new ArmedRig(new GunSpec[] { new("pistol"), new("smg") });
+        using var rig = new ArmedRig(new GunFigures[] { new("pistol"), new("smg") });
         var pickup = rig.PlacePickup("smg", new Vector3(0, 1, 0));
         rig.Rig.Frames(2);
         Assert.True(rig.Controller.states.canPick);
@@ -251,7 +251,7 @@ public sealed class SwitchAndPickupTests
     [Fact]
     public void A_pickup_of_a_gun_the_player_has_no_record_of_is_used_up_and_only_announced()
     {
-        using var rig = new ArmedRig(new GunSpec("pistol"));
+        using var rig = new ArmedRig(new GunFigures("pistol"));
         int picked = 0;
         ItemPicked onPicked = _ => picked++;
         PickUp.OnItemPicked += onPicked;
@@ -271,7 +271,7 @@ public sealed class SwitchAndPickupTests
     [Fact]
     public void Picking_up_holds_the_body_still_until_the_animation_is_nearly_done()
     {
-        using var rig = new ArmedRig(new GunSpec[] { new("pistol"), new("smg") }, 0, controller: Dropzone.Game.Content.Characters.PlayerAnimatorController.Shared);
+        using var rig = new ArmedRig(new GunFigures[] { new("pistol"), new("smg") }, 0, controller: Dropzone.Game.Content.Characters.PlayerAnimatorController.Shared);
         rig.PlacePickup("smg", new Vector3(0, 1, -0.5f));
         rig.Rig.Stick(0, 0.5f);
         rig.Rig.Frames(5);

@@ -29,7 +29,7 @@ public sealed class PressTests
     public void Each_press_counts_exactly_once_at_any_frame_rate(int fps, string control)
     {
         var audio = new RecordingAudioBackend();
-        var guns = new GunSpec[] { new("pistol", 12, 480, Owned: true), new("smg", 30, 480, Owned: true), new("rifle", 30, 60) };
+        var guns = new GunFigures[] { new("pistol", 12, 480, Owned: true), new("smg", 30, 480, Owned: true), new("rifle", 30, 60) };
         using var rig = new ArmedRig(guns, 0, frameSeconds: 1f / fps, audio: audio);
         if (control == "Fire1") rig.Aim();
         rig.Rig.Seconds(1.2f);
@@ -48,7 +48,7 @@ public sealed class PressTests
     public void A_reload_or_pick_up_pressed_while_the_game_is_paused_is_not_kept_for_the_play_after_it()
     {
         var audio = new RecordingAudioBackend();
-        using var rig = new ArmedRig(new GunSpec[] { new("pistol", 12, 48, Owned: true), new("rifle") }, 0, frameSeconds: 1f / 60, audio: audio);
+        using var rig = new ArmedRig(new GunFigures[] { new("pistol", 12, 48, Owned: true), new("rifle") }, 0, frameSeconds: 1f / 60, audio: audio);
         rig.Rig.Seconds(1.2f);
         var pickup = rig.PlacePickup("rifle", new Vector3(0, 1, 0));
         rig.Current.curAmmo -= 1;

@@ -207,10 +207,10 @@ public sealed class TutorialTests : IDisposable
     {
         var canvas = new SceneObject("Touch");
         canvas.AddComponent<UiCanvas>();
-        TouchControlsBuilder.Build(canvas.GetComponent<UiCanvas>()!, new TouchControlsSpec
+        TouchControlsBuilder.Build(canvas.GetComponent<UiCanvas>()!, new TouchControlsBindings
         {
             MoveHorizontal = "Horizontal", MoveVertical = "Vertical",
-            Buttons = { new TouchButtonSpec("TouchAim", "AIM", Button: "Fire2"), new TouchButtonSpec("TouchPick", "PICK", Key: Key.E) },
+            Buttons = { new TouchButtonBinding("TouchAim", "AIM", Button: "Fire2"), new TouchButtonBinding("TouchPick", "PICK", Key: Key.E) },
         });
         TutorialContent.Keys(_m, 0, "Aim with {button:Fire2}, take with {key:E}, move with {axes:Horizontal,Vertical}", null, "Fire2");
         Start();

@@ -18,18 +18,18 @@ public static class TouchControlsBuilder
     };
 
     /// <summary>Builds the layout under <paramref name="parent"/> (a canvas or a widget stretched over it).</summary>
-    public static TouchControlsLayout Build(Component parent, TouchControlsSpec spec)
+    public static TouchControlsLayout Build(Component parent, TouchControlsBindings bindings)
     {
-        if (spec.Buttons.Count > Slots.Length)
-            throw new ArgumentException($"the standard layout has room for {Slots.Length} buttons, got {spec.Buttons.Count}");
+        if (bindings.Buttons.Count > Slots.Length)
+            throw new ArgumentException($"the standard layout has room for {Slots.Length} buttons, got {bindings.Buttons.Count}");
 
         var root = Rect("Touch Controls", parent.Transform, Vector2.Zero, Vector2.Zero, Vector2.One);
 
         // first, so the buttons drawn after it sit in front and take their presses
         var padRect = Rect("Look Pad", root.Transform, Vector2.Zero, new Vector2(0.5f, 0), Vector2.One);
         var pad = padRect.Object.AddComponent<TouchLookPad>();
-        pad.HorizontalAxis = spec.LookHorizontal;
-        pad.VerticalAxis = spec.LookVertical;
+        pad.HorizontalAxis = bindings.LookHorizontal;
+        pad.VerticalAxis = bindings.LookVertical;
         pad.PromptLabel = "a drag on the right half";
 
         var stickRect = Rect("Move Stick", root.Transform, new Vector2(200, -200), new Vector2(0, 1), new Vector2(0, 1));
@@ -39,15 +39,15 @@ public static class TouchControlsBuilder
         knob.Size = new Vector2(KnobSize);
         Round(knob.Object, KnobSize, new Color(1f, 1f, 1f, 0.4f));
         var stick = stickRect.Object.AddComponent<TouchStick>();
-        stick.HorizontalAxis = spec.MoveHorizontal;
-        stick.VerticalAxis = spec.MoveVertical;
+        stick.HorizontalAxis = bindings.MoveHorizontal;
+        stick.VerticalAxis = bindings.MoveVertical;
         stick.PromptLabel = "the stick";
         stick.Knob = knob;
 
-        var buttons = new List<TouchButton>(spec.Buttons.Count);
-        for (int i = 0; i < spec.Buttons.Count; i++)
+        var buttons = new List<TouchButton>(bindings.Buttons.Count);
+        for (int i = 0; i < bindings.Buttons.Count; i++)
         {
-            var b = spec.Buttons[i];
+            var b = bindings.Buttons[i];
             float size = i == 0 ? MainButtonSize : ButtonSize;
             var rect = Rect(b.ObjectName, root.Transform, Slots[i], Vector2.One, Vector2.One);
             rect.Size = new Vector2(size);

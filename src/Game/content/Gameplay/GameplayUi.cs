@@ -14,9 +14,6 @@ namespace Dropzone.Game.Content.Gameplay;
 /// <summary>The gameplay scene's session widgets: countdown, pause control, dialogs, welcome panel and loading screen.</summary>
 public static class GameplayUi
 {
-    private static readonly Vector2 Top = new(0.5f, 0f);
-    private static readonly Vector2 TopRight = new(1f, 0f);
-    private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Vector2 CardSize = new(680, 440);
     private static readonly Vector2 ButtonSize = new(150, 56);
 
@@ -31,7 +28,7 @@ public static class GameplayUi
     {
         // a canvas of its own, under the gameplay canvas: dialogs draw over the controls and take presses first
         var canvas = UiFactory.Canvas("TouchCanvas", sortOrder: 5);
-        var layout = TouchControlsBuilder.Build(canvas.GetComponent<UiCanvas>()!, new TouchControlsSpec
+        var layout = TouchControlsBuilder.Build(canvas.GetComponent<UiCanvas>()!, new TouchControlsBindings
         {
             MoveHorizontal = "Horizontal",
             MoveVertical = "Vertical",
@@ -39,12 +36,12 @@ public static class GameplayUi
             LookVertical = "Mouse Y",
             Buttons =
             {
-                new TouchButtonSpec("TouchFire", "FIRE", Button: "Fire1"),
-                new TouchButtonSpec("TouchAim", "AIM", Button: "Fire2"),
-                new TouchButtonSpec("TouchRun", "RUN", Button: "Fire3"),
-                new TouchButtonSpec("TouchCrouch", "CROUCH", Button: "Jump"),
-                new TouchButtonSpec("TouchPick", "PICK", Key: Key.E),
-                new TouchButtonSpec("TouchReload", "RELOAD", Key: Key.R),
+                new TouchButtonBinding("TouchFire", "FIRE", Button: "Fire1"),
+                new TouchButtonBinding("TouchAim", "AIM", Button: "Fire2"),
+                new TouchButtonBinding("TouchRun", "RUN", Button: "Fire3"),
+                new TouchButtonBinding("TouchCrouch", "CROUCH", Button: "Jump"),
+                new TouchButtonBinding("TouchPick", "PICK", Key: Key.E),
+                new TouchButtonBinding("TouchReload", "RELOAD", Key: Key.R),
             },
         });
         layout.SetVisible(false);
@@ -60,12 +57,12 @@ public static class GameplayUi
         var canvas = UiFactory.Canvas("GameplayCanvas", sortOrder: 10);
 
         // countdown (shown by the level start only in timed levels)
-        var timer = UiFactory.Box("Timer", canvas, Top, new Vector2(0, 20), new Vector2(180, 56), active: false);
+        var timer = UiFactory.Box("Timer", canvas, UiAnchor.Top, new Vector2(0, 20), new Vector2(180, 56), active: false);
         UiFactory.AddPanel(timer, UiTheme.Card, UiTheme.CornerRadius);
         d.Timer = timer;
-        d.Timer_txt = UiFactory.Text("TimerText", timer, "00:00", 36, UiTheme.Title, UiFactory.Center, Vector2.Zero, new Vector2(180, 56));
+        d.Timer_txt = UiFactory.Text("TimerText", timer, "00:00", 36, UiTheme.Title, UiAnchor.Center, Vector2.Zero, new Vector2(180, 56));
 
-        var pause = UiFactory.Button("PauseButton", canvas, "II", TopRight, new Vector2(-20, 20), new Vector2(64, 64), UiTheme.Secondary);
+        var pause = UiFactory.Button("PauseButton", canvas, "II", UiAnchor.TopRight, new Vector2(-20, 20), new Vector2(64, 64), UiTheme.Secondary);
         pause.Bind(manager, nameof(LevelManager.PauseGame));
 
         BuildDialog(canvas, manager);
@@ -85,10 +82,10 @@ public static class GameplayUi
     // lives under the dialog root, so it shows only with a dialog), named as they are bound now.
     private static SceneObject BuildControlsCard(SceneObject dialogRoot)
     {
-        var card = UiFactory.Box("ControlsCard", dialogRoot, Left, new Vector2(ControlsCardHiddenX, 0), new Vector2(240, 300));
+        var card = UiFactory.Box("ControlsCard", dialogRoot, UiAnchor.Left, new Vector2(ControlsCardHiddenX, 0), new Vector2(240, 300));
         UiFactory.AddPanel(card, UiTheme.Card, UiTheme.CornerRadius, UiTheme.Secondary, 2);
-        UiFactory.Text("Heading", card, "CONTROLS", UiTheme.BodySize, UiTheme.Accent, Top, new Vector2(0, 16), new Vector2(220, 32));
-        var keys = UiFactory.Text("Keys", card, "", 18, UiTheme.Body, Top, new Vector2(0, 54), new Vector2(220, 230));
+        UiFactory.Text("Heading", card, "CONTROLS", UiTheme.BodySize, UiTheme.Accent, UiAnchor.Top, new Vector2(0, 16), new Vector2(220, 32));
+        var keys = UiFactory.Text("Keys", card, "", 18, UiTheme.Body, UiAnchor.Top, new Vector2(0, 54), new Vector2(220, 230));
         var reminder = card.AddComponent<ControlsReminder>();
         reminder.Text = keys;
         reminder.Template = ControlsTemplate;
@@ -115,35 +112,35 @@ public static class GameplayUi
         d.Dialogue = root;
         manager.Instruction = BuildControlsCard(root);
 
-        var card = UiFactory.Box("Card", root, UiFactory.Center, Vector2.Zero, CardSize);
+        var card = UiFactory.Box("Card", root, UiAnchor.Center, Vector2.Zero, CardSize);
         UiFactory.AddPanel(card, UiTheme.Card, UiTheme.CornerRadius, UiTheme.CardOutline, 3);
 
         d.LevelComplete = Heading(card, "LevelComplete", "LEVEL COMPLETE", UiTheme.Success);
         d.GameComplete = Heading(card, "GameComplete", "ALL LEVELS CLEARED", UiTheme.Success);
         d.LevelFailed = Heading(card, "LevelFailed", "LEVEL FAILED", UiTheme.Danger);
-        d.Instruction = UiFactory.Text("Hint", card, "", UiTheme.BodySize, UiTheme.Body, Top, new Vector2(0, 300),
+        d.Instruction = UiFactory.Text("Hint", card, "", UiTheme.BodySize, UiTheme.Body, UiAnchor.Top, new Vector2(0, 300),
             new Vector2(600, 36), active: false).Object;
-        d.Dialouge_Text = UiFactory.Text("DialogText", card, "", UiTheme.BodySize, UiTheme.Body, Top, new Vector2(0, 130),
+        d.Dialouge_Text = UiFactory.Text("DialogText", card, "", UiTheme.BodySize, UiTheme.Body, UiAnchor.Top, new Vector2(0, 130),
             new Vector2(620, 120));
 
-        var panel = UiFactory.Box("InstructionPanel", card, UiFactory.Center, Vector2.Zero, CardSize, active: false);
+        var panel = UiFactory.Box("InstructionPanel", card, UiAnchor.Center, Vector2.Zero, CardSize, active: false);
         UiFactory.AddPanel(panel, UiTheme.Card, UiTheme.CornerRadius, UiTheme.CardOutline, 3);
-        UiFactory.Text("Heading", panel, "MISSION BRIEFING", UiTheme.HeadingSize, UiTheme.Accent, Top, new Vector2(0, 30), new Vector2(620, 56));
-        d.InstructionText = UiFactory.Text("InstructionText", panel, "", UiTheme.BodySize, UiTheme.Body, Top, new Vector2(0, 120),
+        UiFactory.Text("Heading", panel, "MISSION BRIEFING", UiTheme.HeadingSize, UiTheme.Accent, UiAnchor.Top, new Vector2(0, 30), new Vector2(620, 56));
+        d.InstructionText = UiFactory.Text("InstructionText", panel, "", UiTheme.BodySize, UiTheme.Body, UiAnchor.Top, new Vector2(0, 120),
             new Vector2(620, 180));
-        var start = UiFactory.Button("CloseButton", panel, "START", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(220, 60), UiTheme.Accent);
+        var start = UiFactory.Button("CloseButton", panel, "START", UiAnchor.Bottom, new Vector2(0, -30), new Vector2(220, 60), UiTheme.Accent);
         start.Bind(manager, nameof(LevelManager.HideInstruction));
         d.InstructionPanel = panel;
 
         // each dialog shows its own buttons; the row centres whichever are shown
-        var row = UiFactory.Box("Buttons", card, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(CardSize.X - 40, ButtonSize.Y));
+        var row = UiFactory.Box("Buttons", card, UiAnchor.Bottom, new Vector2(0, -36), new Vector2(CardSize.X - 40, ButtonSize.Y));
         row.AddComponent<UiRow>().Spacing = 20;
         // retry and menu are in every result dialog, so they take the middle; resume and next the sides
         d.Resume_Btn = DialogButton(row, "Resume_Btn", "RESUME", UiTheme.Accent, manager, nameof(LevelManager.ResumeGame));
         d.Restart_Btn = DialogButton(row, "Restart_Btn", "RETRY", UiTheme.Secondary, manager, nameof(LevelManager.RetryLevel));
         d.Menu_Btn = DialogButton(row, "Menu_Btn", "MENU", UiTheme.Secondary, manager, nameof(LevelManager.MainMenu));
         d.Next_Btn = DialogButton(row, "Next_Btn", "NEXT", UiTheme.Accent, manager, nameof(LevelManager.NextLevel));
-        var close = UiFactory.Button("CloseBtn", card, "X", new Vector2(1f, 0f), new Vector2(-12, 12), new Vector2(48, 48),
+        var close = UiFactory.Button("CloseBtn", card, "X", UiAnchor.TopRight, new Vector2(-12, 12), new Vector2(48, 48),
             UiTheme.Secondary, active: false);
         close.Bind(manager, nameof(LevelManager.ResumeGame));
         d.CloseBtn = close.Object;
@@ -155,17 +152,17 @@ public static class GameplayUi
     // under the pause heading, which only the pause dialog shows
     private static void BuildSettingsButton(SceneObject pauseHeading, SettingsMenu settings)
     {
-        var b = UiFactory.Button("SettingsButton", pauseHeading, "SETTINGS", Top, new Vector2(0, 230), new Vector2(200, 48), UiTheme.Secondary);
+        var b = UiFactory.Button("SettingsButton", pauseHeading, "SETTINGS", UiAnchor.Top, new Vector2(0, 230), new Vector2(200, 48), UiTheme.Secondary);
         b.Object.GetComponentInChildren<UiText>(includeInactive: true)!.FontSize = 22;
         b.Bind(settings, nameof(SettingsMenu.Open));
     }
 
     private static SceneObject Heading(SceneObject card, string name, string text, Color color) =>
-        UiFactory.Text(name, card, text, UiTheme.HeadingSize, color, Top, new Vector2(0, 40), new Vector2(620, 60), active: false).Object;
+        UiFactory.Text(name, card, text, UiTheme.HeadingSize, color, UiAnchor.Top, new Vector2(0, 40), new Vector2(620, 60), active: false).Object;
 
     private static SceneObject DialogButton(SceneObject row, string name, string label, Color color, LevelManager manager, string method)
     {
-        var b = UiFactory.Button(name, row, label, UiFactory.Center, Vector2.Zero, ButtonSize, color, active: false);
+        var b = UiFactory.Button(name, row, label, UiAnchor.Center, Vector2.Zero, ButtonSize, color, active: false);
         b.Bind(manager, method);
         return b.Object;
     }
@@ -177,15 +174,14 @@ public static class GameplayUi
         var root = UiFactory.Stretch("WelcomePanel", canvas, active: false);
         // answered with the mouse, so the pointer stays free while it shows, even after the landing
         root.AddComponent<UiModal>();
-        var card = UiFactory.Box("Card", root, Top, new Vector2(0, 14), new Vector2(960, 112));
+        var card = UiFactory.Box("Card", root, UiAnchor.Top, new Vector2(0, 14), new Vector2(960, 112));
         UiFactory.AddPanel(card, UiTheme.SolidCard, UiTheme.CornerRadius, UiTheme.CardOutline, 3);
-        var left = new Vector2(0f, 0.5f);
-        var title = UiFactory.Text("Title", card, "WELCOME, SOLDIER", 30, UiTheme.Accent, left, new Vector2(24, -20), new Vector2(640, 40));
+        var title = UiFactory.Text("Title", card, "WELCOME, SOLDIER", 30, UiTheme.Accent, UiAnchor.Left, new Vector2(24, -20), new Vector2(640, 40));
         title.Alignment = TextAlign.Left;
         var text = UiFactory.Text("Text", card, "You jump first and ask questions later. Steer your fall, open the chute, land in the zone.",
-            18, UiTheme.Body, left, new Vector2(24, 20), new Vector2(720, 40));
+            18, UiTheme.Body, UiAnchor.Left, new Vector2(24, 20), new Vector2(720, 40));
         text.Alignment = TextAlign.Left;
-        var ok = UiFactory.Button("CloseWelcome", card, "LET'S GO", new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(180, 56), UiTheme.Accent);
+        var ok = UiFactory.Button("CloseWelcome", card, "LET'S GO", UiAnchor.Right, new Vector2(-24, 0), new Vector2(180, 56), UiTheme.Accent);
         var hide = ok.Object.AddComponent<HideObject>();
         hide.Target = root;
         ok.Bind(hide, nameof(HideObject.Hide));
@@ -197,8 +193,8 @@ public static class GameplayUi
         var root = UiFactory.Stretch("LoadingScreen", canvas, active: false);
         UiFactory.AddPanel(root, UiTheme.Backdrop);
         root.AddComponent<UiModal>();
-        UiFactory.Text("Title", root, "LOADING", UiTheme.TitleSize, UiTheme.Title, UiFactory.Center, new Vector2(0, -60), new Vector2(800, 80));
-        d.FillBar = UiFactory.Bar("FillBar", root, UiFactory.Center, new Vector2(0, 40), new Vector2(640, 20));
+        UiFactory.Text("Title", root, "LOADING", UiTheme.TitleSize, UiTheme.Title, UiAnchor.Center, new Vector2(0, -60), new Vector2(800, 80));
+        d.FillBar = UiFactory.Bar("FillBar", root, UiAnchor.Center, new Vector2(0, 40), new Vector2(640, 20));
         d.LoadingScreen = root;
     }
 }

@@ -21,8 +21,6 @@ public static class PlayerHud
     /// <summary>Objective rows the panel has room for.</summary>
     public const int ObjectiveRows = 6;
 
-    private static readonly Vector2 TopLeft = Vector2.Zero;
-    private static readonly Vector2 Bottom = new(0.5f, 1f);
     private static readonly Vector2 SlotSize = new(120, 64);
     private const float SlotGap = 8;
     // the row sits left of the middle, clear of the touch controls' stick and buttons
@@ -70,7 +68,7 @@ public static class PlayerHud
     private static void BuildDamageOverlay(SceneObject panel, PlayerCanvas hud)
     {
         var vignette = Image(UiFactory.Stretch("DamageOverlay", panel), HudArt.DamageVignette, Color.White, 0);
-        var indicator = Image(UiFactory.Box("DamageIndicator", panel, UiFactory.Center, Vector2.Zero, new Vector2(340, 340)),
+        var indicator = Image(UiFactory.Box("DamageIndicator", panel, UiAnchor.Center, Vector2.Zero, new Vector2(340, 340)),
             HudArt.DamageIndicator, Color.White, 0);
         hud.indicator = indicator;
         hud.damageImages = new[] { vignette, indicator };
@@ -82,21 +80,21 @@ public static class PlayerHud
 
     private static void BuildHealth(SceneObject panel, PlayerCanvas hud)
     {
-        var box = UiFactory.Box("Health", panel, TopLeft, new Vector2(20, 18), new Vector2(360, 58));
+        var box = UiFactory.Box("Health", panel, UiAnchor.TopLeft, new Vector2(20, 18), new Vector2(360, 58));
         Card(box);
-        var label = UiFactory.Text("Label", box, "HEALTH", 16, UiTheme.Body, TopLeft, new Vector2(14, 6), new Vector2(200, 20), TextAlign.Left);
+        var label = UiFactory.Text("Label", box, "HEALTH", 16, UiTheme.Body, UiAnchor.TopLeft, new Vector2(14, 6), new Vector2(200, 20), TextAlign.Left);
         label.Color = UiTheme.Body;
-        var bar = UiFactory.Bar("HealthBar", box, TopLeft, new Vector2(14, 30), new Vector2(270, 16));
+        var bar = UiFactory.Bar("HealthBar", box, UiAnchor.TopLeft, new Vector2(14, 30), new Vector2(270, 16));
         bar.FillColor = UiTheme.Success;
         bar.BackColor = new Color(0.02f, 0.03f, 0.04f, 0.8f);
         hud.playerHealthSlider = bar;
-        hud.healthText = UiFactory.Text("HealthValue", box, "100", 24, UiTheme.Title, new Vector2(1f, 0.5f), new Vector2(-12, 0), new Vector2(64, 40), TextAlign.Right);
+        hud.healthText = UiFactory.Text("HealthValue", box, "100", 24, UiTheme.Title, UiAnchor.Right, new Vector2(-12, 0), new Vector2(64, 40), TextAlign.Right);
     }
 
     private static void BuildObjectives(SceneObject panel, PlayerCanvas hud)
     {
         // the card fits its heading and the rows the level's quest puts in the list (up to six)
-        var card = UiFactory.Box("Objectives", panel, TopLeft, new Vector2(20, 86), new Vector2(360, 0), active: false);
+        var card = UiFactory.Box("Objectives", panel, UiAnchor.TopLeft, new Vector2(20, 86), new Vector2(360, 0), active: false);
         Card(card);
         var cardStack = card.AddComponent<UiStack>();
         cardStack.PaddingLeft = 6;
@@ -105,22 +103,22 @@ public static class PlayerHud
         cardStack.Spacing = 4;
         cardStack.FitHeight = true;
         hud.objectivesPanel = card;
-        UiFactory.Text("Heading", card, "OBJECTIVES", 16, UiTheme.Accent, TopLeft, new Vector2(8, 0), new Vector2(200, 22), TextAlign.Left);
-        var list = UiFactory.Box("ObjectiveList", card, TopLeft, Vector2.Zero, new Vector2(348, 0));
+        UiFactory.Text("Heading", card, "OBJECTIVES", 16, UiTheme.Accent, UiAnchor.TopLeft, new Vector2(8, 0), new Vector2(200, 22), TextAlign.Left);
+        var list = UiFactory.Box("ObjectiveList", card, UiAnchor.TopLeft, Vector2.Zero, new Vector2(348, 0));
         var stack = list.AddComponent<UiStack>();
         stack.Spacing = 2;
         stack.PaddingLeft = stack.PaddingTop = stack.PaddingRight = stack.PaddingBottom = 4;
         stack.FitHeight = true;
         hud.objectiveContentParent = list;
         // the row every objective copies: one line of 20-unit text, 30 units high
-        hud.objectiveContent = UiFactory.Text("ObjectiveRow", list, "", 20, Color.White, TopLeft, Vector2.Zero, new Vector2(340, 30),
+        hud.objectiveContent = UiFactory.Text("ObjectiveRow", list, "", 20, Color.White, UiAnchor.TopLeft, Vector2.Zero, new Vector2(340, 30),
             TextAlign.Left, active: false);
     }
 
     private static void BuildCrosshair(SceneObject panel, StatesManager? controller)
     {
-        var cross = Image(UiFactory.Box("Crosshair", panel, UiFactory.Center, Vector2.Zero, new Vector2(40, 40)), HudArt.Crosshair, Color.White);
-        var marker = Image(UiFactory.Box("HitMarker", panel, UiFactory.Center, Vector2.Zero, new Vector2(44, 44)), HudArt.HitMarker, Color.White, 0);
+        var cross = Image(UiFactory.Box("Crosshair", panel, UiAnchor.Center, Vector2.Zero, new Vector2(40, 40)), HudArt.Crosshair, Color.White);
+        var marker = Image(UiFactory.Box("HitMarker", panel, UiAnchor.Center, Vector2.Zero, new Vector2(44, 44)), HudArt.HitMarker, Color.White, 0);
         var c = cross.Object.AddComponent<HudCrosshair>();
         c.crosshair = cross;
         c.hitMarker = marker;
@@ -136,44 +134,44 @@ public static class PlayerHud
     private static void BuildWeaponRow(SceneObject panel)
     {
         float width = SlotCount * SlotSize.X + (SlotCount - 1) * SlotGap;
-        var row = UiFactory.Box("WeaponRow", panel, Bottom, new Vector2(RowCentre, RowBottom), new Vector2(width, SlotSize.Y));
+        var row = UiFactory.Box("WeaponRow", panel, UiAnchor.Bottom, new Vector2(RowCentre, RowBottom), new Vector2(width, SlotSize.Y));
         var inventory = row.AddComponent<WeaponInventory>();
         for (int i = 0; i < SlotCount; i++)
         {
             float x = -width / 2 + SlotSize.X / 2 + i * (SlotSize.X + SlotGap);
-            var slotObject = UiFactory.Box("Slot" + i, row, UiFactory.Center, new Vector2(x, 0), SlotSize);
+            var slotObject = UiFactory.Box("Slot" + i, row, UiAnchor.Center, new Vector2(x, 0), SlotSize);
             var bg = slotObject.AddComponent<UiImage>();
             bg.Texture = HudArt.SlotFrame;
             var button = slotObject.AddComponent<UiButton>();
             button.HoverTint = new Color(1f, 1f, 1f);
             button.Bind(inventory, nameof(WeaponInventory.UseWeapon), i);
-            var icon = Image(UiFactory.Box("Icon", slotObject, UiFactory.Center, new Vector2(4, 2), new Vector2(104, 42)), null, Color.White);
+            var icon = Image(UiFactory.Box("Icon", slotObject, UiAnchor.Center, new Vector2(4, 2), new Vector2(104, 42)), null, Color.White);
             icon.Enabled = false;
             // the key that chooses the slot, in the corner
             UiFactory.Text("Key", slotObject, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 15, UiTheme.Body,
-                TopLeft, new Vector2(8, 4), new Vector2(20, 18), TextAlign.Left);
+                UiAnchor.TopLeft, new Vector2(8, 4), new Vector2(20, 18), TextAlign.Left);
             var slot = slotObject.AddComponent<WeaponSlot>();
             slot.slotImage = icon;
             slot.slotBG = bg;
         }
 
-        var ammo = UiFactory.Box("Ammo", panel, Bottom, new Vector2(RowCentre + width / 2 + 16 + 75, RowBottom), new Vector2(150, SlotSize.Y));
+        var ammo = UiFactory.Box("Ammo", panel, UiAnchor.Bottom, new Vector2(RowCentre + width / 2 + 16 + 75, RowBottom), new Vector2(150, SlotSize.Y));
         Card(ammo);
-        UiFactory.Text("Label", ammo, "AMMO", 14, UiTheme.Body, TopLeft, new Vector2(12, 5), new Vector2(100, 18), TextAlign.Left);
-        inventory.AmmoCountText = UiFactory.Text("AmmoCount", ammo, "", 32, UiTheme.Title, new Vector2(0.5f, 1f), new Vector2(0, -4), new Vector2(136, 40));
+        UiFactory.Text("Label", ammo, "AMMO", 14, UiTheme.Body, UiAnchor.TopLeft, new Vector2(12, 5), new Vector2(100, 18), TextAlign.Left);
+        inventory.AmmoCountText = UiFactory.Text("AmmoCount", ammo, "", 32, UiTheme.Title, UiAnchor.Bottom, new Vector2(0, -4), new Vector2(136, 40));
     }
 
     private static void BuildPickPrompt(SceneObject panel, PlayerCanvas hud)
     {
         // right of the character, clear of the ring it stands on (over the character's feet it hid the ring)
-        var prompt = UiFactory.Box("PickButton", panel, Bottom, new Vector2(PromptCentre, RowBottom - 86), new Vector2(340, 52), active: false);
+        var prompt = UiFactory.Box("PickButton", panel, UiAnchor.Bottom, new Vector2(PromptCentre, RowBottom - 86), new Vector2(340, 52), active: false);
         var look = UiFactory.AddPanel(prompt, new Color(0.07f, 0.1f, 0.13f, 0.75f), 12, UiTheme.Accent, 2);
         // pressed by touch or a free mouse, it holds the same key as the keyboard's pick-up
         var button = prompt.AddComponent<TouchButton>();
         button.Key = Key.E;
         button.NormalColor = look.Color;
         button.PressedColor = UiTheme.AccentDark;
-        var key = UiFactory.Box("Key", prompt, new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(PlayerCanvas.KeyCapWidth, 36));
+        var key = UiFactory.Box("Key", prompt, UiAnchor.Left, new Vector2(12, 0), new Vector2(PlayerCanvas.KeyCapWidth, 36));
         UiFactory.AddPanel(key, UiTheme.Accent, 6).BlocksPointer = false;
         // named by the HUD as the control is bound; the letter cap stretches with the name
         var letter = UiFactory.Stretch("Letter", key);
@@ -182,7 +180,7 @@ public static class PlayerHud
         hud.pickKey.FontSize = 22;
         hud.pickKey.Color = UiTheme.Backdrop;
         hud.pickKeyBox = key.GetComponent<UiRect>();
-        hud.pickLabel = UiFactory.Text("Label", prompt, "PICK UP", 20, UiTheme.Title, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(270, 40), TextAlign.Left);
+        hud.pickLabel = UiFactory.Text("Label", prompt, "PICK UP", 20, UiTheme.Title, UiAnchor.Left, new Vector2(60, 0), new Vector2(270, 40), TextAlign.Left);
         hud.pickLabelBox = hud.pickLabel.Object.GetComponent<UiRect>();
         hud.pickButton = prompt;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Rendering;
+using Dropzone.Engine.UI;
 using Dropzone.Game.Content.Gameplay;
 using Dropzone.Game.Content.Ui;
 using Dropzone.Game.Quests;
@@ -29,10 +30,10 @@ public static class HoldZoneContent
         var canvas = UiFactory.Canvas("HoldZoneCanvas", sortOrder: 7);
         var cue = canvas.AddComponent<HoldZoneCue>();
         cue.objective = survive;
-        var box = UiFactory.Box("Warning", canvas, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(620, 52), active: false);
+        var box = UiFactory.Box("Warning", canvas, UiAnchor.Top, new Vector2(0, 160), new Vector2(620, 52), active: false);
         var panel = UiFactory.AddPanel(box, UiTheme.Card, UiTheme.CornerRadius, UiTheme.Danger, 2);
         panel.BlocksPointer = false;
-        UiFactory.Text("Text", box, Warning, 24, UiTheme.Title, UiFactory.Center, Vector2.Zero, new Vector2(600, 44));
+        UiFactory.Text("Text", box, Warning, 24, UiTheme.Title, UiAnchor.Center, Vector2.Zero, new Vector2(600, 44));
         cue.warning = box;
         return centre;
     }

@@ -25,11 +25,11 @@ public static class ObjectivePointerContent
         var tag = UiFactory.Box("Tag", canvas, Vector2.Zero, Vector2.Zero, TagSize, active: false);
         tag.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f);
         UiFactory.AddPanel(tag, UiTheme.Card, UiTheme.CornerRadius, UiTheme.Accent, 2).BlocksPointer = false;
-        UiFactory.Text("Label", tag, label, 16, UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(116, 22));
-        pointer.distanceText = UiFactory.Text("Distance", tag, "", 22, UiTheme.Title, new Vector2(0.5f, 1f), new Vector2(0, -4), new Vector2(116, 28));
-        pointer.leftArrow = UiFactory.Text("Left", tag, "<", 34, UiTheme.Accent, new Vector2(0f, 0.5f), new Vector2(-26, 0), new Vector2(24, 48),
+        UiFactory.Text("Label", tag, label, 16, UiTheme.Accent, UiAnchor.Top, new Vector2(0, 4), new Vector2(116, 22));
+        pointer.distanceText = UiFactory.Text("Distance", tag, "", 22, UiTheme.Title, UiAnchor.Bottom, new Vector2(0, -4), new Vector2(116, 28));
+        pointer.leftArrow = UiFactory.Text("Left", tag, "<", 34, UiTheme.Accent, UiAnchor.Left, new Vector2(-26, 0), new Vector2(24, 48),
             active: false).Object;
-        pointer.rightArrow = UiFactory.Text("Right", tag, ">", 34, UiTheme.Accent, new Vector2(1f, 0.5f), new Vector2(26, 0), new Vector2(24, 48),
+        pointer.rightArrow = UiFactory.Text("Right", tag, ">", 34, UiTheme.Accent, UiAnchor.Right, new Vector2(26, 0), new Vector2(24, 48),
             active: false).Object;
         pointer.pointer = tag.GetComponent<UiRect>();
         return pointer;

@@ -21,7 +21,7 @@ public static class TutorialContent
         var canvas = UiFactory.Canvas("TutorialCanvas", sortOrder: 9);
         // right of the middle, between the HUD's health and objectives cards (up to 380 in from the
         // left) and the pause button (64 in from the right), so it covers neither
-        var text = UiFactory.Text("TutorialLine", canvas, "", 24, UiTheme.Title, new Vector2(0.5f, 0f), new Vector2(150, 92),
+        var text = UiFactory.Text("TutorialLine", canvas, "", 24, UiTheme.Title, UiAnchor.Top, new Vector2(150, 92),
             new Vector2(740, 56), active: false);
         var panel = text.Object.AddComponent<UiPanel>();
         panel.Color = UiTheme.Card;
@@ -137,7 +137,7 @@ public static class TutorialContent
     /// </summary>
     public static GameTutorial Messages(SceneObject canvas, params string[] messages)
     {
-        var frame = UiFactory.Box("MessageFrame", canvas, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(720, 150), active: false);
+        var frame = UiFactory.Box("MessageFrame", canvas, UiAnchor.Bottom, new Vector2(0, -40), new Vector2(720, 150), active: false);
         UiFactory.AddPanel(frame, UiTheme.Card, UiTheme.CornerRadius, UiTheme.CardOutline, 3);
         var tutorial = new SceneObject("Messages", canvas.Transform).AddComponent<GameTutorial>();
         tutorial.MsgPanel = frame;
@@ -145,8 +145,8 @@ public static class TutorialContent
         for (int i = 0; i < messages.Length; i++)
         {
             var panel = UiFactory.Stretch("Message" + (i + 1), frame, active: false);
-            UiFactory.Text("Text", panel, messages[i], UiTheme.BodySize, UiTheme.Body, new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(680, 70));
-            var ok = UiFactory.Button("OkButton", panel, "OK", new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(140, 48), UiTheme.Accent);
+            UiFactory.Text("Text", panel, messages[i], UiTheme.BodySize, UiTheme.Body, UiAnchor.Top, new Vector2(0, 14), new Vector2(680, 70));
+            var ok = UiFactory.Button("OkButton", panel, "OK", UiAnchor.Bottom, new Vector2(0, -12), new Vector2(140, 48), UiTheme.Accent);
             var ack = ok.Object.AddComponent<InstructionAcknowledge>();
             ack.tutorial = tutorial;
             ack.count = i + 1;

@@ -23,7 +23,7 @@ public static class LevelScreen
         UiFactory.Backdrop(canvas);
         ScreenKit.Title(canvas, "SELECT A LEVEL");
         UiFactory.Text("Subtitle", canvas, "Win a level to unlock the next one. Every win pays " + FrontEndDesign.WinReward + " coins.",
-            UiTheme.BodySize, UiTheme.Body, ScreenKit.TopLeft, new Vector2(42, 92), new Vector2(900, 36), TextAlign.Left);
+            UiTheme.BodySize, UiTheme.Body, UiAnchor.TopLeft, new Vector2(42, 92), new Vector2(900, 36), TextAlign.Left);
         ScreenKit.CoinBadge(canvas);
 
         var select = new SceneObject("LevelSelect").AddComponent<LevelSelect>();
@@ -46,7 +46,7 @@ public static class LevelScreen
         var notice = ScreenKit.Notice(canvas, new Vector2(0, -62));
         foreach (var button in select.LevelButtons) button.Object.GetComponent<LevelLock>()!.Notice = notice;
 
-        var back = ScreenKit.Button("BackButton", canvas, "BACK", ScreenKit.BottomLeft, new Vector2(40, -44), new Vector2(200, 64),
+        var back = ScreenKit.Button("BackButton", canvas, "BACK", UiAnchor.BottomLeft, new Vector2(40, -44), new Vector2(200, 64),
             UiTheme.Secondary, select, nameof(LevelSelect.BackBtn));
         scope.CancelButton = back;
         ScreenKit.Hints(canvas, "Arrows / D-pad: choose    Enter / A: play    Esc / B: back");
@@ -55,7 +55,7 @@ public static class LevelScreen
 
     private static UiButton LevelCard(SceneObject canvas, int number, LevelDesign design, Vector2 at, Vector2 size, LevelSelect select)
     {
-        var button = UiFactory.Button("Level" + number, canvas, "", UiFactory.Center, at, size, UiTheme.Secondary);
+        var button = UiFactory.Button("Level" + number, canvas, "", UiAnchor.Center, at, size, UiTheme.Secondary);
         // a disabled card is dimmed, not greyed out: its lock says the rest
         button.DisabledTint = new Color(0.55f, 0.55f, 0.6f, 1f);
         var choice = button.Object.AddComponent<LevelChoice>();
@@ -65,23 +65,23 @@ public static class LevelScreen
         var card = button.Object;
         // the short cards of two rows take a smaller number, so that the lock's reason fits between the name and the time line
         bool compact = size.Y < 250f;
-        UiFactory.Text("Number", card, number.ToString(CultureInfo.InvariantCulture), compact ? 64 : 88, design.Marker, ScreenKit.Top,
+        UiFactory.Text("Number", card, number.ToString(CultureInfo.InvariantCulture), compact ? 64 : 88, design.Marker, UiAnchor.Top,
             new Vector2(0, compact ? 8 : 14), new Vector2(size.X, compact ? 76 : 100));
-        UiFactory.Text("Name", card, design.Title.ToUpperInvariant(), 30, UiTheme.Title, ScreenKit.Top, new Vector2(0, compact ? 84 : 116),
+        UiFactory.Text("Name", card, design.Title.ToUpperInvariant(), 30, UiTheme.Title, UiAnchor.Top, new Vector2(0, compact ? 84 : 116),
             new Vector2(size.X - 20, 40));
         string kind = design.Timed ? $"TIMED: {design.Seconds:0} S" : "NO TIME LIMIT";
-        UiFactory.Text("Kind", card, kind, 18, UiTheme.Body, ScreenKit.Bottom, new Vector2(0, -18), new Vector2(size.X - 20, 28));
+        UiFactory.Text("Kind", card, kind, 18, UiTheme.Body, UiAnchor.Bottom, new Vector2(0, -18), new Vector2(size.X - 20, 28));
 
         // the lock covers the card while it is disabled, and answers a press with the reason
         var overlay = UiFactory.Stretch("Lock", card, active: false);
         UiFactory.AddPanel(overlay, new Color(0.05f, 0.07f, 0.1f, 0.55f), UiTheme.CornerRadius);
         var lockButton = overlay.AddComponent<UiButton>();
-        var padlock = UiFactory.Box("Padlock", overlay, ScreenKit.TopRight, new Vector2(-14, 14), new Vector2(56, 56));
+        var padlock = UiFactory.Box("Padlock", overlay, UiAnchor.TopRight, new Vector2(-14, 14), new Vector2(56, 56));
         var image = padlock.AddComponent<UiImage>();
         image.Texture = Pictures.Padlock;
         image.BlocksPointer = false;
         string reason = $"Level {number} is locked: win level {number - 1} to unlock it.";
-        UiFactory.Text("Why", overlay, $"WIN LEVEL {number - 1} TO UNLOCK", 18, UiTheme.Accent, ScreenKit.Top, new Vector2(0, compact ? 126 : size.Y - 84),
+        UiFactory.Text("Why", overlay, $"WIN LEVEL {number - 1} TO UNLOCK", 18, UiTheme.Accent, UiAnchor.Top, new Vector2(0, compact ? 126 : size.Y - 84),
             new Vector2(size.X - 20, 28));
         // on the card, which stays active while the lock comes and goes
         var lockState = card.AddComponent<LevelLock>();
@@ -102,13 +102,13 @@ public static class LevelScreen
         var briefing = root.AddComponent<LoadingBriefing>();
         briefing.Titles = Array.ConvertAll(levels, l => l.Title.ToUpperInvariant());
         briefing.Briefings = Array.ConvertAll(levels, l => l.Instruction);
-        briefing.Title = UiFactory.Text("LevelTitle", root, "", UiTheme.HeadingSize, UiTheme.Accent, UiFactory.Center, new Vector2(0, -140),
+        briefing.Title = UiFactory.Text("LevelTitle", root, "", UiTheme.HeadingSize, UiTheme.Accent, UiAnchor.Center, new Vector2(0, -140),
             new Vector2(1000, 60));
-        briefing.Briefing = UiFactory.Text("Briefing", root, "", UiTheme.BodySize, UiTheme.Body, UiFactory.Center, new Vector2(0, -40),
+        briefing.Briefing = UiFactory.Text("Briefing", root, "", UiTheme.BodySize, UiTheme.Body, UiAnchor.Center, new Vector2(0, -40),
             new Vector2(900, 110));
-        UiFactory.Text("Wait", root, "Get ready to jump...", UiTheme.BodySize, UiTheme.Title, UiFactory.Center, new Vector2(0, 70),
+        UiFactory.Text("Wait", root, "Get ready to jump...", UiTheme.BodySize, UiTheme.Title, UiAnchor.Center, new Vector2(0, 70),
             new Vector2(800, 36));
-        select.FillBar = UiFactory.Bar("FillBar", root, UiFactory.Center, new Vector2(0, 120), new Vector2(640, 20));
+        select.FillBar = UiFactory.Bar("FillBar", root, UiAnchor.Center, new Vector2(0, 120), new Vector2(640, 20));
         select.Load_Screen = root;
     }
 }

@@ -12,15 +12,6 @@ namespace Dropzone.Game.Content.Screens;
 /// <summary>The pieces every front-end screen is made of: its canvas and focus, titles, the coin badge, dialogs and buttons.</summary>
 public static class ScreenKit
 {
-    public static readonly Vector2 Top = new(0.5f, 0f);
-    public static readonly Vector2 TopLeft = new(0f, 0f);
-    public static readonly Vector2 TopRight = new(1f, 0f);
-    public static readonly Vector2 Bottom = new(0.5f, 1f);
-    public static readonly Vector2 BottomLeft = new(0f, 1f);
-    public static readonly Vector2 BottomRight = new(1f, 1f);
-    public static readonly Vector2 Left = new(0f, 0.5f);
-    public static readonly Vector2 Right = new(1f, 0.5f);
-
     /// <summary>A screen's canvas, with the focus scope that the keyboard and gamepad walk, and its typeface.</summary>
     public static SceneObject Canvas(string name, out UiFocusScope scope, int sortOrder = 0)
     {
@@ -33,7 +24,7 @@ public static class ScreenKit
 
     public static UiText Title(SceneObject canvas, string text, Vector2? anchor = null, Vector2? at = null)
     {
-        var a = anchor ?? TopLeft;
+        var a = anchor ?? UiAnchor.TopLeft;
         var t = UiFactory.Text("Title", canvas, text, UiTheme.HeadingSize, UiTheme.Title, a, at ?? new Vector2(40, 28),
             new Vector2(760, 56), a.X == 0 ? TextAlign.Left : TextAlign.Center);
         return t;
@@ -42,11 +33,11 @@ public static class ScreenKit
     /// <summary>The coin balance at the top right, kept up to date; returns its number widget.</summary>
     public static UiText CoinBadge(SceneObject canvas)
     {
-        var badge = UiFactory.Box("CoinBadge", canvas, TopRight, new Vector2(-28, 24), new Vector2(210, 52));
+        var badge = UiFactory.Box("CoinBadge", canvas, UiAnchor.TopRight, new Vector2(-28, 24), new Vector2(210, 52));
         UiFactory.AddPanel(badge, UiTheme.Card, 26, UiTheme.AccentDark, 2);
-        var icon = UiFactory.Box("CoinIcon", badge, Left, new Vector2(8, 0), new Vector2(40, 40));
+        var icon = UiFactory.Box("CoinIcon", badge, UiAnchor.Left, new Vector2(8, 0), new Vector2(40, 40));
         icon.AddComponent<UiImage>().Texture = Pictures.CoinIcon;
-        var number = UiFactory.Text("totalEarning", badge, "", 28, UiTheme.Accent, Right, new Vector2(-18, 0), new Vector2(140, 44), TextAlign.Right);
+        var number = UiFactory.Text("totalEarning", badge, "", 28, UiTheme.Accent, UiAnchor.Right, new Vector2(-18, 0), new Vector2(140, 44), TextAlign.Right);
         badge.AddComponent<CoinLabel>().Text = number;
         return number;
     }
@@ -57,7 +48,7 @@ public static class ScreenKit
         var root = UiFactory.Stretch(name, parent, active);
         UiFactory.AddPanel(root, new Color(0, 0, 0, 0.65f));
         scope = root.AddComponent<UiFocusScope>();
-        card = UiFactory.Box("Card", root, UiFactory.Center, Vector2.Zero, size);
+        card = UiFactory.Box("Card", root, UiAnchor.Center, Vector2.Zero, size);
         UiFactory.AddPanel(card, UiTheme.SolidCard, UiTheme.CornerRadius, UiTheme.CardOutline, 3);
         return root;
     }
@@ -87,14 +78,14 @@ public static class ScreenKit
     {
         var holder = new SceneObject("Notice");
         var toast = holder.AddComponent<Toast>();
-        var box = UiFactory.Box("NoticeBox", canvas, Bottom, at, new Vector2(width, height), active: false);
+        var box = UiFactory.Box("NoticeBox", canvas, UiAnchor.Bottom, at, new Vector2(width, height), active: false);
         UiFactory.AddPanel(box, UiTheme.SolidCard, 28, UiTheme.Accent, 2).BlocksPointer = false;
-        toast.Text = UiFactory.Text("NoticeText", box, "", 22, UiTheme.Title, UiFactory.Center, Vector2.Zero, new Vector2(width - 20, height - 12));
+        toast.Text = UiFactory.Text("NoticeText", box, "", 22, UiTheme.Title, UiAnchor.Center, Vector2.Zero, new Vector2(width - 20, height - 12));
         toast.Box = box;
         return toast;
     }
 
     /// <summary>A line of key hints along the bottom edge.</summary>
     public static void Hints(SceneObject canvas, string text) =>
-        UiFactory.Text("Hints", canvas, text, 16, UiTheme.Body.WithAlpha(0.7f), Bottom, new Vector2(0, -8), new Vector2(1200, 24));
+        UiFactory.Text("Hints", canvas, text, 16, UiTheme.Body.WithAlpha(0.7f), UiAnchor.Bottom, new Vector2(0, -8), new Vector2(1200, 24));
 }

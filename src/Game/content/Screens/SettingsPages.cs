@@ -48,7 +48,7 @@ internal static class SettingsPages
         Choice(page, menu, 4, SettingId.Shadows, "SHADOWS", new[] { 0, 1, 2 }, new[] { "OFF", "SIMPLE", "FULL" });
         Choice(page, menu, 5, SettingId.Multisampling, "MULTISAMPLING", OffOn, new[] { "OFF", "4X" });
         Range(page, menu, 6, SettingId.ParticleDensity, "PARTICLES", 10, 100, 5);
-        menu.RestartNote = UiFactory.Text("RestartNote", page, "", 20, UiTheme.Accent, ScreenKit.Top, new Vector2(0, 7 * RowPitch + 4),
+        menu.RestartNote = UiFactory.Text("RestartNote", page, "", 20, UiTheme.Accent, UiAnchor.Top, new Vector2(0, 7 * RowPitch + 4),
             new Vector2(NoteWidth, 28), TextAlign.Left);
     }
 
@@ -69,7 +69,7 @@ internal static class SettingsPages
     public static void Gamepad(SceneObject page, SettingsMenu menu)
     {
         UiFactory.Text("Fixed", page, "MOVE: LEFT STICK     LOOK: RIGHT STICK     PAUSE: START", 20, UiTheme.Body,
-            ScreenKit.TopLeft, new Vector2(20, 0), new Vector2(NoteWidth, 26), TextAlign.Left);
+            UiAnchor.TopLeft, new Vector2(20, 0), new Vector2(NoteWidth, 26), TextAlign.Left);
         SlotHeader(page, "BUTTON", "ALTERNATE", 36);
         var actions = DesktopInputMapping.Actions;
         int shown = 0;
@@ -85,26 +85,26 @@ internal static class SettingsPages
 
     private static void SlotHeader(SceneObject page, string first, string second, float y)
     {
-        var header = UiFactory.Box("Header", page, ScreenKit.Top, new Vector2(0, y), new Vector2(SettingsScreen.PageWidth, 26));
+        var header = UiFactory.Box("Header", page, UiAnchor.Top, new Vector2(0, y), new Vector2(SettingsScreen.PageWidth, 26));
         var color = UiTheme.Body.WithAlpha(0.7f);
-        UiFactory.Text("Action", header, "ACTION", 18, color, ScreenKit.Left, new Vector2(20, 0), new Vector2(300, 26), TextAlign.Left);
-        UiFactory.Text("First", header, first, 18, color, ScreenKit.Right, new Vector2(-260, 0), new Vector2(SlotSize.X, 26));
-        UiFactory.Text("Second", header, second, 18, color, ScreenKit.Right, new Vector2(-20, 0), new Vector2(SlotSize.X, 26));
+        UiFactory.Text("Action", header, "ACTION", 18, color, UiAnchor.Left, new Vector2(20, 0), new Vector2(300, 26), TextAlign.Left);
+        UiFactory.Text("First", header, first, 18, color, UiAnchor.Right, new Vector2(-260, 0), new Vector2(SlotSize.X, 26));
+        UiFactory.Text("Second", header, second, 18, color, UiAnchor.Right, new Vector2(-20, 0), new Vector2(SlotSize.X, 26));
     }
 
     private static SceneObject SlotRow(SceneObject page, int index, string label)
     {
-        var row = UiFactory.Box("Row" + index, page, ScreenKit.Top, new Vector2(0, 30 + index * SlotRowPitch),
+        var row = UiFactory.Box("Row" + index, page, UiAnchor.Top, new Vector2(0, 30 + index * SlotRowPitch),
             new Vector2(SettingsScreen.PageWidth, SlotRowHeight));
         UiFactory.AddPanel(row, RowColor, 8).BlocksPointer = false;
-        UiFactory.Text("Label", row, label, 20, UiTheme.Title, ScreenKit.Left, new Vector2(20, 0), new Vector2(340, SlotRowHeight), TextAlign.Left);
+        UiFactory.Text("Label", row, label, 20, UiTheme.Title, UiAnchor.Left, new Vector2(20, 0), new Vector2(340, SlotRowHeight), TextAlign.Left);
         return row;
     }
 
     private static void Slot(SceneObject row, SettingsMenu menu, int action, int slot, Vector2 at)
     {
         string id = DesktopInputMapping.Actions[action].Id;
-        var button = UiFactory.Button($"Bind_{id}_{InputAction.SlotName(slot)}", row, "", ScreenKit.Right, at, SlotSize, UiTheme.Secondary);
+        var button = UiFactory.Button($"Bind_{id}_{InputAction.SlotName(slot)}", row, "", UiAnchor.Right, at, SlotSize, UiTheme.Secondary);
         var label = button.Object.GetComponentInChildren<UiText>(includeInactive: true)!;
         label.FontSize = 20;
         var s = button.Object.AddComponent<BindingSlot>();
@@ -120,10 +120,10 @@ internal static class SettingsPages
 
     private static SettingRow Row(SceneObject page, SettingsMenu menu, int index, SettingId id, string label)
     {
-        var o = UiFactory.Box("Setting_" + id, page, ScreenKit.Top, new Vector2(0, index * RowPitch), new Vector2(SettingsScreen.PageWidth, RowHeight));
+        var o = UiFactory.Box("Setting_" + id, page, UiAnchor.Top, new Vector2(0, index * RowPitch), new Vector2(SettingsScreen.PageWidth, RowHeight));
         UiFactory.AddPanel(o, RowColor, 10);
         var button = o.AddComponent<UiButton>();
-        UiFactory.Text("Label", o, label, 24, UiTheme.Title, ScreenKit.Left, new Vector2(20, 0), new Vector2(440, RowHeight), TextAlign.Left);
+        UiFactory.Text("Label", o, label, 24, UiTheme.Title, UiAnchor.Left, new Vector2(20, 0), new Vector2(440, RowHeight), TextAlign.Left);
         var row = o.AddComponent<SettingRow>();
         row.Setting = id;
         row.Button = button;
@@ -141,7 +141,7 @@ internal static class SettingsPages
         row.Step = step;
         row.Unit = unit;
         row.Signed = signed;
-        var bar = UiFactory.Box("Slider", row.Object, ScreenKit.Right, new Vector2(-130, 0), new Vector2(280, 24));
+        var bar = UiFactory.Box("Slider", row.Object, UiAnchor.Right, new Vector2(-130, 0), new Vector2(280, 24));
         var slider = bar.AddComponent<UiSlider>();
         slider.Interactable = true;
         slider.MinValue = min;
@@ -149,7 +149,7 @@ internal static class SettingsPages
         slider.BackColor = UiTheme.Backdrop;
         slider.FillColor = UiTheme.Accent;
         row.Slider = slider;
-        row.ValueText = UiFactory.Text("Value", row.Object, "", 24, UiTheme.Accent, ScreenKit.Right, new Vector2(-20, 0), new Vector2(96, RowHeight),
+        row.ValueText = UiFactory.Text("Value", row.Object, "", 24, UiTheme.Accent, UiAnchor.Right, new Vector2(-20, 0), new Vector2(96, RowHeight),
             TextAlign.Right);
     }
 
@@ -159,14 +159,14 @@ internal static class SettingsPages
         row.Values = values;
         row.Labels = names;
         row.Previous = Arrow(row.Object, "Previous", "<", new Vector2(-352, 0));
-        row.ValueText = UiFactory.Text("Value", row.Object, "", 24, UiTheme.Accent, ScreenKit.Right, new Vector2(-66, 0), new Vector2(280, RowHeight));
+        row.ValueText = UiFactory.Text("Value", row.Object, "", 24, UiTheme.Accent, UiAnchor.Right, new Vector2(-66, 0), new Vector2(280, RowHeight));
         row.Next = Arrow(row.Object, "Next", ">", new Vector2(-16, 0));
     }
 
     // the pointer's way to step a choice back and forth; the focus stays on the row
     private static UiButton Arrow(SceneObject row, string name, string glyph, Vector2 at)
     {
-        var b = UiFactory.Button(name, row, glyph, ScreenKit.Right, at, new Vector2(42, 38), UiTheme.Secondary);
+        var b = UiFactory.Button(name, row, glyph, UiAnchor.Right, at, new Vector2(42, 38), UiTheme.Secondary);
         b.Focusable = false;
         return b;
     }

@@ -41,19 +41,19 @@ public static class SettingsScreen
         menu.TabColor = UiTheme.Secondary;
         menu.SelectedTabColor = UiTheme.AccentDark;
         menu.PageHints = PageHints;
-        UiFactory.Text("Heading", card, "SETTINGS", 34, UiTheme.Accent, ScreenKit.TopLeft, new Vector2(28, 24), new Vector2(200, 48), TextAlign.Left);
+        UiFactory.Text("Heading", card, "SETTINGS", 34, UiTheme.Accent, UiAnchor.TopLeft, new Vector2(28, 24), new Vector2(200, 48), TextAlign.Left);
 
-        var tabs = UiFactory.Box("Tabs", card, ScreenKit.TopRight, new Vector2(-24, 24), new Vector2(PageNames.Length * (TabSize.X + 8), TabSize.Y));
+        var tabs = UiFactory.Box("Tabs", card, UiAnchor.TopRight, new Vector2(-24, 24), new Vector2(PageNames.Length * (TabSize.X + 8), TabSize.Y));
         tabs.AddComponent<UiRow>().Spacing = 8;
         menu.Tabs = new UiButton[PageNames.Length];
         menu.Pages = new SceneObject[PageNames.Length];
         for (int i = 0; i < PageNames.Length; i++)
         {
-            var tab = UiFactory.Button("Tab" + i, tabs, PageNames[i], UiFactory.Center, Vector2.Zero, TabSize, UiTheme.Secondary);
+            var tab = UiFactory.Button("Tab" + i, tabs, PageNames[i], UiAnchor.Center, Vector2.Zero, TabSize, UiTheme.Secondary);
             tab.Object.GetComponentInChildren<UiText>(includeInactive: true)!.FontSize = 22;
             tab.Bind(menu, nameof(SettingsMenu.ShowPage), i);
             menu.Tabs[i] = tab;
-            menu.Pages[i] = UiFactory.Box("Page" + PageNames[i], card, ScreenKit.Top, new Vector2(0, 92), new Vector2(PageWidth, PageHeight), active: i == 0);
+            menu.Pages[i] = UiFactory.Box("Page" + PageNames[i], card, UiAnchor.Top, new Vector2(0, 92), new Vector2(PageWidth, PageHeight), active: i == 0);
         }
         SettingsPages.Sound(menu.Pages[0], menu);
         SettingsPages.Controls(menu.Pages[1], menu);
@@ -61,10 +61,10 @@ public static class SettingsScreen
         SettingsPages.Keyboard(menu.Pages[3], menu);
         SettingsPages.Gamepad(menu.Pages[4], menu);
 
-        menu.Message = UiFactory.Text("Message", card, "", 20, UiTheme.Body, ScreenKit.BottomLeft, new Vector2(28, -22), new Vector2(500, 60), TextAlign.Left);
-        ScreenKit.Button("ResetSettings", card, "RESET ALL", ScreenKit.BottomRight, new Vector2(-196, -26), new Vector2(180, 52),
+        menu.Message = UiFactory.Text("Message", card, "", 20, UiTheme.Body, UiAnchor.BottomLeft, new Vector2(28, -22), new Vector2(500, 60), TextAlign.Left);
+        ScreenKit.Button("ResetSettings", card, "RESET ALL", UiAnchor.BottomRight, new Vector2(-196, -26), new Vector2(180, 52),
             UiTheme.Secondary, menu, nameof(SettingsMenu.AskReset));
-        var done = ScreenKit.Button("SettingsDone", card, "DONE", ScreenKit.BottomRight, new Vector2(-24, -26), new Vector2(156, 52),
+        var done = ScreenKit.Button("SettingsDone", card, "DONE", UiAnchor.BottomRight, new Vector2(-24, -26), new Vector2(156, 52),
             UiTheme.Accent, menu, nameof(SettingsMenu.Close));
         scope.DefaultButton = menu.Tabs[0];
         scope.CancelButton = done;
@@ -75,12 +75,12 @@ public static class SettingsScreen
     private static SceneObject BuildResetDialog(SceneObject root, SettingsMenu menu)
     {
         var dialog = ScreenKit.Dialog(root, "ResetDialog", new Vector2(600, 280), out var card, out var scope);
-        UiFactory.Text("Heading", card, "RESET ALL SETTINGS?", 32, UiTheme.Accent, ScreenKit.Top, new Vector2(0, 26), new Vector2(560, 48));
+        UiFactory.Text("Heading", card, "RESET ALL SETTINGS?", 32, UiTheme.Accent, UiAnchor.Top, new Vector2(0, 26), new Vector2(560, 48));
         UiFactory.Text("Text", card, "Sound, controls, display and every key and gamepad binding go back to their defaults.",
-            UiTheme.BodySize - 2, UiTheme.Body, ScreenKit.Top, new Vector2(0, 86), new Vector2(540, 70));
-        ScreenKit.Button("ResetYes", card, "RESET", ScreenKit.Bottom, new Vector2(-120, -28), new Vector2(200, 56),
+            UiTheme.BodySize - 2, UiTheme.Body, UiAnchor.Top, new Vector2(0, 86), new Vector2(540, 70));
+        ScreenKit.Button("ResetYes", card, "RESET", UiAnchor.Bottom, new Vector2(-120, -28), new Vector2(200, 56),
             UiTheme.Danger, menu, nameof(SettingsMenu.ConfirmReset));
-        var no = ScreenKit.Button("ResetNo", card, "CANCEL", ScreenKit.Bottom, new Vector2(120, -28), new Vector2(200, 56),
+        var no = ScreenKit.Button("ResetNo", card, "CANCEL", UiAnchor.Bottom, new Vector2(120, -28), new Vector2(200, 56),
             UiTheme.Secondary, menu, nameof(SettingsMenu.CancelReset));
         scope.DefaultButton = no;
         scope.CancelButton = no;

@@ -79,34 +79,34 @@ public static class ShopScreen
         for (int i = 0; i < items.Length; i++) shop.prices[i] = items[i].Price;
 
         var canvas = ScreenKit.Canvas("Canvas", out var scope);
-        var top = UiFactory.Box("TopBar", canvas, ScreenKit.Top, Vector2.Zero, new Vector2(1280, 100));
+        var top = UiFactory.Box("TopBar", canvas, UiAnchor.Top, Vector2.Zero, new Vector2(1280, 100));
         UiFactory.AddPanel(top, new Color(0.06f, 0.09f, 0.13f, 0.8f)).BlocksPointer = false;
         ScreenKit.Title(canvas, title);
         shop.totalEarning = ScreenKit.CoinBadge(canvas);
 
         // buy and continue share a place: a model is either for sale or owned
-        var play = ScreenKit.Button("ContinueButton", canvas, "CONTINUE", ScreenKit.BottomRight, new Vector2(-40, -44), new Vector2(260, 72),
+        var play = ScreenKit.Button("ContinueButton", canvas, "CONTINUE", UiAnchor.BottomRight, new Vector2(-40, -44), new Vector2(260, 72),
             UiTheme.Accent, shop, nameof(SelectionScreen.SelectVehicle));
         shop.PlayBtn = play.Object;
-        var buy = ScreenKit.Button("BuyButton", canvas, "BUY", ScreenKit.BottomRight, new Vector2(-40, -44), new Vector2(260, 72),
+        var buy = ScreenKit.Button("BuyButton", canvas, "BUY", UiAnchor.BottomRight, new Vector2(-40, -44), new Vector2(260, 72),
             UiTheme.Success, shop, nameof(SelectionScreen.BuyButton));
         buy.Object.GetComponentInChildren<UiText>()!.Color = UiTheme.Backdrop;
         shop.buyButton = buy.Object;
         // in the bottom row, between the back button and the price it is about
         shop.refusalNotice = ScreenKit.Notice(canvas, new Vector2(-155, -52), 450);
-        var priceBox = UiFactory.Box("PriceBox", canvas, ScreenKit.BottomRight, new Vector2(-320, -52), new Vector2(230, 56));
+        var priceBox = UiFactory.Box("PriceBox", canvas, UiAnchor.BottomRight, new Vector2(-320, -52), new Vector2(230, 56));
         UiFactory.AddPanel(priceBox, UiTheme.Card, 28, UiTheme.AccentDark, 2);
-        var coin = UiFactory.Box("PriceCoin", priceBox, ScreenKit.Left, new Vector2(10, 0), new Vector2(38, 38));
+        var coin = UiFactory.Box("PriceCoin", priceBox, UiAnchor.Left, new Vector2(10, 0), new Vector2(38, 38));
         coin.AddComponent<UiImage>().Texture = Pictures.CoinIcon;
-        shop.price = UiFactory.Text("price", priceBox, "", 28, UiTheme.Title, ScreenKit.Right, new Vector2(-18, 0), new Vector2(160, 44), TextAlign.Right);
+        shop.price = UiFactory.Text("price", priceBox, "", 28, UiTheme.Title, UiAnchor.Right, new Vector2(-18, 0), new Vector2(160, 44), TextAlign.Right);
 
-        var back = ScreenKit.Button("BackButton", canvas, "BACK", ScreenKit.BottomLeft, new Vector2(40, -44), new Vector2(200, 64),
+        var back = ScreenKit.Button("BackButton", canvas, "BACK", UiAnchor.BottomLeft, new Vector2(40, -44), new Vector2(200, 64),
             UiTheme.Secondary, shop, nameof(SelectionScreen.BackButton));
-        var left = ScreenKit.Button("LeftButton", canvas, "<", ScreenKit.Left, new Vector2(40, 0), new Vector2(72, 120),
+        var left = ScreenKit.Button("LeftButton", canvas, "<", UiAnchor.Left, new Vector2(40, 0), new Vector2(72, 120),
             UiTheme.Secondary, shop, nameof(SelectionScreen.LeftFun));
         ScreenKit.Shortcut(left, new[] { Key.Left, Key.A }, new[] { GamepadButton.LeftShoulder });
         shop.leftButton = left.Object;
-        var right = ScreenKit.Button("RightButton", canvas, ">", ScreenKit.Left, new Vector2(640, 0), new Vector2(72, 120),
+        var right = ScreenKit.Button("RightButton", canvas, ">", UiAnchor.Left, new Vector2(640, 0), new Vector2(72, 120),
             UiTheme.Secondary, shop, nameof(SelectionScreen.RightFun));
         ScreenKit.Shortcut(right, new[] { Key.Right, Key.D }, new[] { GamepadButton.RightShoulder });
         shop.RightButton = right.Object;
@@ -114,24 +114,24 @@ public static class ShopScreen
         scope.CancelButton = back;
 
         // above the model's shoulder, where it covers neither a face nor a gun
-        var lockImage = UiFactory.Box("LockImage", canvas, ScreenKit.Left, new Vector2(470, -170), new Vector2(140, 120));
-        var padlock = UiFactory.Box("Padlock", lockImage, ScreenKit.Top, Vector2.Zero, new Vector2(72, 72));
+        var lockImage = UiFactory.Box("LockImage", canvas, UiAnchor.Left, new Vector2(470, -170), new Vector2(140, 120));
+        var padlock = UiFactory.Box("Padlock", lockImage, UiAnchor.Top, Vector2.Zero, new Vector2(72, 72));
         var image = padlock.AddComponent<UiImage>();
         image.Texture = Pictures.Padlock;
         image.BlocksPointer = false;
-        UiFactory.Text("Locked", lockImage, "LOCKED", 26, UiTheme.Accent, ScreenKit.Bottom, Vector2.Zero, new Vector2(140, 40));
+        UiFactory.Text("Locked", lockImage, "LOCKED", 26, UiTheme.Accent, UiAnchor.Bottom, Vector2.Zero, new Vector2(140, 40));
         shop.lockImage = lockImage;
 
         shop.specs = new SceneObject[items.Length];
         for (int i = 0; i < items.Length; i++)
         {
             // only the first model's panel shows at the start; left and right switch them
-            var panel = UiFactory.Box("Spec" + (i + 1), canvas, ScreenKit.Right, new Vector2(-40, -30), new Vector2(460, 380), active: i == 0);
+            var panel = UiFactory.Box("Details" + (i + 1), canvas, UiAnchor.Right, new Vector2(-40, -30), new Vector2(460, 380), active: i == 0);
             UiFactory.AddPanel(panel, UiTheme.Card, UiTheme.CornerRadius, UiTheme.Secondary, 2);
-            UiFactory.Text("Name", panel, items[i].Title, 38, UiTheme.Accent, ScreenKit.TopLeft, new Vector2(26, 20), new Vector2(330, 50), TextAlign.Left);
-            UiFactory.Text("Counter", panel, $"{i + 1} / {items.Length}", 22, UiTheme.Body, ScreenKit.TopRight, new Vector2(-24, 30),
+            UiFactory.Text("Name", panel, items[i].Title, 38, UiTheme.Accent, UiAnchor.TopLeft, new Vector2(26, 20), new Vector2(330, 50), TextAlign.Left);
+            UiFactory.Text("Counter", panel, $"{i + 1} / {items.Length}", 22, UiTheme.Body, UiAnchor.TopRight, new Vector2(-24, 30),
                 new Vector2(90, 30), TextAlign.Right);
-            UiFactory.Text("About", panel, items[i].Description, 22, UiTheme.Body, ScreenKit.TopLeft, new Vector2(26, 80), new Vector2(410, 110),
+            UiFactory.Text("About", panel, items[i].Description, 22, UiTheme.Body, UiAnchor.TopLeft, new Vector2(26, 80), new Vector2(410, 110),
                 TextAlign.Left);
             extra(panel, i);
             shop.specs[i] = panel;
@@ -140,8 +140,8 @@ public static class ShopScreen
 
         var loading = UiFactory.Stretch("Loading", canvas, active: false);
         UiFactory.AddPanel(loading, UiTheme.Backdrop);
-        UiFactory.Text("Title", loading, "LOADING", UiTheme.TitleSize, UiTheme.Title, UiFactory.Center, new Vector2(0, -60), new Vector2(800, 80));
-        shop.FillBar = UiFactory.Bar("FillBar", loading, UiFactory.Center, new Vector2(0, 40), new Vector2(640, 20));
+        UiFactory.Text("Title", loading, "LOADING", UiTheme.TitleSize, UiTheme.Title, UiAnchor.Center, new Vector2(0, -60), new Vector2(800, 80));
+        shop.FillBar = UiFactory.Bar("FillBar", loading, UiAnchor.Center, new Vector2(0, 40), new Vector2(640, 20));
         shop.loading = loading;
     }
 
@@ -166,10 +166,10 @@ public static class ShopScreen
     private static void Stat(SceneObject panel, int row, string label, float share, string value)
     {
         float y = 204 + row * 42;
-        UiFactory.Text("Stat" + row, panel, label, 18, UiTheme.Body, ScreenKit.TopLeft, new Vector2(26, y), new Vector2(120, 28), TextAlign.Left);
-        var bar = UiFactory.Bar("StatBar" + row, panel, ScreenKit.TopLeft, new Vector2(150, y + 8), new Vector2(200, 12));
+        UiFactory.Text("Stat" + row, panel, label, 18, UiTheme.Body, UiAnchor.TopLeft, new Vector2(26, y), new Vector2(120, 28), TextAlign.Left);
+        var bar = UiFactory.Bar("StatBar" + row, panel, UiAnchor.TopLeft, new Vector2(150, y + 8), new Vector2(200, 12));
         bar.Value = share;
-        UiFactory.Text("StatValue" + row, panel, value, 18, UiTheme.Title, ScreenKit.TopLeft, new Vector2(360, y), new Vector2(76, 28), TextAlign.Right);
+        UiFactory.Text("StatValue" + row, panel, value, 18, UiTheme.Title, UiAnchor.TopLeft, new Vector2(360, y), new Vector2(76, 28), TextAlign.Right);
     }
 
     /// <summary>The studio: a camera, a key light, a floor, and a lit stand per model.</summary>

@@ -8,8 +8,6 @@ namespace Dropzone.Game.Content.Ui;
 /// <summary>Builds widget objects for the screens: canvases, boxes, panels, texts, buttons and bars.</summary>
 public static class UiFactory
 {
-    public static readonly Vector2 Center = new(0.5f, 0.5f);
-
     /// <summary>A screen-space canvas root.</summary>
     public static SceneObject Canvas(string name, int sortOrder = 0)
     {
@@ -71,7 +69,7 @@ public static class UiFactory
         var o = Box(name, parent, anchor, position, size, active);
         AddPanel(o, color, UiTheme.CornerRadius, Color.White.WithAlpha(0.25f), 2);
         var b = o.AddComponent<UiButton>();
-        Text("Label", o, label, UiTheme.ButtonTextSize, UiTheme.Title, Center, Vector2.Zero, size);
+        Text("Label", o, label, UiTheme.ButtonTextSize, UiTheme.Title, UiAnchor.Center, Vector2.Zero, size);
         return b;
     }
 
@@ -91,9 +89,9 @@ public static class UiFactory
     public static void Backdrop(SceneObject canvas)
     {
         AddPanel(Stretch("Backdrop", canvas), UiTheme.Backdrop);
-        var band = Box("Band", canvas, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1280, 260));
+        var band = Box("Band", canvas, UiAnchor.Top, Vector2.Zero, new Vector2(1280, 260));
         AddPanel(band, UiTheme.BackdropTop);
-        var stripe = Box("Stripe", canvas, new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(1280, 6));
+        var stripe = Box("Stripe", canvas, UiAnchor.Top, new Vector2(0, 260), new Vector2(1280, 6));
         AddPanel(stripe, UiTheme.Accent);
     }
 }

@@ -52,7 +52,7 @@ public static class WeaponContent
             weaponIcon = GunIcons.For(index),
             weaponType = b.WeaponType,
             recoilSpeed = b.RecoilSpeed,
-            gunPrefab = BuildGunPrefab(index),
+            gunPrefab = BuildGunModel(index),
             m_h_IK = new IKPositions { pos = b.HandPosition, rot = AimedHandEuler },
             fireRate = d.FireRate,
             magazineAmmo = d.MagazineAmmo,
@@ -78,7 +78,7 @@ public static class WeaponContent
     /// the weapon hook and its sound source on the root, the mesh turned and set in the palm, and
     /// under it the muzzle effects, the case ejector and the left hand's grip.
     /// </summary>
-    public static SceneObject BuildGunPrefab(int index)
+    public static SceneObject BuildGunModel(int index)
     {
         var b = GunCatalog.All[index];
         var shape = b.Shape;

@@ -21,7 +21,7 @@ public class TouchControlsTests
         public Rig()
         {
             var canvas = F.Canvas();
-            Layout = TouchControlsBuilder.Build(canvas, new TouchControlsSpec
+            Layout = TouchControlsBuilder.Build(canvas, new TouchControlsBindings
             {
                 MoveHorizontal = "Horizontal", MoveVertical = "Vertical",
                 LookHorizontal = "Mouse X", LookVertical = "Mouse Y",

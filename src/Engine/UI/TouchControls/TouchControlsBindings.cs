@@ -3,17 +3,17 @@ using Dropzone.Engine.Input;
 namespace Dropzone.Engine.UI;
 
 /// <summary>One on-screen button of a standard layout: its object name, its label and what it holds.</summary>
-public sealed record TouchButtonSpec(string ObjectName, string Label, string Button = "", Key Key = Key.None);
+public sealed record TouchButtonBinding(string ObjectName, string Label, string Button = "", Key Key = Key.None);
 
 /// <summary>The control names a standard touch layout feeds; the game supplies them.</summary>
-public sealed class TouchControlsSpec
+public sealed class TouchControlsBindings
 {
     public string MoveHorizontal = "";
     public string MoveVertical = "";
     public string LookHorizontal = "";
     public string LookVertical = "";
     /// <summary>Buttons from the most used (nearest the right thumb, largest) outwards.</summary>
-    public List<TouchButtonSpec> Buttons = new();
+    public List<TouchButtonBinding> Buttons = new();
 }
 
 /// <summary>What <see cref="TouchControlsBuilder.Build"/> made, to show, hide or restyle it.</summary>
@@ -35,7 +35,7 @@ public sealed class TouchControlsLayout
 
     public void SetVisible(bool visible) => Root.SetActive(visible);
 
-    /// <summary>The button made for the spec with that object name, or null.</summary>
+    /// <summary>The button made for the binding with that object name, or null.</summary>
     public TouchButton? Button(string objectName)
     {
         foreach (var b in Buttons) if (b.Object.Name == objectName) return b;
