@@ -32,10 +32,13 @@ public sealed partial class LevelManager
         Game_Elements.Dialogue?.SetActive(false);
         var panel = Game_Elements.InstructionPanel;
         if (panel != null && panel.ActiveSelf) panel.SetActive(false);
+        // the greeting is read over the briefing: left up through the dive, its button kept the
+        // pointer free, so the mouse could not look about until it was clicked
+        Game_Elements.WelcomePanel?.SetActive(false);
     }
 
     /// <summary>
-    /// The play proper has begun (the landing): the welcome banner, read during the dive, makes way
+    /// The play proper has begun (the landing): the welcome banner, if it still shows, makes way
     /// for the play and its on-screen hints.
     /// </summary>
     public void OnPlayBegins() => Game_Elements.WelcomePanel?.SetActive(false);

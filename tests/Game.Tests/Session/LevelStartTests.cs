@@ -152,7 +152,8 @@ public sealed class LevelStartTests : IDisposable
     [Fact]
     public void Every_frame_keeps_the_physics_step_and_frees_the_pointer()
     {
-        _game.Play(1);
+        // under the briefing, where nothing asks for the pointer again (the dive itself does)
+        _game.StartLevel(1);
         var input = _game.Runtime.GetSystem<Dropzone.Engine.Input.InputSystem>()!;
         input.RequestPointerCapture();
         _game.Runtime.Time.FixedDeltaTime = 0.05f;

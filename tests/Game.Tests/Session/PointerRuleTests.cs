@@ -89,17 +89,18 @@ public sealed class PointerRuleTests : IDisposable
     }
 
     [Fact]
-    public void The_welcome_banner_takes_a_mouse_click_in_the_dive_and_play_then_captures_without_firing()
+    public void The_welcome_banner_takes_a_mouse_click_over_the_briefing_and_play_then_captures_without_firing()
     {
-        _game.Play(1);
+        var m = _game.StartLevel(1);
         Assert.True(_game.Dialogs.WelcomePanel!.ActiveSelf);
         _game.Step(30);
-        Assert.False(Captured, "the banner is answered with the mouse: the pointer must be free");
+        Assert.False(Captured, "the banner and the briefing are answered with the mouse: the pointer must be free");
 
         var character = _game.Runtime.FindFirst<StatesManager>()!;
         _game.Input.SetPointer(0, 0);
         _game.PressWithMouse("CloseWelcome", heldFrames: 4);
         Assert.False(_game.Dialogs.WelcomePanel.ActiveSelf, "the banner's button did not take the click");
+        m.HideInstruction();
         _game.Land();
         _game.Step(2);
         Assert.True(Captured, "play takes the pointer once the banner is gone and the character has landed");
@@ -108,14 +109,17 @@ public sealed class PointerRuleTests : IDisposable
     }
 
     [Fact]
-    public void A_welcome_banner_left_open_closes_at_the_landing_and_play_captures_the_pointer()
+    public void A_welcome_banner_left_open_closes_when_the_dive_starts_and_the_dive_captures_the_pointer()
     {
-        _game.Play(1);
+        var m = _game.StartLevel(1);
         _game.Step(30);
         Assert.True(_game.Dialogs.WelcomePanel!.ActiveSelf);
         Assert.False(Captured);
+        m.HideInstruction();
+        Assert.False(_game.Dialogs.WelcomePanel.ActiveSelf, "the banner still covers the dive, and keeps the mouse from looking about");
+        _game.Step(3);
+        Assert.True(Captured, "the dive looks about with the mouse");
         _game.Land();
-        Assert.False(_game.Dialogs.WelcomePanel.ActiveSelf, "the banner still covers the play after the landing");
         _game.Step(2);
         Assert.True(Captured);
     }

@@ -16,9 +16,8 @@ public sealed class DiveViewTests : IDisposable
 
     public DiveViewTests()
     {
+        // the first level's welcome banner goes with the briefing: nothing is clicked away first
         _game.Play(1);
-        // the first level's welcome banner keeps the pointer free while it shows
-        _game.Click("CloseWelcome");
         _diver = _game.Runtime.FindFirst<SkyDiver>()!;
         _rig = CameraManager.Instance!;
         _game.WaitUntil("the dive's view", () => _rig.activeStateID == "Dive", 200);
