@@ -19,18 +19,10 @@ public sealed partial class Pilot
     /// <summary>With the gun in hand empty, presses the slot key of an owned gun that still has rounds; false when there is none.</summary>
     private bool SwitchToLoadedGun(StatesManager states)
     {
-        var inventory = WeaponInventory.Instance;
-        if (inventory == null) return false;
-        for (int i = 0; i < inventory.slots.Length && i < 9; i++)
-        {
-            var slot = inventory.slots[i];
-            if (!slot.occupied || i == inventory.CurrentItemIndex) continue;
-            var gun = states.weaponManager.GetRuntimeWeapon(slot.itemID);
-            if (gun == null || gun.curAmmo + gun.curCarrying <= 0) continue;
-            if (Tick(20)) _input.Press(Key.Digit1 + i);
-            return true;
-        }
-        return false;
+        int slot = LoadedGun.Slot(states);
+        if (slot < 0) return false;
+        if (Tick(20)) _input.Press(Key.Digit1 + slot);
+        return true;
     }
 
     /// <summary>The tutorial step on the screen, if a tutorial runs.</summary>

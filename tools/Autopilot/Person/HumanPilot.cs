@@ -191,17 +191,9 @@ internal sealed partial class HumanPilot : PersonPilot
     /// <summary>With the gun in hand empty, taps the slot key of a gun whose ammunition the HUD shows; false when there is none.</summary>
     private bool SwitchToLoadedGun(StatesManager states)
     {
-        var inventory = WeaponInventory.Instance;
-        if (inventory == null) return false;
-        for (int i = 0; i < inventory.slots.Length && i < 9; i++)
-        {
-            var slot = inventory.slots[i];
-            if (!slot.occupied || i == inventory.CurrentItemIndex) continue;
-            var gun = states.weaponManager.GetRuntimeWeapon(slot.itemID);
-            if (gun == null || gun.curAmmo + gun.curCarrying <= 0) continue;
-            Hands.Tap(Key.Digit1 + i);
-            return true;
-        }
-        return false;
+        int slot = LoadedGun.Slot(states);
+        if (slot < 0) return false;
+        Hands.Tap(Key.Digit1 + slot);
+        return true;
     }
 }
