@@ -35,12 +35,7 @@ public sealed class LevelSetTests : IDisposable
         _game.Land();
     }
 
-    // a player who outlives anything the level sends, so that the level's own rule ends it
-    private void Outlast()
-    {
-        var health = _game.Runtime.FindFirst<Health>()!;
-        health.startingHealth = health.currentHealth = 1_000_000;
-    }
+    private void Outlast() => _game.Outlast();
 
     // the colliders within 3 m of a point on the ground, other than the ground itself and the player
     private List<string> PropsNear(Vector3 ground)

@@ -36,11 +36,7 @@ public sealed class LevelSkillTests : IDisposable
         _game.Land();
     }
 
-    private void Outlast()
-    {
-        var health = _game.Runtime.FindFirst<Health>()!;
-        health.startingHealth = health.currentHealth = 1_000_000;
-    }
+    private void Outlast() => _game.Outlast();
 
     private static Vector3 OnGround(Vector3 p) => p with { Y = GameplayWorld.GroundHeight(p.X, p.Z) };
 

@@ -51,8 +51,7 @@ public sealed class CountdownTests : IDisposable
         var m = _game.Play(TimedLevel);
         // the level's enemies would kill a player who stands idle for the whole countdown: this
         // player outlives it, so that the countdown is what ends the level
-        var health = _game.Runtime.FindFirst<Dropzone.Game.Combat.Health>()!;
-        health.startingHealth = health.currentHealth = 1_000_000;
+        _game.Outlast();
         var beeps = m.SFX_Elements.CoundDownSFX!;
         _game.WaitUntil("16 s left on the countdown", () => m.LevelTime == 16, 10_000);
         Assert.Equal("00:16", TimerText);

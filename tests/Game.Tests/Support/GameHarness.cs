@@ -131,6 +131,13 @@ public sealed class GameHarness : IDisposable
         return text + $", level {manager.Current}, showing [{string.Join(", ", shown)}]";
     }
 
+    /// <summary>Gives the character health that outlives anything a level sends, so that the level's own rule ends it.</summary>
+    public void Outlast()
+    {
+        var health = Runtime.FindFirst<Dropzone.Game.Combat.Health>()!;
+        health.startingHealth = health.currentHealth = 1_000_000;
+    }
+
     /// <summary>Runs the skydive until the diver has landed and handed over to the character.</summary>
     public void Land(int maxFrames = 3000) =>
         WaitUntil("the diver to land", () => Runtime.FindFirst<Dropzone.Game.Skydiving.SkyDiver>() == null, maxFrames);
