@@ -21,6 +21,8 @@ public sealed class MeleeAttack : EnemyAttack
     public float attackTimer;
     /// <summary>Reach of the blow: the radius of the sphere 1 m up and 1 m ahead that it strikes, m.</summary>
     public float slashRadius = 5f;
+    /// <summary>The layers a blow strikes (the player's); the builder sets it, and with none a blow strikes nothing.</summary>
+    public int targetLayers;
 
     private readonly List<Collider> _struck = new();
 
@@ -47,7 +49,7 @@ public sealed class MeleeAttack : EnemyAttack
         if (physics == null) return;
         var t = Transform;
         var centre = t.Position + Vector3.UnitY + t.Forward;
-        physics.OverlapSphere(centre, slashRadius, _struck, Statics.bodyLayer, TriggerRule.Ignore);
+        physics.OverlapSphere(centre, slashRadius, _struck, targetLayers, TriggerRule.Ignore);
         for (int i = 0; i < _struck.Count; i++)
             _struck[i].GetComponentInParent<IDamageable>()?.TakeDamage(damageAmount, t.Position);
         _struck.Clear();

@@ -59,6 +59,9 @@ public static class GameLayers
         return -1;
     }
 
+    /// <summary>Every layer but the characters' own (8, 9, 10): a ground test against it finds only the world.</summary>
+    public static int WorldOnly => ~(MaskOf(Controller) | MaskOf(Enemy) | MaskOf(BodyPart));
+
     /// <summary>The mask holding only <paramref name="layer"/>; 0 for an unknown layer.</summary>
     public static int MaskOf(int layer) => layer is >= 0 and < 32 ? 1 << layer : 0;
 }

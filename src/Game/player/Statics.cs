@@ -1,5 +1,3 @@
-using Dropzone.Game.Content;
-
 namespace Dropzone.Game.Player;
 
 /// <summary>Tags and layer masks shared by the player character and the enemies.</summary>
@@ -7,9 +5,6 @@ public static class Statics
 {
     /// <summary>Tag of the player character's collision shape.</summary>
     public static readonly string player = "Player";
-
-    /// <summary>Mask of the single layer named "Controller".</summary>
-    public static readonly int bodyLayer = GameLayers.MaskOf(GameLayers.NameToLayer("Controller"));
 
     /// <summary>Every layer except 9 and 10.</summary>
     public static readonly int shootLayers = -1537;

@@ -5,7 +5,6 @@ using Dropzone.Engine.Input;
 using Dropzone.Engine.Physics;
 using Dropzone.Engine.Rendering;
 using Dropzone.Game.CameraRig;
-using Dropzone.Game.Content;
 using Dropzone.Game.Session;
 
 namespace Dropzone.Game.Skydiving;
@@ -59,7 +58,7 @@ public partial class SkyDiver : Behaviour
     public Animator? anim;
     /// <summary>The diver's own constant force, found at creation.</summary>
     public ConstantForce? constForce;
-    /// <summary>Mask of the ground test; set at creation to every layer but the characters' own.</summary>
+    /// <summary>Mask of the ground test: every layer but the characters' own (the builder sets it).</summary>
     public int ignoreGroundCheckLayers;
     /// <summary>True for the player's diver.</summary>
     public bool isPlayer;
@@ -90,7 +89,6 @@ public partial class SkyDiver : Behaviour
         rb = GetComponent<RigidBody>();
         anim = GetComponent<Animator>();
         constForce = GetComponent<ConstantForce>();
-        ignoreGroundCheckLayers = ~(GameLayers.MaskOf(GameLayers.Controller) | GameLayers.MaskOf(GameLayers.Enemy) | GameLayers.MaskOf(GameLayers.BodyPart));
         _input = Runtime.GetSystem<InputSystem>();
         _physics = Runtime.GetSystem<PhysicsWorld>();
     }

@@ -26,15 +26,12 @@ public sealed class LayerTests
     };
 
     /// <summary>
-    /// Runtime files of the game that still read content/ and are to stop; a new one fails, and so
-    /// does one on this list that no longer reads it (take it off). The files at the game's root
-    /// (the setup and the bootstrap) put the game together from its content and are not on it.
+    /// Runtime files of the game allowed to read content/: none, as the content hands them what they
+    /// need. Should a call ever force one, it goes here and in the README's design section; a file
+    /// here that no longer reads content/ fails too (take it off). The files at the game's root (the
+    /// setup and the bootstrap) put the game together from its content and are not runtime files.
     /// </summary>
-    private static readonly string[] KnownContentReaders =
-    [
-        "player/Statics.cs",
-        "skydiving/SkyDiver.cs",
-    ];
+    private static readonly string[] KnownContentReaders = [];
 
     [Fact]
     public void Every_engine_file_is_in_the_namespace_of_its_folder()
@@ -103,7 +100,7 @@ public sealed class LayerTests
     }
 
     [Fact]
-    public void The_games_runtime_folders_read_no_content_but_the_known_files()
+    public void The_games_runtime_folders_read_no_content()
     {
         var readers = GameFiles().Where(f => f.File.Contains('/') && !f.File.StartsWith("content/", StringComparison.Ordinal)
                                              && SourceDependencies.ReadsContent(f.Code)).Select(f => f.File).ToHashSet();

@@ -113,6 +113,16 @@ public sealed class GameplayEnemiesTests : IDisposable
         AssertShootableHead(landed.enemyModel!);
     }
 
+    [Fact]
+    public void The_content_hands_the_divers_and_the_zombies_swing_their_layer_masks()
+    {
+        var t = EnemyContent.BuildTemplates();
+        // the blow strikes the player's capsule alone; the divers' ground test finds only the world
+        Assert.Equal(1 << GameLayers.NameToLayer("Controller"), t.Zombie.GetComponent<MeleeAttack>()!.targetLayers);
+        Assert.Equal(StatesManager.GroundCheckMask, t.AirborneHunter.GetComponent<EnemySkyDiver>()!.ignoreGroundCheckLayers);
+        Assert.Equal(StatesManager.GroundCheckMask, Dropzone.Game.Content.Skydiving.SkydiverContent.Build().ignoreGroundCheckLayers);
+    }
+
     private const float PlayerRunSpeed = 6f;
 
     /// <summary>The head is a solid shape tagged "Head" on the segments' layer, and the player's shot passes the body capsule round it.</summary>

@@ -1,4 +1,5 @@
 using Dropzone.Game.Content.FrontEnd;
+using Dropzone.Game.Content.Weapons;
 using Dropzone.Game.Session;
 
 namespace Dropzone.Game.Tests.Frontend;
@@ -23,17 +24,17 @@ public sealed class EconomyTests
     [InlineData(3, 1, true)]
     public void The_third_gun_takes_about_three_wins(int wins, int days, bool affordable)
     {
-        Assert.Equal(affordable, Earned(wins, days) >= FrontEndDesign.Guns[2].Price);
+        Assert.Equal(affordable, Earned(wins, days) >= GunCatalog.Guns[2].Price);
     }
 
     [Fact]
     public void The_first_of_each_is_free_and_dearer_models_come_later()
     {
         Assert.Equal(0, FrontEndDesign.Characters[0].Price);
-        Assert.Equal(0, FrontEndDesign.Guns[0].Price);
-        var prices = FrontEndDesign.Guns.Select(g => g.Price).ToArray();
+        Assert.Equal(0, GunCatalog.Guns[0].Price);
+        var prices = GunCatalog.Guns.Select(g => g.Price).ToArray();
         Assert.Equal(prices.OrderBy(p => p), prices);
         // a single win already buys something, so that the first reward feels like one
-        Assert.True(FrontEndDesign.Guns[1].Price <= FrontEndDesign.WinReward);
+        Assert.True(GunCatalog.Guns[1].Price <= FrontEndDesign.WinReward);
     }
 }

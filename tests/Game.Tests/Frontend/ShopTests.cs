@@ -218,7 +218,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(c.buses.Length, c.specs.Length);
         var g = Open(Guns);
         Assert.Equal(GunCatalog.Guns.Count, g.buses.Length);
-        Assert.Equal(FrontEndDesign.Guns.Select(i => i.Price), g.prices);
+        Assert.Equal(GunCatalog.Guns.Select(i => i.Price), g.prices);
         // the panels name the guns in the registry's order
         for (int i = 0; i < g.specs.Length; i++)
             Assert.Equal(GunCatalog.Guns[i].DisplayName.ToUpperInvariant(), g.specs[i].Transform.Find("Name")!.Object.GetComponent<Dropzone.Engine.UI.UiText>()!.Text);

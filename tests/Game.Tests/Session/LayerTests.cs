@@ -6,9 +6,9 @@ namespace Dropzone.Game.Tests.Session;
 public sealed class LayerTests
 {
     [Fact]
-    public void Body_layer_is_the_mask_of_the_controller_layer()
+    public void The_controller_layer_is_found_by_its_exact_name()
     {
-        Assert.Equal(1 << GameLayers.NameToLayer("Controller"), Statics.bodyLayer);
+        Assert.Equal(1 << GameLayers.Controller, GameLayers.MaskOf(GameLayers.NameToLayer("Controller")));
         Assert.Equal(-1, GameLayers.NameToLayer("controller"));
     }
 

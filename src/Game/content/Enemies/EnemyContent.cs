@@ -52,6 +52,7 @@ public static class EnemyContent
         root.AddComponent<Dropzone.Engine.Animation.Animator>().Controller = EnemyAnimatorControllers.Zombie;
         var melee = root.AddComponent<MeleeAttack>();
         melee.attack = MeleeAttackType.leftSword;
+        melee.targetLayers = GameLayers.MaskOf(GameLayers.Controller);
         // two blows a second while it stands at the player: a zombie alone takes over fifteen
         // seconds to kill a player at full health, and three together six, time enough to back
         // off or shoot them down
@@ -116,6 +117,7 @@ public static class EnemyContent
 
         var diver = root.AddComponent<EnemySkyDiver>();
         diver.isPlayer = false;
+        diver.ignoreGroundCheckLayers = GameLayers.WorldOnly;
         // higher than the drop: the canopy opens at once and the whole descent is under it
         diver.diveGroundDis = EnemySpawner.HunterDropHeight + 20f;
         // touching down: the ray from the feet meets the ground just below them

@@ -1,9 +1,17 @@
+using Dropzone.Game.Content.Characters;
+
 namespace Dropzone.Game.Content.FrontEnd;
 
 /// <summary>A model of a shop screen as the player reads it: its name, a line about it, its price.</summary>
 public sealed record ShopItem(string Title, string Description, int Price);
 
-/// <summary>The front end's designer values: disclaimer texts, links, the economy and the shop texts.</summary>
+/// <summary>A selectable character: its body, and what the character screen says of it.</summary>
+public sealed record CharacterDesign(CharacterKind Kind, string Title, string Description, int Price)
+{
+    public ShopItem Shop => new(Title, Description, Price);
+}
+
+/// <summary>The front end's designer values: disclaimer texts, links, the economy and the characters on sale.</summary>
 public static class FrontEndDesign
 {
     /// <summary>Shown one after another under the boot screen's loading bar, 2 s each.</summary>
@@ -35,25 +43,15 @@ public static class FrontEndDesign
     /// <summary>How many day buttons the player sees (the last entry of the list is the spare).</summary>
     public static int VisibleRewardDays => DailyRewards.Length - 1;
 
-    /// <summary>The characters in character-screen order; the first is free and always owned.</summary>
-    public static readonly ShopItem[] Characters =
-    {
-        new("SOLDIER", "A veteran of a hundred drops. Helmet, vest and a steady aim: the one you send in first.", 0),
-        // two wins: the second look is a reward for sticking with the game, not a wall
-        new("SCOUT", "Light on gear and quick on the ground. Cap, jacket and a backpack full of spare rounds.", 400),
-    };
-
     /// <summary>
-    /// Prices and texts of the guns, in gun-screen order (the shop names them as the gun registry does). The pistol is free; the SMG is one win away;
-    /// the assault rifle takes about three wins (two wins and the first days' rewards fall just short).
+    /// The characters, one record each, in character-screen order (the order the session's chosen
+    /// character counts in); the first is free and always owned.
     /// </summary>
-    public static readonly ShopItem[] Guns =
+    public static readonly CharacterDesign[] Characters =
     {
-        new("PISTOL", "A reliable sidearm: light, quick to reload, never lets you down.", 0),
-        new("SMG", "Sprays a storm of rounds up close. Just the thing for a crowd of zombies.", 200),
-        new("ASSAULT RIFLE", "The all-rounder: strong, steady and accurate at any range.", 550),
-        new("PUMP SHOTGUN", "Devastating up close: every shell stops a charging zombie cold.", 900),
-        new("MARKSMAN RIFLE", "Hits hard from far away. Pick the hunters off before they land.", 1400),
+        new(CharacterKind.Soldier, "SOLDIER", "A veteran of a hundred drops. Helmet, vest and a steady aim: the one you send in first.", 0),
+        // two wins: the second look is a reward for sticking with the game, not a wall
+        new(CharacterKind.Scout, "SCOUT", "Light on gear and quick on the ground. Cap, jacket and a backpack full of spare rounds.", 400),
     };
 
     /// <summary>A promotional entry of the exit dialog: the picture's motif and where it leads.</summary>

@@ -3,6 +3,7 @@ using Dropzone.Game.CameraRig;
 using Dropzone.Engine;
 using Dropzone.Game.Content.Characters;
 using Dropzone.Game.Content.Enemies;
+using Dropzone.Game.Content.FrontEnd;
 using Dropzone.Game.Content.Player;
 using Dropzone.Game.Content.Quests;
 using Dropzone.Game.Content.Skydiving;
@@ -76,8 +77,8 @@ public static class GameplayScene
         // after the HUD: the quests' objective rows go into its objectives panel
         LevelQuests.Build(manager, cues);
         GameplayUi.BuildTouchControls(manager, player.Input);
-        // the two selectable characters, in the order of the character screen
-        manager.players = new[] { CharacterTemplates.Create(CharacterKind.Soldier), CharacterTemplates.Create(CharacterKind.Scout) };
+        // the selectable characters, in the order of the character screen
+        manager.players = Array.ConvertAll(FrontEndDesign.Characters, c => CharacterTemplates.Create(c.Kind));
 
         // every level opens with the skydive; the camera follows the diver until the landing
         var diver = SkydiverContent.Build();
@@ -99,7 +100,7 @@ public static class GameplayScene
         MedkitContent.Build(root, design);
         site.Build(root);
         GameplayNavigation.AddSurface(root);
-        LevelEnemies.Build(root, number, design, enemies);
+        LevelEnemies.Build(root, design, enemies);
         // while the briefing is read the camera looks over the site from behind the drop point,
         // 7 m up (level 1's view over the valley), or higher where the ground rises
         var view = new SceneObject("OpeningView", root.Transform).AddComponent<OpeningView>();

@@ -1,15 +1,20 @@
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Game.Combat;
+using Dropzone.Game.Content.Quests;
 
 namespace Dropzone.Game.Content.Gameplay;
 
 /// <summary>
-/// Designer values of one level of the gameplay scene. <see cref="DiveRadius"/> bounds how far from
-/// the drop point the dive can be steered (0: as far as it goes); <see cref="HoldRadius"/> is the
-/// zone round the drop point in which a hold-out's clock runs (0: anywhere).
+/// Everything a designer sets on one level of the gameplay scene. <see cref="Id"/> names it for
+/// good (its number is its place in play order); <see cref="Quest"/> builds its quest.
+/// <see cref="DiveRadius"/> bounds how far from the drop point the dive can be steered (0: as far
+/// as it goes); <see cref="HoldRadius"/> is the zone round the drop point in which a hold-out's
+/// clock runs (0: anywhere); <see cref="Patrol"/> puts a zombie on patrol round the block house
+/// from the start.
 /// </summary>
 public sealed record LevelDesign(
+    string Id,
     string Title,
     string Instruction,
     bool Timed,
@@ -19,8 +24,10 @@ public sealed record LevelDesign(
     float SpawnYawDegrees,
     Color Marker,
     WaveSchedule Waves,
+    LevelRecipe Quest,
     float DiveRadius = 0,
-    float HoldRadius = 0)
+    float HoldRadius = 0,
+    bool Patrol = true)
 {
     /// <summary>
     /// A point on the ground <paramref name="x"/> metres to the right of the drop point and
@@ -34,37 +41,40 @@ public sealed record LevelDesign(
     }
 }
 
-/// <summary>The game's levels, in play order (level n is element n - 1).</summary>
+/// <summary>
+/// The game's levels, one record each, in play order (level n is element n - 1): a level is added
+/// by writing its record here.
+/// </summary>
 public static class LevelCatalog
 {
     public static readonly LevelDesign[] Levels =
     {
-        new("Drop Zone",
+        new("drop-zone", "Drop Zone",
             "Steer your fall into the valley and land safely.\nLearn the controls first, then clear the zombies.",
-            Timed: false, Seconds: 0, Objective: 1,
+            Timed: false, Seconds: 0, Objective: 1, Quest: LevelQuests.FirstDrop, Patrol: false,
             Spawn: new Vector3(0, 0, 0), SpawnYawDegrees: 0, Marker: Color.FromHex("#7BD389"),
             Waves: WaveSchedule.FirstLevel),
-        new("Supply Run",
+        new("supply-run", "Supply Run",
             "Supplies were dropped across the farmland.\nCollect the crates before the hunters find them.",
-            Timed: false, Seconds: 0, Objective: 1,
+            Timed: false, Seconds: 0, Objective: 1, Quest: LevelQuests.SupplyRun,
             Spawn: new Vector3(40, 0, -30), SpawnYawDegrees: 90, Marker: Color.FromHex("#F2A541"),
             // lighter than the standard waves: the crates lie far apart, and with seven zombies every
             // 10 s a newcomer walking between them was worn down before the last (1 win in 10)
             Waves: new WaveSchedule(MaxZombies: 4, ZombiePeriod: 15f, MaxHunters: 1, HunterPeriod: 30f)),
-        new("Head Hunter",
+        new("head-hunter", "Head Hunter",
             "Only head shots count here: aim, then fire at the head.\nDrop 5 zombies with head shots. There is no time limit.",
-            Timed: false, Seconds: 0, Objective: 1,
+            Timed: false, Seconds: 0, Objective: 1, Quest: LevelQuests.HeadHunter,
             Spawn: new Vector3(45, 0, 40), SpawnYawDegrees: 300, Marker: Color.FromHex("#5BC0EB"),
             // few zombies, a little slower: time to line up each shot; two hunters make the open pad
             // no place to stand (a player who stays on it, 8 zombies and 1 hunter, won 5 seeds of 10;
             // with these, none), while one who moves off their line of fire and takes the medkits wins
             Waves: new WaveSchedule(MaxZombies: 5, ZombiePeriod: 12f, MaxHunters: 2, HunterPeriod: 18f)),
-        new("Extraction",
+        new("extraction", "Extraction",
             "The evacuation leaves in 45 s; the last stretch is on foot.\nReach the evacuation point under the beacon in time.",
             // whole seconds: the countdown loses the level only on the tick that reaches exactly 0.
             // The drop takes some 14 s of it and the 76 m walk to the beacon 25 s: a walker has some 6 s
             // to spare, a runner some 12 (65 s left a runner half a minute, and a newcomer won every seed)
-            Timed: true, Seconds: 45, Objective: 1,
+            Timed: true, Seconds: 45, Objective: 1, Quest: LevelQuests.Extraction,
             Spawn: new Vector3(-55, 0, 30), SpawnYawDegrees: 240, Marker: Color.FromHex("#E5484D"),
             // more zombies than the standard waves, and a second hunter: with the standard waves and 65 s a
             // newcomer ran to the beacon with half a minute to spare and won on every seed
@@ -72,9 +82,9 @@ public static class LevelCatalog
             // the dive keeps within 20 m of the drop point, so a fall steered at the beacon still lands
             // 55 m short of it: the extraction is won on foot
             DiveRadius: 20),
-        new("Hold Out",
+        new("hold-out", "Hold Out",
             "The horde closes in. Hold the ring round the pad for 100 s:\nthe clock stops while you are out of it.",
-            Timed: false, Seconds: 0, Objective: 1,
+            Timed: false, Seconds: 0, Objective: 1, Quest: LevelQuests.HoldOut,
             Spawn: new Vector3(-45, 0, -45), SpawnYawDegrees: 45, Marker: Color.FromHex("#B07CF2"),
             // a zombie fewer than the standard waves, topped up as often, and one hunter: the clock runs
             // only in the ring, so the fight lasts some two minutes. With 8 zombies every 8 s and two
@@ -84,9 +94,9 @@ public static class LevelCatalog
             // room to back off from the zombies and to use the cover round the pad, but the zombies
             // come from 20 m out and more, so the ring is where the fight is
             HoldRadius: 18),
-        new("Hunter Hunt",
+        new("hunter-hunt", "Hunter Hunt",
             "The hunters are dropping in force. Zombies do not count.\nKill 5 hunters, then survive 45 seconds more.",
-            Timed: false, Seconds: 0, Objective: 1,
+            Timed: false, Seconds: 0, Objective: 1, Quest: LevelQuests.HunterHunt,
             Spawn: new Vector3(-5, 0, -68), SpawnYawDegrees: 160, Marker: Color.FromHex("#FFD166"),
             // two hunters on the ground at a time, sent every 16 s: the period stays above the
             // 12.5 s descent, so a wave never tops up while the last one is still in the air. Few
@@ -95,4 +105,15 @@ public static class LevelCatalog
             // by it and the medkits are what win it
             Waves: new WaveSchedule(MaxZombies: 3, ZombiePeriod: 14f, MaxHunters: 2, HunterPeriod: 16f)),
     };
+
+    private static readonly CatalogIndex Index = new("level", Levels.Select(l => l.Id));
+
+    /// <summary>The level with this id; an unknown id throws, naming the known ones.</summary>
+    public static LevelDesign ById(string id) => Levels[Index.Require(id)];
+
+    /// <summary>The number (from 1, its place in play order) of the level with this id; an unknown id throws.</summary>
+    public static int NumberOf(string id) => Index.Require(id) + 1;
 }
+
+/// <summary>Builds a level's quest under its object (inactive until the landing starts it).</summary>
+public delegate QuestSystem.Quest LevelRecipe(LevelSite site);

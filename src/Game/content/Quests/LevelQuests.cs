@@ -14,14 +14,10 @@ namespace Dropzone.Game.Content.Quests;
 /// <summary>
 /// The quest of every level of the gameplay scene (as its briefing promises), the HUD's objective
 /// list, the tutorial line, and the quest manager that starts the current level's quest on landing.
+/// Each recipe is named by its level's record in the level catalog.
 /// </summary>
 public static class LevelQuests
 {
-    private delegate Quest Recipe(LevelSite site);
-
-    // level n is element n - 1, as in the level catalog
-    private static readonly Recipe[] Recipes = { FirstDrop, SupplyRun, HeadHunter, Extraction, HoldOut, HunterHunt };
-
     // where the extraction's evacuation point lies in that level's frame: some 75 m ahead, past the block house
     private static readonly (float X, float Z) EvacuationSpot = (-14, -74);
 
@@ -41,12 +37,13 @@ public static class LevelQuests
         for (int i = 0; i < levels.Length; i++)
         {
             var root = levels[i]?.LevelObject;
-            if (root == null || i >= LevelCatalog.Levels.Length || i >= Recipes.Length)
+            if (root == null || i >= LevelCatalog.Levels.Length)
             {
                 Log.Error($"Level {i + 1} has no quest: its landing will start nothing");
                 continue;
             }
-            quests[i] = Recipes[i](new LevelSite(root, LevelCatalog.Levels[i], line, edges?.goals));
+            var design = LevelCatalog.Levels[i];
+            quests[i] = design.Quest(new LevelSite(root, design, line, edges?.goals));
         }
         var questManager = new SceneObject("QuestManager").AddComponent<QuestManager>();
         questManager.quest = quests;
@@ -59,7 +56,7 @@ public static class LevelQuests
     // a place ahead to walk to, the ammunition crate to run to, a steel target of the range (to
     // the right of the pad, in clear view from the crate) to turn to, aim and fire at, and the
     // crate again to take it while the first wave is on its way.
-    private static Quest FirstDrop(LevelSite site)
+    internal static Quest FirstDrop(LevelSite site)
     {
         var quest = QuestBuilder.Quest(site.Root, "Clear the Drop Zone", "Land, learn the controls and clear the zombies.");
         QuestBuilder.Kill(quest, "Kill Zombies", 5, QuestSamples.Enemy(QuestIds.Zombie, "Zombies"), DeathBy.any);
@@ -98,7 +95,7 @@ public static class LevelQuests
     private const float TutorialReach = 3.5f;
 
     // Collect the crates dropped around the farmland; each carries a marker until it is taken.
-    private static Quest SupplyRun(LevelSite site)
+    internal static Quest SupplyRun(LevelSite site)
     {
         var quest = QuestBuilder.Quest(site.Root, "Supply Run", "Collect the supply crates.");
         QuestBuilder.Collect(quest, "Collect Supply Crates", 4, QuestSamples.Item(QuestIds.SupplyCrate, "Supply Crates"));
@@ -114,7 +111,7 @@ public static class LevelQuests
     }
 
     // Head shots only: a zombie felled any other way does not count, so the player learns to aim.
-    private static Quest HeadHunter(LevelSite site)
+    internal static Quest HeadHunter(LevelSite site)
     {
         var quest = QuestBuilder.Quest(site.Root, "Head Hunter", "Kill zombies with head shots.");
         QuestBuilder.Kill(quest, "Head Shots", 5, QuestSamples.Enemy(QuestIds.Zombie, "Zombies"), DeathBy.HeadShot);
@@ -122,7 +119,7 @@ public static class LevelQuests
     }
 
     // Reach the evacuation point before the level's countdown runs out; a beacon and the HUD tag show where.
-    private static Quest Extraction(LevelSite site)
+    internal static Quest Extraction(LevelSite site)
     {
         var quest = QuestBuilder.Quest(site.Root, "Extraction", "Reach the evacuation point before time runs out.");
         var reach = QuestBuilder.Reach(quest, "Reach the Evacuation Point");
@@ -136,7 +133,7 @@ public static class LevelQuests
 
     // Survive the heavier waves for 100 s inside the ring round the pad: the clock stands outside it,
     // so the level is held where the fight is, not from a far corner the horde never reaches.
-    private static Quest HoldOut(LevelSite site)
+    internal static Quest HoldOut(LevelSite site)
     {
         var quest = QuestBuilder.Quest(site.Root, "Hold Out", "Survive until the horde thins.");
         var survive = QuestBuilder.Survive(quest, "Hold Out", 100);
@@ -145,7 +142,7 @@ public static class LevelQuests
     }
 
     // Kill the hunters (zombies do not count), then survive the waves that keep coming.
-    private static Quest HunterHunt(LevelSite site)
+    internal static Quest HunterHunt(LevelSite site)
     {
         var quest = QuestBuilder.Quest(site.Root, "Hunter Hunt", "Kill the hunters, then survive.");
         var kill = QuestBuilder.Kill(quest, "Kill Hunters", 5, QuestSamples.Enemy(QuestIds.Hunter, "Hunters"), DeathBy.any);

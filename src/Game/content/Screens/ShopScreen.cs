@@ -30,11 +30,11 @@ public static class ShopScreen
     public static void BuildCharacters(Scene scene)
     {
         var shop = new SceneObject("PlayerSelection").AddComponent<PlayerSelection>();
-        var items = FrontEndDesign.Characters;
-        var kinds = new[] { CharacterKind.Soldier, CharacterKind.Scout };
+        var characters = FrontEndDesign.Characters;
+        var items = Array.ConvertAll(characters, c => c.Shop);
         Build(shop, "CHOOSE YOUR CHARACTER", items, i =>
         {
-            var model = CharacterTemplates.Create(kinds[i]).CreateCopy();
+            var model = CharacterTemplates.Create(characters[i].Kind).CreateCopy();
             model.Name = items[i].Title + " Model";
             // facing the camera, standing on the pedestal
             return new ShowModel(model, 180f, 0.3f, 28f);
@@ -45,14 +45,8 @@ public static class ShopScreen
     {
         var shop = new SceneObject("GunSelection").AddComponent<GunSelection>();
         var guns = GunCatalog.Guns;
-        // the panels name each gun as the registry does; prices and texts are the shop's
         var items = new ShopItem[guns.Count];
-        var priced = FrontEndDesign.Guns;
-        for (int i = 0; i < items.Length; i++)
-        {
-            var entry = i < priced.Length ? priced[i] : new ShopItem("", "", priced[^1].Price);
-            items[i] = entry with { Title = guns[i].DisplayName.ToUpperInvariant() };
-        }
+        for (int i = 0; i < items.Length; i++) items[i] = new ShopItem(guns[i].DisplayName.ToUpperInvariant(), guns[i].Description, guns[i].Price);
         Build(shop, "CHOOSE YOUR GUN", items, i =>
         {
             // side on, at the camera's height, turning about its own middle

@@ -5,6 +5,7 @@ using Dropzone.Engine.Audio;
 using Dropzone.Engine.Physics;
 using Dropzone.Engine.Rendering;
 using Dropzone.Game.Content.Characters;
+using Dropzone.Game.Content.FrontEnd;
 using Dropzone.Game.Content.Sounds;
 using Dropzone.Game.Skydiving;
 
@@ -29,6 +30,7 @@ public static class SkydiverContent
 
         var diver = root.AddComponent<SkyDiver>();
         diver.isPlayer = true;
+        diver.ignoreGroundCheckLayers = GameLayers.WorldOnly;
         diver.diveGroundDis = 50f;
         diver.parachuteGroundDis = 5f;
         // under the canopy: about 5 m/s down and 2 m/s forward at full stick, reached within 25 m of opening
@@ -41,7 +43,7 @@ public static class SkydiverContent
         animator.Controller = CharacterTemplates.ControllerFor(CharacterKind.Skydiver);
         // one look per selectable character, in the order of the character screen; the scene's own
         // diver (for any other choice) is the plain jump suit
-        diver.players = new[] { Look(root, CharacterKind.Soldier), Look(root, CharacterKind.Scout) };
+        diver.players = Array.ConvertAll(FrontEndDesign.Characters, c => Look(root, c.Kind));
         var model = Model(root, CharacterTemplates.Create(CharacterKind.Skydiver));
         animator.Skeleton = model.GetComponent<Animator>()?.Skeleton;
         diver.diver = model;

@@ -4,8 +4,9 @@ using Dropzone.Engine.Rendering;
 
 namespace Dropzone.Game.Content.Weapons;
 
-/// <summary>What the gun screen shows of a gun: its id, its name and its figures.</summary>
-public sealed record GunDesign(string Id, string DisplayName, float Power, float FireRate, int MagazineAmmo, int MaxAmmo);
+/// <summary>What the gun screen shows of a gun: its id, its name, its figures, its price and its line there.</summary>
+public sealed record GunDesign(string Id, string DisplayName, float Power, float FireRate, int MagazineAmmo, int MaxAmmo,
+    int Price, string Description);
 
 /// <summary>
 /// The player's five guns in the order of the gun screen, which is also the order of the
@@ -58,13 +59,13 @@ public static class GunCatalog
         return o;
     }
 
+    private static readonly CatalogIndex Index = new("gun", Designs.Select(d => d.Id));
+
     /// <summary>The index of a gun id in gun-screen order, or -1.</summary>
-    public static int IndexOf(string id)
-    {
-        for (int i = 0; i < Blueprints.Length; i++)
-            if (Blueprints[i].Design.Id == id) return i;
-        return -1;
-    }
+    public static int IndexOf(string id) => Index.IndexOf(id);
+
+    /// <summary>The gun with this id; an unknown id throws, naming the known ones.</summary>
+    public static GunDesign ById(string id) => Designs[Index.Require(id)];
 
     /// <summary>Length of the gun from muzzle to butt, in metres (for framing it on a screen).</summary>
     public static float LengthOf(int index)

@@ -105,7 +105,7 @@ public static class WeaponContent
         // the flash grows with the gun: a pistol's is small, a shotgun's large
         float flash = 0.24f + 0.16f * MathX.Clamp01((GunCatalog.LengthOf(index) - 0.2f) / 0.9f);
         hook.muzzleLight = GunEffects.Muzzle(model.Transform, shape.Muzzle, flash);
-        GunEffects.Shells(model.Transform, shape.Ejector, b.WeaponType == 4 ? new Color(0.75f, 0.12f, 0.1f) : new Color(0.85f, 0.68f, 0.3f));
+        GunEffects.Shells(model.Transform, shape.Ejector, b.ShellColor);
 
         var grip = new SceneObject("LeftHandGrip", model.Transform);
         grip.Transform.LocalPosition = shape.LeftHand;
