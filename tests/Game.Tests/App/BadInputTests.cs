@@ -31,6 +31,7 @@ public sealed class BadInputTests : IDisposable
 
     // a name of 300 bytes, longer than any common file system takes
     private static readonly string LongName = new('n', 300);
+    private static readonly int Levels = Dropzone.Game.Content.Gameplay.LevelCatalog.Levels.Length;
     private const string TooLong = "the name nnnnnnnnnnnnnnnnnnnnnnnn... is 304 bytes long, longer than the file system allows (255)";
 
     private string[] Args(string commandLine) =>
@@ -52,8 +53,8 @@ public sealed class BadInputTests : IDisposable
     public static TheoryData<string, string> RefusedCommandLines => new()
     {
         { "--headless --scene 99", "dropzone: there is no scene 99 (scenes 0 to 5)" },
-        { "--headless --scene 5 --level 999 --debug --debug-end win", "dropzone: there is no level 999 (levels 1 to 6)" },
-        { "--headless --level 7", "dropzone: there is no level 7 (levels 1 to 6)" },
+        { "--headless --scene 5 --level 999 --debug --debug-end win", $"dropzone: there is no level 999 (levels 1 to {Levels})" },
+        { $"--headless --level {Levels + 1}", $"dropzone: there is no level {Levels + 1} (levels 1 to {Levels})" },
         { "--headless --frames 3 --frames 5", "dropzone: option '--frames' is given more than once" },
         { "--headless --viewer nope", "dropzone: unknown viewer 'nope' (viewers: characters)" },
         { "--headless --screenshot {root}/shot.png", "dropzone: --screenshot needs a window; it cannot be used with --headless" },

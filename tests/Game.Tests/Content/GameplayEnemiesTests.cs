@@ -23,13 +23,16 @@ public sealed class GameplayEnemiesTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
+    /// <summary>Every level of the catalog, with the number of zombies its record sets on patrol round the block house.</summary>
+    public static TheoryData<int, int> LevelsAndGuards()
+    {
+        var rows = new TheoryData<int, int>();
+        for (int n = 1; n <= LevelCatalog.Levels.Length; n++) rows.Add(n, LevelCatalog.Levels[n - 1].Patrol ? 1 : 0);
+        return rows;
+    }
+
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(2, 1)]
-    [InlineData(3, 1)]
-    [InlineData(4, 1)]
-    [InlineData(5, 1)]
-    [InlineData(6, 1)]
+    [MemberData(nameof(LevelsAndGuards))]
     public void Each_level_has_its_spawner_round_the_drop_point_and_sends_nothing_before_the_landing(int level, int guards)
     {
         _game.Play(level);

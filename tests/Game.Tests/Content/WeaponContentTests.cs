@@ -19,12 +19,13 @@ public sealed class WeaponContentTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void The_five_guns_are_in_gun_screen_order_in_the_catalog_the_registry_and_the_characters_list()
+    public void The_guns_are_in_gun_screen_order_in_the_catalog_the_registry_and_the_characters_list()
     {
         _game.StartLevel(1);
         var player = _game.Runtime.FindFirst<StatesManager>()!;
         var ids = GunCatalog.Guns.Select(g => g.Id).ToArray();
-        Assert.Equal(new[] { "Pistol", "SMG", "Assault Rifle", "Pump Shotgun", "Marksman Rifle" }, GunCatalog.Guns.Select(g => g.DisplayName));
+        // the pistol, which every player owns, comes first
+        Assert.Equal(GunCatalog.PistolId, ids[0]);
         Assert.Equal(ids, player.weaponManager.weapons);
         Assert.Equal(ids, player.r_manager!.all_Weapons.Select(w => w.id));
         Assert.Equal(ids.Length, ids.Distinct().Count());
@@ -64,6 +65,19 @@ public sealed class WeaponContentTests : IDisposable
         }
     }
 
+    public static TheoryData<string> GunIds() => new(GunCatalog.Guns.Select(g => g.Id));
+
+    [Theory]
+    [MemberData(nameof(GunIds))]
+    public void A_guns_model_throws_out_cases_of_its_own_colour(string id)
+    {
+        var model = WeaponContent.BuildGunModel(GunCatalog.IndexOf(id));
+        var shells = model.Transform.Find("Model")!.Find("Shells")!.Object.GetComponent<ParticleSystem>()!;
+        // shotgun shells are red; every other gun throws brass
+        var colour = id == GunCatalog.ShotgunId ? new Color(0.75f, 0.12f, 0.1f) : new Color(0.85f, 0.68f, 0.3f);
+        Assert.Equal(colour, shells.StartColor);
+    }
+
     [Fact]
     public void A_show_model_is_the_guns_mesh_alone_in_the_scene_being_built()
     {
@@ -78,9 +92,10 @@ public sealed class WeaponContentTests : IDisposable
             Assert.Null(model.GetComponentInChildren<WeaponHook>(true));
             Assert.Null(model.GetComponentInChildren<RigidBody>(true));
         }
-        Assert.Throws<ArgumentOutOfRangeException>(() => GunCatalog.CreateShowModel(5));
+        Assert.Throws<ArgumentOutOfRangeException>(() => GunCatalog.CreateShowModel(GunCatalog.Guns.Count));
         // longer guns are longer: the pistol is the shortest, the marksman rifle the longest
-        Assert.True(GunCatalog.LengthOf(0) < 0.3f && GunCatalog.LengthOf(4) > 1f);
+        Assert.True(GunCatalog.LengthOf(GunCatalog.IndexOf(GunCatalog.PistolId)) < 0.3f);
+        Assert.True(GunCatalog.LengthOf(GunCatalog.IndexOf(GunCatalog.MarksmanId)) > 1f);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Dropzone.Engine.Audio;
 using Dropzone.Engine.Platform;
+using Dropzone.Game.Content.Gameplay;
 using Dropzone.Game.Content.Sounds;
 using Dropzone.Game.Session;
 using Dropzone.Game.Tests.Support;
@@ -16,14 +17,23 @@ public sealed class EndingTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
+    /// <summary>Level won, highest unlocked before, highest unlocked after, dialog, next shown; the last level is the catalog's.</summary>
+    public static TheoryData<int, int, int, string, bool> Wins()
+    {
+        int last = LevelCatalog.Levels.Length;
+        return new()
+        {
+            { 1, 1, 2, "LevelComplete", true },
+            { 2, 2, 3, "LevelComplete", true },
+            { 1, 3, 3, "LevelComplete", true },                   // a replay below the highest unlocked level
+            { last - 1, last - 1, last, "LevelComplete", true },  // the last but one is not the end of the game
+            { last, last, last, "GameComplete", false },          // the last level unlocks nothing
+            { last, 3, 3, "GameComplete", false },                // played out of order (unlocked by design): still the end, and unlocks nothing
+        };
+    }
+
     [Theory]
-    // level won, highest unlocked before, highest unlocked after, dialog, next shown
-    [InlineData(1, 1, 2, "LevelComplete", true)]
-    [InlineData(2, 2, 3, "LevelComplete", true)]
-    [InlineData(1, 3, 3, "LevelComplete", true)]  // a replay below the highest unlocked level
-    [InlineData(5, 5, 6, "LevelComplete", true)]  // the last but one is not the end of the game
-    [InlineData(6, 6, 6, "GameComplete", false)]  // the last level unlocks nothing
-    [InlineData(6, 3, 3, "GameComplete", false)]  // played out of order (unlocked by design): still the end, and unlocks nothing
+    [MemberData(nameof(Wins))]
     public void A_win_adds_coins_unlocks_the_next_level_once_and_shows_its_dialog(int level, int unlocked, int unlockedAfter,
         string dialog, bool nextShown)
     {

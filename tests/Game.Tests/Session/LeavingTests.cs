@@ -1,4 +1,5 @@
 using Dropzone.Engine.Platform;
+using Dropzone.Game.Content.Gameplay;
 using Dropzone.Game.Session;
 using Dropzone.Game.Tests.Support;
 
@@ -88,11 +89,12 @@ public sealed class LeavingTests : IDisposable
     [Fact]
     public void Next_level_on_the_last_level_does_nothing()
     {
-        var m = _game.Play(6);
-        Assert.Equal(6, m.Levels.Length);
+        int last = LevelCatalog.Levels.Length;
+        var m = _game.Play(last);
+        Assert.Equal(last, m.Levels.Length);
         int routines = _game.Runtime.RunningRoutineCount;
         m.NextLevel();
-        Assert.Equal(6, _game.Session.CurrentLevel);
+        Assert.Equal(last, _game.Session.CurrentLevel);
         Assert.False(_game.Dialogs.LoadingScreen!.ActiveSelf);
         Assert.Equal(routines, _game.Runtime.RunningRoutineCount);
         Assert.False(m.IsLeaving);
