@@ -8,8 +8,6 @@ namespace Dropzone.Game.Session;
 public sealed partial class LevelManager
 {
     public const string EndingRoutine = "OnLevelStatus";
-    /// <summary>Coins added to the saved balance on every win.</summary>
-    public const int WinReward = 200;
 
     /// <summary>Ends the level when its objectives are done or it is lost; otherwise the level goes on.</summary>
     public void OnLevelCheck()
@@ -60,11 +58,11 @@ public sealed partial class LevelManager
         SetTimeScale(0);
     }
 
-    /// <summary>Adds the win reward and unlocks the next level when the highest unlocked one was won.</summary>
+    /// <summary>Adds the level's reward and unlocks the next level when the highest unlocked one was won.</summary>
     public void UpdateLevel()
     {
         var prefs = Preferences.Instance;
-        prefs.AddCoins(WinReward);
+        prefs.AddCoins(CurrentLevelData?.Reward ?? 0);
         if (Current == prefs.Level && Current < Levels.Length) prefs.Level += 1;
     }
 

@@ -25,4 +25,7 @@ public sealed class Level_Data
 
     /// <summary>How far from the spawn point the dive can be steered, flat, in metres; 0 for as far as it goes.</summary>
     public float DiveRadius;
+
+    /// <summary>Coins added to the saved balance when the level is won.</summary>
+    public int Reward;
 }

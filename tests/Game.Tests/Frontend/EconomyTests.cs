@@ -1,4 +1,5 @@
 using Dropzone.Game.Content.FrontEnd;
+using Dropzone.Game.Content.Gameplay;
 using Dropzone.Game.Content.Weapons;
 using Dropzone.Game.Session;
 
@@ -15,7 +16,8 @@ public sealed class EconomyTests
     }
 
     [Fact]
-    public void The_shop_s_win_reward_is_what_a_level_pays() => Assert.Equal(LevelManager.WinReward, FrontEndDesign.WinReward);
+    public void The_shop_s_win_reward_is_what_every_level_pays() =>
+        Assert.All(LevelCatalog.Levels, l => Assert.Equal(FrontEndDesign.WinReward, l.Reward));
 
     [Theory]
     // wins, days of daily rewards claimed, whether the third gun is affordable

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Input;
+using Dropzone.Game.Content.Gameplay;
 using Dropzone.Game.Content.Quests;
 using Dropzone.Game.Player;
 using Dropzone.Game.Quests;
@@ -71,7 +72,7 @@ public sealed class LevelQuestTests : IDisposable
         Assert.Equal("1  Collect Supply Crates 4/4", Rows()[0]);
         _game.RunUntilResult();
         Assert.True(_game.Dialogs.LevelComplete!.ActiveSelf);
-        Assert.Equal(LevelManager.WinReward, Preferences.Instance.Coins);
+        Assert.Equal(LevelCatalog.Levels[1].Reward, Preferences.Instance.Coins);
     }
 
     [Fact]

@@ -20,6 +20,8 @@ namespace Dropzone.Game.Tests.Quests;
 internal sealed class QuestFixture : IDisposable
 {
     public const float Frame = 1f / 30f;
+    /// <summary>What a win of the fixture's levels pays: not the game's own figure, so a test sees that a level pays its own.</summary>
+    public const int Reward = 150;
     private readonly string _directory = Path.Combine(Path.GetTempPath(), "dropzone-quests-" + Guid.NewGuid().ToString("N"));
     public readonly ScriptedInputSource Input = new();
     public readonly CaptureLogSink Log = new();
@@ -49,7 +51,7 @@ internal sealed class QuestFixture : IDisposable
         for (int i = 0; i < levels; i++)
         {
             LevelRoots[i] = new SceneObject("Level" + (i + 1), active: false);
-            records[i] = new Level_Data { LevelObject = LevelRoots[i], Objective = 1 };
+            records[i] = new Level_Data { LevelObject = LevelRoots[i], Objective = 1, Reward = Reward };
         }
         Level = new SceneObject("LevelManager").AddComponent<LevelManager>();
         Level.Levels = records;

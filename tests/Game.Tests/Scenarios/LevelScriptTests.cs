@@ -1,6 +1,7 @@
 using Dropzone.Engine;
 using Dropzone.Engine.Platform;
 using Dropzone.Game.Combat;
+using Dropzone.Game.Content.Gameplay;
 using Dropzone.Game.Session;
 
 namespace Dropzone.Game.Tests.Scenarios;
@@ -56,7 +57,7 @@ public sealed class LevelScriptTests
             if (end == End.Won)
             {
                 Assert.Equal(level == levels ? "GameComplete" : "LevelComplete", shown);
-                Assert.Equal(CoinsBefore + LevelManager.WinReward, saved.GetInt(ProgressKeys.Coins, -1));
+                Assert.Equal(CoinsBefore + LevelCatalog.Levels[level - 1].Reward, saved.GetInt(ProgressKeys.Coins, -1));
                 Assert.Equal(Math.Min(level + 1, levels), saved.GetInt(ProgressKeys.Level, -1));
             }
             else

@@ -43,7 +43,7 @@ public sealed class MessageTutorialTests : IDisposable
         _f.RunSeconds(0.3f);
         Assert.Equal(0, _f.Level.Objectives);
         Assert.True(_f.Host.RunUntil(() => _f.Runtime.Time.TimeScale == 0, 200), "the level ended");
-        Assert.Equal(Dropzone.Game.Session.LevelManager.WinReward, Dropzone.Game.Session.Preferences.Instance.Coins);
+        Assert.Equal(QuestFixture.Reward, Dropzone.Game.Session.Preferences.Instance.Coins);
     }
 
     [Fact]

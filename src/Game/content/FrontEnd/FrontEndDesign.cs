@@ -31,7 +31,7 @@ public static class FrontEndDesign
     /// <summary>Shown when a link cannot be opened (no browser); {0} is the address, so it can be typed in elsewhere.</summary>
     public const string LinkFailedNotice = "Could not open a web browser. The page is\n{0}";
 
-    /// <summary>What a level win pays (kept equal to the level session's reward; see the economy test).</summary>
+    /// <summary>What a level win pays: every level's reward, as the level screen says.</summary>
     public const int WinReward = 200;
 
     /// <summary>

@@ -116,6 +116,7 @@ public static class GameplayScene
             LevelTime = design.Seconds,
             Instruction = design.Instruction,
             DiveRadius = design.DiveRadius,
+            Reward = design.Reward,
         };
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Game.Combat;
+using Dropzone.Game.Content.FrontEnd;
 using Dropzone.Game.Content.Quests;
 
 namespace Dropzone.Game.Content.Gameplay;
@@ -11,7 +12,8 @@ namespace Dropzone.Game.Content.Gameplay;
 /// <see cref="DiveRadius"/> bounds how far from the drop point the dive can be steered (0: as far
 /// as it goes); <see cref="HoldRadius"/> is the zone round the drop point in which a hold-out's
 /// clock runs (0: anywhere); <see cref="Patrol"/> puts a zombie on patrol round the block house
-/// from the start.
+/// from the start; <see cref="Reward"/> is the coins a win pays (the level screen promises the
+/// same for every level).
 /// </summary>
 public sealed record LevelDesign(
     string Id,
@@ -27,7 +29,8 @@ public sealed record LevelDesign(
     LevelRecipe Quest,
     float DiveRadius = 0,
     float HoldRadius = 0,
-    bool Patrol = true)
+    bool Patrol = true,
+    int Reward = FrontEndDesign.WinReward)
 {
     /// <summary>
     /// A point on the ground <paramref name="x"/> metres to the right of the drop point and
