@@ -103,7 +103,7 @@ public sealed partial class LevelManager : Behaviour
         ads?.HideLargeBanner();
         ads?.ShowBanner();
 
-        if (session.CurrentLevel == 1) Game_Elements.WelcomePanel?.SetActive(true);
+        if (CurrentLevelData?.Welcome == true) Game_Elements.WelcomePanel?.SetActive(true);
 
         ChooseModel(session.PlayerSelected);
 

@@ -26,6 +26,9 @@ public sealed class Level_Data
     /// <summary>How far from the spawn point the dive can be steered, flat, in metres; 0 for as far as it goes.</summary>
     public float DiveRadius;
 
+    /// <summary>Whether the welcome banner greets the player over the briefing (a newcomer's first level).</summary>
+    public bool Welcome;
+
     /// <summary>Coins added to the saved balance when the level is won.</summary>
     public int Reward;
 }

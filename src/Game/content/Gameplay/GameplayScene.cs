@@ -117,6 +117,7 @@ public static class GameplayScene
             Instruction = design.Instruction,
             DiveRadius = design.DiveRadius,
             Reward = design.Reward,
+            Welcome = design.Welcome,
         };
     }
 }

@@ -12,8 +12,9 @@ namespace Dropzone.Game.Content.Gameplay;
 /// <see cref="DiveRadius"/> bounds how far from the drop point the dive can be steered (0: as far
 /// as it goes); <see cref="HoldRadius"/> is the zone round the drop point in which a hold-out's
 /// clock runs (0: anywhere); <see cref="Patrol"/> puts a zombie on patrol round the block house
-/// from the start; <see cref="Reward"/> is the coins a win pays (the level screen promises the
-/// same for every level).
+/// from the start; <see cref="Welcome"/> greets a newcomer with the welcome banner over the
+/// briefing; <see cref="Reward"/> is the coins a win pays (the level screen promises the same for
+/// every level).
 /// </summary>
 public sealed record LevelDesign(
     string Id,
@@ -30,6 +31,7 @@ public sealed record LevelDesign(
     float DiveRadius = 0,
     float HoldRadius = 0,
     bool Patrol = true,
+    bool Welcome = false,
     int Reward = FrontEndDesign.WinReward)
 {
     /// <summary>
@@ -54,7 +56,7 @@ public static class LevelCatalog
     {
         new("drop-zone", "Drop Zone",
             "Steer your fall into the valley and land safely.\nLearn the controls first, then clear the zombies.",
-            Timed: false, Seconds: 0, Objective: 1, Quest: LevelQuests.FirstDrop, Patrol: false,
+            Timed: false, Seconds: 0, Objective: 1, Quest: LevelQuests.FirstDrop, Patrol: false, Welcome: true,
             Spawn: new Vector3(0, 0, 0), SpawnYawDegrees: 0, Marker: Color.FromHex("#7BD389"),
             Waves: WaveSchedule.FirstLevel),
         new("supply-run", "Supply Run",
