@@ -26,9 +26,6 @@ public sealed class CatalogIndex
         }
     }
 
-    /// <summary>The number of records.</summary>
-    public int Count => _places.Count;
-
     /// <summary>The place (from 0) of <paramref name="id"/> in the catalog, or -1 when none has it.</summary>
     public int IndexOf(string id) => _places.TryGetValue(id, out int i) ? i : -1;
 

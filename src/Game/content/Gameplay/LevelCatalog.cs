@@ -56,19 +56,22 @@ public static class LevelCatalog
     {
         new("drop-zone", "Drop Zone",
             "Steer your fall into the valley and land safely.\nLearn the controls first, then clear the zombies.",
-            Timed: false, Seconds: 0, Objective: 1, Quest: LevelQuests.FirstDrop, Patrol: false, Welcome: true,
+            Quest: LevelQuests.FirstDrop, Patrol: false, Welcome: true,
+            Timed: false, Seconds: 0, Objective: 1,
             Spawn: new Vector3(0, 0, 0), SpawnYawDegrees: 0, Marker: Color.FromHex("#7BD389"),
             Waves: WaveSchedule.FirstLevel),
         new("supply-run", "Supply Run",
             "Supplies were dropped across the farmland.\nCollect the crates before the hunters find them.",
-            Timed: false, Seconds: 0, Objective: 1, Quest: LevelQuests.SupplyRun,
+            Quest: LevelQuests.SupplyRun,
+            Timed: false, Seconds: 0, Objective: 1,
             Spawn: new Vector3(40, 0, -30), SpawnYawDegrees: 90, Marker: Color.FromHex("#F2A541"),
             // lighter than the standard waves: the crates lie far apart, and with seven zombies every
             // 10 s a newcomer walking between them was worn down before the last (1 win in 10)
             Waves: new WaveSchedule(MaxZombies: 4, ZombiePeriod: 15f, MaxHunters: 1, HunterPeriod: 30f)),
         new("head-hunter", "Head Hunter",
             "Only head shots count here: aim, then fire at the head.\nDrop 5 zombies with head shots. There is no time limit.",
-            Timed: false, Seconds: 0, Objective: 1, Quest: LevelQuests.HeadHunter,
+            Quest: LevelQuests.HeadHunter,
+            Timed: false, Seconds: 0, Objective: 1,
             Spawn: new Vector3(45, 0, 40), SpawnYawDegrees: 300, Marker: Color.FromHex("#5BC0EB"),
             // few zombies, a little slower: time to line up each shot; two hunters make the open pad
             // no place to stand (a player who stays on it, 8 zombies and 1 hunter, won 5 seeds of 10;
@@ -76,10 +79,11 @@ public static class LevelCatalog
             Waves: new WaveSchedule(MaxZombies: 5, ZombiePeriod: 12f, MaxHunters: 2, HunterPeriod: 18f)),
         new("extraction", "Extraction",
             "The evacuation leaves in 45 s; the last stretch is on foot.\nReach the evacuation point under the beacon in time.",
+            Quest: LevelQuests.Extraction,
             // whole seconds: the countdown loses the level only on the tick that reaches exactly 0.
             // The drop takes some 14 s of it and the 76 m walk to the beacon 25 s: a walker has some 6 s
             // to spare, a runner some 12 (65 s left a runner half a minute, and a newcomer won every seed)
-            Timed: true, Seconds: 45, Objective: 1, Quest: LevelQuests.Extraction,
+            Timed: true, Seconds: 45, Objective: 1,
             Spawn: new Vector3(-55, 0, 30), SpawnYawDegrees: 240, Marker: Color.FromHex("#E5484D"),
             // more zombies than the standard waves, and a second hunter: with the standard waves and 65 s a
             // newcomer ran to the beacon with half a minute to spare and won on every seed
@@ -89,7 +93,8 @@ public static class LevelCatalog
             DiveRadius: 20),
         new("hold-out", "Hold Out",
             "The horde closes in. Hold the ring round the pad for 100 s:\nthe clock stops while you are out of it.",
-            Timed: false, Seconds: 0, Objective: 1, Quest: LevelQuests.HoldOut,
+            Quest: LevelQuests.HoldOut,
+            Timed: false, Seconds: 0, Objective: 1,
             Spawn: new Vector3(-45, 0, -45), SpawnYawDegrees: 45, Marker: Color.FromHex("#B07CF2"),
             // a zombie fewer than the standard waves, topped up as often, and one hunter: the clock runs
             // only in the ring, so the fight lasts some two minutes. With 8 zombies every 8 s and two
@@ -101,7 +106,8 @@ public static class LevelCatalog
             HoldRadius: 18),
         new("hunter-hunt", "Hunter Hunt",
             "The hunters are dropping in force. Zombies do not count.\nKill 5 hunters, then survive 45 seconds more.",
-            Timed: false, Seconds: 0, Objective: 1, Quest: LevelQuests.HunterHunt,
+            Quest: LevelQuests.HunterHunt,
+            Timed: false, Seconds: 0, Objective: 1,
             Spawn: new Vector3(-5, 0, -68), SpawnYawDegrees: 160, Marker: Color.FromHex("#FFD166"),
             // two hunters on the ground at a time, sent every 16 s: the period stays above the
             // 12.5 s descent, so a wave never tops up while the last one is still in the air. Few
