@@ -25,8 +25,8 @@ internal sealed record GunBlueprint(
 
 /// <summary>
 /// The guns, one record each, in gun-screen order: a gun is added by writing its record here. The
-/// prices: the pistol is free; the SMG is one win
-/// away; the assault rifle takes about three wins (two wins and the first days' rewards fall just short).
+/// prices: the pistol is free; the SMG is one win away; the assault rifle takes about three wins
+/// (two wins and the first days' rewards fall just short).
 /// </summary>
 internal static class GunBlueprints
 {
