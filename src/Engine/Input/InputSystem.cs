@@ -19,6 +19,8 @@ public sealed class InputSystem : IFrameStartSystem
 
     public GameRuntime Runtime { get; }
 
+    public FramePhase Phase => FramePhase.Input;
+
     /// <summary>This frame's state (sources have already polled when frame callbacks run).</summary>
     public InputState State { get; } = new();
 

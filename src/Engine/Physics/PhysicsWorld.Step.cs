@@ -8,6 +8,8 @@ namespace Dropzone.Engine.Physics;
 // The physics step: push moved transforms in, step the solver, test the triggers the solver leaves out, write dynamic poses back, report triggers.
 public sealed partial class PhysicsWorld
 {
+    public FramePhase Phase => FramePhase.PhysicsWorld;
+
     /// <summary>Runs one fixed step (called by the runtime after the components' physics-step callbacks).</summary>
     public void Step(float dt)
     {

@@ -5,7 +5,7 @@ namespace Dropzone.Engine.UI;
 
 /// <summary>
 /// Lays out every canvas of the active scene on the screen, routes the pointer and touches to
-/// buttons and sliders, and draws the widgets through a painter. Add it after the input system.
+/// buttons and sliders, and draws the widgets through a painter. It runs after the input system (see <see cref="FrameOrder"/>).
 /// </summary>
 public sealed class UiSystem : IFrameStartSystem, IUiDrawer, IPointerClaims
 {
@@ -29,6 +29,8 @@ public sealed class UiSystem : IFrameStartSystem, IUiDrawer, IPointerClaims
     }
 
     public GameRuntime Runtime { get; }
+
+    public FramePhase Phase => FramePhase.Ui;
 
     /// <summary>Whether the mouse or a finger is over a widget (or dragging one), so game code can ignore that press.</summary>
     public bool PointerOverUi => _pointers.OverUi;
