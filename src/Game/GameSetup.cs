@@ -1,6 +1,7 @@
 using Dropzone.Engine;
 using Dropzone.Engine.Animation;
 using Dropzone.Engine.Audio;
+using Dropzone.Engine.Hosting;
 using Dropzone.Engine.Input;
 using Dropzone.Engine.Navigation;
 using Dropzone.Engine.Physics;
@@ -56,6 +57,7 @@ public static class GameSetup
         runtime.AddSystem(new AudioSystem(runtime, options.AudioBackend) { Muted = options.Mute });
         runtime.AddSystem(new RenderSettings());
         var window = runtime.AddSystem(new WindowState());
+        runtime.AddSystem(new HostKeys(runtime));
         var settings = runtime.AddSystem(new PlayerSettings(runtime, store, bindings));
         settings.Follow(window);
         settings.AppliesToInput = options.PlayerInput;
