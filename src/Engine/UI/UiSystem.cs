@@ -94,7 +94,7 @@ public sealed class UiSystem : IFrameStartSystem, IUiDrawer, IPointerClaims
 
     public void BeginFrame()
     {
-        Layout();
+        EnsureLaidOut();
         _pointers.Update(Suspended ? null : Input);
         if (!Suspended) _focus.Update(Input, Runtime.Time.UnscaledDeltaTime);
     }
@@ -105,8 +105,10 @@ public sealed class UiSystem : IFrameStartSystem, IUiDrawer, IPointerClaims
     /// <summary>Draws every enabled canvas, lowest sort order first, each in hierarchy order.</summary>
     public void Draw(IUiPainter painter)
     {
-        // lay out again: game code ran since the frame started and may have moved, shown or hidden widgets
+        // game code ran since the frame started and may have moved, shown or hidden widgets: this
+        // layout is the one the next frame's pointer and focus use too, so a frame lays out once
         Layout();
+        _laidOutByDraw = true;
         var focused = _focus.Focused;
         for (int i = 0; i < _nodes.Count; i++)
         {
@@ -150,9 +152,34 @@ public sealed class UiSystem : IFrameStartSystem, IUiDrawer, IPointerClaims
 
     private static bool OnShownCanvas(UiButton b) => b.GetComponentInParent<UiCanvas>() is { Enabled: true, IsDestroyed: false };
 
+    private long _laidOutFrame = -1;
+    private bool _laidOutByDraw;
+    private int _laidOutWidth, _laidOutHeight;
+
+    /// <summary>How many times the widgets were laid out (once per frame, drawn or not).</summary>
+    internal int LayoutCount { get; private set; }
+
+    /// <summary>
+    /// Lays the widgets out for the start of this frame unless that is done: the layout drawn after
+    /// the frame before is what the player sees and points at, and one made earlier in this frame's
+    /// start still holds (no game code ran since); a resized screen needs a new one.
+    /// </summary>
+    internal void EnsureLaidOut()
+    {
+        long frame = Runtime.Time.FrameCount;
+        bool current = _laidOutByDraw ? _laidOutFrame == frame - 1 : _laidOutFrame == frame;
+        if (current && _laidOutWidth == Runtime.ScreenWidth && _laidOutHeight == Runtime.ScreenHeight) return;
+        Layout();
+    }
+
     /// <summary>Rebuilds the draw list: every visible object of every enabled canvas with its rectangle.</summary>
     internal void Layout()
     {
+        LayoutCount++;
+        _laidOutFrame = Runtime.Time.FrameCount;
+        _laidOutByDraw = false;
+        _laidOutWidth = Runtime.ScreenWidth;
+        _laidOutHeight = Runtime.ScreenHeight;
         _nodes.Clear();
         _canvases.Clear();
         _found.Clear();
