@@ -1,6 +1,7 @@
 using Dropzone.Engine;
 using Dropzone.Engine.Animation;
 using Dropzone.Engine.Audio;
+using Dropzone.Engine.Hosting;
 using Dropzone.Engine.Input;
 using Dropzone.Engine.Navigation;
 using Dropzone.Engine.Physics;
@@ -31,7 +32,7 @@ public sealed class GameSetupOptions
     public bool PlayerInput = true;
 }
 
-/// <summary>Creates a runtime with every system and service the game uses, in frame order, and the build list.</summary>
+/// <summary>Creates a runtime with every system and service the game uses (each runs where FrameOrder puts it), and the build list.</summary>
 public static class GameSetup
 {
     public static GameRuntime CreateRuntime(GameSetupOptions options)
@@ -44,7 +45,6 @@ public static class GameSetup
         var store = runtime.AddSystem(new SettingsStore(options.DataDirectory, clock));
         runtime.AddSystem(new AdService());
         runtime.AddSystem(options.LinkLauncher != null ? new LinkOpener(options.LinkLauncher, HostOsInfo.Current) : new LinkOpener());
-        // input first, then the UI, so widgets see this frame's pointer
         var bindings = Content.Input.DesktopInputMapping.CreateBindings();
         var input = runtime.AddSystem(new InputSystem(runtime) { Mapping = bindings.BuildMapping() });
         foreach (var source in options.InputSources) input.AddSource(source);
@@ -57,6 +57,7 @@ public static class GameSetup
         runtime.AddSystem(new AudioSystem(runtime, options.AudioBackend) { Muted = options.Mute });
         runtime.AddSystem(new RenderSettings());
         var window = runtime.AddSystem(new WindowState());
+        runtime.AddSystem(new HostKeys(runtime));
         var settings = runtime.AddSystem(new PlayerSettings(runtime, store, bindings));
         settings.Follow(window);
         settings.AppliesToInput = options.PlayerInput;

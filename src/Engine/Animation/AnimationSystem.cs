@@ -32,6 +32,8 @@ public sealed class AnimationSystem : IAnimationSystem
         }
     }
 
+    public FramePhase Phase => FramePhase.Animation;
+
     public void Animate(float dt)
     {
         int count = _animators.Count;

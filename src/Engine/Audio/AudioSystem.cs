@@ -110,6 +110,8 @@ public sealed class AudioSystem : IFrameEndSystem
     internal void OnPauseChanged(AudioSource s) => _backend?.SetPaused(s, _paused || s._paused);
 
     /// <summary>Advances the positions of the playing sources by the frame's real time.</summary>
+    public FramePhase Phase => FramePhase.Audio;
+
     public void EndFrame()
     {
         if (_paused) return;

@@ -14,6 +14,7 @@ public sealed class GameRuntime
     private IAnimationSystem[] _animationSystems = Array.Empty<IAnimationSystem>();
     private IFrameStartSystem[] _startSystems = Array.Empty<IFrameStartSystem>();
     private IFrameEndSystem[] _endSystems = Array.Empty<IFrameEndSystem>();
+    private IFrameSettledSystem[] _settledSystems = Array.Empty<IFrameSettledSystem>();
 
     public GameRuntime(int seed = 0)
     {
@@ -80,18 +81,36 @@ public sealed class GameRuntime
     public int ScheduledCallCount => Scheduler.Count;
 
     /// <summary>
-    /// Adds a subsystem or service (settings, ads, clock...); a system joins the phases of the
-    /// interfaces it implements, in the order systems were added.
+    /// Adds a subsystem or service (settings, ads, clock...); a system joins the frame at the phases
+    /// it declares, in the order <see cref="FrameOrder"/> gives, whatever order systems are added in.
     /// </summary>
+    /// <exception cref="ArgumentException">A system declares no phase, or one of another stage, for a stage it runs in.</exception>
     public T AddSystem<T>(T system) where T : class
     {
+        if (system is IFrameStartSystem start) CheckPhase(system, start.Phase, FrameStage.Start);
+        if (system is IPhysicsStepSystem step) CheckPhase(system, step.Phase, FrameStage.PhysicsStep);
+        if (system is IAnimationSystem animation) CheckPhase(system, animation.Phase, FrameStage.Animation);
+        if (system is IFrameEndSystem end) CheckPhase(system, end.Phase, FrameStage.End);
+        if (system is IFrameSettledSystem settled) CheckPhase(system, settled.Phase, FrameStage.Settled);
         _systems.Add(system);
-        _physicsSystems = _systems.OfType<IPhysicsStepSystem>().ToArray();
-        _animationSystems = _systems.OfType<IAnimationSystem>().ToArray();
-        _startSystems = _systems.OfType<IFrameStartSystem>().ToArray();
-        _endSystems = _systems.OfType<IFrameEndSystem>().ToArray();
+        _startSystems = InPhaseOrder<IFrameStartSystem>(s => s.Phase);
+        _physicsSystems = InPhaseOrder<IPhysicsStepSystem>(s => s.Phase);
+        _animationSystems = InPhaseOrder<IAnimationSystem>(s => s.Phase);
+        _endSystems = InPhaseOrder<IFrameEndSystem>(s => s.Phase);
+        _settledSystems = InPhaseOrder<IFrameSettledSystem>(s => s.Phase);
         return system;
     }
+
+    private static void CheckPhase(object system, FramePhase phase, FrameStage stage)
+    {
+        if (FrameOrder.InStage(phase, stage)) return;
+        string declared = FrameOrder.Rank(phase) < 0 ? "no phase" : $"the {phase} phase, which runs in the {FrameOrder.Phases[FrameOrder.Rank(phase)].Stage} stage";
+        throw new ArgumentException($"{system.GetType().Name} runs in the {stage} stage of the frame but declares {declared}: give it a phase of that stage in FrameOrder");
+    }
+
+    // OrderBy is stable: systems of one phase keep the order they were added in
+    private T[] InPhaseOrder<T>(Func<T, FramePhase> phase) where T : class =>
+        _systems.OfType<T>().OrderBy(s => FrameOrder.Rank(phase(s))).ToArray();
 
     public T? GetSystem<T>() where T : class
     {
@@ -172,7 +191,7 @@ public sealed class GameRuntime
             catch (Exception e) { SystemFailed(EndFramePhase, _endSystems[i], e); }
         }
 
-        // 6. deferred destruction, then scene changes (rendering is the host's, after this)
+        // 6. deferred destruction, then scene changes, then what holds until the next frame (rendering is the host's, after this)
         try
         {
             Lifecycle.ProcessDestroys();
@@ -183,11 +202,17 @@ public sealed class GameRuntime
             Log.Error($"{SceneWorkPhase} failed in frame {Time.FrameCount}: {e}");
             throw new EngineFaultException(SceneWorkPhase, e);
         }
+        for (int i = 0; i < _settledSystems.Length; i++)
+        {
+            try { _settledSystems[i].FrameSettled(); }
+            catch (Exception e) { SystemFailed(SettledPhase, _settledSystems[i], e); }
+        }
         Faults.WriteDueSummaries();
     }
 
     internal const string BeginFramePhase = "Begin-frame step", PhysicsPhase = "Physics step",
-        AnimationPhase = "Animation step", EndFramePhase = "End-frame step", SceneWorkPhase = "End-of-frame scene work";
+        AnimationPhase = "Animation step", EndFramePhase = "End-frame step", SceneWorkPhase = "End-of-frame scene work",
+        SettledPhase = "Frame-settled step";
 
     private void SystemFailed(string phase, object system, Exception e) =>
         Faults.Report(phase, "", system.GetType(), e);

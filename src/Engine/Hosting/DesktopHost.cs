@@ -7,8 +7,8 @@ namespace Dropzone.Engine.Hosting;
 
 /// <summary>
 /// Runs the game in a Raylib window: real frame time, the frame loop, rendering and UI at a
-/// quality preset, the fullscreen toggle (F11 or Alt+Enter), the statistics overlay (F3) and
-/// pointer capture. Input is polled by the input system. The runtime's <see cref="WindowState"/>
+/// quality preset, the statistics overlay and pointer capture. Input is polled by the input
+/// system, which also reads the host's keys (see <see cref="HostKeys"/>). The runtime's <see cref="WindowState"/>
 /// says what the window should be (fullscreen, vsync, frame-rate cap, applied at the next frame)
 /// and hears back what it is (focus, multisampling, renderer).
 /// </summary>
@@ -140,6 +140,7 @@ public sealed class DesktopHost
         // the command line may override the kept choices for this run
         _window.Fullscreen = _options.Fullscreen;
         _window.VSync = _vsync = _options.VSync;
+        _window.StatsShown = _options.ShowStats;
         return true;
     }
 
@@ -162,7 +163,6 @@ public sealed class DesktopHost
     private bool Loop(int? maxFrames, string? screenshotPath)
     {
         bool saved = true;
-        _overlay.Visible = _options.ShowStats;
         int targetFps = int.MinValue;
         bool captured = false;
         long frames = 0;
@@ -176,8 +176,6 @@ public sealed class DesktopHost
                 targetFps = HeldFrameRate = fps;
                 Raylib.SetTargetFPS(fps);
             }
-            HandleFullscreenKeys();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
             captured = UpdatePointer(captured);
             Runtime.ScreenWidth = Raylib.GetScreenWidth();
             Runtime.ScreenHeight = Raylib.GetScreenHeight();
@@ -198,6 +196,7 @@ public sealed class DesktopHost
             Renderer!.Render(Runtime);
             LastRenderStats = Renderer.LastFrame;
             _overlay.Add(Raylib.GetFrameTime(), LastRenderStats, Runtime.GetSystem<RenderQuality>()?.Preset ?? Quality, Runtime.ScreenWidth, Runtime.ScreenHeight);
+            _overlay.Visible = _window.StatsShown;
             if (_overlay.Visible)
             {
                 Renderer.Painter.BeginFrame();
@@ -217,15 +216,6 @@ public sealed class DesktopHost
         }
         MeanFrameMilliseconds = frames > 0 ? seconds * 1000 / frames : 0;
         return saved;
-    }
-
-    private void HandleFullscreenKeys()
-    {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (!Raylib.IsKeyPressed(KeyboardKey.F11) && !(alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) return;
-        Raylib.ToggleBorderlessWindowed();
-        _fullscreen = !_fullscreen;
-        _window.ReportFullscreenToggled(_fullscreen);
     }
 
     /// <summary>Makes the window what the game or the player asked for since the last frame, and reports its focus.</summary>

@@ -47,6 +47,8 @@ public sealed class InputRecorder : IFrameStartSystem, IDisposable
         return new InputRecorder(runtime, new StreamWriter(full, append: false), step);
     }
 
+    public FramePhase Phase => FramePhase.InputRecording;
+
     /// <summary>Frames recorded so far.</summary>
     public int FrameCount { get; private set; }
 

@@ -6,7 +6,7 @@ namespace Dropzone.Engine.Input;
 /// Gathers the input sources into one state at the start of every frame and answers the game's
 /// questions about keys, the pointer, touches and the virtual controls.
 /// </summary>
-public sealed class InputSystem : IFrameStartSystem
+public sealed class InputSystem : IFrameStartSystem, IFrameSettledSystem
 {
     private readonly List<IInputSource> _sources = new();
 
@@ -14,10 +14,14 @@ public sealed class InputSystem : IFrameStartSystem
     {
         Runtime = runtime;
         // a request belongs to the scene that made it: the next screen starts with a free pointer
-        runtime.Scenes.SceneActivated += _ => _captureRequested = _captureGranted = false;
+        runtime.Scenes.SceneActivated += _ => _captureRequested = _asking = _captured = false;
     }
 
     public GameRuntime Runtime { get; }
+
+    FramePhase IFrameStartSystem.Phase => FramePhase.Input;
+
+    FramePhase IFrameSettledSystem.Phase => FramePhase.PointerCapture;
 
     /// <summary>This frame's state (sources have already polled when frame callbacks run).</summary>
     public InputState State { get; } = new();
@@ -26,7 +30,9 @@ public sealed class InputSystem : IFrameStartSystem
     public InputMapping Mapping { get; set; } = new();
 
     private bool _captureRequested;
-    private bool _captureGranted;
+    // whether the game asked at the last decision, and what was decided
+    private bool _asking;
+    private bool _captured;
     private bool _releasedByEscape;
     private bool _wasCaptured;
     // mouse buttons already down when the capture began: they count for nothing until let go
@@ -34,16 +40,18 @@ public sealed class InputSystem : IFrameStartSystem
     private IPointerClaims? _ui;
 
     /// <summary>
-    /// Whether the mouse is captured for looking this frame; the desktop host applies it. It holds only
-    /// while the game asked for it in the frame before (<see cref="RequestPointerCapture"/>, every frame
-    /// of play), so every screen and every frame that does not ask leaves the pointer free, whatever
-    /// asked before. A shown modal widget (a dialog, a banner, a menu) keeps it free too. Escape
-    /// releases it while the game keeps asking: it then reads false until the game stops asking for a
-    /// frame, or the player clicks the game view (a left press that is not on a widget).
+    /// Whether the mouse is captured for looking: decided once a frame, at its very end, and held
+    /// until the next frame's end, so that the desktop host between the frames and the next frame's
+    /// controls and widgets all go by the same answer. It holds only while the game asked for it
+    /// during the frame (<see cref="RequestPointerCapture"/>, every frame of play), so every screen and
+    /// every frame that does not ask leaves the pointer free, whatever asked before. A modal widget
+    /// shown at the frame's end (a dialog, a banner, a menu) keeps it free too. Escape releases it
+    /// while the game keeps asking: it then reads false until the game stops asking for a frame, or
+    /// the player clicks the game view (a left press that is not on a widget).
     /// </summary>
-    public bool PointerCaptured => _captureGranted && !_releasedByEscape && !ModalShown;
+    public bool PointerCaptured => _captured;
 
-    /// <summary>Asks for the pointer to be captured in the next frame; a request lasts one frame, so play asks every frame.</summary>
+    /// <summary>Asks for the pointer to be captured from the end of this frame; a request lasts one frame, so play asks every frame.</summary>
     public void RequestPointerCapture() => _captureRequested = true;
 
     /// <summary>
@@ -58,7 +66,7 @@ public sealed class InputSystem : IFrameStartSystem
 
     private float _pointerPlacedFor;
 
-    /// <summary>Takes back this frame's request: the next frame leaves the pointer free unless asked again.</summary>
+    /// <summary>Takes back this frame's request: the frame ends with the pointer free unless asked again.</summary>
     public void CancelPointerCapture() => _captureRequested = false;
 
     private bool ModalShown => (_ui ??= Runtime.GetSystem<IPointerClaims>())?.ModalShown ?? false;
@@ -115,10 +123,6 @@ public sealed class InputSystem : IFrameStartSystem
     public void BeginFrame()
     {
         float dt = Runtime.Time.UnscaledDeltaTime;
-        _captureGranted = _captureRequested;
-        _captureRequested = false;
-        // the game stopped asking (a menu, a dialog): the next request captures afresh
-        if (!_captureGranted) _releasedByEscape = false;
         State.BeginFrame();
         State.PointerPlacedByWindow = _pointerPlacedFor > 0;
         _pointerPlacedFor -= dt;
@@ -162,7 +166,7 @@ public sealed class InputSystem : IFrameStartSystem
     // after the mapping ran, so the Escape frame still looks and the recapturing click does not fire
     private void UpdateEscapeRelease()
     {
-        if (!_captureGranted) return;
+        if (!_asking) return;
         if (!_releasedByEscape)
         {
             if (State.WasKeyPressed(Key.Escape)) _releasedByEscape = true;
@@ -171,6 +175,17 @@ public sealed class InputSystem : IFrameStartSystem
         if (!State.WasPointerPressed(PointerButton.Left)) return;
         _ui ??= Runtime.GetSystem<IPointerClaims>();
         if (_ui == null || !_ui.PointerOverUi) _releasedByEscape = false;
+    }
+
+    // after the frame's scene work, so that what the screen now shows (a dialog opened this frame,
+    // a new scene) is what the pointer goes by until the next frame's end
+    void IFrameSettledSystem.FrameSettled()
+    {
+        _asking = _captureRequested;
+        _captureRequested = false;
+        // the game stopped asking (a menu, a dialog): the next request captures afresh
+        if (!_asking) _releasedByEscape = false;
+        _captured = _asking && !_releasedByEscape && !ModalShown;
     }
 
     private void ApplyLookSettings()

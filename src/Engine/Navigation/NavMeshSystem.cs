@@ -80,6 +80,8 @@ public sealed class NavMeshSystem : IFrameStartSystem
         return Mesh != null && Mesh.Raycast(start, end, out hit, areaMask);
     }
 
+    FramePhase IFrameStartSystem.Phase => FramePhase.Navigation;
+
     void IFrameStartSystem.BeginFrame()
     {
         _searchesThisFrame = 0;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -30,7 +29,15 @@ internal sealed class PhysicsReserve(World world)
         if (Capacity is { } c) ReserveBody(body, c.Contacts);
     }
 
-    public static void ReserveBody(JBody body, int contacts)
+    /// <summary>Sizes the sets of the bodies the world holds already (the capacity came after them).</summary>
+    public void ReserveHeld(List<RigidBody> bodies, List<Collider> staticColliders)
+    {
+        if (Capacity is not { } c) return;
+        for (int i = 0; i < bodies.Count; i++) ReserveBody(bodies[i]._body!, c.ContactsPerBody);
+        for (int i = 0; i < staticColliders.Count; i++) ReserveBody(staticColliders[i]._staticBody!, c.Contacts);
+    }
+
+    private static void ReserveBody(JBody body, int contacts)
     {
         JitterInternals.Contacts(body)?.EnsureCapacity(contacts);
         JitterInternals.Connections(body)?.EnsureCapacity(contacts);
@@ -80,33 +87,5 @@ internal sealed class PhysicsReserve(World world)
         body.Position = position;
         body.AffectedByGravity = false;
         return body;
-    }
-}
-
-/// <summary>
-/// The library's own per-body and per-island sets, reached by name so they can be sized up front.
-/// Should a later version rename them, the sizing is skipped (logged once) and nothing else changes.
-/// </summary>
-internal static class JitterInternals
-{
-    private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-    private static readonly FieldInfo? BodyContacts = Find(typeof(JBody), "InternalContacts");
-    private static readonly FieldInfo? BodyConnections = Find(typeof(JBody), "InternalConnections");
-    private static readonly FieldInfo? IslandSet = Find(typeof(Island), "InternalBodies");
-    private static readonly FieldInfo? Pool = Find(typeof(World), "islandPool");
-
-    public static HashSet<Jitter2.Dynamics.Arbiter>? Contacts(JBody body) => BodyContacts?.GetValue(body) as HashSet<Jitter2.Dynamics.Arbiter>;
-
-    public static List<JBody>? Connections(JBody body) => BodyConnections?.GetValue(body) as List<JBody>;
-
-    public static HashSet<JBody>? IslandBodies(Island island) => IslandSet?.GetValue(island) as HashSet<JBody>;
-
-    public static Stack<Island>? IslandPool(World world) => Pool?.GetValue(world) as Stack<Island>;
-
-    private static FieldInfo? Find(Type type, string name)
-    {
-        var field = type.GetField(name, Instance);
-        if (field == null) Log.Warning($"physics: {type.Name}.{name} not found; bodies get no room made up front");
-        return field;
     }
 }

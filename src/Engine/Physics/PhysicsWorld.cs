@@ -1,9 +1,5 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace Dropzone.Engine.Physics;
 
@@ -12,33 +8,20 @@ namespace Dropzone.Engine.Physics;
 /// transforms and bodies in step, answers ray and overlap queries and reports trigger contacts.
 /// Deterministic and single-threaded by default, so a replay repeats in another process.
 /// </summary>
-public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITransformWatcher, ISurfaceProbe
+public sealed class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITransformWatcher, ISurfaceProbe
 {
-    private readonly GameRuntime _runtime;
     private readonly World _world;
-    private readonly List<RigidBody> _bodies = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _staticColliders = new();
-    private readonly List<Collider> _queryColliders = new();
-    private readonly List<CharacterJoint> _joints = new();
-    private readonly List<CharacterJoint> _pendingJoints = new();
-    private readonly List<CharacterJoint> _jointScratch = new();
     private readonly TriggerTracker _triggers = new();
+    private readonly CollisionLayers _layers = new();
+    private readonly PhysicsBodies _bodies;
+    private readonly BodySync _sync;
+    private readonly PhysicsStepper _stepper;
     private readonly PhysicsQueries _queries;
     private readonly PhysicsReserve _reserve;
     private readonly TriggerTests _triggerTests;
-    private readonly CollisionLayers _layers = new();
-    private bool _structureDirty;
-    // set when a mirrored transform moved or a body's settings changed, so that a query with nothing
-    // new to push (the usual case: many rays in one frame) skips the walk over every body
-    private bool _syncNeeded = true;
-    private bool _reresolveAll;
-    private int _nextColliderId;
-    private float _dampingDt = -1;
 
     public PhysicsWorld(GameRuntime runtime)
     {
-        _runtime = runtime;
         _world = new World();
         _world.SolveMode = SolveMode.Deterministic;
         _world.BroadPhaseFilter = new LayerPairFilter(this);
@@ -46,9 +29,12 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
         _world.SolverIterations = (6, 4);
         _world.SubstepCount = 2;
         Gravity = new Vector3(0, -9.81f, 0);
-        _queries = new PhysicsQueries(this, _world, _queryColliders);
         _reserve = new PhysicsReserve(_world);
-        _triggerTests = new TriggerTests(_world, _triggers, _layers, _bodies, _colliders, _queryColliders);
+        _bodies = new PhysicsBodies(this, _world, _reserve, _triggers, runtime.Time);
+        _sync = new BodySync(_bodies, runtime.Time);
+        _queries = new PhysicsQueries(this, _world, _bodies.QueryColliders);
+        _triggerTests = new TriggerTests(_world, _triggers, _layers, _bodies.Bodies, _bodies.Colliders, _bodies.QueryColliders);
+        _stepper = new PhysicsStepper(_world, _sync, _triggers, _triggerTests);
     }
 
     /// <summary>Acceleration of bodies that use gravity, m/s².</summary>
@@ -97,14 +83,18 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
     public bool QueriesHitTriggers { get; set; }
 
     /// <summary>Also test triggers against pairs the solver never looks at (kinematic with static or kinematic).</summary>
-    public bool KinematicTriggerTests { get; set; } = true;
+    public bool KinematicTriggerTests
+    {
+        get => _stepper.KinematicTriggerTests;
+        set => _stepper.KinematicTriggerTests = value;
+    }
 
     /// <summary>Used by colliders without a material.</summary>
     public PhysicsMaterial DefaultMaterial { get; set; } = new("Default", 0.6f, 0f);
 
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => _bodies.Bodies.Count;
 
-    public int ColliderCount => _colliders.Count + _queryColliders.Count;
+    public int ColliderCount => _bodies.Colliders.Count + _bodies.QueryColliders.Count;
 
     /// <summary>The underlying Jitter world, for the engine's tests and the benchmarks (which time raw Jitter2 against the engine on it); nothing else reaches past the engine's physics.</summary>
     internal World Jitter => _world;
@@ -126,149 +116,105 @@ public sealed partial class PhysicsWorld : IPhysicsStepSystem, IDisposable, ITra
 
     internal bool LayersCollide(int a, int b) => _layers.Collide(a, b);
 
-    internal void MarkSyncNeeded() => _syncNeeded = true;
+    internal void MarkSyncNeeded() => _bodies.SyncNeeded = true;
 
-    void ITransformWatcher.TransformChanged() => _syncNeeded = true;
+    void ITransformWatcher.TransformChanged() => _bodies.SyncNeeded = true;
 
-    // --- registration -----------------------------------------------------------------------
+    // --- the components' registration, made at the next step or query -----------------------
 
-    internal void AddBody(RigidBody rb)
+    internal void AddBody(RigidBody rb) => _bodies.AddBody(rb);
+
+    internal void RemoveBody(RigidBody rb) => _bodies.RemoveBody(rb);
+
+    internal void AddCollider(Collider c) => _bodies.AddCollider(c);
+
+    internal void RemoveCollider(Collider c) => _bodies.RemoveCollider(c);
+
+    internal void MarkColliderDirty(Collider c) => _bodies.MarkColliderDirty(c);
+
+    internal void AddJoint(CharacterJoint j) => _bodies.AddJoint(j);
+
+    internal void RemoveJoint(CharacterJoint j) => _bodies.RemoveJoint(j);
+
+    internal void ApplySettings(RigidBody rb) => _bodies.ApplySettings(rb);
+
+    /// <summary>Colliders and mass must be current before an impulse is turned into a velocity change.</summary>
+    internal void PrepareForImpulse(RigidBody rb) => _bodies.PrepareForImpulse(rb);
+
+    // --- the step ---------------------------------------------------------------------------
+
+    public FramePhase Phase => FramePhase.PhysicsWorld;
+
+    /// <summary>Runs one fixed step (called by the runtime after the components' physics-step callbacks).</summary>
+    public void Step(float dt) => _stepper.Step(dt);
+
+    /// <summary>
+    /// Brings Jitter up to date with what game code changed since the last step or query: new or changed
+    /// colliders, body settings, and transforms moved by hand (kinematic, static, or a teleported dynamic body).
+    /// </summary>
+    public void SyncTransforms() => _sync.Push();
+
+    // --- queries (answered by PhysicsQueries) ----------------------------------------------
+
+    /// <summary>Query-only colliders in the world (hit shapes).</summary>
+    public int QueryOnlyColliderCount => _bodies.QueryColliders.Count;
+
+    /// <summary>The nearest collider on the ray within <paramref name="maxDistance"/> whose layer is in the mask.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit,
+        int layerMask = -1, TriggerRule rule = TriggerRule.UseDefault) =>
+        _queries.Raycast(origin, direction, maxDistance, out hit, layerMask, rule);
+
+    bool ISurfaceProbe.CastRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out SurfaceHit hit)
     {
-        var t = rb.Transform;
-        var body = _world.CreateRigidBody();
-        _reserve.ReserveDynamic(body);
-        body.Tag = rb;
-        body.Position = t.Position;
-        body.Orientation = t.Rotation;
-        rb._world = this;
-        rb._body = body;
-        rb._colliders ??= new List<Collider>();
-        rb._colliders.Clear();
-        rb._syncedVersion = t.Version;
-        t.Watcher = this;
-        _syncNeeded = true;
-        rb.ResetRenderPose();
-        rb._depth = Depth(t);
-        int at = _bodies.Count;
-        while (at > 0 && _bodies[at - 1]._depth > rb._depth) at--;
-        _bodies.Insert(at, rb);
-        ApplySettings(rb);
-        rb._massDirty = true;
-        _structureDirty = _reresolveAll = true;
-        for (int i = 0; i < _joints.Count; i++)
-            if (_joints[i]._socket == null && !_pendingJoints.Contains(_joints[i])) _pendingJoints.Add(_joints[i]);
+        bool found = Raycast(origin, direction, maxDistance, out var h, layerMask);
+        hit = found ? new SurfaceHit(h.Point, h.Normal, h.Distance) : default;
+        return found;
     }
 
-    internal void RemoveBody(RigidBody rb)
-    {
-        if (rb._body == null) return;
-        if (rb._joints != null)
-        {
-            _jointScratch.Clear();
-            _jointScratch.AddRange(rb._joints);
-            foreach (var j in _jointScratch) DestroyJoint(j);
-        }
-        var cols = rb._colliders!;
-        for (int i = cols.Count - 1; i >= 0; i--)
-        {
-            var c = cols[i];
-            c._shapes?.Clear();
-            c._owner = null;
-            c._needsAttach = true;
-        }
-        cols.Clear();
-        _world.Remove(rb._body);
-        rb._body = null;
-        rb._world = null;
-        _bodies.Remove(rb);
-        _structureDirty = _reresolveAll = true;
-    }
+    /// <summary>A ray cast without the hit details.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask = -1,
+        TriggerRule rule = TriggerRule.UseDefault) => _queries.Raycast(origin, direction, maxDistance, out _, layerMask, rule);
 
-    internal void AddCollider(Collider c)
-    {
-        c._world = this;
-        c._id = ++_nextColliderId;
-        if (c.QueryOnly)
-        {
-            c._queryShape = null;
-            _queryColliders.Add(c);
-            return;
-        }
-        c._needsAttach = true;
-        _colliders.Add(c);
-        _structureDirty = true;
-    }
+    /// <summary>Every collider on the ray, nearest first, one hit each; clears <paramref name="results"/> first.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, List<RaycastHit> results,
+        int layerMask = -1, TriggerRule rule = TriggerRule.UseDefault) =>
+        _queries.RaycastAll(origin, direction, maxDistance, results, layerMask, rule);
 
-    internal void RemoveCollider(Collider c)
-    {
-        if (c.QueryOnly)
-        {
-            _triggers.RemoveCollider(c);
-            _queryColliders.Remove(c);
-            c._queryShape = null;
-            c._world = null;
-            return;
-        }
-        _triggers.RemoveCollider(c);
-        Detach(c);
-        _colliders.Remove(c);
-        c._world = null;
-    }
+    /// <summary>Every collider touching the sphere, each once; clears <paramref name="results"/> first.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results,
+        int layerMask = -1, TriggerRule rule = TriggerRule.UseDefault) =>
+        _queries.OverlapSphere(center, radius, results, layerMask, rule);
 
-    internal void MarkColliderDirty(Collider c)
-    {
-        if (c.QueryOnly)
-        {
-            // rebuilt (with its reach) at the next query that needs it
-            c._queryShape = null;
-            return;
-        }
-        c._needsAttach = true;
-        _structureDirty = true;
-    }
+    /// <summary>Whether any collider touches the sphere.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = -1, TriggerRule rule = TriggerRule.UseDefault) =>
+        _queries.CheckSphere(center, radius, layerMask, rule);
 
-    internal void AddJoint(CharacterJoint j)
-    {
-        j._world = this;
-        _joints.Add(j);
-        _pendingJoints.Add(j);
-        _structureDirty = true;
-    }
+    // --- capacity -----------------------------------------------------------------------------
 
-    internal void RemoveJoint(CharacterJoint j)
-    {
-        DestroyJoint(j);
-        _joints.Remove(j);
-        _pendingJoints.Remove(j);
-        j._world = null;
-    }
+    // Room made up front, so that the steady step allocates nothing. Jitter grows its pools (contacts,
+    // islands) and the sets each body and island keeps on first need, which shows as a few bytes per step
+    // for the first thousands of steps; this version of the library takes no capacity, so the world is
+    // primed with a throw-away pile of bodies while it is still empty, and the sets of each body are
+    // sized when the body is added.
 
-    /// <summary>Pushes a body's flags to Jitter (motion type, gravity, frozen axes, per-step damping).</summary>
-    internal void ApplySettings(RigidBody rb)
-    {
-        var body = rb._body!;
-        var type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (body.MotionType != type)
-        {
-            body.MotionType = type;
-            if (type == MotionType.Kinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
-        }
-        body.AffectedByGravity = rb.UseGravity;
-        body.EnableCcd = rb.ContinuousCollision;
-        var allowed = rb.AllowedMotion();
-        if (body.AllowedMotion != allowed) body.AllowedMotion = allowed;
-        // Jitter damps by a fraction per step whatever the step length: convert the per-second drag
-        float dt = _runtime.Time.FixedDeltaTime;
-        body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
-        body.SetActivationState(true);
-        rb._settingsDirty = false;
-    }
+    /// <summary>The capacity asked for by <see cref="Reserve"/>, if any.</summary>
+    public PhysicsCapacity? Capacity => _reserve.Capacity;
 
-    private static int Depth(Transform t)
+    /// <summary>
+    /// Makes room for a scene of the given size. Call it on the empty world (the pools are primed only
+    /// then); bodies added from now on get room for their contacts at once.
+    /// </summary>
+    public void Reserve(PhysicsCapacity capacity)
     {
-        int d = 0;
-        for (var p = t.Parent; p != null; p = p.Parent) d++;
-        return d;
+        _reserve.Capacity = capacity;
+        if (_bodies.Bodies.Count == 0 && _bodies.StaticColliders.Count == 0) _reserve.Prime(capacity);
+        else Log.Warning("physics: capacity reserved on a world that already holds bodies; its pools grow as needed");
+        // the per-step scratch: tree candidates and the touching trigger pairs of a busy scene
+        _queries.Reserve(capacity.Contacts);
+        _triggerTests.Reserve(capacity);
+        _triggers.Reserve(capacity.Contacts);
+        _reserve.ReserveHeld(_bodies.Bodies, _bodies.StaticColliders);
+        _reserve.ReserveIslands(capacity.IslandBodies);
     }
 
     public void Dispose() => _world.Dispose();

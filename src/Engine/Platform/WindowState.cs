@@ -18,6 +18,9 @@ public sealed class WindowState
     /// <summary>Frames per second to hold with vsync off: 0 the game's own target, negative as fast as possible.</summary>
     public int FrameRateCap { get; set; }
 
+    /// <summary>Whether the frame statistics are shown over the game (F3; <c>--stats</c> at the start).</summary>
+    public bool StatsShown { get; set; }
+
     /// <summary>Whether a window is open (set by the desktop host).</summary>
     public bool HasWindow { get; set; }
 
@@ -44,7 +47,7 @@ public sealed class WindowState
         FocusChanged?.Invoke(focused);
     }
 
-    /// <summary>The host tells that the player toggled fullscreen by key.</summary>
+    /// <summary>The player toggled fullscreen by key (see the host's keys): kept as the player's choice, applied at the next frame.</summary>
     public void ReportFullscreenToggled(bool fullscreen)
     {
         Fullscreen = fullscreen;

@@ -5,7 +5,7 @@ namespace Dropzone.Engine.UI;
 
 /// <summary>
 /// Lays out every canvas of the active scene on the screen, routes the pointer and touches to
-/// buttons and sliders, and draws the widgets through a painter. Add it after the input system.
+/// buttons and sliders, and draws the widgets through a painter. It runs after the input system (see <see cref="FrameOrder"/>).
 /// </summary>
 public sealed class UiSystem : IFrameStartSystem, IUiDrawer, IPointerClaims
 {
@@ -29,6 +29,8 @@ public sealed class UiSystem : IFrameStartSystem, IUiDrawer, IPointerClaims
     }
 
     public GameRuntime Runtime { get; }
+
+    public FramePhase Phase => FramePhase.Ui;
 
     /// <summary>Whether the mouse or a finger is over a widget (or dragging one), so game code can ignore that press.</summary>
     public bool PointerOverUi => _pointers.OverUi;
@@ -92,7 +94,7 @@ public sealed class UiSystem : IFrameStartSystem, IUiDrawer, IPointerClaims
 
     public void BeginFrame()
     {
-        Layout();
+        EnsureLaidOut();
         _pointers.Update(Suspended ? null : Input);
         if (!Suspended) _focus.Update(Input, Runtime.Time.UnscaledDeltaTime);
     }
@@ -103,8 +105,10 @@ public sealed class UiSystem : IFrameStartSystem, IUiDrawer, IPointerClaims
     /// <summary>Draws every enabled canvas, lowest sort order first, each in hierarchy order.</summary>
     public void Draw(IUiPainter painter)
     {
-        // lay out again: game code ran since the frame started and may have moved, shown or hidden widgets
+        // game code ran since the frame started and may have moved, shown or hidden widgets: this
+        // layout is the one the next frame's pointer and focus use too, so a frame lays out once
         Layout();
+        _laidOutByDraw = true;
         var focused = _focus.Focused;
         for (int i = 0; i < _nodes.Count; i++)
         {
@@ -148,9 +152,34 @@ public sealed class UiSystem : IFrameStartSystem, IUiDrawer, IPointerClaims
 
     private static bool OnShownCanvas(UiButton b) => b.GetComponentInParent<UiCanvas>() is { Enabled: true, IsDestroyed: false };
 
+    private long _laidOutFrame = -1;
+    private bool _laidOutByDraw;
+    private int _laidOutWidth, _laidOutHeight;
+
+    /// <summary>How many times the widgets were laid out (once per frame, drawn or not).</summary>
+    internal int LayoutCount { get; private set; }
+
+    /// <summary>
+    /// Lays the widgets out for the start of this frame unless that is done: the layout drawn after
+    /// the frame before is what the player sees and points at, and one made earlier in this frame's
+    /// start still holds (no game code ran since); a resized screen needs a new one.
+    /// </summary>
+    internal void EnsureLaidOut()
+    {
+        long frame = Runtime.Time.FrameCount;
+        bool current = _laidOutByDraw ? _laidOutFrame == frame - 1 : _laidOutFrame == frame;
+        if (current && _laidOutWidth == Runtime.ScreenWidth && _laidOutHeight == Runtime.ScreenHeight) return;
+        Layout();
+    }
+
     /// <summary>Rebuilds the draw list: every visible object of every enabled canvas with its rectangle.</summary>
     internal void Layout()
     {
+        LayoutCount++;
+        _laidOutFrame = Runtime.Time.FrameCount;
+        _laidOutByDraw = false;
+        _laidOutWidth = Runtime.ScreenWidth;
+        _laidOutHeight = Runtime.ScreenHeight;
         _nodes.Clear();
         _canvases.Clear();
         _found.Clear();

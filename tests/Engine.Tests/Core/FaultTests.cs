@@ -250,25 +250,37 @@ public sealed class FaultTests : IDisposable
         Assert.Equal(restartEveryFrame ? 2 : 0, Summaries.Length);
     }
 
-    private sealed class BrokenSystem : IFrameStartSystem, IPhysicsStepSystem, IAnimationSystem, IFrameEndSystem
+    private abstract class EveryStage : IFrameStartSystem, IPhysicsStepSystem, IAnimationSystem, IFrameEndSystem
     {
-        public string Phase = "";
-        public int Calls;
-        private void Maybe(string phase) { if (phase == Phase) { Calls++; throw new InvalidOperationException("broken " + phase); } }
-        public void BeginFrame() => Maybe("begin");
-        public void Step(float dt) => Maybe("physics");
-        public void Animate(float dt) => Maybe("animate");
-        public void EndFrame() => Maybe("end");
+        FramePhase IFrameStartSystem.Phase => FramePhase.Navigation;
+        FramePhase IPhysicsStepSystem.Phase => FramePhase.PhysicsWorld;
+        FramePhase IAnimationSystem.Phase => FramePhase.Animation;
+        FramePhase IFrameEndSystem.Phase => FramePhase.Audio;
+        public abstract void BeginFrame();
+        public abstract void Step(float dt);
+        public abstract void Animate(float dt);
+        public abstract void EndFrame();
     }
 
-    private sealed class CountingSystem : IFrameStartSystem, IPhysicsStepSystem, IAnimationSystem, IFrameEndSystem
+    private sealed class BrokenSystem : EveryStage
+    {
+        public string FailIn = "";
+        public int Calls;
+        private void Maybe(string phase) { if (phase == FailIn) { Calls++; throw new InvalidOperationException("broken " + phase); } }
+        public override void BeginFrame() => Maybe("begin");
+        public override void Step(float dt) => Maybe("physics");
+        public override void Animate(float dt) => Maybe("animate");
+        public override void EndFrame() => Maybe("end");
+    }
+
+    private sealed class CountingSystem : EveryStage
     {
         public readonly Dictionary<string, int> Calls = new();
         private void Note(string phase) => Calls[phase] = Calls.GetValueOrDefault(phase) + 1;
-        public void BeginFrame() => Note("begin");
-        public void Step(float dt) => Note("physics");
-        public void Animate(float dt) => Note("animate");
-        public void EndFrame() => Note("end");
+        public override void BeginFrame() => Note("begin");
+        public override void Step(float dt) => Note("physics");
+        public override void Animate(float dt) => Note("animate");
+        public override void EndFrame() => Note("end");
     }
 
     [Theory]
@@ -278,7 +290,7 @@ public sealed class FaultTests : IDisposable
     [InlineData("end", "End-frame step")]
     public void A_failing_engine_system_is_logged_with_its_phase_and_the_frame_goes_on(string phase, string label)
     {
-        var broken = _f.Runtime.AddSystem(new BrokenSystem { Phase = phase });
+        var broken = _f.Runtime.AddSystem(new BrokenSystem { FailIn = phase });
         var after = _f.Runtime.AddSystem(new CountingSystem());
         AddWitness();
 

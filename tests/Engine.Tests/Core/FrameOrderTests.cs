@@ -22,6 +22,8 @@ public class FrameOrderTests
     private sealed class AnimationProbe : IAnimationSystem, IPhysicsStepSystem
     {
         public List<string> Calls = null!;
+        FramePhase IAnimationSystem.Phase => FramePhase.Animation;
+        FramePhase IPhysicsStepSystem.Phase => FramePhase.PhysicsWorld;
         public void Animate(float dt) => Calls.Add("animate");
         public void Step(float dt) => Calls.Add("world-step");
     }

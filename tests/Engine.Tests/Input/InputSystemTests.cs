@@ -83,7 +83,7 @@ public class InputSystemTests
     public void The_mouse_looks_and_shoots_only_while_the_pointer_is_captured(bool captured)
     {
         var f = new InputFixture { KeepCaptured = captured };
-        f.Step();
+        f.Step(2); // captured from the end of the first frame, so the buttons go down after the capture began
         f.Script.MoveMouse(20, -10);
         f.Script.PointerDown(PointerButton.Left);
         f.Script.PointerDown(PointerButton.Right);

@@ -37,10 +37,10 @@ public sealed class LookSettingsTests : IDisposable
     [InlineData(0.5f, true, 1f, -0.5f)]
     public void Sensitivity_and_invert_apply_to_the_look_axes_from_every_source(float sensitivity, bool invert, float x, float y)
     {
-        var f = new InputFixture();
+        var f = new InputFixture { KeepCaptured = true };
         f.Input.LookSensitivity = sensitivity;
         f.Input.InvertLook = invert;
-        f.Input.RequestPointerCapture();
+        f.Step(); // the frame that asks: the pointer is captured from its end
 
         // the mouse: 20 px right and 10 px up at 0.1 per pixel
         f.Script.MoveMouse(20, -10);
@@ -49,7 +49,6 @@ public sealed class LookSettingsTests : IDisposable
         Assert.Equal(y, f.Input.GetAxis("Mouse Y"), 4);
 
         // a source writing the look axes itself (a touch pad, a gamepad adapter)
-        f.Input.RequestPointerCapture();
         f.Script.SetAxis("Mouse X", 2f);
         f.Script.SetAxis("Mouse Y", 1f);
         f.Step();

@@ -66,7 +66,8 @@ public class PointerCaptureTests
     public void A_click_on_the_game_view_recaptures_without_firing()
     {
         var f = new InputFixture();
-        Play(f);
+        Play(f, 2);
+        Assert.True(f.Input.PointerCaptured);
         f.Script.Press(Key.Escape);
         Play(f);
         Assert.False(f.Input.PointerCaptured);
@@ -140,5 +141,43 @@ public class PointerCaptureTests
         canvas.Enabled = false;
         f.Step();
         Assert.True(f.Input.PointerCaptured);
+    }
+
+    // play's input driver: asks every frame, and can open a dialog in its frame callback
+    private sealed class Player : Behaviour
+    {
+        public SceneObject? DialogToOpen;
+        public bool? SeenAfterOpening;
+
+        protected internal override void OnFrame()
+        {
+            var input = Runtime.GetSystem<InputSystem>()!;
+            input.RequestPointerCapture();
+            if (DialogToOpen == null) return;
+            DialogToOpen.SetActive(true);
+            SeenAfterOpening = input.PointerCaptured;
+            DialogToOpen = null;
+        }
+    }
+
+    [Fact]
+    public void The_capture_is_decided_once_at_the_frame_s_end_and_holds_until_the_next_frame_s_end()
+    {
+        var f = new UiFixture();
+        var canvas = f.Canvas();
+        var dialog = UiFixture.Widget("dialog", canvas, Vector2.Zero, new Vector2(600, 300));
+        dialog.Object.AddComponent<UiModal>();
+        dialog.Object.SetActive(false);
+        var player = new SceneObject("player").AddComponent<Player>();
+
+        f.Step();
+        // asked during the frame: captured from its end, for the host and the next frame alike
+        Assert.True(f.Input.PointerCaptured);
+        f.Step();
+        player.DialogToOpen = dialog.Object;
+        f.Step();
+        // the frame that opened the dialog kept one answer to its end; the dialog frees the pointer then
+        Assert.True(player.SeenAfterOpening);
+        Assert.False(f.Input.PointerCaptured);
     }
 }

@@ -116,8 +116,8 @@ public sealed class TouchControlsInput : IDerivedInputSource, IInputPromptSource
 
     private void Grab(int id, Vector2 point, ref bool laidOut)
     {
-        // lay out once per frame with a new press, so controls shown this frame already take it
-        if (!laidOut) { _ui!.Layout(); laidOut = true; }
+        // laid out before the first new press is tested, so controls shown since the last layout take it
+        if (!laidOut) { _ui!.EnsureLaidOut(); laidOut = true; }
         var control = HitTest(point);
         if (control == null || control.IsHeld) return;
         control.Grab(id, point, _ui!.ScreenRectOf(control.GetComponent<UiRect>()!), ScaleOf(control));

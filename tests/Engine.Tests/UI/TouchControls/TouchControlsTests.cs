@@ -43,6 +43,17 @@ public class TouchControlsTests
         }
     }
 
+    [Fact]
+    public void A_frame_with_a_new_finger_on_the_controls_still_lays_the_widgets_out_once()
+    {
+        var rig = new Rig();
+        int before = rig.F.Ui.LayoutCount;
+        rig.F.Script.TouchAt(1, StickCentre.X, StickCentre.Y);
+        rig.F.Step();
+        Assert.True(rig.Layout.Stick.IsHeld);
+        Assert.Equal(1, rig.F.Ui.LayoutCount - before);
+    }
+
     [Theory]
     [InlineData(120f, 0f, 1f, 0f)]
     [InlineData(0f, -120f, 0f, 1f)]      // up the screen is forward

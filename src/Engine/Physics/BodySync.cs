@@ -1,43 +1,37 @@
 using System.Numerics;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Dropzone.Engine.Physics;
 
-// The physics step: push moved transforms in, step the solver, test the triggers the solver leaves out, write dynamic poses back, report triggers.
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Keeps our transforms and the library's bodies in step: pushes what game code moved or changed
+/// before a step or a query, turns kinematic targets into velocities for the step, and writes the
+/// simulated poses back to the transforms after it.
+/// </summary>
+internal sealed class BodySync(PhysicsBodies bodies, GameTime time)
 {
-    /// <summary>Runs one fixed step (called by the runtime after the components' physics-step callbacks).</summary>
-    public void Step(float dt)
-    {
-        if (dt <= 0) return;
-        SyncTransforms();
-        DriveKinematicBodies(dt);
-        _triggers.BeginStep();
-        _world.Step(dt, false);
-        _triggerTests.Run(KinematicTriggerTests);
-        WriteBack();
-        _triggers.EndStep();
-    }
+    private readonly PhysicsBodies _bodies = bodies;
+    private readonly List<RigidBody> _list = bodies.Bodies;
+    private readonly GameTime _time = time;
+    private float _dampingDt = -1;
 
     /// <summary>
     /// Brings Jitter up to date with what game code changed since the last step or query: new or changed
     /// colliders, body settings, and transforms moved by hand (kinematic, static, or a teleported dynamic body).
     /// </summary>
-    public void SyncTransforms()
+    public void Push()
     {
-        if (_structureDirty) RebuildStructure();
-        float dt = _runtime.Time.FixedDeltaTime;
+        if (_bodies.StructureDirty) _bodies.RebuildStructure();
+        float dt = _time.FixedDeltaTime;
         bool dampingChanged = dt != _dampingDt;
-        if (!_syncNeeded && !dampingChanged && _pendingJoints.Count == 0) return;
-        _syncNeeded = false;
+        if (!_bodies.SyncNeeded && !dampingChanged && _bodies.PendingJoints.Count == 0) return;
+        _bodies.SyncNeeded = false;
         _dampingDt = dt;
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _list.Count; i++)
         {
-            var rb = _bodies[i];
-            if (rb._settingsDirty || dampingChanged) ApplySettings(rb);
-            if (rb._massDirty) UpdateMass(rb);
+            var rb = _list[i];
+            if (rb._settingsDirty || dampingChanged) _bodies.ApplySettings(rb);
+            if (rb._massDirty) PhysicsBodies.UpdateMass(rb);
             var t = rb.Transform;
             if (t.Version == rb._syncedVersion) continue;
             var jb = rb._body!;
@@ -50,15 +44,15 @@ public sealed partial class PhysicsWorld
             rb._syncedVersion = t.Version;
             rb.ResetRenderPose();
         }
-        for (int i = 0; i < _staticColliders.Count; i++)
+        for (int i = 0; i < _bodies.StaticColliders.Count; i++)
         {
-            var c = _staticColliders[i];
+            var c = _bodies.StaticColliders[i];
             var t = c.Transform;
             if (t.Version == c._syncedVersion) continue;
             if (Vector3.Abs(t.LossyScale) != c._bakedScale)
             {
                 c._needsAttach = true;
-                _structureDirty = true;
+                _bodies.StructureDirty = true;
                 continue;
             }
             var jb = c._staticBody!;
@@ -66,16 +60,16 @@ public sealed partial class PhysicsWorld
             jb.Orientation = t.Rotation;
             c._syncedVersion = t.Version;
         }
-        if (_structureDirty) RebuildStructure();
-        BuildPendingJoints();
+        if (_bodies.StructureDirty) _bodies.RebuildStructure();
+        _bodies.BuildPendingJoints();
     }
 
-    private void DriveKinematicBodies(float dt)
+    public void DriveKinematicBodies(float dt)
     {
         float inv = 1f / dt;
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _list.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = _list[i];
             if (!rb.IsKinematic || !(rb._hasMovePosition || rb._hasMoveRotation)) continue;
             var jb = rb._body!;
             if (rb._hasMovePosition) jb.Velocity = (rb._movePosition - (Vector3)jb.Position) * inv;
@@ -91,12 +85,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void WriteBack()
+    public void WriteBack()
     {
         // parents first, so that a child body's world pose is not moved again by its parent's write
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _list.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = _list[i];
             var jb = rb._body!;
             rb._previousPosition = rb._currentPosition;
             rb._previousRotation = rb._currentRotation;
@@ -122,8 +116,8 @@ public sealed partial class PhysicsWorld
             rb._currentPosition = p;
             rb._currentRotation = q;
         }
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i]._syncedVersion = _bodies[i].Transform.Version;
+        for (int i = 0; i < _list.Count; i++) _list[i]._syncedVersion = _list[i].Transform.Version;
         // what moved here came from Jitter: nothing is left to push back until game code moves something
-        _syncNeeded = false;
+        _bodies.SyncNeeded = false;
     }
 }
