@@ -1,11 +1,12 @@
 namespace Dropzone.Game.Tests.Architecture;
 
 /// <summary>
-/// The game's runtime folders use one another in one direction, bottom to top: session, camera,
-/// skydiving, combat, player, quests, tutorials, with the front end on the session and the effects
-/// on the engine alone. The only uses against it are the ties listed here, where a call of the game
-/// goes both ways between two components. Read from the source tree, and the loop also from the
-/// built game (which sees a type the source reaches without naming).
+/// The game's runtime folders use one another in one direction, so that they form no loop (as they
+/// stand, bottom to top: session, camera, skydiving, combat, player, quests, tutorials, with the
+/// front end on the session and the effects on the engine alone). The only uses against it are the
+/// ties listed here, where a call of the game goes both ways between two components. Read from the
+/// source tree, and the loop also from the built game (which sees a type the source reaches
+/// without naming).
 /// </summary>
 public sealed class GameLayerTests
 {
