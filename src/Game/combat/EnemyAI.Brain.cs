@@ -2,7 +2,6 @@ using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Navigation;
 using Dropzone.Engine.Physics;
-using Dropzone.Game.Player;
 
 namespace Dropzone.Game.Combat;
 

@@ -1,6 +1,5 @@
 using Dropzone.Engine;
 using Dropzone.Engine.Audio;
-using Dropzone.Game.Player;
 
 namespace Dropzone.Game.Combat;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Physics;
-using Dropzone.Game.Player;
 
 namespace Dropzone.Game.Combat;
 

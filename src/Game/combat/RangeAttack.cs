@@ -3,7 +3,6 @@ using Dropzone.Engine;
 using Dropzone.Engine.Audio;
 using Dropzone.Engine.Physics;
 using Dropzone.Engine.Rendering;
-using Dropzone.Game.Player;
 
 namespace Dropzone.Game.Combat;
 

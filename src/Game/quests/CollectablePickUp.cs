@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Input;
+using Dropzone.Game.Combat;
 using Dropzone.Game.Player;
 using Dropzone.Game.Session;
 

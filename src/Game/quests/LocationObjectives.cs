@@ -1,6 +1,6 @@
 using System.Numerics;
 using Dropzone.Engine;
-using Dropzone.Game.Player;
+using Dropzone.Game.Combat;
 using Dropzone.Game.Quests;
 
 namespace QuestSystem;

@@ -3,7 +3,7 @@ using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Rendering;
 using Dropzone.Engine.UI;
-using Dropzone.Game.Player;
+using Dropzone.Game.Combat;
 using QuestSystem;
 
 namespace Dropzone.Game.Quests;

@@ -1,5 +1,5 @@
 using Dropzone.Engine;
-using Dropzone.Game.Player;
+using Dropzone.Game.Combat;
 using Dropzone.Game.Quests;
 
 namespace QuestSystem;

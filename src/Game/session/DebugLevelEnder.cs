@@ -5,9 +5,9 @@ namespace Dropzone.Game.Session;
 
 /// <summary>
 /// Debug aid of the gameplay scene, inert unless the run allows debugging (<see cref="DebugOptions"/>):
-/// F9 wins and F10 loses the running level, F8 kills the player's character (the way a lethal hit
-/// will), F6 lays a pick-up of the gun in hand at its feet (to try picking up), and an outcome asked for on the command line closes the briefing and ends the level after a
-/// few seconds of play.
+/// F9 wins and F10 loses the running level, and an outcome asked for on the command line closes
+/// the briefing and ends the level after a few seconds of play. The debug keys that act on the
+/// player's character are the player's own (<c>PlayerDebugKeys</c>).
 /// </summary>
 public sealed class DebugLevelEnder : Behaviour
 {
@@ -24,8 +24,6 @@ public sealed class DebugLevelEnder : Behaviour
         _input ??= Runtime.GetSystem<InputSystem>();
         if (_input != null && _input.GetKeyDown(Key.F9)) { Log.Info("debug: level won"); LevelDebug.Win(); }
         if (_input != null && _input.GetKeyDown(Key.F10)) { Log.Info("debug: level lost"); LevelDebug.Lose(); }
-        if (_input != null && _input.GetKeyDown(Key.F8) && Player.PlayerDebug.Kill()) Log.Info("debug: player killed");
-        if (_input != null && _input.GetKeyDown(Key.F6) && Player.PlayerDebug.DropPickup()) Log.Info("debug: gun pick-up laid");
 
         if (options.RequestedOutcome == null) return;
         var manager = LevelManager.Instance;

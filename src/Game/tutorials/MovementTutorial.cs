@@ -1,5 +1,5 @@
 using Dropzone.Engine;
-using Dropzone.Game.Player;
+using Dropzone.Game.Combat;
 
 namespace Dropzone.Game.Tutorials;
 

@@ -1,5 +1,5 @@
 using Dropzone.Engine;
-using Dropzone.Game.Quests;
+using Dropzone.Game.Player;
 
 namespace Dropzone.Game.Tutorials;
 

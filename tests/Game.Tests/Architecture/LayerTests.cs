@@ -176,7 +176,7 @@ public sealed class LayerTests
         }
     }
 
-    private static IEnumerable<(string File, string Code)> GameFiles()
+    internal static IEnumerable<(string File, string Code)> GameFiles()
     {
         var game = Path.Combine(Root, "src", "Game");
         var any = false;

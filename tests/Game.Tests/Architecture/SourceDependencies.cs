@@ -49,6 +49,36 @@ public static class SourceDependencies
         }
     }
 
+    /// <summary>The game's runtime folders and the namespaces their files are in (the quests' model has one of its own).</summary>
+    public static readonly IReadOnlyDictionary<string, string[]> GameFolders = new Dictionary<string, string[]>
+    {
+        ["session"] = ["Dropzone.Game.Session"],
+        ["camera"] = ["Dropzone.Game.CameraRig"],
+        ["skydiving"] = ["Dropzone.Game.Skydiving"],
+        ["combat"] = ["Dropzone.Game.Combat"],
+        ["player"] = ["Dropzone.Game.Player"],
+        ["quests"] = ["Dropzone.Game.Quests", "QuestSystem"],
+        ["tutorials"] = ["Dropzone.Game.Tutorials"],
+        ["effects"] = ["Dropzone.Game.Effects"],
+        ["frontend"] = ["Dropzone.Game.Frontend"],
+    };
+
+    /// <summary>
+    /// The other runtime folders a runtime file of the game uses: by a namespace of theirs, or from
+    /// inside the game's namespace by its short name ("Player.PlayerDebug").
+    /// </summary>
+    public static IEnumerable<string> GameFoldersUsed(string code, string ownFolder)
+    {
+        const string game = "Dropzone.Game.";
+        foreach (var (folder, namespaces) in GameFolders)
+        {
+            if (folder == ownFolder) continue;
+            if (namespaces.Any(ns => NamesNamespace(code, ns)
+                                     || ns.StartsWith(game, StringComparison.Ordinal) && Regex.IsMatch(code, @"(?<![\w.])" + Regex.Escape(ns[game.Length..]) + @"\.[A-Z]")))
+                yield return folder;
+        }
+    }
+
     /// <summary>Whether code of the game names the game's content (its namespace, or "Content.X" from inside the game's namespace).</summary>
     public static bool ReadsContent(string code) =>
         NamesNamespace(code, "Dropzone.Game.Content") || Regex.IsMatch(code, @"(?<![\w.])Content\.[A-Z]");

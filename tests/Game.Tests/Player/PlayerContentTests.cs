@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Animation;
 using Dropzone.Game.CameraRig;
+using Dropzone.Game.Combat;
 using Dropzone.Game.Content;
 using Dropzone.Game.Content.CameraRig;
 using Dropzone.Game.Content.Characters;

@@ -1,5 +1,5 @@
+using Dropzone.Game.Combat;
 using Dropzone.Game.Content;
-using Dropzone.Game.Player;
 
 namespace Dropzone.Game.Tests.Session;
 

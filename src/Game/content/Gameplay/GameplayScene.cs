@@ -10,6 +10,7 @@ using Dropzone.Game.Content.Skydiving;
 using Dropzone.Game.Content.Weapons;
 using Dropzone.Game.Content.Ui;
 using Dropzone.Game.Frontend;
+using Dropzone.Game.Player;
 using Dropzone.Game.Session;
 
 namespace Dropzone.Game.Content.Gameplay;
@@ -42,6 +43,7 @@ public static class GameplayScene
         // the character controller places itself at the landing point, so no player object is picked here
         manager.usingBusSelection = false;
         session.AddComponent<DebugLevelEnder>();
+        session.AddComponent<PlayerDebugKeys>();
         session.AddComponent<PauseShortcut>().Button = Input.DesktopInputMapping.Pause;
         yield return 0.2f;
 

@@ -1,6 +1,6 @@
 using Dropzone.Engine;
 using Dropzone.Game.Combat;
-using Dropzone.Game.Quests;
+using Dropzone.Game.Player;
 
 namespace Dropzone.Game.Content.Quests;
 

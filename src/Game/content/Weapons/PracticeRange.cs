@@ -104,7 +104,7 @@ public static class PracticeRange
         body.Center = new Vector3(0, 0.42f, 0);
         body.Material = SurfaceMaterials.Metal;
 
-        var head = new SceneObject("Head", plate.Transform) { Tag = Dropzone.Game.Player.Statics.headBone };
+        var head = new SceneObject("Head", plate.Transform) { Tag = Dropzone.Game.Combat.Statics.headBone };
         head.Transform.LocalPosition = new Vector3(0, 1.0f, 0);
         var headBox = head.AddComponent<BoxCollider>();
         headBox.Size = new Vector3(0.3f, 0.3f, 0.06f);

@@ -1,6 +1,6 @@
 using Dropzone.Engine;
 
-namespace Dropzone.Game.Quests;
+namespace Dropzone.Game.Player;
 
 /// <summary>Handler of <see cref="PickUp.OnItemPicked"/>: the pick-up that was taken.</summary>
 public delegate void ItemPicked(PickUp item);

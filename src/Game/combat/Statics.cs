@@ -1,4 +1,4 @@
-namespace Dropzone.Game.Player;
+namespace Dropzone.Game.Combat;
 
 /// <summary>Tags and layer masks shared by the player character and the enemies.</summary>
 public static class Statics
