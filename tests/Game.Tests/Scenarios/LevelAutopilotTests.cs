@@ -14,7 +14,8 @@ namespace Dropzone.Game.Tests.Scenarios;
 /// </summary>
 public sealed class LevelAutopilotTests
 {
-    // the recorded scripts' seed: the same seed plays the same way every time
+    // the same seed plays the same way every time; on seed 1 the pilot loses the last level (its
+    // kept script was recorded on seed 2 for that reason)
     private const int Seed = 2;
 
     public static TheoryData<int> Levels() => EveryLevel.Numbers();
