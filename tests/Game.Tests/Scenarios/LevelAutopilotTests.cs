@@ -18,10 +18,8 @@ public sealed class LevelAutopilotTests
     // kept script was recorded on seed 2 for that reason)
     private const int Seed = 2;
 
-    public static TheoryData<int> Levels() => EveryLevel.Numbers();
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(EveryLevel.Numbers), MemberType = typeof(EveryLevel))]
     public void The_autopilot_wins_the_level_and_the_progress_is_saved(int level)
     {
         using var check = new LevelEndCheck(level);
