@@ -5,7 +5,7 @@ using Dropzone.Game.Tests.Support;
 
 namespace Dropzone.Game.Tests.Scenarios;
 
-/// <summary>Plays an input script kept beside the scenario tests on a level of the gameplay scene, from its start.</summary>
+/// <summary>Plays a level of the gameplay scene from its start, from an input script kept beside the scenario tests or from any other driver of the input.</summary>
 internal static class ScenarioReplay
 {
     /// <summary>
@@ -26,22 +26,41 @@ internal static class ScenarioReplay
         Action<GameHarness>? atEnd, bool debug, string? dataDirectory = null, int seed = 1)
     {
         var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scenarios", file));
+        return PlayLevel(level, game =>
+        {
+            var source = new InputScriptSource(script, game.Runtime.GetSystem<UiSystem>());
+            game.Runtime.RequireSystem<Dropzone.Engine.Input.InputSystem>().AddSource(source);
+            return () => source.Finished ? null : source.NextFrameSeconds ?? InputScript.DefaultStep;
+        }, eachFrame, atEnd, debug, dataDirectory, seed);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="level"/> in a fresh headless game whose input is left to the driver that
+    /// <paramref name="drive"/> makes for it: called before every frame, the level's first included,
+    /// the driver sets that frame's input and gives its length, or null when the play is over.
+    /// <paramref name="eachFrame"/> is called after every frame but the first, <paramref name="atEnd"/>
+    /// once; returns the log lines with their levels.
+    /// </summary>
+    public static IReadOnlyList<LogEntry> PlayLevel(int level, Func<GameHarness, Func<float?>> drive, Action<GameHarness> eachFrame,
+        Action<GameHarness>? atEnd, bool debug, string? dataDirectory = null, int seed = 1)
+    {
         var capture = new CaptureLogSink();
         Log.AddThreadSink(capture);
         try
         {
             // a replay leaves the player's look settings and bindings out, as the game's --replay does
             using var game = new GameHarness(dataDirectory: dataDirectory, debug: debug, playerInput: false, seed: seed);
-            var source = new InputScriptSource(script, game.Runtime.GetSystem<UiSystem>());
-            game.Runtime.RequireSystem<Dropzone.Engine.Input.InputSystem>().AddSource(source);
-            // the level's first frame is the script's first, as long as the script says, as in the game's --replay
-            game.Host.FrameSeconds = source.NextFrameSeconds ?? InputScript.DefaultStep;
-            game.StartLevel(level);
-            while (!source.Finished)
+            var nextFrame = drive(game);
+            if (nextFrame() is float first)
             {
-                game.Host.FrameSeconds = source.NextFrameSeconds ?? InputScript.DefaultStep;
-                game.Host.Step();
-                eachFrame(game);
+                game.Host.FrameSeconds = first;
+                game.StartLevel(level);
+                while (nextFrame() is float dt)
+                {
+                    game.Host.FrameSeconds = dt;
+                    game.Host.Step();
+                    eachFrame(game);
+                }
             }
             atEnd?.Invoke(game);
             return capture.Entries;

@@ -86,8 +86,9 @@ public static class LevelCatalog
             Timed: true, Seconds: 45, Objective: 1,
             Spawn: new Vector3(-55, 0, 30), SpawnYawDegrees: 240, Marker: Color.FromHex("#E5484D"),
             // more zombies than the standard waves, and a second hunter: with the standard waves and 65 s a
-            // newcomer ran to the beacon with half a minute to spare and won on every seed
-            Waves: new WaveSchedule(MaxZombies: 9, ZombiePeriod: 8f, MaxHunters: 2, HunterPeriod: 15f),
+            // newcomer ran to the beacon with half a minute to spare and won on every seed; with nine zombies
+            // it still won more often than on the head shots before it (15 seeds of 20 against 13)
+            Waves: new WaveSchedule(MaxZombies: 12, ZombiePeriod: 8f, MaxHunters: 2, HunterPeriod: 15f),
             // the dive keeps within 20 m of the drop point, so a fall steered at the beacon still lands
             // 55 m short of it: the extraction is won on foot
             DiveRadius: 20),
