@@ -75,6 +75,8 @@ public static class GameplayScene
         var cues = HudCues.Build(hud);
         // after the HUD: the quests' objective rows go into its objectives panel
         LevelQuests.Build(manager, cues);
+        // every object of the levels is in place: their navigation can be bounded to what they use
+        GameplayNavigation.BoundToBattlefields(levels);
         GameplayUi.BuildTouchControls(manager, player.Input);
         // the two selectable characters, in the order of the character screen
         manager.players = new[] { CharacterTemplates.Create(CharacterKind.Soldier), CharacterTemplates.Create(CharacterKind.Scout) };
