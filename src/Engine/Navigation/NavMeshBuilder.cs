@@ -81,7 +81,11 @@ public static class NavMeshBuilder
             yield return StageEnds[0] * rowsDone / depth;
         }
 
+        // A stepped bake keeps its locals from one frame to the next: each working array is let go
+        // as soon as the stage after it has read it, so that the bake's peak is one stage's arrays
+        // and not all of them, and a collection between steps can take the rest.
         var field = new CompactField(bands, bandRows, settings.AgentHeight, settings.StepHeight);
+        bands = null;
         yield return StageEnds[1];
         field.Erode(settings.AgentRadius);
         yield return StageEnds[2];
@@ -90,8 +94,11 @@ public static class NavMeshBuilder
         yield return StageEnds[3];
 
         Keep(field, island, mesh, out var spanIsland);
+        field = null;
+        island = null;
         yield return StageEnds[4];
         NavPolygonBuilder.Build(mesh, spanIsland, Math.Clamp(settings.MaxPolygonCells, 1, 255));
+        spanIsland = null;
         yield return StageEnds[5];
     }
 
