@@ -16,9 +16,9 @@ namespace Dropzone.Game.Content.Gameplay;
 /// <summary>Builds the gameplay scene: every level at once, the level session, its widgets and sounds, and the world.</summary>
 public static class GameplayScene
 {
-    // The share of the load taken by the objects, the rest by the navigation bake (measured: about
-    // 0.3 s against 0.9 s, the objects' time mostly in the levels and the world)
-    private const float ObjectsShare = 0.25f;
+    // The share of the load taken by the objects, the rest by the navigation bake of the level's
+    // battlefield (measured: about 0.65 s against 0.1 s; a level played again takes its kept mesh)
+    private const float ObjectsShare = 0.85f;
 
     /// <summary>
     /// Builds in chunks, then bakes the starting level's navigation a stage at a time, so that the
@@ -42,24 +42,28 @@ public static class GameplayScene
         manager.usingBusSelection = false;
         session.AddComponent<DebugLevelEnder>();
         session.AddComponent<PauseShortcut>().Button = Input.DesktopInputMapping.Pause;
-        yield return 0.2f;
+        yield return 0.02f;
 
         GameplayUi.Build(manager);
-        yield return 0.4f;
+        yield return 0.04f;
 
         var audio = new SceneObject("Audio");
         manager.SFX_Elements = GameplaySounds.Build(audio);
         GameplaySounds.BuildSoundManager(audio);
-        yield return 0.6f;
+        yield return 0.06f;
 
+        // The long pieces of the build (the characters: the enemies' templates, the two selectable
+        // characters and the diver, each a fifth of a second or more) have a step each, so that no
+        // frame of the loading screen carries two of them: the bar moves on every few frames
+        // instead of freezing for half a second (measured 0.2, 0.13 and 0.22 s; the rest 0.1 s).
         var enemies = EnemyContent.BuildTemplates();
+        yield return 0.36f;
         var levelsRoot = new SceneObject("Levels");
         var levels = new Level_Data[LevelCatalog.Levels.Length];
-        // a step per level: together they are one of the build's two long steps
         for (int i = 0; i < levels.Length; i++)
         {
             levels[i] = BuildLevel(levelsRoot, i + 1, LevelCatalog.Levels[i], enemies);
-            yield return 0.6f + 0.2f * (i + 1) / levels.Length;
+            yield return 0.36f + 0.02f * (i + 1) / levels.Length;
         }
         manager.Levels = levels;
 
@@ -78,8 +82,12 @@ public static class GameplayScene
         // every object of the levels is in place: their navigation can be bounded to what they use
         GameplayNavigation.BoundToBattlefields(levels);
         GameplayUi.BuildTouchControls(manager, player.Input);
+        yield return 0.5f;
         // the two selectable characters, in the order of the character screen
-        manager.players = new[] { CharacterTemplates.Create(CharacterKind.Soldier), CharacterTemplates.Create(CharacterKind.Scout) };
+        var soldier = CharacterTemplates.Create(CharacterKind.Soldier);
+        yield return 0.6f;
+        manager.players = new[] { soldier, CharacterTemplates.Create(CharacterKind.Scout) };
+        yield return 0.7f;
 
         // every level opens with the skydive; the camera follows the diver until the landing
         var diver = SkydiverContent.Build();
