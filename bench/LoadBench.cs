@@ -23,6 +23,7 @@ public static class LoadBench
         report("first_load_alloc_mb", game.LoadBytes / (1024.0 * 1024.0), "MB");
         var (landingMs, landingBytes) = Land(host);
         report("first_landing_frame_ms", landingMs, "ms");
+        report("first_landing_frame_alloc_kb", landingBytes / 1024.0, "KB");
 
         var loads = new List<double>();
         var loadSteps = new List<double>();
