@@ -50,6 +50,7 @@ public static class NavMeshBuilder
     private static IEnumerable<float> BuildMesh(NavMeshBuildSources sources, NavMeshBuildSettings settings, NavMesh mesh)
     {
         if (!sources.TryGetBounds(out var min, out var max)) yield break;
+        mesh.GeometryBounds = (min, max);
         if (settings.BoundsMin is { } bmin) min = Vector3.Max(min, bmin);
         if (settings.BoundsMax is { } bmax) max = Vector3.Min(max, bmax);
         if (min.X >= max.X || min.Z >= max.Z) yield break;
