@@ -10,6 +10,7 @@ using Dropzone.Game.Content.Weapons;
 using Dropzone.Game.Content.Ui;
 using Dropzone.Game.Frontend;
 using Dropzone.Game.Session;
+using Dropzone.Game.Skydiving;
 
 namespace Dropzone.Game.Content.Gameplay;
 
@@ -52,12 +53,12 @@ public static class GameplayScene
         GameplaySounds.BuildSoundManager(audio);
         yield return 0.06f;
 
-        // The long pieces of the build (the characters: the enemies' templates, the two selectable
-        // characters and the diver, each a fifth of a second or more) have a step each, so that no
-        // frame of the loading screen carries two of them: the bar moves on every few frames
-        // instead of freezing for half a second (measured 0.2, 0.13 and 0.22 s; the rest 0.1 s).
-        var enemies = EnemyContent.BuildTemplates();
-        yield return 0.36f;
+        // The long pieces of the build are the characters (the enemies' templates, the two
+        // selectable characters and the diver's three looks, some 70 ms each; the rest of the build
+        // 0.1 s): each has a step of its own, so that the loading bar moves on every frame or two
+        // instead of freezing for a fifth of a second or more.
+        EnemyTemplates enemies = null!;
+        foreach (float done in EnemyContent.BuildTemplates(t => enemies = t)) yield return 0.06f + 0.3f * done;
         var levelsRoot = new SceneObject("Levels");
         var levels = new Level_Data[LevelCatalog.Levels.Length];
         for (int i = 0; i < levels.Length; i++)
@@ -90,7 +91,8 @@ public static class GameplayScene
         yield return 0.7f;
 
         // every level opens with the skydive; the camera follows the diver until the landing
-        var diver = SkydiverContent.Build();
+        SkyDiver diver = null!;
+        foreach (float done in SkydiverContent.Build(d => diver = d)) yield return 0.7f + 0.29f * done;
         camera.target = diver.Transform;
         // the level's texts in the face of the menus
         new SceneObject("TextSettings").AddComponent<TextSettings>().globalFontStyle = UiTheme.Font;
