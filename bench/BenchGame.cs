@@ -18,13 +18,23 @@ public sealed class BenchGame : IDisposable
         var runtime = GameSetup.CreateRuntime(options);
         GameManager.Instance.CurrentLevel = level;
         GameManager.Instance.SessionStatus = 1;
+        long bytes = GC.GetTotalAllocatedBytes(precise: true);
         runtime.Scenes.LoadSceneNow(SceneIndex.Gameplay);
+        LoadBytes = GC.GetTotalAllocatedBytes(precise: true) - bytes;
         Host = new HeadlessHost(runtime, 1f / 60f);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Host.Step();
+        FirstFrameMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         LevelManager.Instance!.HideInstruction(); // measure play, not the briefing
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Managed bytes the scene's build allocated, on every thread (its first in the process).</summary>
+    public long LoadBytes { get; }
+
+    /// <summary>The scene's first frame, its start step included.</summary>
+    public double FirstFrameMs { get; }
 
     public void Dispose()
     {

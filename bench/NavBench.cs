@@ -9,7 +9,7 @@ using Dropzone.Game.Content.Gameplay;
 namespace Dropzone.Bench;
 
 /// <summary>
-/// Navigation: baking the gameplay battlefield (ground and level 1's cover), a path across it,
+/// Navigation: baking level 1's battlefield (its ground and cover), a path across it,
 /// and a wave of 100 agents chasing a moving target over it (the agents alone in their runtime).
 /// </summary>
 public static class NavBench
@@ -22,18 +22,22 @@ public static class NavBench
         using (var game = new BenchGame(level: 1))
         {
             var runtime = game.Host.Runtime;
-            var settings = GameplayNavigation.Settings();
             mesh = runtime.RequireSystem<NavMeshSystem>().Mesh ?? throw new InvalidOperationException("the gameplay scene baked no mesh");
+            var settings = mesh.Settings;
             // the bake the level start pays, the first in the process (code not yet compiled hot)
             report("navmesh_bake_first_ms", mesh.BakeSeconds * 1000, "ms");
-            report("navmesh_bake_ms", BenchStats.MedianMs(
-                () => mesh = NavMeshBuilder.Build(NavMeshBuildSources.FromScene(runtime, settings.LayerMask), settings), warmup: 1, samples: 7), "ms");
+            var sources = NavMeshBuildSources.FromScene(runtime, settings.LayerMask);
+            report("navmesh_bake_ms", BenchStats.MedianMs(() => mesh = NavMeshBuilder.Build(sources, settings), warmup: 1, samples: 7), "ms");
+            long bytes = GC.GetTotalAllocatedBytes(precise: true);
+            NavMeshBuilder.Build(sources, settings);
+            report("navmesh_bake_alloc_mb", (GC.GetTotalAllocatedBytes(precise: true) - bytes) / (1024.0 * 1024.0), "MB");
+            report("navmesh_cells", mesh.CellCount, "cells");
         }
 
-        // across the valley, from the western slopes past the level's cover to the east
+        // across the battlefield, from its western slopes past the level's cover to the east
         var path = new NavMeshPath();
-        var from = new Vector3(-90, GameplayWorld.GroundHeight(-90, 30), 30);
-        var to = new Vector3(90, GameplayWorld.GroundHeight(90, -40), -40);
+        var from = new Vector3(-75, GameplayWorld.GroundHeight(-75, 30), 30);
+        var to = new Vector3(75, GameplayWorld.GroundHeight(75, -40), -40);
         if (!mesh.CalculatePath(from, to, NavAreas.WalkableMask, path) || path.Status != NavPathStatus.Complete)
             throw new InvalidOperationException($"no path across the battlefield ({path.Status})");
         report("nav_path_median_us", 1000 * BenchStats.MedianMs(() => mesh.CalculatePath(from, to, NavAreas.WalkableMask, path), warmup: 50, samples: 400), "us");

@@ -57,6 +57,12 @@ public sealed partial class NavMesh
         }
     }
 
+    /// <summary>
+    /// World box around all the geometry the bake read, the part outside its bounds included (empty
+    /// mesh: zero): the extent of the world, where <see cref="Bounds"/> is that of the ground baked.
+    /// </summary>
+    public (Vector3 Min, Vector3 Max) GeometryBounds { get; internal set; }
+
     /// <summary>Polygon p's rectangle in world XZ and its island, for drawing and diagnostics.</summary>
     public (Vector2 Min, Vector2 Max, int Island) Polygon(int p) => (
         new Vector2(OriginX + PolyX[p] * CellSize, OriginZ + PolyZ[p] * CellSize),

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Dropzone.Engine.Navigation;
 
-/// <summary>What a navigation mesh is baked from and for which agent.</summary>
+/// <summary>
+/// What a navigation mesh is baked from and for which agent. Every field goes into the key by which
+/// a kept mesh is found again (<see cref="NavMeshBuildKey"/>): a field added here is added there.
+/// </summary>
 [CopiedWithOwner]
 public sealed class NavMeshBuildSettings
 {

@@ -50,6 +50,7 @@ public static class NavMeshBuilder
     private static IEnumerable<float> BuildMesh(NavMeshBuildSources sources, NavMeshBuildSettings settings, NavMesh mesh)
     {
         if (!sources.TryGetBounds(out var min, out var max)) yield break;
+        mesh.GeometryBounds = (min, max);
         if (settings.BoundsMin is { } bmin) min = Vector3.Max(min, bmin);
         if (settings.BoundsMax is { } bmax) max = Vector3.Min(max, bmax);
         if (min.X >= max.X || min.Z >= max.Z) yield break;
@@ -81,7 +82,11 @@ public static class NavMeshBuilder
             yield return StageEnds[0] * rowsDone / depth;
         }
 
+        // A stepped bake keeps its locals from one frame to the next: each working array is let go
+        // as soon as the stage after it has read it, so that the bake's peak is one stage's arrays
+        // and not all of them, and a collection between steps can take the rest.
         var field = new CompactField(bands, bandRows, settings.AgentHeight, settings.StepHeight);
+        bands = null;
         yield return StageEnds[1];
         field.Erode(settings.AgentRadius);
         yield return StageEnds[2];
@@ -90,8 +95,11 @@ public static class NavMeshBuilder
         yield return StageEnds[3];
 
         Keep(field, island, mesh, out var spanIsland);
+        field = null;
+        island = null;
         yield return StageEnds[4];
         NavPolygonBuilder.Build(mesh, spanIsland, Math.Clamp(settings.MaxPolygonCells, 1, 255));
+        spanIsland = null;
         yield return StageEnds[5];
     }
 

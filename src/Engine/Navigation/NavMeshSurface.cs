@@ -39,31 +39,39 @@ public sealed class NavMeshSurface : Behaviour
     /// Bakes from <paramref name="sources"/> a stage (or a batch of rows) per step, yielding the
     /// share done, and keeps the mesh, so the start step does not bake again. For a scene being
     /// built, whose colliders are not live yet: the bake's time goes into the load instead of the
-    /// scene's first frame. Served once the surface is enabled.
+    /// scene's first frame. Served once the surface is enabled. A mesh the navigation system kept
+    /// from a bake of the same geometry and settings is taken at once, with no step.
     /// </summary>
     public IEnumerable<float> BakeInSteps(NavMeshBuildSources sources)
     {
-        var mesh = new NavMesh(Settings);
-        using (var steps = NavMeshBuilder.BuildInSteps(sources, Settings, mesh).GetEnumerator())
+        var system = Runtime.GetSystem<NavMeshSystem>();
+        var key = NavMeshBuildKey.Of(sources, Settings);
+        var mesh = system?.TakeKept(key);
+        if (mesh == null)
         {
-            while (true)
+            mesh = new NavMesh(Settings);
+            using (var steps = NavMeshBuilder.BuildInSteps(sources, Settings, mesh).GetEnumerator())
             {
-                try
+                while (true)
                 {
-                    if (!steps.MoveNext()) break;
+                    try
+                    {
+                        if (!steps.MoveNext()) break;
+                    }
+                    catch (ArgumentException e)
+                    {
+                        Log.Error($"{Name}.NavMeshSurface: cannot bake ({e.Message})");
+                        yield break;
+                    }
+                    yield return steps.Current;
                 }
-                catch (ArgumentException e)
-                {
-                    Log.Error($"{Name}.NavMeshSurface: cannot bake ({e.Message})");
-                    yield break;
-                }
-                yield return steps.Current;
             }
+            system?.Keep(key, mesh);
         }
         NavMeshSystem.Describe(mesh);
         WarnIfEmpty(mesh);
         _mesh = mesh;
-        if (IsActiveAndEnabled) Runtime.GetSystem<NavMeshSystem>()?.SetMesh(mesh);
+        if (IsActiveAndEnabled) system?.SetMesh(mesh);
     }
 
     private void WarnIfEmpty(NavMesh mesh)

@@ -38,13 +38,68 @@ public sealed class NavMeshSystem : IFrameStartSystem
     /// <summary>Agents waiting for a path search.</summary>
     public int QueuedPathRequests => _queueCount;
 
+    /// <summary>
+    /// How many baked meshes are kept for a later bake of the same geometry with the same settings
+    /// (a level played again), the one used last kept longest. 0 keeps none.
+    /// </summary>
+    public int KeptMeshes
+    {
+        get => _keptMeshes;
+        set
+        {
+            _keptMeshes = Math.Max(0, value);
+            while (_kept.Count > _keptMeshes) _kept.RemoveAt(0);
+        }
+    }
+
+    private int _keptMeshes = 2;
+
+    /// <summary>Bakes actually run (a bake served from a kept mesh is not counted).</summary>
+    public int BakesRun { get; private set; }
+
+    /// <summary>Bakes served from a kept mesh of the same geometry and settings.</summary>
+    public int BakesReused { get; private set; }
+
+    // most recently used last; a bake is long and the list short, so a linear search is the cheapest
+    private readonly List<(NavMeshBuildKey Key, NavMesh Mesh)> _kept = new();
+
     /// <summary>Bakes a mesh from the static colliders of the active scene and makes it the active one.</summary>
     public NavMesh Bake(NavMeshBuildSettings settings)
     {
-        var mesh = NavMeshBuilder.Build(NavMeshBuildSources.FromScene(Runtime, settings.LayerMask), settings);
+        var sources = NavMeshBuildSources.FromScene(Runtime, settings.LayerMask);
+        var key = NavMeshBuildKey.Of(sources, settings);
+        var mesh = TakeKept(key);
+        if (mesh == null)
+        {
+            mesh = NavMeshBuilder.Build(sources, settings);
+            Keep(key, mesh);
+        }
         Describe(mesh);
         SetMesh(mesh);
         return mesh;
+    }
+
+    /// <summary>The kept mesh baked from the same geometry and settings, counted as a reused bake, or null.</summary>
+    internal NavMesh? TakeKept(NavMeshBuildKey key)
+    {
+        for (int i = 0; i < _kept.Count; i++)
+        {
+            if (!_kept[i].Key.Equals(key)) continue;
+            var entry = _kept[i];
+            _kept.RemoveAt(i);
+            _kept.Add(entry);
+            BakesReused++;
+            return entry.Mesh;
+        }
+        return null;
+    }
+
+    /// <summary>Counts a finished bake and keeps its mesh, dropping the one used longest ago beyond <see cref="KeptMeshes"/>.</summary>
+    internal void Keep(NavMeshBuildKey key, NavMesh mesh)
+    {
+        BakesRun++;
+        _kept.Add((key, mesh));
+        while (_kept.Count > _keptMeshes) _kept.RemoveAt(0);
     }
 
     /// <summary>The log line of a finished bake.</summary>

@@ -5,26 +5,29 @@ using Dropzone.Engine.Navigation;
 namespace Dropzone.Game.Player;
 
 // The last safety net under the character: a body that tunnels through the ground (a fall too fast
-// for one physics step) or slips past the world's edge would otherwise fall for good.
+// for one physics step) or slips past the world's edge would otherwise fall for good. The world is
+// all the geometry the navigation was baked from, not the ground baked: a level bakes only the
+// battlefield its enemies walk, and the player may walk on past it.
 public sealed partial class StatesManager
 {
-    /// <summary>How far below the lowest walkable floor, or past the walkable area's edge, the character may go before it is put back, m.</summary>
+    /// <summary>How far below the world's lowest point, or past its edge, the character may go before it is put back, m.</summary>
     public const float WorldMargin = 3f;
 
     [NotCopied] private NavMeshSystem? _navigation;
     [NotCopied] private int _boundsVersion = -1;
-    [NotCopied] private (Vector3 Min, Vector3 Max) _walkable;
+    [NotCopied] private (Vector3 Min, Vector3 Max) _walkable, _world;
 
     /// <summary>
-    /// Puts the character back on the nearest walkable point when it is below every walkable floor
-    /// or outside the walkable area; true when it did. Levels without a navigation mesh are left alone.
+    /// Puts the character back on the nearest walkable point when it is below all of the world's
+    /// geometry or past its edge; true when it did. Levels without a navigation mesh are left alone.
     /// </summary>
     public bool KeepInWorld()
     {
         if (!WalkableBounds(out var min, out var max)) return false;
         var pos = Transform.Position;
-        bool below = pos.Y < min.Y - WorldMargin;
-        bool outside = pos.X < min.X - WorldMargin || pos.X > max.X + WorldMargin || pos.Z < min.Z - WorldMargin || pos.Z > max.Z + WorldMargin;
+        var (low, high) = _world;
+        bool below = pos.Y < low.Y - WorldMargin;
+        bool outside = pos.X < low.X - WorldMargin || pos.X > high.X + WorldMargin || pos.Z < low.Z - WorldMargin || pos.Z > high.Z + WorldMargin;
         if (!below && !outside) return false;
         // the nearest floor to where it left the world: the point over or under it, at the lowest floor's height
         var probe = new Vector3(Math.Clamp(pos.X, min.X, max.X), min.Y, Math.Clamp(pos.Z, min.Z, max.Z));
@@ -49,6 +52,7 @@ public sealed partial class StatesManager
         if (_boundsVersion != _navigation!.MeshVersion)
         {
             _walkable = mesh.Bounds;
+            _world = mesh.GeometryBounds;
             _boundsVersion = _navigation.MeshVersion;
         }
         (min, max) = _walkable;

@@ -73,4 +73,22 @@ public sealed class FallTests
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Contains(where, line.Message);
     }
+
+    [Fact]
+    public void A_character_on_the_ground_past_the_baked_battlefield_walks_on_where_it_is()
+    {
+        using var log = new LogCapture();
+        using var rig = new PlayerRig(() => PlayerRig.Ground(new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60)), flatGround: false);
+        // only the middle of the ground is baked, as a level bakes only its enemies' battlefield
+        var settings = new NavMeshBuildSettings { BoundsMin = new Vector3(-5, float.MinValue, -5), BoundsMax = new Vector3(5, float.MaxValue, 5) };
+        rig.Runtime.RequireSystem<NavMeshSystem>().Bake(settings);
+        rig.Frames(5);
+
+        rig.Root.Transform.Position = new Vector3(20, 0.5f, 0);
+        rig.Seconds(1);
+
+        Assert.Equal(20, rig.Position.X, 0.1f);
+        Assert.Equal(0, rig.Position.Y, 0.05f);
+        Assert.DoesNotContain(log.Sink.Entries, e => e.Message.Contains("put back"));
+    }
 }

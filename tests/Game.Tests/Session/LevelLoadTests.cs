@@ -32,7 +32,9 @@ public sealed class LevelLoadTests : IDisposable
         Assert.Single(_log.Messages, m => m.StartsWith("Navigation mesh:"));
 
         var surface = manager.CurrentLevelData!.LevelObject!.GetComponent<NavMeshSurface>()!;
+        _game.Runtime.RequireSystem<NavMeshSystem>().KeptMeshes = 0; // a bake of its own, not the kept mesh
         var atStart = surface.Bake()!;
+        Assert.NotSame(loaded, atStart);
         Assert.Equal((atStart.PolygonCount, atStart.CellCount, atStart.IslandCount, atStart.Bounds),
             (loaded.PolygonCount, loaded.CellCount, loaded.IslandCount, loaded.Bounds));
         for (int p = 0; p < loaded.PolygonCount; p++) Assert.Equal(atStart.Polygon(p), loaded.Polygon(p));

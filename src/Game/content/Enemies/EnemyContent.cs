@@ -25,8 +25,24 @@ public static class EnemyContent
 
     public static EnemyTemplates BuildTemplates()
     {
+        EnemyTemplates? templates = null;
+        foreach (float _ in BuildTemplates(t => templates = t)) { }
+        return templates!;
+    }
+
+    /// <summary>
+    /// The same templates a character per step, yielding the share done, handed to
+    /// <paramref name="built"/> at the end: each character takes the better part of a tenth of a
+    /// second to make, which a load spreads over frames of its loading screen.
+    /// </summary>
+    public static IEnumerable<float> BuildTemplates(Action<EnemyTemplates> built)
+    {
         var hunter = Hunter();
-        return new EnemyTemplates(Zombie(), hunter, AirborneHunter(hunter), WeaponDrops.Build());
+        yield return 0.35f;
+        var zombie = Zombie();
+        yield return 0.7f;
+        built(new EnemyTemplates(zombie, hunter, AirborneHunter(hunter), WeaponDrops.Build()));
+        yield return 1f;
     }
 
     /// <summary>

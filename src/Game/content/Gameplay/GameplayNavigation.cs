@@ -1,4 +1,6 @@
+using System.Numerics;
 using Dropzone.Engine.Hosting;
+using Dropzone.Game.Combat;
 using Dropzone.Engine;
 using Dropzone.Engine.Navigation;
 using Dropzone.Game.Session;
@@ -21,6 +23,54 @@ public static class GameplayNavigation
         // drops the roofs, the ledge's top and the crate stacks: floors no enemy can get to
         MinRegionArea = 60f,
     };
+
+    /// <summary>
+    /// How far the navigation reaches past the level's spawn reach and its farthest object, m: room
+    /// for a chase round the quest's places and the enemies' sample points, which lie inside it.
+    /// </summary>
+    public const float BattlefieldMargin = 15f;
+
+    /// <summary>
+    /// The ground a level's enemies walk, in world XZ (X = x, Y = z): the square round the drop
+    /// point that holds the spawn ring with its search for walkable ground (where zombies start,
+    /// hunters land and guns fall; the patrols stay nearer), grown to take in every object of the
+    /// level (its quest's crates, markers and evacuation point, its cover and the zombie's round),
+    /// with <see cref="BattlefieldMargin"/> round it all. The player's places lie within it, so the
+    /// enemies reach the player wherever a quest sends the player.
+    /// </summary>
+    public static (Vector2 Min, Vector2 Max) Battlefield(SceneObject levelRoot, Vector3 dropPoint)
+    {
+        float reach = EnemySpawner.RingOuter + EnemySpawner.SampleRadius;
+        var min = new Vector2(dropPoint.X - reach, dropPoint.Z - reach);
+        var max = new Vector2(dropPoint.X + reach, dropPoint.Z + reach);
+        var stack = new Stack<Transform>(levelRoot.Transform.Children);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            var p = new Vector2(t.Position.X, t.Position.Z);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+            for (int i = 0; i < t.ChildCount; i++) stack.Push(t.GetChild(i));
+        }
+        return (min - new Vector2(BattlefieldMargin), max + new Vector2(BattlefieldMargin));
+    }
+
+    /// <summary>
+    /// Bounds each level's bake to its battlefield, once the levels hold all their objects: the
+    /// ground no enemy of the level reaches is neither baked nor kept.
+    /// </summary>
+    public static void BoundToBattlefields(Level_Data[] levels)
+    {
+        foreach (var level in levels)
+        {
+            var root = level.LevelObject;
+            var surface = root?.GetComponent<NavMeshSurface>();
+            if (root == null || surface == null || level.SpawnPoint == null) continue;
+            var (min, max) = Battlefield(root, level.SpawnPoint.Position);
+            surface.Settings.BoundsMin = new Vector3(min.X, float.MinValue, min.Y);
+            surface.Settings.BoundsMax = new Vector3(max.X, float.MaxValue, max.Y);
+        }
+    }
 
     /// <summary>
     /// Bakes when the level's root becomes active, that is when the level session starts the level:

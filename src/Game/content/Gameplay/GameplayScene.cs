@@ -12,15 +12,16 @@ using Dropzone.Game.Content.Ui;
 using Dropzone.Game.Frontend;
 using Dropzone.Game.Player;
 using Dropzone.Game.Session;
+using Dropzone.Game.Skydiving;
 
 namespace Dropzone.Game.Content.Gameplay;
 
 /// <summary>Builds the gameplay scene: every level at once, the level session, its widgets and sounds, and the world.</summary>
 public static class GameplayScene
 {
-    // The share of the load taken by the objects, the rest by the navigation bake (measured: about
-    // 0.3 s against 0.9 s, the objects' time mostly in the levels and the world)
-    private const float ObjectsShare = 0.25f;
+    // The share of the load taken by the objects, the rest by the navigation bake of the level's
+    // battlefield (measured: about 0.65 s against 0.1 s; a level played again takes its kept mesh)
+    private const float ObjectsShare = 0.85f;
 
     /// <summary>
     /// Builds in chunks, then bakes the starting level's navigation a stage at a time, so that the
@@ -45,24 +46,28 @@ public static class GameplayScene
         session.AddComponent<DebugLevelEnder>();
         session.AddComponent<PlayerDebugKeys>();
         session.AddComponent<PauseShortcut>().Button = Input.DesktopInputMapping.Pause;
-        yield return 0.2f;
+        yield return 0.02f;
 
         GameplayUi.Build(manager);
-        yield return 0.4f;
+        yield return 0.04f;
 
         var audio = new SceneObject("Audio");
         manager.SFX_Elements = GameplaySounds.Build(audio);
         GameplaySounds.BuildSoundManager(audio);
-        yield return 0.6f;
+        yield return 0.06f;
 
-        var enemies = EnemyContent.BuildTemplates();
+        // The long pieces of the build are the characters (the enemies' templates, the two
+        // selectable characters and the diver's three looks, some 70 ms each; the rest of the build
+        // 0.1 s): each has a step of its own, so that the loading bar moves on every frame or two
+        // instead of freezing for a fifth of a second or more.
+        EnemyTemplates enemies = null!;
+        foreach (float done in EnemyContent.BuildTemplates(t => enemies = t)) yield return 0.06f + 0.3f * done;
         var levelsRoot = new SceneObject("Levels");
         var levels = new Level_Data[LevelCatalog.Levels.Length];
-        // a step per level: together they are one of the build's two long steps
         for (int i = 0; i < levels.Length; i++)
         {
             levels[i] = BuildLevel(levelsRoot, i + 1, LevelCatalog.Levels[i], enemies);
-            yield return 0.6f + 0.2f * (i + 1) / levels.Length;
+            yield return 0.36f + 0.02f * (i + 1) / levels.Length;
         }
         manager.Levels = levels;
 
@@ -78,12 +83,22 @@ public static class GameplayScene
         var cues = HudCues.Build(hud);
         // after the HUD: the quests' objective rows go into its objectives panel
         LevelQuests.Build(manager, cues);
+        // every object of the levels is in place: their navigation can be bounded to what they use
+        GameplayNavigation.BoundToBattlefields(levels);
         GameplayUi.BuildTouchControls(manager, player.Input);
-        // the selectable characters, in the order of the character screen
-        manager.players = Array.ConvertAll(FrontEndDesign.Characters, c => CharacterTemplates.Create(c.Kind));
+        yield return 0.5f;
+        // the selectable characters, in the order of the character screen, a load step each
+        var players = new SceneObject[FrontEndDesign.Characters.Length];
+        for (int i = 0; i < players.Length; i++)
+        {
+            players[i] = CharacterTemplates.Create(FrontEndDesign.Characters[i].Kind);
+            yield return 0.5f + 0.2f * (i + 1) / players.Length;
+        }
+        manager.players = players;
 
         // every level opens with the skydive; the camera follows the diver until the landing
-        var diver = SkydiverContent.Build();
+        SkyDiver diver = null!;
+        foreach (float done in SkydiverContent.Build(d => diver = d)) yield return 0.7f + 0.29f * done;
         camera.target = diver.Transform;
         // the level's texts in the face of the menus
         new SceneObject("TextSettings").AddComponent<TextSettings>().globalFontStyle = UiTheme.Font;

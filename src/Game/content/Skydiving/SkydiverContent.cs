@@ -17,6 +17,18 @@ public static class SkydiverContent
     /// <summary>Builds the player's diver in the scene being built; it drops over the current level's spawn point when it starts.</summary>
     public static SkyDiver Build()
     {
+        SkyDiver? diver = null;
+        foreach (float _ in Build(d => diver = d)) { }
+        return diver!;
+    }
+
+    /// <summary>
+    /// The same diver a look per step, yielding the share done, handed to <paramref name="built"/>
+    /// at the end: each of its three characters takes the better part of a tenth of a second to
+    /// make, which a load spreads over frames of its loading screen.
+    /// </summary>
+    public static IEnumerable<float> Build(Action<SkyDiver> built)
+    {
         var root = new SceneObject("SkyDiver");
         // on the controller's layer: the ground test skips it, so the ray never finds the diver itself
         root.Layer = GameLayers.Controller;
@@ -43,14 +55,21 @@ public static class SkydiverContent
         animator.Controller = CharacterTemplates.ControllerFor(CharacterKind.Skydiver);
         // one look per selectable character, in the order of the character screen; the scene's own
         // diver (for any other choice) is the plain jump suit
-        diver.players = Array.ConvertAll(FrontEndDesign.Characters, c => Look(root, c.Kind));
+        var looks = new SkyDiver.Player[FrontEndDesign.Characters.Length];
+        for (int i = 0; i < looks.Length; i++)
+        {
+            looks[i] = Look(root, FrontEndDesign.Characters[i].Kind);
+            yield return (i + 1f) / (looks.Length + 1);
+        }
+        diver.players = looks;
         var model = Model(root, CharacterTemplates.Create(CharacterKind.Skydiver));
         animator.Skeleton = model.GetComponent<Animator>()?.Skeleton;
         diver.diver = model;
         diver.Parachute = model.Transform.Find(CharacterTemplates.ParachuteName)?.Object ?? StandInParachute(root);
         diver.cloudParticles = SkyCloudEffect.Build(root.Transform);
         BuildAudio(diver);
-        return diver;
+        built(diver);
+        yield return 1f;
     }
 
     // beside the diver rather than on it: the wind dies away after the landing removes the diver
