@@ -1,7 +1,7 @@
 using Dropzone.Bench;
 
 // Benchmarks. Each prints "name: value unit" lines; run in Release:
-//   dotnet run -c Release --project bench -- frame|physics|animation|player|nav|enemies|startup|all
+//   dotnet run -c Release --project bench -- frame|physics|animation|player|nav|enemies|startup|memory|all
 //   dotnet run -c Release --project bench -- window [--preset NAME]   (needs a display: xvfb-run)
 // `all` runs every benchmark registered here and ends with the ratios of the figures it measured.
 // A benchmark that opens a window registers with needsDisplay: true and is left out of `all`
@@ -15,5 +15,6 @@ registry.Add("player", PlayerBench.Run);
 registry.Add("nav", NavBench.Run);
 registry.Add("enemies", EnemiesBench.Run);
 registry.Add("startup", StartupBench.Run);
+registry.Add("memory", MemoryBench.Run);
 registry.AddWithOptions("window", WindowBench.Run, needsDisplay: true);
 return registry.Main(args);
