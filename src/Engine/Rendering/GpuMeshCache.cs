@@ -11,6 +11,7 @@ public sealed class GpuMeshCache : IDisposable
     private sealed class Entry
     {
         public required WeakReference<Mesh> Owner;
+        public required GpuMeshCache Cache;
         public Raylib_cs.Mesh Native;
         public long Bytes;
         public int Version = -1;
@@ -45,9 +46,10 @@ public sealed class GpuMeshCache : IDisposable
 
     public Raylib_cs.Mesh Get(Mesh mesh)
     {
-        if (mesh.NativeHandle is not Entry e)
+        // a mesh outlives a scene (shared content), and so may outlive the renderer that drew it first
+        if (mesh.NativeHandle is not Entry e || e.Cache != this)
         {
-            e = new Entry { Owner = new WeakReference<Mesh>(mesh) };
+            e = new Entry { Owner = new WeakReference<Mesh>(mesh), Cache = this };
             mesh.NativeHandle = e;
             _entries.Add(e);
         }

@@ -61,4 +61,18 @@ public class GpuMeshCacheTests
         cache.Dispose();
         Assert.Equal((0, 0L, 2), (cache.Count, cache.GpuBytes, gpu.Unloads));
     }
+
+    [Fact]
+    public void A_mesh_drawn_by_an_earlier_cache_is_counted_by_the_next()
+    {
+        var mesh = MeshBuilder.Box(Vector3.One, Color.Blue);
+        var first = new GpuMeshCache(new CountingMeshUploader());
+        first.Get(mesh);
+        first.Dispose();
+        var gpu = new CountingMeshUploader();
+        var next = new GpuMeshCache(gpu);
+        next.Get(mesh);
+        Assert.Equal((1, 1), (next.Count, gpu.Uploads));
+        Assert.Equal(RaylibMeshUploader.BytesOf(mesh), next.GpuBytes);
+    }
 }

@@ -34,6 +34,29 @@ public sealed class RetryMemoryTests : IDisposable
         return (_cache.Count, _cache.GpuBytes);
     }
 
+    // what a load builds that the next load can take as it is: the valley's ground and the bodies
+    // of the characters and enemies
+    private (List<Mesh> Ground, List<object> Bodies) Shared()
+    {
+        var ground = new List<MeshRenderer>();
+        _game.Find("Ground").GetComponentsInChildren(ground, includeInactive: true);
+        var bodies = new List<SkinnedMeshRenderer>();
+        _game.Runtime.FindAll(bodies, includeInactive: true);
+        return (ground.ConvertAll(r => r.Mesh!), bodies.ConvertAll(b => (object)b.Mesh!));
+    }
+
+    [Fact]
+    public void A_retry_takes_the_ground_and_the_bodies_the_load_before_built()
+    {
+        _game.StartLevel(5);
+        var before = Shared();
+        Assert.True(before.Ground.Count > 10 && before.Bodies.Count >= 2, $"{before.Ground.Count} ground meshes, {before.Bodies.Count} bodies");
+        Retry();
+        var after = Shared();
+        Assert.Equal(before.Ground, after.Ground, ReferenceEqualityComparer.Instance);
+        Assert.Equal(before.Bodies, after.Bodies, ReferenceEqualityComparer.Instance);
+    }
+
     [Fact]
     public void Ten_retries_hold_what_the_first_held()
     {
