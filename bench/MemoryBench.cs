@@ -17,6 +17,7 @@ public static class MemoryBench
 
     public static void Run(Action<string, double, string> report)
     {
+        Retries(report); // first, so that the fights' runtimes are not in the process's memory
         int collections = 0;
         for (int level = 1; level <= LevelCatalog.Levels.Length; level++)
         {
@@ -31,7 +32,6 @@ public static class MemoryBench
             collections += GC.CollectionCount(0) - before;
         }
         report("fight_gc_collections", collections, "collections");
-        Retries(report);
     }
 
     private static void Retries(Action<string, double, string> report)
