@@ -51,8 +51,8 @@ public static class WindowRetryBench
                     report($"window_retry{retries}_play_gc_gen0", GC.CollectionCount(0) - gen0, "collections");
                     report($"window_retry{retries}_play_gc_gen2", GC.CollectionCount(2) - gen2, "collections");
                 }
-                if (retries == Retries) { runtime.Quit("the retries are done"); return; }
                 asked = true;
+                if (retries == Retries) { runtime.Quit("the retries are done"); return; }
                 LevelManager.Instance!.RetryLevel();
             },
         };
