@@ -21,6 +21,7 @@ public static class BenchEnemies
         player.startingHealth = player.currentHealth = float.MaxValue;
         var random = new GameRandom(7);
         var centre = player.Transform.Position;
+        int already = spawner.enemyList.Count; // a wave may have come before the waves were stopped: it fights on
         for (int i = 0; i < enemies; i++)
         {
             bool hunter = i < hunters;
@@ -34,7 +35,7 @@ public static class BenchEnemies
         }
         host.Step(1);
         foreach (var ai in spawner.enemyList) ai.currentHealth = float.MaxValue;
-        if (spawner.enemyList.Count != enemies) throw new InvalidOperationException($"{spawner.enemyList.Count} enemies came into play, not {enemies}");
+        if (spawner.enemyList.Count != already + enemies) throw new InvalidOperationException($"{spawner.enemyList.Count} enemies came into play, not {already + enemies}");
         return new List<EnemyAI>(spawner.enemyList);
     }
 }

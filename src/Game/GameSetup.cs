@@ -30,6 +30,8 @@ public sealed class GameSetupOptions
     /// play); false for a replay, which plays the look values and keys it recorded.
     /// </summary>
     public bool PlayerInput = true;
+    /// <summary>Whether each scene change ends with a full collection behind the loading screen (see <see cref="SceneManager.CollectAfterLoad"/>).</summary>
+    public bool CollectAfterLoads = true;
 }
 
 /// <summary>Creates a runtime with every system and service the game uses (each runs where FrameOrder puts it), and the build list.</summary>
@@ -41,6 +43,7 @@ public static class GameSetup
         Content.Sounds.GameSounds.PrepareInBackground();
         var clock = options.Clock ?? SystemClock.Instance;
         var runtime = new GameRuntime(options.Seed);
+        runtime.Scenes.CollectAfterLoad = options.CollectAfterLoads;
         runtime.AddSystem<IClock>(clock);
         var store = runtime.AddSystem(new SettingsStore(options.DataDirectory, clock));
         runtime.AddSystem(new AdService());

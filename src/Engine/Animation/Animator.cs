@@ -290,7 +290,11 @@ public sealed class Animator : Component
     {
         var c = _controller;
         if (c == null) return null;
-        if (_playback == null || _playback.Version != c.Version) _playback = new AnimatorPlayback(this, c);
+        if (_playback == null || _playback.Version != c.Version)
+        {
+            _playback = new AnimatorPlayback(this, c);
+            (_events ??= new EventDispatcher(this)).BindAll(c);
+        }
         return _playback;
     }
 

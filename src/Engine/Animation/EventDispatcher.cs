@@ -44,7 +44,7 @@ internal sealed class EventDispatcher
         }
         if (!_bound.TryGetValue(e, out var receivers))
         {
-            receivers = Bind(e, comps);
+            receivers = Bind(e, comps, warn: true)!;
             _bound[e] = receivers;
         }
         for (int i = 0; i < receivers.Length; i++)
@@ -68,7 +68,35 @@ internal sealed class EventDispatcher
         }
     }
 
-    private Receiver[] Bind(AnimationEvent e, IReadOnlyList<Component> comps)
+    /// <summary>
+    /// Binds every event of the controller's clips up front, so that an event a clip fires for the
+    /// first time (a zombie's first swing, deep into a fight) finds its receivers ready.
+    /// </summary>
+    public void BindAll(AnimatorController controller)
+    {
+        var comps = _owner.Object.Components;
+        if (comps.Count != _componentCount)
+        {
+            _bound.Clear();
+            _componentCount = comps.Count;
+        }
+        foreach (var layer in controller.Layers)
+            foreach (var state in layer.States)
+            {
+                if (state.Motion is AnimationClip clip) BindClip(clip, comps);
+                else if (state.Motion is BlendTree tree)
+                    foreach (var child in tree.Clips) BindClip(child, comps);
+            }
+    }
+
+    private void BindClip(AnimationClip clip, IReadOnlyList<Component> comps)
+    {
+        // an event with no receiver is left to be bound when it fires, which says so in the log
+        foreach (var e in clip.Events)
+            if (!_bound.ContainsKey(e) && Bind(e, comps, warn: false) is { } receivers) _bound[e] = receivers;
+    }
+
+    private Receiver[]? Bind(AnimationEvent e, IReadOnlyList<Component> comps, bool warn)
     {
         List<Receiver>? found = null;
         for (int c = 0; c < comps.Count; c++)
@@ -81,6 +109,7 @@ internal sealed class EventDispatcher
         }
         if (found == null)
         {
+            if (!warn) return null;
             Log.Warning($"animation event '{e.Method}' on {_owner.Name} has no receiver");
             return NoReceivers;
         }

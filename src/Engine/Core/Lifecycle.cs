@@ -11,7 +11,9 @@ internal sealed class Lifecycle
     private readonly List<Component> _startBatch = new();
     private readonly List<(SceneObject Obj, double Due)> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<Component> _scratch = new();
+    // a hook may switch other objects on or off, so each change gathers its components into a
+    // list of its own; the lists are kept for the next change (play switches objects often)
+    private readonly Stack<List<Component>> _batches = new();
 
     public Lifecycle(GameRuntime rt) => _rt = rt;
 
@@ -21,12 +23,12 @@ internal sealed class Lifecycle
     public void ActivateScene(Scene scene)
     {
         scene.IsRunning = true;
-        _scratch.Clear();
+        var batch = RentBatch();
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) CollectLive(roots[i], _scratch);
-        var batch = _scratch.ToArray();
+        for (int i = 0; i < roots.Count; i++) CollectLive(roots[i], batch);
         foreach (var c in batch) Create(c);
         foreach (var c in batch) Enable(c);
+        ReturnBatch(batch);
     }
 
     public void UnloadScene(Scene scene)
@@ -40,21 +42,28 @@ internal sealed class Lifecycle
 
     public void HierarchyLiveChanged(SceneObject root, bool live)
     {
-        _scratch.Clear();
+        var batch = RentBatch();
         if (live)
         {
-            CollectLive(root.Transform.Object, _scratch);
-            var batch = _scratch.ToArray();
-            foreach (var c in batch) Create(c);
-            foreach (var c in batch) Enable(c);
+            CollectLive(root.Transform.Object, batch);
+            for (int i = 0; i < batch.Count; i++) Create(batch[i]);
+            for (int i = 0; i < batch.Count; i++) Enable(batch[i]);
         }
         else
         {
-            CollectAll(root, _scratch);
-            var batch = _scratch.ToArray();
-            foreach (var c in batch) Disable(c);
+            CollectAll(root, batch);
+            for (int i = 0; i < batch.Count; i++) Disable(batch[i]);
             StopRoutinesInHierarchy(root);
         }
+        ReturnBatch(batch);
+    }
+
+    private List<Component> RentBatch() => _batches.Count > 0 ? _batches.Pop() : new List<Component>();
+
+    private void ReturnBatch(List<Component> batch)
+    {
+        batch.Clear();
+        _batches.Push(batch);
     }
 
     public void ComponentAttached(Component c)
@@ -73,19 +82,22 @@ internal sealed class Lifecycle
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         into.AddRange(o.Components);
-        foreach (var child in o.Transform.Children) CollectLive(child.Object, into);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectLive(children[i].Object, into);
     }
 
     private static void CollectAll(SceneObject o, List<Component> into)
     {
         into.AddRange(o.Components);
-        foreach (var child in o.Transform.Children) CollectAll(child.Object, into);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectAll(children[i].Object, into);
     }
 
     private void StopRoutinesInHierarchy(SceneObject o)
     {
         _rt.Routines.StopObject(o);
-        foreach (var child in o.Transform.Children) StopRoutinesInHierarchy(child.Object);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) StopRoutinesInHierarchy(children[i].Object);
     }
 
     private void Create(Component c)

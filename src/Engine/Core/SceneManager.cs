@@ -25,6 +25,16 @@ public sealed class SceneManager
 
     public int Count => _buildList.Count;
 
+    /// <summary>How many times a scene has become the active one (counts every load, a reload of the same scene too).</summary>
+    public int Activations { get; private set; }
+
+    /// <summary>
+    /// Whether a scene's taking over is followed by a full, compacting collection: the scene left
+    /// behind is garbage all at once, and collected while the loading screen still shows, play
+    /// starts with nothing left for the collector to do.
+    /// </summary>
+    public bool CollectAfterLoad { get; set; }
+
     public void Register(int buildIndex, string name, SceneBuilder build) => _buildList[buildIndex] = (name, build);
 
     /// <summary>Registers a scene whose builder does all its work in one go.</summary>
@@ -129,8 +139,17 @@ public sealed class SceneManager
         var old = ActiveScene;
         if (old != null) _runtime.Lifecycle.UnloadScene(old);
         ActiveScene = scene;
+        Activations++;
         _runtime.Lifecycle.ActivateScene(scene);
         SceneActivated?.Invoke(scene);
+        if (old != null && CollectAfterLoad) CollectLeftScene();
+    }
+
+    private static void CollectLeftScene()
+    {
+        // aggressive: the memory the old scene took is given back to the system, not kept committed
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
     }
 }
 

@@ -17,6 +17,30 @@ internal sealed partial class NavMeshQuery
     private Vector2[] _left = new Vector2[64], _right = new Vector2[64];
     private int[] _portalPoly = new int[64];
 
+    /// <summary>
+    /// Sizes the searches' scratch for the whole mesh, as it is baked: a node per polygon, a heap
+    /// entry per link (a polygon goes on the open list again only when a link improves it) and a
+    /// portal per polygon, so that no search grows them in play.
+    /// </summary>
+    public void Reserve()
+    {
+        var m = _mesh;
+        int count = m.PolygonCount;
+        if (_g.Length < count)
+        {
+            _g = new float[count]; _entry = new Vector2[count];
+            _parent = new int[count]; _parentLink = new int[count];
+            _seen = new int[count]; _closed = new int[count];
+            _searchId = 0;
+        }
+        int pushes = m.LinkTarget.Length + 1;
+        if (_heapNode.Length < pushes) { _heapNode = new int[pushes]; _heapKey = new float[pushes]; }
+        if (_left.Length < count + 2)
+        {
+            _left = new Vector2[count + 2]; _right = new Vector2[count + 2]; _portalPoly = new int[count + 2];
+        }
+    }
+
     /// <summary>Number of polygons the last search took off the open list (for diagnostics).</summary>
     public int LastSearchNodes { get; private set; }
 
@@ -29,14 +53,7 @@ internal sealed partial class NavMeshQuery
         var m = _mesh;
         path.Clear();
         int startPoly = m.SpanPoly[startSpan], endPoly = m.SpanPoly[endSpan];
-        int count = m.PolygonCount;
-        if (_g.Length < count)
-        {
-            _g = new float[count]; _entry = new Vector2[count];
-            _parent = new int[count]; _parentLink = new int[count];
-            _seen = new int[count]; _closed = new int[count];
-            _searchId = 0;
-        }
+        if (_g.Length < m.PolygonCount) Reserve();
         int id = ++_searchId;
         var goal = new Vector2(end.X, end.Z);
         var origin = new Vector2(start.X, start.Z);

@@ -107,6 +107,7 @@ internal static class NavPolygonBuilder
         mesh.LinkTarget = target.ToArray();
         mesh.LinkA = a.ToArray();
         mesh.LinkB = b.ToArray();
+        mesh.Query.Reserve();
     }
 
     private static void AddLink(NavMesh mesh, int p, int side, int from, int to, int neighbour, List<int> target, List<Vector2> a, List<Vector2> b)

@@ -36,19 +36,51 @@ public sealed class ConvexCollider : Collider
         var seen = new HashSet<(int, int, int)>();
         foreach (var p in points)
             if (seen.Add(((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f)))) distinct.Add(p);
-        var hull = ShapeHelper.SampleHull(distinct, HullSampling);
-        var kept = new Vector3[hull.Count];
+        _points = HullOf(distinct);
         float reach = 0;
-        for (int i = 0; i < kept.Length; i++)
-        {
-            kept[i] = hull[i];
-            reach = MathF.Max(reach, kept[i].Length());
-        }
-        // proves the volume now rather than at the first query
-        _ = new CheapHullShape(hull.ToArray());
-        _points = kept;
+        foreach (var p in _points) reach = MathF.Max(reach, p.Length());
         _reach = reach;
         MarkShapeDirty();
+    }
+
+    // Sampling a hull costs megabytes of scratch; the same parts (a character's limbs) are shaped
+    // again at every load, so each point set's hull is sought once and kept. The hull's corners are
+    // never written to, so every collider of the same points shares them.
+    private static readonly Dictionary<PointSet, Vector3[]> Hulls = new();
+
+    private static Vector3[] HullOf(List<JVector> distinct)
+    {
+        var key = new PointSet(distinct.ToArray());
+        lock (Hulls)
+            if (Hulls.TryGetValue(key, out var known)) return known;
+        var hull = ShapeHelper.SampleHull(distinct, HullSampling);
+        // proves the volume now rather than at the first query
+        _ = new CheapHullShape(hull.ToArray());
+        var kept = new Vector3[hull.Count];
+        for (int i = 0; i < kept.Length; i++) kept[i] = hull[i];
+        lock (Hulls) Hulls.TryAdd(key, kept);
+        return kept;
+    }
+
+    /// <summary>A set of points compared by content, in order.</summary>
+    private readonly struct PointSet : IEquatable<PointSet>
+    {
+        private readonly JVector[] _points;
+        private readonly int _hash;
+
+        public PointSet(JVector[] points)
+        {
+            _points = points;
+            var h = new HashCode();
+            foreach (var p in points) h.Add(p);
+            _hash = h.ToHashCode();
+        }
+
+        public bool Equals(PointSet other) => _hash == other._hash && _points.AsSpan().SequenceEqual(other._points);
+
+        public override bool Equals(object? obj) => obj is PointSet other && Equals(other);
+
+        public override int GetHashCode() => _hash;
     }
 
     internal override RigidBodyShape CreateLocalShape(Vector3 scale, bool tagged)

@@ -1,17 +1,19 @@
-using System.Numerics;
-using Raylib_cs;
-
 namespace Dropzone.Engine.Rendering;
 
 /// <summary>
 /// Uploads engine meshes to the GPU on first use and again whenever their version changes; a
-/// dynamic mesh rewritten in place has only its used vertices and indices refreshed.
+/// dynamic mesh rewritten in place has only its used vertices and indices refreshed. A copy is
+/// held only as long as its mesh lives: once nothing refers to the mesh (the scene that built it
+/// is gone and collected), <see cref="ReleaseUnused"/> gives the copy back.
 /// </summary>
-internal sealed unsafe class GpuMeshCache : IDisposable
+public sealed class GpuMeshCache : IDisposable
 {
     private sealed class Entry
     {
+        public required WeakReference<Mesh> Owner;
+        public required GpuMeshCache Cache;
         public Raylib_cs.Mesh Native;
+        public long Bytes;
         public int Version = -1;
         public int PoseVersion = -1;
         public int OrderVersion = -1;
@@ -21,22 +23,44 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     private readonly List<Entry> _entries = new();
+    private readonly IMeshUploader _uploader;
+    private int _scenesShown;
+
+    public GpuMeshCache(IMeshUploader? uploader = null) => _uploader = uploader ?? new RaylibMeshUploader();
 
     public int UploadCount { get; private set; }
 
+    /// <summary>How many meshes have a copy on the GPU.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var e in _entries) if (e.Version >= 0) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The bytes of vertex and index data the GPU holds for them.</summary>
+    public long GpuBytes { get; private set; }
+
     public Raylib_cs.Mesh Get(Mesh mesh)
     {
-        if (mesh.NativeHandle is not Entry e)
+        // a mesh outlives a scene (shared content), and so may outlive the renderer that drew it first
+        if (mesh.NativeHandle is not Entry e || e.Cache != this)
         {
-            e = new Entry();
+            e = new Entry { Owner = new WeakReference<Mesh>(mesh), Cache = this };
             mesh.NativeHandle = e;
             _entries.Add(e);
         }
-        if (e.Version != mesh.Version || e.Dynamic != Updatable(mesh) || (e.PoseVersion != mesh.PoseVersion && !e.Dynamic))
+        bool dynamic = RaylibMeshUploader.Updatable(mesh);
+        if (e.Version != mesh.Version || e.Dynamic != dynamic || (e.PoseVersion != mesh.PoseVersion && !e.Dynamic))
         {
-            if (e.Version >= 0) Raylib.UnloadMesh(e.Native);
-            e.Dynamic = Updatable(mesh);
-            e.Native = Upload(mesh, e.Dynamic);
+            Unload(e);
+            e.Dynamic = dynamic;
+            e.Native = _uploader.Upload(mesh, dynamic);
+            e.Bytes = RaylibMeshUploader.BytesOf(mesh);
+            GpuBytes += e.Bytes;
             e.Version = mesh.Version;
             e.PoseVersion = mesh.PoseVersion;
             e.OrderVersion = mesh.OrderVersion;
@@ -44,87 +68,54 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         else if (e.PoseVersion != mesh.PoseVersion)
         {
-            Refresh(e, mesh, reordered: e.OrderVersion != mesh.OrderVersion);
+            _uploader.Refresh(ref e.Native, mesh, e.OrderVersion != mesh.OrderVersion, ref e.Colors, ref e.Indices);
             e.PoseVersion = mesh.PoseVersion;
             e.OrderVersion = mesh.OrderVersion;
         }
         return e.Native;
     }
 
-    // raylib's buffers are indexed with 16 bits: only an indexed copy shares the engine's vertex
-    // order, so only such a mesh can have its buffers rewritten in place
-    private static bool Updatable(Mesh mesh) => mesh.IsDynamic && mesh.VertexCount <= ushort.MaxValue && mesh.Normals != null;
-
-    /// <summary>Rewrites the used part of a dynamic GPU mesh: positions and normals (raylib's buffers 0 and 2), and when reordered colours (3) and indices (6).</summary>
-    private static void Refresh(Entry e, Mesh mesh, bool reordered)
+    /// <summary>
+    /// Call before a frame's draws with <see cref="SceneManager.Activations"/>: when a new scene
+    /// shows, the copies only the last one used are given back.
+    /// </summary>
+    public void BeginFrame(int activations)
     {
-        var native = e.Native;
-        int vertices = mesh.DrawnVertexCount, indices = mesh.DrawnIndexCount;
-        if (vertices > 0)
-        {
-            fixed (Vector3* p = mesh.Vertices) Raylib.UpdateMeshBuffer(native, 0, p, vertices * 3 * sizeof(float), 0);
-            fixed (Vector3* n = mesh.Normals) Raylib.UpdateMeshBuffer(native, 2, n, vertices * 3 * sizeof(float), 0);
-            if (mesh.Colors != null && reordered)
-            {
-                var bytes = e.Colors ??= new byte[mesh.VertexCount * 4];
-                var colors = mesh.Colors;
-                for (int i = 0; i < vertices; i++)
-                {
-                    var c = colors[i].ToRaylib();
-                    bytes[i * 4] = c.R; bytes[i * 4 + 1] = c.G; bytes[i * 4 + 2] = c.B; bytes[i * 4 + 3] = c.A;
-                }
-                fixed (byte* b = bytes) Raylib.UpdateMeshBuffer(native, 3, b, vertices * 4, 0);
-            }
-        }
-        if (indices > 0 && reordered)
-        {
-            var scratch = e.Indices ??= new ushort[mesh.Indices.Length];
-            var src = mesh.Indices;
-            for (int i = 0; i < indices; i++) scratch[i] = (ushort)src[i];
-            fixed (ushort* p = scratch) Raylib.UpdateMeshBuffer(native, 6, p, indices * sizeof(ushort), 0);
-        }
-        e.Native.TriangleCount = indices / 3;
+        if (activations == _scenesShown) return;
+        _scenesShown = activations;
+        ReleaseUnused();
     }
 
-    private static Raylib_cs.Mesh Upload(Mesh mesh, bool dynamic)
+    /// <summary>
+    /// Gives back the copies of meshes nothing refers to any more; returns how many. Called when a
+    /// scene has replaced another (after the collection that follows a load), not every frame.
+    /// </summary>
+    public int ReleaseUnused()
     {
-        // raylib indexes with 16 bits; larger meshes go up unindexed
-        bool indexed = mesh.VertexCount <= ushort.MaxValue;
-        var idx = mesh.Indices;
-        int count = indexed ? mesh.VertexCount : idx.Length;
-        var normals = mesh.Normals ?? MeshBuilder.ComputeFlatNormals(mesh);
-        var native = new Raylib_cs.Mesh { VertexCount = count, TriangleCount = mesh.TriangleCount };
-        native.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
-        native.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
-        var colors = mesh.Colors;
-        if (colors != null) native.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
-        for (int i = 0; i < count; i++)
+        int kept = 0, released = 0;
+        for (int i = 0; i < _entries.Count; i++)
         {
-            int s = indexed ? i : idx[i];
-            Put(native.Vertices, i, mesh.Vertices[s]);
-            Put(native.Normals, i, normals[s]);
-            if (colors != null)
-            {
-                var c = colors[s].ToRaylib();
-                native.Colors[i * 4] = c.R; native.Colors[i * 4 + 1] = c.G; native.Colors[i * 4 + 2] = c.B; native.Colors[i * 4 + 3] = c.A;
-            }
+            var e = _entries[i];
+            if (e.Owner.TryGetTarget(out _)) { _entries[kept++] = e; continue; }
+            if (e.Version >= 0) released++;
+            Unload(e);
         }
-        if (indexed)
-        {
-            native.Indices = (ushort*)Raylib.MemAlloc((uint)(idx.Length * sizeof(ushort)));
-            for (int i = 0; i < idx.Length; i++) native.Indices[i] = (ushort)idx[i];
-        }
-        Raylib.UploadMesh(ref native, dynamic);
-        // the buffers hold every triangle; a dynamic mesh may draw only the first ones
-        if (indexed) native.TriangleCount = mesh.DrawnTriangleCount;
-        return native;
+        _entries.RemoveRange(kept, _entries.Count - kept);
+        return released;
     }
 
-    private static void Put(float* dst, int i, Vector3 v) { dst[i * 3] = v.X; dst[i * 3 + 1] = v.Y; dst[i * 3 + 2] = v.Z; }
+    private void Unload(Entry e)
+    {
+        if (e.Version < 0) return;
+        _uploader.Unload(e.Native);
+        GpuBytes -= e.Bytes;
+        e.Bytes = 0;
+        e.Version = -1;
+    }
 
     public void Dispose()
     {
-        foreach (var e in _entries) if (e.Version >= 0) { Raylib.UnloadMesh(e.Native); e.Version = -1; }
+        foreach (var e in _entries) Unload(e);
         _entries.Clear();
     }
 }

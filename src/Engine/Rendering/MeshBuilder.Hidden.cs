@@ -85,11 +85,15 @@ public static partial class MeshBuilder
     private static bool Holds(in MeshBounds box, Vector3 p) =>
         p.X > box.Min.X && p.Y > box.Min.Y && p.Z > box.Min.Z && p.X < box.Max.X && p.Y < box.Max.Y && p.Z < box.Max.Z;
 
+    // the edge counts of the part being tested: kept from part to part (a merge tests hundreds)
+    [ThreadStatic] private static Dictionary<(Vector3, Vector3), int>? _edges;
+
     // every edge (between corners at the same places) used once in each direction
     private static bool IsClosed(Vector3[] v, int[] idx, int from, int to)
     {
         if (to - from < 12) return false;
-        var edges = new Dictionary<(Vector3, Vector3), int>();
+        var edges = _edges ??= new Dictionary<(Vector3, Vector3), int>();
+        edges.Clear();
         for (int t = from; t < to; t += 3)
             for (int e = 0; e < 3; e++)
             {

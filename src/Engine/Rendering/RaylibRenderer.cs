@@ -38,6 +38,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public RenderStats LastFrame => _stats;
 
+    /// <summary>How many meshes have a copy on the GPU, and their bytes.</summary>
+    public (int Meshes, long Bytes) GpuMeshes => (_meshes.Count, _meshes.GpuBytes);
+
     /// <summary>The preset used when the runtime has no <see cref="RenderQuality"/> of its own.</summary>
     public QualityPreset DefaultQuality { get; set; } = QualityPreset.High;
 
@@ -48,6 +51,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void Render(GameRuntime runtime)
     {
         _stats = default;
+        _meshes.BeginFrame(runtime.Scenes.Activations);
         var settings = runtime.GetSystem<RenderSettings>() ?? _defaults;
         var quality = runtime.GetSystem<RenderQuality>()?.Preset ?? DefaultQuality;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();

@@ -25,6 +25,7 @@ public sealed partial class CameraManager
         if (target != _fadeFor)
         {
             ShowBodyWhole();
+            _bodyMaterial = _fadedMaterial = null;
             _fadeFor = target;
             _fadeBody = BodyOf(target);
         }
@@ -40,10 +41,14 @@ public sealed partial class CameraManager
         if (_fadedMaterial == null || _fadeBody.Material != _fadedMaterial)
         {
             if (_fadeBody.Material == null) return;
-            // the body's material is its template's, shared with every copy: fade a copy of it
-            _bodyMaterial = _fadeBody.Material;
-            _fadedMaterial = _bodyMaterial.Clone();
-            _fadedMaterial.CastShadows = false;
+            // the body's material is its template's, shared with every copy: fade a copy of it,
+            // made once for the body and kept for its next fade (a fade every few steps backed into a wall)
+            if (_fadedMaterial == null || _fadeBody.Material != _bodyMaterial)
+            {
+                _bodyMaterial = _fadeBody.Material;
+                _fadedMaterial = _bodyMaterial.Clone();
+                _fadedMaterial.CastShadows = false;
+            }
             _fadeBody.Material = _fadedMaterial;
         }
         _fadedMaterial.Color = _bodyMaterial!.Color.WithAlpha(_bodyMaterial.Color.A * BodyAlpha);
@@ -53,7 +58,6 @@ public sealed partial class CameraManager
     {
         BodyAlpha = 1f;
         if (_fadeBody != null && _bodyMaterial != null && _fadeBody.Material == _fadedMaterial) _fadeBody.Material = _bodyMaterial;
-        _bodyMaterial = _fadedMaterial = null;
     }
 
     /// <summary>The drawn body the follow point belongs to: the first one found under it or its ancestors.</summary>

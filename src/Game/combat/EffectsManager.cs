@@ -7,8 +7,8 @@ namespace Dropzone.Game.Combat;
 
 /// <summary>
 /// Plays bullet impacts, chosen by the struck surface's material: impact effect i belongs to
-/// material i. Each kind lives once per level: the first impact copies its template, every later
-/// one moves that copy and restarts it. The player's and the enemies' guns share it.
+/// material i. Each kind lives once per level: its template is copied as the level starts, and
+/// every impact moves that copy and restarts it. The player's and the enemies' guns share it.
 /// </summary>
 public sealed class EffectsManager : Behaviour
 {
@@ -16,7 +16,7 @@ public sealed class EffectsManager : Behaviour
 
     /// <summary>The surface materials, index-aligned with <see cref="bulletImpactEffects"/>.</summary>
     public GlobalPhysicsMaterials? materials;
-    /// <summary>Impact effects; a template entry is replaced by its live copy on first use.</summary>
+    /// <summary>Impact effects; a template entry is replaced by its live copy at the start.</summary>
     public ParticleSystem?[] bulletImpactEffects = Array.Empty<ParticleSystem?>();
 
     /// <summary>The level's manager, registered at its creation; null when the scene has none.</summary>
@@ -28,6 +28,12 @@ public sealed class EffectsManager : Behaviour
         int surfaces = materials?.phMatreials.Length ?? 0;
         if (surfaces < bulletImpactEffects.Length)
             Log.Error($"{Name}: {bulletImpactEffects.Length} impact effects but only {surfaces} surface materials; the rest show effect 0");
+    }
+
+    // the copies are made as the level starts, behind its briefing, not at the first shot into each surface
+    protected override void OnStart()
+    {
+        for (int i = 0; i < bulletImpactEffects.Length; i++) MakeLive(ref bulletImpactEffects[i]);
     }
 
     protected override void OnDestroyed() => instance.Clear(this);
@@ -58,19 +64,21 @@ public sealed class EffectsManager : Behaviour
     /// </summary>
     public void PlayEffect(ref ParticleSystem? effect, Vector3 playPoint, Vector3 orientation)
     {
-        if (effect == null || effect.IsDestroyed) return;
-        if (effect.Object.IsTemplate)
-        {
-            var copy = effect.Object.CreateCopy();
-            effect = copy.GetComponent<ParticleSystem>();
-            if (effect == null) return;
-        }
-        var t = effect.Transform;
+        if (!MakeLive(ref effect)) return;
+        var t = effect!.Transform;
         if (orientation.LengthSquared() > 1e-12f) t.Rotation = MathX.LookRotation(orientation, Vector3.UnitY);
         t.Position = playPoint;
         if (effect.IsPlaying) effect.Stop();
         effect.Play();
         // an impact is heard as well as seen
         effect.GetComponent<ImpactVoice>()?.Play(playPoint);
+    }
+
+    /// <summary>Replaces a template in <paramref name="effect"/> by a copy of itself; false when there is nothing to play.</summary>
+    private static bool MakeLive(ref ParticleSystem? effect)
+    {
+        if (effect == null || effect.IsDestroyed) return false;
+        if (effect.Object.IsTemplate) effect = effect.Object.CreateCopy().GetComponent<ParticleSystem>();
+        return effect != null;
     }
 }

@@ -56,8 +56,9 @@ public sealed partial class PlayerCanvas : Behaviour, ILandingHud
     [NotCopied] private Action? _updateHealth;
     [NotCopied] private InputSystem? _input;
     [NotCopied] private InputMapping? _keyMapping;
-    [NotCopied] private InputDevice _keyDevice;
-    [NotCopied] private bool _keyNamed;
+    // the key's name on each device, made once per mapping: a fight switches between the mouse
+    // and the keyboard many times a minute
+    [NotCopied] private string?[]? _pickKeyNames;
     [NotCopied] private float _fade;
     [NotCopied] private bool _fading;
 
@@ -104,11 +105,9 @@ public sealed partial class PlayerCanvas : Behaviour, ILandingHud
     {
         var input = _input ??= Runtime.GetSystem<InputSystem>();
         if (pickKey == null || input == null) return;
-        if (_keyNamed && input.LastUsedDevice == _keyDevice && input.Mapping == _keyMapping) return;
-        _keyNamed = true;
-        _keyDevice = input.LastUsedDevice;
-        _keyMapping = input.Mapping;
-        pickKey.Text = InputPrompts.ForKey(input, Key.E, _keyDevice);
+        var name = PickKeyNames(input)[(int)input.LastUsedDevice]!;
+        if (ReferenceEquals(pickKey.Text, name)) return;
+        pickKey.Text = name;
         if (pickKeyBox == null) return;
         // the cap grows with a long name ("Right Mouse", "PICK") and the label moves along
         float width = MathF.Max(KeyCapWidth, 16 + pickKey.Text.Length * pickKey.FontSize * 0.55f);
@@ -116,6 +115,24 @@ public sealed partial class PlayerCanvas : Behaviour, ILandingHud
         pickKeyBox.Size = pickKeyBox.Size with { X = width };
         if (pickLabelBox != null) pickLabelBox.AnchoredPosition += new Vector2(grown, 0);
         if (pickButton?.GetComponent<UiRect>() is { } card) card.Size += new Vector2(grown, 0);
+    }
+
+    private static readonly InputDevice[] Devices = Enum.GetValues<InputDevice>();
+
+    // named before play (and again only after a rebinding), not when the first pick-up lies in reach
+    protected override void OnStart()
+    {
+        if (Runtime.GetSystem<InputSystem>() is { } input) PickKeyNames(input);
+    }
+
+    // every device's name is made at once, so none is null once they are made
+    private string?[] PickKeyNames(InputSystem input)
+    {
+        var names = _pickKeyNames ??= new string?[Devices.Length];
+        if (input.Mapping == _keyMapping) return names;
+        _keyMapping = input.Mapping;
+        foreach (var device in Devices) names[(int)device] = InputPrompts.ForKey(input, Key.E, device);
+        return names;
     }
 
     /// <summary>The key cap's width for a one-letter name, pixels.</summary>

@@ -27,6 +27,30 @@ public class NavPathTests
         Assert.True(path.PolygonCount > 1, "the corridor crosses several polygons, so the funnel had work to do");
     }
 
+    [Fact]
+    public void The_first_search_across_a_freshly_baked_mesh_allocates_nothing()
+    {
+        var scene = new NavTestScene();
+        scene.Floor(60, 60);
+        // a field of pillars: hundreds of polygons, more than the searches' first room holds
+        for (int x = -26; x <= 26; x += 4)
+            for (int z = -26; z <= 26; z += 4)
+                scene.Obstacle(new Vector3(x + (z & 4) * 0.25f, 0, z), new Vector3(1, 2, 1), yawDeg: x * 7 + z);
+        var mesh = scene.Bake();
+        Assert.True(mesh.PolygonCount > 300, $"only {mesh.PolygonCount} polygons");
+        var path = new NavMeshPath(mesh.PolygonCount, mesh.PolygonCount + 2);
+        var from = new Vector3(-28, 0, -28);
+        var to = new Vector3(28, 0, 28);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool found = mesh.CalculatePath(from, to, NavAreas.WalkableMask, path);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(found);
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(35f)]

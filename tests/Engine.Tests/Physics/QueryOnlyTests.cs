@@ -70,6 +70,27 @@ public sealed class QueryOnlyTests
     }
 
     [Fact]
+    public void The_same_points_shaped_again_share_the_hull_found_the_first_time()
+    {
+        // a point set of this test's own, so that no other test has sought its hull before
+        var random = new GameRandom(20270104);
+        var points = new Vector3[200];
+        for (int i = 0; i < points.Length; i++) points[i] = new Vector3(random.Range(-1f, 1f), random.Range(-0.5f, 0.5f), random.Range(-0.3f, 0.3f));
+        var first = new SceneObject("First").AddComponent<ConvexCollider>();
+        var second = new SceneObject("Second").AddComponent<ConvexCollider>();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        first.SetPoints(points);
+        long sought = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        second.SetPoints((Vector3[])points.Clone());
+        long again = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(first.Points == second.Points, "the second collider has a hull of its own");
+        Assert.True(again * 20 < sought, $"shaping the same points again took {again} B against {sought} B the first time");
+    }
+
+    [Fact]
     public void Query_only_shapes_follow_the_same_rules_as_the_rest_nearest_first_by_layer_and_trigger()
     {
         var s = new PhysicsTestScene();

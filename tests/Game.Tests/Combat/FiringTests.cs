@@ -246,7 +246,9 @@ public sealed class FiringTests
         Assert.Equal(-14.5f, live.Transform.Position.Z, 2);
         // it faces out of the wall, toward the shooter
         Assert.Equal(1f, Vector3.Dot(live.Transform.Forward, Vector3.UnitZ), 3);
-        Assert.Same(templates[0], effects.bulletImpactEffects[0]);
+        // the other surface's copy, made as the level started, is left still
+        Assert.NotSame(templates[0], effects.bulletImpactEffects[0]);
+        Assert.False(effects.bulletImpactEffects[0]!.IsPlaying);
 
         rig.Rig.Seconds(0.04f);
         rig.Camera.Transform.Position += new Vector3(2, 0, 0);
@@ -272,8 +274,8 @@ public sealed class FiringTests
         rig.Aim();
         rig.Input.HoldButton("Fire1");
         rig.Rig.Frames(1);
-        Assert.NotSame(templates[shown], effects.bulletImpactEffects[shown]);
-        Assert.Same(templates[1 - shown], effects.bulletImpactEffects[1 - shown]);
+        Assert.True(effects.bulletImpactEffects[shown]!.IsPlaying);
+        Assert.False(effects.bulletImpactEffects[1 - shown]!.IsPlaying);
     }
 
     [Fact]

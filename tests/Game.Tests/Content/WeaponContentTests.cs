@@ -105,7 +105,9 @@ public sealed class WeaponContentTests : IDisposable
         var effects = EffectsManager.Instance!;
         Assert.Equal(SurfaceMaterials.All(), effects.materials!.phMatreials);
         Assert.Equal(5, effects.bulletImpactEffects.Length);
-        Assert.All(effects.bulletImpactEffects, e => Assert.True(e!.Object.IsTemplate));
+        // each made live as the level starts, one of its own per surface, not at the first shot into it
+        Assert.All(effects.bulletImpactEffects, e => Assert.False(e!.Object.IsTemplate));
+        Assert.Equal(5, effects.bulletImpactEffects.Distinct().Count());
 
         var physics = _game.Runtime.RequireSystem<PhysicsWorld>();
         PhysicsMaterial? SurfaceAt(Vector3 from, Vector3 dir) =>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Animation;
@@ -49,7 +50,7 @@ public static class CharacterTemplates
         var root = SceneObject.CreateTemplate(name);
         var bones = HumanoidSkeleton.Build(root);
         var material = Material.VertexColored();
-        var drawn = Dress(root, bones, new BodyDresser(look), material);
+        var drawn = Dress(root, bones, look, material);
         if (kind == CharacterKind.Zombie) Hunch(bones);
         // the shadow on the ground where the quality preset has no shadow pass for moving things;
         // it lies only on the world (the ground probe's mask), never on a character's own shapes
@@ -81,16 +82,36 @@ public static class CharacterTemplates
         return root;
     }
 
+    /// <summary>A model's body as built once: the skinned meshes, the bones they follow, and the mesh drawn on each bone.</summary>
+    private sealed record Dressing(SkinnedMesh Body, SkinnedMesh LowDetail, HumanBone[] Bones, Dictionary<HumanBone, Mesh> Drawn);
+
+    // a model's look never changes, so its body is dressed once and every later load (each RETRY
+    // builds the scene again) takes the same meshes: merging the pieces is most of a model's cost
+    private static readonly ConcurrentDictionary<string, Dressing> Dressings = new();
+
     /// <summary>
-    /// Dresses every body segment in its bone's frame and merges them into one skinned mesh on the
-    /// model's root: the whole body is one draw, each piece keeping its colour and its bone. Returns
-    /// the mesh drawn on each bone, in the bone's frame.
+    /// Puts the model's body on its root: every body segment dressed in its bone's frame and merged
+    /// into one skinned mesh, so the whole body is one draw, each piece keeping its colour and its
+    /// bone. Returns the mesh drawn on each bone, in the bone's frame.
     /// </summary>
-    private static Dictionary<HumanBone, Mesh> Dress(SceneObject root, SceneObject[] bones, BodyDresser d, Material material)
+    private static Dictionary<HumanBone, Mesh> Dress(SceneObject root, SceneObject[] bones, CharacterLook look, Material material)
+    {
+        var dressing = Dressings.GetOrAdd(root.Name, name => DressOnce(name, new BodyDresser(look)));
+        var body = root.AddComponent<SkinnedMeshRenderer>();
+        body.Mesh = dressing.Body;
+        body.LowDetailMesh = dressing.LowDetail;
+        // below this height on screen (about 11 m off in a 720-pixel view) round shapes of fewer faces look the same
+        body.LowDetailPixels = 110f;
+        body.Bones = Array.ConvertAll(dressing.Bones, b => bones[(int)b].Transform);
+        body.Material = material;
+        return dressing.Drawn;
+    }
+
+    private static Dressing DressOnce(string name, BodyDresser d)
     {
         var parts = new List<(Mesh Mesh, int Bone)>();
         var lowParts = new List<(Mesh Mesh, int Bone)>();
-        var skinBones = new List<Transform>();
+        var skinBones = new List<HumanBone>();
         var drawn = new Dictionary<HumanBone, Mesh>();
         void Put(HumanBone bone, PartList pieces)
         {
@@ -99,7 +120,7 @@ public static class CharacterTemplates
             var low = pieces.BuildLowDetail(bone.ToString());
             parts.Add((full, skinBones.Count));
             lowParts.Add((low, skinBones.Count));
-            skinBones.Add(bones[(int)bone].Transform);
+            skinBones.Add(bone);
             drawn[bone] = full;
         }
         Put(HumanBone.Hips, d.Hips());
@@ -118,14 +139,8 @@ public static class CharacterTemplates
             Put(ll, d.LowerLeg(side));
             Put(foot, d.Foot());
         }
-        var body = root.AddComponent<SkinnedMeshRenderer>();
-        body.Mesh = SkinnedMesh.Combine(root.Name + " body", parts, skinBones.Count);
-        body.LowDetailMesh = SkinnedMesh.Combine(root.Name + " body low", lowParts, skinBones.Count);
-        // below this height on screen (about 11 m off in a 720-pixel view) round shapes of fewer faces look the same
-        body.LowDetailPixels = 110f;
-        body.Bones = skinBones.ToArray();
-        body.Material = material;
-        return drawn;
+        return new Dressing(SkinnedMesh.Combine(name + " body", parts, skinBones.Count),
+            SkinnedMesh.Combine(name + " body low", lowParts, skinBones.Count), skinBones.ToArray(), drawn);
     }
 
     private static void AddMesh(SceneObject o, Mesh mesh, Material material)

@@ -110,16 +110,15 @@ public static class GameplayWorld
         sun.Transform.LookAt(new Vector3(0.6f, -0.8f, 0.5f));
 
         var ground = new SceneObject("Ground");
-        const float cell = GroundSize / GroundCells;
-        var chunks = MeshBuilder.TerrainChunks(GroundCells, GroundCells, cell, (int)(ChunkSize / cell), GroundHeight, GroundColour);
+        var valley = Valley.Value;
         // the valley's slopes are gentler than the sun is high, so the ground never shades itself;
         // left out of the shadow map, its coarse far chunks cannot shade the fine ones either
         var groundMaterial = Material.VertexColored();
         groundMaterial.CastShadows = false;
-        StaticGeometry.AddChunks(ground, chunks, groundMaterial, GroundLowDetailPixels);
+        StaticGeometry.AddChunks(ground, valley.Chunks, groundMaterial, GroundLowDetailPixels);
         // the land goes on past the valley into the haze, so the drop from 300 m sees no edge of the world
         var skirt = new SceneObject("terrain skirt", ground.Transform).AddComponent<MeshRenderer>();
-        skirt.Mesh = MeshBuilder.TerrainSkirt(GroundCells, cell, SkirtRings, OuterHeight, GroundColour);
+        skirt.Mesh = valley.Skirt;
         skirt.Material = groundMaterial;
         skirt.IsStatic = true;
         skirt.Visible = false;
@@ -135,8 +134,26 @@ public static class GameplayWorld
         // the valley's rim hills stand 30 to 50 m high: from below them the land beyond cannot be seen
         fog.highLand = skirt;
         fog.showAbove = 40f;
-        AddStaticCollider(ground, MeshBuilder.Terrain(GroundCells, GroundCells, cell, GroundHeight, GroundColour)).Material = SurfaceMaterials.Ground;
+        var solid = ground.AddComponent<MeshCollider>();
+        solid.SetMesh(valley.SolidVertices, valley.SolidIndices);
+        solid.Material = SurfaceMaterials.Ground;
         return camera;
+    }
+
+    /// <summary>The valley's ground as drawn (in chunks) and as made solid (its corners welded).</summary>
+    private sealed record ValleyGround(IReadOnlyList<Mesh> Chunks, Mesh Skirt, Vector3[] SolidVertices, int[] SolidIndices);
+
+    // the ground is the same at every load (a RETRY builds the scene again): it is built once, and
+    // every gameplay scene draws and stands on the same meshes
+    private static readonly Lazy<ValleyGround> Valley = new(BuildValley);
+
+    private static ValleyGround BuildValley()
+    {
+        const float cell = GroundSize / GroundCells;
+        var chunks = MeshBuilder.TerrainChunks(GroundCells, GroundCells, cell, (int)(ChunkSize / cell), GroundHeight, GroundColour).ToArray();
+        var skirt = MeshBuilder.TerrainSkirt(GroundCells, cell, SkirtRings, OuterHeight, GroundColour);
+        var (vertices, indices) = Weld(MeshBuilder.Terrain(GroundCells, GroundCells, cell, GroundHeight, GroundColour));
+        return new ValleyGround(chunks, skirt, vertices, indices);
     }
 
     /// <summary>
@@ -145,6 +162,14 @@ public static class GameplayWorld
     /// slide across triangle seams without catching on them.
     /// </summary>
     public static MeshCollider AddStaticCollider(SceneObject owner, Mesh mesh)
+    {
+        var (vertices, indices) = Weld(mesh);
+        var collider = owner.AddComponent<MeshCollider>();
+        collider.SetMesh(vertices, indices);
+        return collider;
+    }
+
+    private static (Vector3[] Vertices, int[] Indices) Weld(Mesh mesh)
     {
         var index = new Dictionary<Vector3, int>();
         var vertices = new List<Vector3>();
@@ -155,9 +180,7 @@ public static class GameplayWorld
             if (!index.TryGetValue(v, out int k)) { k = vertices.Count; index[v] = k; vertices.Add(v); }
             indices[i] = k;
         }
-        var collider = owner.AddComponent<MeshCollider>();
-        collider.SetMesh(vertices.ToArray(), indices);
-        return collider;
+        return (vertices.ToArray(), indices);
     }
 
     private static Color GroundColour(Vector3 p)
