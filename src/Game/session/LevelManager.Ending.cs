@@ -58,6 +58,19 @@ public sealed partial class LevelManager
             ShowAds(4);
         }
         SetTimeScale(0);
+        TellReplays();
+    }
+
+    // the log's end line, which a watched run repeats figure for figure, and the run kept
+    private void TellReplays()
+    {
+        var replays = Replays.ReplayDirector.Of(Runtime);
+        if (replays == null) return;
+        var player = Runtime.FindWithTag(Player.Statics.player);
+        var health = player?.GetComponent<Combat.Health>();
+        replays.LevelEnded(Current, GameManager.Instance.GameStatus != LostStatus, player?.Transform.Position ?? default, health?.currentHealth ?? 0);
+        // a run just watched offers no replay of itself
+        Game_Elements.Watch_Btn?.SetActive(replays.Watched == null && replays.LastKept != null);
     }
 
     /// <summary>Adds the win reward and unlocks the next level when the highest unlocked one was won.</summary>
