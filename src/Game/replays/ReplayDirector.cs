@@ -100,6 +100,13 @@ public sealed class ReplayDirector : IFrameStartSystem, IFrameEndSystem
         debug.RequestedOutcome = h.Debug is "win" or "lose" ? h.Debug : null;
     }
 
+    /// <summary>Plays <paramref name="replay"/> now: the gameplay scene takes over at the end of the frame.</summary>
+    public void StartWatching(Replay replay)
+    {
+        Watch(replay, quitAtEnd: false);
+        _runtime.Scenes.LoadScene(_options.GameplayScene);
+    }
+
     /// <summary>The run cannot be played back as it went (the window paused it): it is not kept.</summary>
     public void NoteNotRepeatable(string why)
     {
