@@ -172,6 +172,12 @@ public sealed class InputRecorder : IFrameStartSystem, IDisposable
             WriteNumber(_pointerPosition.Y);
             _writer.Write('\n');
         }
+        if (state.PointerPlacedByWindow)
+        {
+            // the window's own jump: played back as one, so that it moves no focus
+            Begin();
+            _writer.Write("pointer-placed\n");
+        }
         for (int i = 0; i < _pointer.Length; i++)
         {
             bool held = state.IsPointerHeld((PointerButton)i);

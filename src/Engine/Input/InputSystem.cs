@@ -122,6 +122,9 @@ public sealed class InputSystem : IFrameStartSystem
     // the mapping of live play, kept while a playback drives the game with its own
     private InputMapping? _liveMapping;
 
+    /// <summary>The mapping that on-screen prompts name controls by: the live one, also while a playback brings its own.</summary>
+    public InputMapping PromptMapping => _liveMapping ?? Mapping;
+
     /// <summary>What the player's own devices did while a playback drives the game (the viewer's controls).</summary>
     public InputState ViewerState { get; } = new();
 

@@ -183,12 +183,16 @@ public sealed class ReplayDirector : IFrameStartSystem, IFrameEndSystem
         if (Watched != null && !_ending && Playback.Source is { Finished: true }) FinishWatch();
     }
 
-    /// <summary>The level's result is on the screen: says how it ended (the log's end line) and keeps the run.</summary>
-    public void LevelEnded(int level, bool won, Vector3 position, float health)
+    /// <summary>
+    /// The level's result is on the screen: says how it ended (the log's end line: the character, and
+    /// the other living things, <paramref name="others"/> round <paramref name="othersCentre"/>) and keeps the run.
+    /// </summary>
+    public void LevelEnded(int level, bool won, Vector3 position, float health, int others, Vector3 othersCentre)
     {
         Log.Info(string.Format(CultureInfo.InvariantCulture,
-            "level {0} ended: {1} at frame {2} of the level, health {3:0.##}, at ({4:0.###}, {5:0.###}, {6:0.###})",
-            level, won ? "won" : "lost", _recorder?.FrameCount ?? Playback.Source?.FramesPlayed ?? 0, health, position.X, position.Y, position.Z));
+            "level {0} ended: {1} at frame {2} of the level, health {3:0.##}, at ({4:0.###}, {5:0.###}, {6:0.###}), {7} others alive round ({8:0.###}, {9:0.###}, {10:0.###})",
+            level, won ? "won" : "lost", _recorder?.FrameCount ?? Playback.Source?.FramesPlayed ?? 0, health, position.X, position.Y, position.Z,
+            others, othersCentre.X, othersCentre.Y, othersCentre.Z));
         if (_recorder != null) FinishRecording(won ? ReplayResult.Won : ReplayResult.Lost);
     }
 

@@ -76,7 +76,8 @@ public sealed class ReplayLibrary
             entries.Add(new ReplayEntry(path, replay?.Header, problem));
         }
         // the game's names start with the date, so that name order is time order, for damaged files too
-        entries.Sort((a, b) => string.CompareOrdinal(b.FileName, a.FileName));
+        // (a second run of the same second, "-2", sorts after the first)
+        entries.Sort((a, b) => string.CompareOrdinal(System.IO.Path.GetFileNameWithoutExtension(b.Path), System.IO.Path.GetFileNameWithoutExtension(a.Path)));
         return entries;
     }
 
