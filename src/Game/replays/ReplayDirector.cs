@@ -245,6 +245,8 @@ public sealed class ReplayDirector : IFrameStartSystem, IFrameEndSystem
     {
         if (Watched == null || _ending) return;
         _ending = true;
+        // the scene changes at the end of a frame: a paused playback has to run one
+        Playback.Paused = false;
         Log.Info("replay: stopped watching");
         if (_quitAtEnd) { _runtime.Quit("the viewer stopped the replay"); return; }
         ReturnToList = true;

@@ -16,9 +16,10 @@ public static class WatchOverlayContent
     {
         // over the game's own canvases, and never in the way of the recorded pointer
         var canvas = UiFactory.Canvas("ReplayOverlay", sortOrder: 900);
-        var top = UiFactory.Box("Top", canvas, UiAnchor.Top, new Vector2(0, 10), new Vector2(620, 44));
+        // narrow enough to keep clear of the HUD's cards in the corners
+        var top = UiFactory.Box("Top", canvas, UiAnchor.Top, new Vector2(0, 10), new Vector2(500, 44));
         UiFactory.AddPanel(top, new Color(0.05f, 0.07f, 0.1f, 0.75f), 10).BlocksPointer = false;
-        var status = UiFactory.Text("Status", top, "REPLAY", 26, UiTheme.Accent, UiAnchor.Center, Vector2.Zero, new Vector2(600, 40));
+        var status = UiFactory.Text("Status", top, "REPLAY", 26, UiTheme.Accent, UiAnchor.Center, Vector2.Zero, new Vector2(490, 40));
 
         var bar = UiFactory.Box("Bar", canvas, UiAnchor.Bottom, new Vector2(0, -14), new Vector2(930, 96));
         UiFactory.AddPanel(bar, new Color(0.05f, 0.07f, 0.1f, 0.75f), 12).BlocksPointer = false;
