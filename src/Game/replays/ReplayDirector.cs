@@ -227,7 +227,8 @@ public sealed class ReplayDirector : IFrameStartSystem, IFrameEndSystem
         var path = Library.Save(header, text);
         if (path == null) return;
         LastKept = path;
-        Log.Info($"replay: kept {ReplayHeader.ResultName(result)} run of level {header.Level} as {Path.GetFileName(path)}");
+        // not the file's name, which has the date in it: the same input logs the same lines
+        Log.Info($"replay: kept the {ReplayHeader.ResultName(result)} run of level {header.Level} ({header.Seconds.ToString("0.0", CultureInfo.InvariantCulture)} s)");
     }
 
     /// <summary>The recording has played to its end: the game closes (--watch), or the list opens again.</summary>

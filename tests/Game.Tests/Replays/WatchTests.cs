@@ -30,16 +30,23 @@ public sealed class WatchTests : IDisposable
     /// <summary>
     /// Plays level 2 from the kept autopilot script (the debug key wins it if the script has not); <paramref name="asInTheWindow"/>
     /// plays it as a window does after the menus: uneven frame lengths, the random source drawn from and
-    /// the physics step part-full when the level starts. Returns the log's end line and the kept file.
+    /// the physics step part-full when the level starts; <paramref name="ownSettings"/> with the player's
+    /// aimed look at 40 % and the field of view 10° narrower. Returns the log's end line and the kept file.
     /// </summary>
-    private (string End, string File) Record(bool asInTheWindow)
+    private (string End, string File) Record(bool asInTheWindow, bool ownSettings = false)
     {
         string data = Path.Combine(_root, "live");
         var capture = new CaptureLogSink();
         Log.AddThreadSink(capture);
         try
         {
-            using var game = new GameHarness(dataDirectory: data, debug: true, playerInput: false, seed: 1);
+            using var game = new GameHarness(dataDirectory: data, debug: true, playerInput: ownSettings, seed: 1);
+            if (ownSettings)
+            {
+                var settings = game.Runtime.RequireSystem<Dropzone.Engine.Platform.PlayerSettings>();
+                settings.AimLookSensitivity = 40;
+                settings.FieldOfViewOffset = -10;
+            }
             var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scenarios", "level-2-win.txt"));
             var source = new InputScriptSource(script, game.Runtime.GetSystem<UiSystem>());
             game.Runtime.RequireSystem<InputSystem>().AddSource(source);
@@ -79,11 +86,12 @@ public sealed class WatchTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_kept_run_watched_in_a_fresh_game_ends_as_it_ended(bool asInTheWindow)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_kept_run_watched_in_a_fresh_game_ends_as_it_ended(bool asInTheWindow, bool ownSettings)
     {
-        var (end, file) = Record(asInTheWindow);
+        var (end, file) = Record(asInTheWindow, ownSettings);
         Assert.Contains("won", end);
 
         var (code, log) = Watch(file, "watch");
