@@ -10,7 +10,7 @@ namespace Dropzone.Engine.Hosting;
 /// </summary>
 public sealed class PlaybackControl
 {
-    /// <summary>The speeds a viewer can choose, in recorded frames per shown frame.</summary>
+    /// <summary>The speeds a viewer can choose, in times real time.</summary>
     public static readonly int[] Speeds = { 1, 2, 4 };
 
     /// <summary>The recording being played, or null when the game runs live.</summary>
@@ -20,8 +20,14 @@ public sealed class PlaybackControl
 
     public bool Paused { get; set; }
 
-    /// <summary>Recorded frames run per shown frame (one of <see cref="Speeds"/>).</summary>
+    /// <summary>How many times real time the recording plays at (one of <see cref="Speeds"/>).</summary>
     public int Speed { get; private set; } = 1;
+
+    /// <summary>Most recorded frames a shown frame runs at each step of speed: past them a slow machine plays slower instead of falling ever further behind.</summary>
+    public const int MaxFramesPerShownFrame = 8;
+
+    // recorded seconds due but not yet played
+    private double _owed;
 
     /// <summary>Called once a shown frame with its real seconds, after the recorded frames (the viewer's controls and camera).</summary>
     public Action<float>? ViewFrame { get; set; }
@@ -31,6 +37,7 @@ public sealed class PlaybackControl
         Source = source;
         Paused = false;
         Speed = 1;
+        _owed = 0;
     }
 
     public void Stop()
@@ -39,6 +46,7 @@ public sealed class PlaybackControl
         Paused = false;
         Speed = 1;
         ViewFrame = null;
+        _owed = 0;
     }
 
     /// <summary>Sets the speed to the nearest of <see cref="Speeds"/> at or below <paramref name="speed"/>.</summary>
@@ -49,22 +57,27 @@ public sealed class PlaybackControl
         Speed = chosen;
     }
 
-    /// <summary>How many recorded frames the next shown frame runs.</summary>
-    public int FramesToRun => Paused ? 0 : Speed;
-
     /// <summary>
-    /// Runs one shown frame of playback on <paramref name="runtime"/>: the recorded frames it is due,
-    /// each with its recorded length (or <paramref name="fallbackSeconds"/>), then the viewer's
-    /// frame. Returns the recorded frames run.
+    /// Runs one shown frame of playback on <paramref name="runtime"/>: the recorded frames that
+    /// <paramref name="realSeconds"/> at the speed have made due (none while paused), each
+    /// with its recorded length (or <paramref name="fallbackSeconds"/>), then the viewer's frame.
+    /// Returns the recorded frames run.
     /// </summary>
     public int RunShownFrame(GameRuntime runtime, float realSeconds, float fallbackSeconds)
     {
         int ran = 0;
-        for (int i = FramesToRun; i > 0 && Source is { Finished: false } source && !runtime.QuitRequested; i--)
+        if (Paused) _owed = 0;
+        else _owed += (double)realSeconds * Speed;
+        while (!Paused && Source is { Finished: false } source && !runtime.QuitRequested)
         {
-            runtime.RunFrame(source.NextFrameSeconds ?? fallbackSeconds);
+            float seconds = source.NextFrameSeconds ?? fallbackSeconds;
+            if (_owed + 1e-6 < seconds) break;
+            if (ran >= MaxFramesPerShownFrame * Speed) { _owed = 0; break; }
+            runtime.RunFrame(seconds);
+            _owed -= seconds;
             ran++;
         }
+        if (_owed < 0) _owed = 0;
         runtime.GetSystem<InputSystem>()?.PollViewer(realSeconds);
         ViewFrame?.Invoke(realSeconds);
         return ran;

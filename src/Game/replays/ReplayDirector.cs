@@ -32,6 +32,7 @@ public sealed class ReplayDirector : IFrameStartSystem, IFrameEndSystem
     private readonly GameRuntime _runtime;
     private readonly ReplayDirectorOptions _options;
     private InputSystem? _input;
+    private PlayerSettings? _watchedSettings;
 
     // the run being recorded
     private InputRecorder? _recorder;
@@ -142,14 +143,28 @@ public sealed class ReplayDirector : IFrameStartSystem, IFrameEndSystem
             Seed = random.Seed,
             Debug = !debug.Enabled ? "off" : debug.RequestedOutcome ?? "on",
             StepPhase = _runtime.Time.StepPhase,
-            AimLookScale = settings is { AppliesToInput: true } ? settings.AimLookSensitivity / (float)settings.LookSensitivity : 1f,
+            AimLookScale = AimLookScale(settings),
             FieldOfViewOffset = settings?.FieldOfViewOffset ?? 0,
             Started = (_runtime.GetSystem<IClock>() ?? SystemClock.Instance).Now,
         };
+        if (settings != null && _watchedSettings == null) { _watchedSettings = settings; settings.Changed += OnSettingsChanged; }
         _text = new StringWriter(CultureInfo.InvariantCulture) { NewLine = "\n" };
         _recorder = new InputRecorder(_runtime, _text, null, _header.FormatStart());
         _seconds = 0;
         _notRepeatable = null;
+    }
+
+    // the aimed look's speed over the unaimed one, as the camera applies it in live play
+    private static float AimLookScale(PlayerSettings? s) =>
+        s is { AppliesToInput: true } ? s.AimLookSensitivity / (float)s.LookSensitivity : 1f;
+
+    // the aimed look and the field of view act after the recorded input: a change during the level
+    // would play back as the values it began with
+    private void OnSettingsChanged()
+    {
+        if (_recorder == null || _header == null || _watchedSettings is not { } s) return;
+        if (AimLookScale(s) != _header.AimLookScale || s.FieldOfViewOffset != _header.FieldOfViewOffset)
+            NoteNotRepeatable("the aimed look or the field of view was changed during the level");
     }
 
     private void BeginWatch()
