@@ -9,15 +9,19 @@ namespace Dropzone;
 /// <summary>What the checks found, and what they read on the way (the replay script).</summary>
 internal sealed class LaunchPlan
 {
-    public LaunchPlan(string dataDir, InputScript? replay)
+    public LaunchPlan(string dataDir, InputScript? replay, Dropzone.Game.Replays.Replay? watch)
     {
         DataDir = dataDir;
         Replay = replay;
+        Watch = watch;
     }
 
     public string DataDir { get; }
 
     public InputScript? Replay { get; }
+
+    /// <summary>The kept run of --watch, read and checked.</summary>
+    public Dropzone.Game.Replays.Replay? Watch { get; }
 }
 
 /// <summary>A run refused before it started: the message to print and the exit code.</summary>
@@ -41,6 +45,12 @@ internal static class LaunchChecks
         if (problem == null) problem = CheckDataDir(o, out dataDir);
         InputScript? replay = null;
         if (problem == null && o.Replay != null) problem = LoadReplay(o.Replay, out replay);
+        Dropzone.Game.Replays.Replay? watch = null;
+        if (problem == null && o.Watch != null)
+        {
+            watch = Dropzone.Game.Replays.Replay.Load(o.Watch, Dropzone.Game.GameVersion.Current, LevelCatalog.Levels.Length, out var unplayable);
+            if (watch == null) problem = $"--watch {o.Watch}: cannot play this replay: {unplayable}";
+        }
         if (problem != null)
         {
             refusal = new LaunchRefusal(problem, Launcher.ExitBadOption);
@@ -52,7 +62,7 @@ internal static class LaunchChecks
             refusal = new LaunchRefusal("no display: " + why, DesktopHost.NoDisplayExitCode);
             return false;
         }
-        plan = new LaunchPlan(dataDir, replay);
+        plan = new LaunchPlan(dataDir, replay, watch);
         refusal = default;
         return true;
     }
@@ -60,6 +70,13 @@ internal static class LaunchChecks
     private static string? CheckCombinations(LaunchOptions o)
     {
         if (o.Headless && o.Screenshot != null) return "--screenshot needs a window; it cannot be used with --headless";
+        if (o.Watch != null)
+        {
+            // the replay names its own level, choices and seed, and plays alone
+            string? other = o.Replay != null ? "--replay" : o.Record != null ? "--record" : o.Scene != null ? "--scene" : o.Level != null ? "--level"
+                : o.Viewer != null ? "--viewer" : o.Seed != null ? "--seed" : o.Debug ? "--debug" : null;
+            if (other != null) return $"--watch cannot be used with {other}: the replay says what it plays";
+        }
         return null;
     }
 

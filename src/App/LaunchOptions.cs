@@ -25,6 +25,8 @@ public sealed class LaunchOptions
     public bool Mute { get; private set; }
     public string? Replay { get; private set; }
     public string? Record { get; private set; }
+    /// <summary>A kept run to play back from the level's start (with the window's viewer controls, or headless).</summary>
+    public string? Watch { get; private set; }
     public string? Viewer { get; private set; }
     /// <summary>Turns on the debug aids: the debug keys and <see cref="DebugEnd"/>.</summary>
     public bool Debug { get; private set; }
@@ -59,6 +61,7 @@ public sealed class LaunchOptions
         new("--mute", Kind.Flag, "", "play no sound", (o, _) => o.Mute = true),
         new("--replay", Kind.Text, "FILE", "play back the input recorded in FILE", (o, v) => o.Replay = v),
         new("--record", Kind.Text, "FILE", "record the input to FILE", (o, v) => o.Record = v),
+        new("--watch", Kind.Text, "FILE", "play back the replay kept in FILE, then quit", (o, v) => o.Watch = v),
         new("--viewer", Kind.Text, "NAME", "open the viewer called NAME instead of the game", (o, v) => o.Viewer = v),
         new("--quality", Kind.Choice, "low|medium|high", "quality preset for this run (default: the saved one, first chosen from the renderer)",
             (o, v) => o.Quality = v, Choices: new[] { "low", "medium", "high" }),

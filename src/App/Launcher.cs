@@ -82,7 +82,7 @@ internal static class Launcher
         AppDomain.CurrentDomain.UnhandledException += onUnhandled;
         try
         {
-            return o.Headless ? RunHeadless(o, dataDir, plan.Replay, afterSetup) : RunDesktop(o, dataDir, plan.Replay, afterSetup);
+            return o.Headless ? RunHeadless(o, plan, afterSetup) : RunDesktop(o, plan, afterSetup);
         }
         catch (Exception e)
         {
@@ -134,23 +134,36 @@ internal static class Launcher
         debug.RequestedOutcome = o.DebugEnd;
     }
 
-    private static int RunHeadless(LaunchOptions o, string dataDir, InputScript? replay, Action<GameRuntime>? afterSetup)
+    private static int RunHeadless(LaunchOptions o, LaunchPlan plan, Action<GameRuntime>? afterSetup)
     {
-        var setup = SetupFor(o, dataDir, replay);
+        var replay = plan.Replay;
+        var setup = SetupFor(o, plan.DataDir, replay);
         setup.Seed = o.Seed ?? 0; // headless runs repeat unless asked otherwise
         var player = AddReplay(setup, replay);
         var runtime = GameSetup.CreateRuntime(setup);
         ApplyGameOptions(o);
         PrepareInput(runtime, player);
         afterSetup?.Invoke(runtime);
-        StartScene(runtime, o);
+        StartScene(runtime, o, plan.Watch);
         const float step = 1f / 60f;
         var host = new HeadlessHost(runtime, step, o.Width ?? 1280, o.Height ?? 720);
         if (!TryStartRecorder(runtime, o.Record, step, out var recorder)) return ExitBadOption;
         string end;
         try
         {
-            if (player == null)
+            if (plan.Watch != null)
+            {
+                // the replay runs to its end, where the game quits (or to --frames)
+                var playback = runtime.RequireSystem<PlaybackControl>();
+                int limit = o.Frames ?? int.MaxValue;
+                for (int i = 0; i < limit && playback.Active && !runtime.QuitRequested; i++)
+                {
+                    host.FrameSeconds = playback.Source!.NextFrameSeconds ?? step;
+                    host.Step();
+                }
+                end = runtime.QuitRequested ? runtime.QuitReason : playback.Active ? "--frames reached" : "the replay stopped";
+            }
+            else if (player == null)
             {
                 host.Step();
                 Log.Info(DesktopHost.FirstFrameLine);
@@ -180,9 +193,10 @@ internal static class Launcher
         return 0;
     }
 
-    private static int RunDesktop(LaunchOptions o, string dataDir, InputScript? replay, Action<GameRuntime>? afterSetup)
+    private static int RunDesktop(LaunchOptions o, LaunchPlan plan, Action<GameRuntime>? afterSetup)
     {
-        var setup = SetupFor(o, dataDir, replay);
+        var replay = plan.Replay;
+        var setup = SetupFor(o, plan.DataDir, replay);
         if (replay != null) setup.Seed = o.Seed ?? 0; // a replay repeats, in the window too
         var audio = o.Mute ? null : new RaylibAudioBackend();
         setup.AudioBackend = audio;
@@ -193,8 +207,9 @@ internal static class Launcher
         ApplyGameOptions(o);
         PrepareInput(runtime, player);
         afterSetup?.Invoke(runtime);
-        StartScene(runtime, o);
+        StartScene(runtime, o, plan.Watch);
         if (!TryStartRecorder(runtime, o.Record, null, out var recorder)) return ExitBadOption;
+        var playback = runtime.RequireSystem<PlaybackControl>();
         var store = runtime.RequireSystem<SettingsStore>();
         var settings = runtime.RequireSystem<PlayerSettings>();
         bool fullscreen = o.Fullscreen || (!o.Windowed && settings.Fullscreen);
@@ -208,7 +223,8 @@ internal static class Launcher
             QualityChosen = settings.KeepChosenPreset,
             VSync = settings.VSync,
             ShowStats = o.Stats,
-            WantsPointerCaptured = () => runtime.GetSystem<InputSystem>()?.PointerCaptured ?? false,
+            // a watched run leaves the pointer to the viewer
+            WantsPointerCaptured = () => !playback.Active && (runtime.GetSystem<InputSystem>()?.PointerCaptured ?? false),
             FrameSeconds = player == null ? null : () => player.NextFrameSeconds,
             Audio = audio,
             FrameLimitReason = o.Frames == null && player != null ? "the replay ended" : "--frames reached",
@@ -272,8 +288,16 @@ internal static class Launcher
     }
 
     /// <summary>Loads the first scene; the options were checked, so the viewer and the index exist.</summary>
-    private static void StartScene(GameRuntime runtime, LaunchOptions o)
+    private static void StartScene(GameRuntime runtime, LaunchOptions o, Dropzone.Game.Replays.Replay? watch)
     {
+        if (watch != null)
+        {
+            Log.Info($"watching {o.Watch}");
+            runtime.RequireSystem<Dropzone.Game.Replays.ReplayDirector>().Watch(watch, quitAtEnd: true);
+            Dropzone.Game.Frontend.ConsentScript.HandOverSavedAnswer(runtime);
+            runtime.Scenes.LoadSceneNow(SceneIndex.Gameplay);
+            return;
+        }
         if (o.Viewer != null && ViewerScenes.TryGet(o.Viewer, out var build))
         {
             runtime.Scenes.LoadEmptyScene("viewer: " + o.Viewer, build);

@@ -66,9 +66,24 @@ public static class GameSetup
         settings.AppliesToInput = options.PlayerInput;
         settings.ApplyAll();
         GameBootstrap.Configure(runtime);
+        // after the input, so that a level's recording reads the controls as the game will
+        runtime.AddSystem(new PlaybackControl());
+        runtime.AddSystem(new Replays.ReplayDirector(runtime, new Replays.ReplayDirectorOptions
+        {
+            DataDirectory = store.DirectoryPath,
+            Version = GameVersion.Current,
+            Levels = Content.Gameplay.LevelCatalog.Levels.Length,
+            GameplayScene = SceneIndex.Gameplay,
+            MenuScene = SceneIndex.MainMenu,
+            BuildOverlay = Content.Gameplay.WatchOverlayContent.Build,
+        }));
         return runtime;
     }
 
     /// <summary>Makes pending writes of saved progress permanent; hosts call it when the game closes.</summary>
-    public static void Shutdown(GameRuntime runtime) => runtime.GetSystem<SettingsStore>()?.FlushAtExit();
+    public static void Shutdown(GameRuntime runtime)
+    {
+        runtime.GetSystem<Replays.ReplayDirector>()?.Shutdown();
+        runtime.GetSystem<SettingsStore>()?.FlushAtExit();
+    }
 }

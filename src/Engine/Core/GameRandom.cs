@@ -7,8 +7,16 @@ public sealed class GameRandom
 
     public GameRandom(int seed) => Reseed(seed);
 
+    /// <summary>The seed given last (at creation or by <see cref="Reseed"/>).</summary>
+    public int Seed { get; private set; }
+
+    /// <summary>Numbers drawn since the last seeding: 0 means the source is as <see cref="Seed"/> left it.</summary>
+    public long Draws { get; private set; }
+
     public void Reseed(int seed)
     {
+        Seed = seed;
+        Draws = 0;
         // splitmix32 spreads a small seed over the whole state
         uint x = unchecked((uint)seed);
         _s0 = Mix(ref x); _s1 = Mix(ref x); _s2 = Mix(ref x); _s3 = Mix(ref x);
@@ -29,6 +37,7 @@ public sealed class GameRandom
     /// <summary>The next 32 random bits.</summary>
     public uint NextUInt()
     {
+        Draws++;
         unchecked
         {
             uint result = RotateLeft(_s1 * 5, 7) * 9;

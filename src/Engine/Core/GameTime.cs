@@ -56,6 +56,16 @@ public sealed class GameTime
 
     private double _accumulator;
 
+    /// <summary>
+    /// Scaled seconds gathered toward the next physics step. A recorded run keeps the value it began
+    /// with, so that its steps fall on the same frames when it is played again.
+    /// </summary>
+    public double StepPhase
+    {
+        get => _accumulator;
+        set => _accumulator = double.IsFinite(value) ? Math.Max(0, value) : 0;
+    }
+
     internal int BeginFrame(float realSeconds)
     {
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;

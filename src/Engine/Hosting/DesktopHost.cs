@@ -181,8 +181,11 @@ public sealed class DesktopHost
             Runtime.ScreenHeight = Raylib.GetScreenHeight();
 
             // a replay steps the frames it recorded, whatever the display's timing
-            float dt = _options.FrameSeconds?.Invoke() ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
-            Runtime.RunFrame(dt);
+            float real = MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            float dt = _options.FrameSeconds?.Invoke() ?? real;
+            var playback = Runtime.GetSystem<PlaybackControl>();
+            if (playback is { Active: true }) playback.RunShownFrame(Runtime, real, dt);
+            else Runtime.RunFrame(dt);
             _options.Audio?.Update();
             frames++;
             seconds += dt;

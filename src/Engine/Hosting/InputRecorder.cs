@@ -28,13 +28,15 @@ public sealed class InputRecorder : IFrameStartSystem, IDisposable
     private bool _disposed;
 
     /// <param name="step">The host's fixed step, if it has one: frames of that length are written without their duration.</param>
-    public InputRecorder(GameRuntime runtime, TextWriter writer, float? step = null)
+    /// <param name="header">Lines written after the first (comments, so that the script still plays as it is).</param>
+    public InputRecorder(GameRuntime runtime, TextWriter writer, float? step = null, string? header = null)
     {
         _runtime = runtime;
         _input = runtime.RequireSystem<InputSystem>();
         _writer = writer;
         _step = step;
         _writer.Write("# Dropzone input script, recorded from live play\n");
+        if (header != null) _writer.Write(header);
         if (step is float s) { _writer.Write("step "); WriteNumber(s); _writer.Write('\n'); }
     }
 
@@ -92,6 +94,12 @@ public sealed class InputRecorder : IFrameStartSystem, IDisposable
         {
             if (_quietFrames == 1) _writer.Write("frame\n");
             else { _writer.Write("frames "); _writer.Write(_quietFrames); _writer.Write('\n'); }
+        }
+        else if (_step == null && _quietFrames > 1 && _quietSeconds > 0)
+        {
+            // frames of one length without a host step: that length becomes the step they run at
+            _writer.Write("step "); WriteNumber(_quietSeconds); _writer.Write('\n');
+            _writer.Write("frames "); _writer.Write(_quietFrames); _writer.Write('\n');
         }
         else for (int i = 0; i < _quietFrames; i++) EndFrame(_quietSeconds);
         _quietFrames = 0;
@@ -165,6 +173,12 @@ public sealed class InputRecorder : IFrameStartSystem, IDisposable
             _writer.Write(' ');
             WriteNumber(_pointerPosition.Y);
             _writer.Write('\n');
+        }
+        if (state.PointerPlacedByWindow)
+        {
+            // the window's own jump: played back as one, so that it moves no focus
+            Begin();
+            _writer.Write("pointer-placed\n");
         }
         for (int i = 0; i < _pointer.Length; i++)
         {

@@ -79,6 +79,10 @@ public sealed class InputScript
                 }
                 case "pointer-down": pending.Add(new(InputScriptOp.PointerDown, lineNumber, Button: p.PointerButton(rest))); break;
                 case "pointer-up": pending.Add(new(InputScriptOp.PointerUp, lineNumber, Button: p.PointerButton(rest))); break;
+                case "pointer-placed":
+                    if (rest.Length > 0) throw new InputScriptException(lineNumber, "pointer-placed takes nothing after it");
+                    pending.Add(new(InputScriptOp.PointerPlaced, lineNumber));
+                    break;
                 case "touch": pending.Add(p.Touch(rest)); break;
                 case "touch-up": pending.Add(new(InputScriptOp.TouchUp, lineNumber, Id: p.Id(rest))); break;
                 case "log":

@@ -7,7 +7,7 @@ public enum InputScriptOp
 {
     Axis, Press, Hold, Release,
     Key, KeyDown, KeyUp,
-    Pointer, PointerDown, PointerUp, Mouse,
+    Pointer, PointerDown, PointerUp, Mouse, PointerPlaced,
     Touch, TouchUp,
     Click, Log,
 }

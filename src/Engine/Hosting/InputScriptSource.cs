@@ -14,6 +14,7 @@ public sealed class InputScriptSource : IInputSource
     private readonly ScriptedInputSource _held = new();
     private int _frame;
     private int _repeat;
+    private bool _placed;
 
     public InputScriptSource(InputScript script, UiSystem? ui = null)
     {
@@ -41,6 +42,8 @@ public sealed class InputScriptSource : IInputSource
         if (_repeat == 0)
             for (int i = 0; i < frame.Commands.Count; i++) Apply(frame.Commands[i]);
         _held.Poll(state, dt);
+        if (_placed) state.PointerPlacedByWindow = true;
+        _placed = false;
         FramesPlayed++;
         if (++_repeat < frame.Count) return;
         _repeat = 0;
@@ -62,6 +65,7 @@ public sealed class InputScriptSource : IInputSource
             case InputScriptOp.PointerDown: _held.PointerDown(c.Button); break;
             case InputScriptOp.PointerUp: _held.PointerUp(c.Button); break;
             case InputScriptOp.Mouse: _held.MoveMouse(c.X, c.Y); break;
+            case InputScriptOp.PointerPlaced: _placed = true; break;
             case InputScriptOp.Touch: _held.TouchAt(c.Id, c.X, c.Y); break;
             case InputScriptOp.TouchUp: _held.EndTouch(c.Id); break;
             case InputScriptOp.Log: Log.Info($"script: {c.Name}"); break;

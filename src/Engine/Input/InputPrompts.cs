@@ -69,7 +69,7 @@ public static class InputPrompts
     /// <summary>What drives the virtual button on the device, e.g. "Left Mouse", "RT", "FIRE"; the button's own name when nothing does.</summary>
     public static string ForButton(InputSystem input, string button, InputDevice device)
     {
-        var m = input.Mapping;
+        var m = input.PromptMapping;
         var names = new List<string>(2);
         switch (device)
         {
@@ -91,7 +91,7 @@ public static class InputPrompts
     /// <summary>What presses the key on the device: the key itself, or the pad button or on-screen button that stands in for it.</summary>
     public static string ForKey(InputSystem input, Key key, InputDevice device)
     {
-        var m = input.Mapping;
+        var m = input.PromptMapping;
         var names = new List<string>(2);
         if (device == InputDevice.Gamepad)
         {
@@ -113,7 +113,7 @@ public static class InputPrompts
     /// <summary>What drives the two axes together on the device, e.g. "WASD / arrow keys", "the mouse", "the left stick".</summary>
     public static string ForAxes(InputSystem input, string horizontal, string vertical, InputDevice device)
     {
-        var m = input.Mapping;
+        var m = input.PromptMapping;
         var names = new List<string>(2);
         if (device == InputDevice.Gamepad)
         {

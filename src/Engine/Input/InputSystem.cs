@@ -120,6 +120,55 @@ public sealed class InputSystem : IFrameStartSystem, IFrameSettledSystem
 
     public bool RemoveSource(IInputSource source) => _sources.Remove(source);
 
+    /// <summary>
+    /// A source that alone drives the game while set (a recorded run being watched): the other
+    /// sources then feed <see cref="ViewerState"/> through <see cref="PollViewer"/>, and the look
+    /// settings do not apply, since what it plays was read through them when it was recorded.
+    /// </summary>
+    public IInputSource? Playback { get; private set; }
+
+    // the mapping of live play, kept while a playback drives the game with its own
+    private InputMapping? _liveMapping;
+
+    /// <summary>The mapping that on-screen prompts name controls by: the live one, also while a playback brings its own.</summary>
+    public InputMapping PromptMapping => _liveMapping ?? Mapping;
+
+    /// <summary>What the player's own devices did while a playback drives the game (the viewer's controls).</summary>
+    public InputState ViewerState { get; } = new();
+
+    /// <summary>
+    /// Lets <paramref name="source"/> alone drive the game, through <paramref name="mapping"/>, until
+    /// <see cref="EndPlayback"/>.
+    /// </summary>
+    public void BeginPlayback(IInputSource source, InputMapping mapping)
+    {
+        if (Playback == null) _liveMapping = Mapping;
+        Playback = source;
+        Mapping = mapping;
+    }
+
+    /// <summary>Gives the game back to the live sources and their mapping.</summary>
+    public void EndPlayback()
+    {
+        if (Playback == null) return;
+        Playback = null;
+        if (_liveMapping != null) Mapping = _liveMapping;
+        _liveMapping = null;
+    }
+
+    /// <summary>Polls the live sources into <see cref="ViewerState"/>; hosts call it once a shown frame while a playback runs.</summary>
+    public void PollViewer(float dt)
+    {
+        ViewerState.BeginFrame();
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            if (_sources[i] is IDerivedInputSource) continue;
+            try { _sources[i].Poll(ViewerState, dt); }
+            catch (Exception e) { Runtime.Faults.Report("Input source", "", _sources[i].GetType(), e); }
+        }
+        ViewerState.EndFrame();
+    }
+
     public void BeginFrame()
     {
         float dt = Runtime.Time.UnscaledDeltaTime;
@@ -155,6 +204,12 @@ public sealed class InputSystem : IFrameStartSystem, IFrameSettledSystem
 
     private void PollSources(float dt, bool derived)
     {
+        if (Playback != null && !derived)
+        {
+            try { Playback.Poll(State, dt); }
+            catch (Exception e) { Runtime.Faults.Report("Input source", "", Playback.GetType(), e); }
+            return;
+        }
         for (int i = 0; i < _sources.Count; i++)
         {
             if ((_sources[i] is IDerivedInputSource) != derived) continue;
@@ -190,6 +245,7 @@ public sealed class InputSystem : IFrameStartSystem, IFrameSettledSystem
 
     private void ApplyLookSettings()
     {
+        if (Playback != null) return;
         if (LookSensitivity != 1f) State.ScaleAxis(LookXAxis, LookSensitivity);
         float y = InvertLook ? -LookSensitivity : LookSensitivity;
         if (y != 1f) State.ScaleAxis(LookYAxis, y);

@@ -55,7 +55,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var settings = runtime.GetSystem<RenderSettings>() ?? _defaults;
         var quality = runtime.GetSystem<RenderQuality>()?.Preset ?? DefaultQuality;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var camera = Camera.FindMain(runtime);
+        var camera = settings.ViewOverride ?? Camera.FindMain(runtime);
         if (camera == null) Raylib.ClearBackground(settings.SkyHorizon.ToRaylib());
         else RenderView(runtime, camera, settings, quality, w, h);
         DrawUi(runtime);

@@ -20,4 +20,9 @@ public sealed class RenderSettings
     public float FogEnd = 220f;
     /// <summary>Shadow darkness: 1 leaves only the ambient light in shadow.</summary>
     public float ShadowStrength = 0.85f;
+    /// <summary>
+    /// A camera that draws the view in place of the main one (a watched run's free camera); the
+    /// game's own screen queries keep using the main camera. It may live outside every scene.
+    /// </summary>
+    public Camera? ViewOverride;
 }

@@ -15,6 +15,9 @@ public sealed class MainMenu : Behaviour
 
     public SceneObject? ExitDialog;
 
+    /// <summary>The REPLAYS dialog; it opens by itself when the menu comes back from watching one.</summary>
+    public ReplayList? Replays;
+
     /// <summary>The maker's page of other games.</summary>
     public string MoreFunLink = "";
 
@@ -42,7 +45,15 @@ public sealed class MainMenu : Behaviour
         ads?.ShowBanner();
         ads?.ShowInterstitial(0);
         _input = Runtime.GetSystem<InputSystem>();
+        var director = Dropzone.Game.Replays.ReplayDirector.Of(Runtime);
+        if (director is { ReturnToList: true })
+        {
+            director.ReturnToList = false;
+            Replays?.Open();
+        }
     }
+
+    public void OpenReplays() => Replays?.Open();
 
     protected override void OnFrame()
     {

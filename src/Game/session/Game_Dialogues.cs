@@ -23,6 +23,8 @@ public sealed class Game_Dialogues
     public SceneObject? Restart_Btn;
     public SceneObject? Next_Btn;
     public SceneObject? Menu_Btn;
+    /// <summary>WATCH REPLAY on a result: shown once the level's run has been kept.</summary>
+    public SceneObject? Watch_Btn;
     /// <summary>Hidden whenever a dialog is shown.</summary>
     public SceneObject? CloseBtn;
     /// <summary>Overlay shown while the scene is being left.</summary>

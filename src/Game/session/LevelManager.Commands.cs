@@ -49,12 +49,24 @@ public sealed partial class LevelManager
     /// <summary>Goes back to the main menu through the loading screen.</summary>
     public void MainMenu() => Leave(MainMenuScene);
 
+    /// <summary>Plays the run just kept, from its start, through the loading screen (the result dialog's WATCH REPLAY).</summary>
+    public void WatchReplay()
+    {
+        var replays = Replays.ReplayDirector.Of(Runtime);
+        if (_leaving || replays?.LastKept is not { } path) return;
+        var replay = replays.Load(path, out var problem);
+        if (replay == null) { Log.Warning($"replay: cannot watch {Path.GetFileName(path)}: {problem}"); return; }
+        replays.Watch(replay, quitAtEnd: false);
+        Leave(Object.Scene?.BuildIndex ?? 0);
+    }
+
     private void Leave(int buildIndex)
     {
         // Once the loading screen shows, further presses change nothing: a second next level
         // would skip a level, and a second start would restart the 5 s wait.
         if (_leaving) return;
         _leaving = true;
+        Replays.ReplayDirector.Of(Runtime)?.LevelLeft();
         // An ending still waiting (the pause dialog offers retry and menu during it) would stop
         // game time after its wait and freeze the loading wait below; leaving cancels it.
         StopRoutine(EndingRoutine);

@@ -52,6 +52,7 @@ public sealed partial class LevelManager
         var d = Game_Elements;
         d.Next_Btn?.SetActive(false);
         d.Menu_Btn?.SetActive(false);
+        d.Watch_Btn?.SetActive(false);
         d.Restart_Btn?.SetActive(false);
         d.Resume_Btn?.SetActive(false);
         d.CloseBtn?.SetActive(false);

@@ -29,10 +29,14 @@ public sealed class PauseOnFocusLoss : Behaviour
     private void OnFocusChanged(bool focused)
     {
         if (focused || _settings is { PauseOnFocusLoss: false }) return;
+        // a watched run plays as it was recorded, whatever the viewer's window does
+        var replays = Replays.ReplayDirector.Of(Runtime);
+        if (replays?.Watched != null) return;
         var manager = _manager ??= GetComponent<LevelManager>() ?? LevelManager.Instance;
         if (manager == null || manager.IsLeaving) return;
         if (manager.Game_Elements.Dialogue is { ActiveSelf: true }) return;
         Log.Info("window lost the focus: game paused");
+        replays?.NoteNotRepeatable("the window lost the focus and paused the level");
         manager.PauseGame();
     }
 }

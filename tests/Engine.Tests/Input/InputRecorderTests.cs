@@ -70,6 +70,43 @@ public class InputRecorderTests
     }
 
     [Fact]
+    public void A_window_recording_keeps_every_frames_length_and_the_windows_own_pointer_jumps()
+    {
+        // a window has no fixed step: every frame's length is written, runs of one length as a step
+        var live = new InputFixture();
+        var text = new StringWriter();
+        var recorder = live.Runtime.AddSystem(new InputRecorder(live.Runtime, text, step: null));
+        var recorded = new List<string>();
+        void Frame(float seconds)
+        {
+            live.Host.FrameSeconds = seconds;
+            live.Step();
+            recorded.Add($"{live.Runtime.Time.UnscaledDeltaTime:R} placed={live.Input.State.PointerPlacedByWindow} " + Snapshot(live.Input));
+        }
+        live.Script.Hold(Key.W); Frame(0.0137f);
+        Frame(0.021f); Frame(0.016f); Frame(0.016f); Frame(0.016f);
+        // the window frees the pointer and puts it in its middle: no movement of the player's
+        live.Input.NotePointerPlacedByWindow();
+        live.Script.SetPointer(640, 360); Frame(0.1f);
+        Frame(0.1f); Frame(0.1f); Frame(0.0137f);
+        recorder.Dispose();
+
+        var script = InputScript.Parse(text.ToString());
+        Assert.Contains("step 0.016\nframes 3\n", text.ToString());
+        var replay = new InputFixture();
+        var play = replay.Input.AddSource(new InputScriptSource(script));
+        var replayed = new List<string>();
+        while (!play.Finished)
+        {
+            replay.Host.FrameSeconds = play.NextFrameSeconds ?? 1f;
+            replay.Step();
+            replayed.Add($"{replay.Runtime.Time.UnscaledDeltaTime:R} placed={replay.Input.State.PointerPlacedByWindow} " + Snapshot(replay.Input));
+        }
+        Assert.Equal(recorded, replayed);
+        Assert.Contains(recorded, r => r.Contains("placed=True"));
+    }
+
+    [Fact]
     public void Recording_and_replaying_steady_frames_allocates_nothing()
     {
         var f = new InputFixture();

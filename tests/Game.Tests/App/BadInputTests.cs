@@ -76,6 +76,11 @@ public sealed class BadInputTests : IDisposable
         { "--headless --replay {root}/missing.txt", "dropzone: cannot read the input script {root}/missing.txt: no such file" },
         { "--headless --replay {root}/folder.png", "dropzone: cannot read the input script {root}/folder.png: it is a directory" },
         { "--headless --replay /dev/zero", "dropzone: cannot read the input script /dev/zero: it is not a regular file" },
+        { "--headless --watch {root}/missing.txt", "dropzone: --watch {root}/missing.txt: cannot play this replay: no such file" },
+        { "--headless --watch {root}/bad-line.txt", "dropzone: --watch {root}/bad-line.txt: cannot play this replay: it is not a replay (no '# replay version' line)" },
+        { "--headless --watch /dev/zero", "dropzone: --watch /dev/zero: cannot play this replay: it is not a regular file" },
+        { "--headless --watch {root}/bad-line.txt --level 2", "dropzone: --watch cannot be used with --level: the replay says what it plays" },
+        { "--headless --watch {root}/bad-line.txt --replay {root}/bad-line.txt", "dropzone: --watch cannot be used with --replay: the replay says what it plays" },
     };
 
     [Theory]

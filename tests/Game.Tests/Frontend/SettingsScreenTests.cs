@@ -101,6 +101,8 @@ public sealed class SettingsScreenTests : IDisposable
         OpenMenuScreen();
         Assert.Equal("PlayButton", Ui.FocusedButton?.Name);
         for (int i = 0; i < 3; i++) Tap(Key.Down);
+        Assert.Equal("ReplaysButton", Ui.FocusedButton?.Name);
+        Tap(Key.Down);
         Assert.Equal("SettingsButton", Ui.FocusedButton?.Name);
         Tap(Key.Enter);
         Assert.True(Open);

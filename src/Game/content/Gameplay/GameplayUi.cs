@@ -140,6 +140,12 @@ public static class GameplayUi
         d.Restart_Btn = DialogButton(row, "Restart_Btn", "RETRY", UiTheme.Secondary, manager, nameof(LevelManager.RetryLevel));
         d.Menu_Btn = DialogButton(row, "Menu_Btn", "MENU", UiTheme.Secondary, manager, nameof(LevelManager.MainMenu));
         d.Next_Btn = DialogButton(row, "Next_Btn", "NEXT", UiTheme.Accent, manager, nameof(LevelManager.NextLevel));
+        // over the row, on the results only, once the run has been kept
+        var watch = UiFactory.Button("Watch_Btn", card, "WATCH REPLAY", UiAnchor.Bottom, new Vector2(0, -36 - ButtonSize.Y - 14),
+            new Vector2(260, 48), UiTheme.Secondary, active: false);
+        watch.Object.GetComponentInChildren<UiText>(includeInactive: true)!.FontSize = 22;
+        watch.Bind(manager, nameof(LevelManager.WatchReplay));
+        d.Watch_Btn = watch.Object;
         var close = UiFactory.Button("CloseBtn", card, "X", UiAnchor.TopRight, new Vector2(-12, 12), new Vector2(48, 48),
             UiTheme.Secondary, active: false);
         close.Bind(manager, nameof(LevelManager.ResumeGame));

@@ -36,8 +36,10 @@ public static class MainMenuScreen
             UiTheme.Secondary, menu, nameof(MainMenu.MoreFunBtn));
         ScreenKit.Button("PrivacyButton", canvas, "PRIVACY POLICY", UiAnchor.Left, new Vector2(60, 78), MenuButton,
             UiTheme.Secondary, menu, nameof(MainMenu.PrivacyPolicy));
-        var settings = UiFactory.Button("SettingsButton", canvas, "SETTINGS", UiAnchor.Left, new Vector2(60, 156), MenuButton, UiTheme.Secondary);
-        var exit = ScreenKit.Button("ExitButton", canvas, "EXIT", UiAnchor.Left, new Vector2(60, 234), MenuButton,
+        ScreenKit.Button("ReplaysButton", canvas, "REPLAYS", UiAnchor.Left, new Vector2(60, 156), MenuButton,
+            UiTheme.Secondary, menu, nameof(MainMenu.OpenReplays));
+        var settings = UiFactory.Button("SettingsButton", canvas, "SETTINGS", UiAnchor.Left, new Vector2(60, 234), MenuButton, UiTheme.Secondary);
+        var exit = ScreenKit.Button("ExitButton", canvas, "EXIT", UiAnchor.Left, new Vector2(60, 312), MenuButton,
             UiTheme.Locked, menu, nameof(MainMenu.ShowExitDialog));
         scope.DefaultButton = play;
         scope.CancelButton = exit;
@@ -46,6 +48,7 @@ public static class MainMenuScreen
         menu.ExitDialog = BuildExitDialog(canvas, menu);
         BuildDailyReward(canvas);
         settings.Bind(SettingsScreen.Build(canvas), nameof(SettingsMenu.Open));
+        menu.Replays = ReplaysScreen.Build(canvas);
         // last, so that it is drawn over the exit dialog whose picture is a link too; right of the
         // menu's column, clear of its buttons
         var notice = ScreenKit.Notice(canvas, new Vector2(215, -70), width: 820, height: 84);
