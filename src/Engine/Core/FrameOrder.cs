@@ -12,6 +12,7 @@ public enum FramePhase
     PhysicsWorld,
     Animation,
     Audio,
+    Playback,
     PointerCapture,
 }
 
@@ -52,6 +53,8 @@ public static class FrameOrder
         (FramePhase.PhysicsWorld, FrameStage.PhysicsStep),
         (FramePhase.Animation, FrameStage.Animation),
         (FramePhase.Audio, FrameStage.End),
+        // a playback that has run its last frame in full ends here, before the scene work of the frame
+        (FramePhase.Playback, FrameStage.End),
         // once the game has asked and the screen shows what it will show: the host applies it before the next frame
         (FramePhase.PointerCapture, FrameStage.Settled),
     };

@@ -7,7 +7,8 @@ namespace Dropzone.Engine.Hosting;
 /// The host's own keys: F3 shows or hides the frame statistics, F11 or Alt+Enter toggles
 /// fullscreen. They are read from the input system's state like any other key, so that a replay
 /// presses them and a recording keeps them; the answer goes to the runtime's <see cref="WindowState"/>,
-/// which the desktop host applies at the next frame (without a window it is only kept).
+/// which the desktop host applies at the next frame (without a window it is only kept). While a kept
+/// run is watched they are the viewer's own keys, not the recording's.
 /// </summary>
 public sealed class HostKeys(GameRuntime runtime) : IFrameStartSystem
 {
@@ -20,10 +21,19 @@ public sealed class HostKeys(GameRuntime runtime) : IFrameStartSystem
 
     public void BeginFrame()
     {
+        // while a kept run is watched the game's state is the recording's: the viewer's own keys are
+        // read once a shown frame instead (ReadViewer), however many recorded frames it runs
+        if (_input.Playback == null) Read(_input.State);
+    }
+
+    /// <summary>Reads the viewer's keys of a shown frame of playback.</summary>
+    public void ReadViewer() => Read(_input.ViewerState);
+
+    private void Read(InputState state)
+    {
         // the desktop host adds a window state of its own when the runtime has none
         _window ??= runtime.GetSystem<WindowState>();
         if (_window == null) return;
-        var state = _input.State;
         if (state.WasKeyPressed(StatsKey)) _window.StatsShown = !_window.StatsShown;
         bool alt = state.IsKeyHeld(Key.LeftAlt) || state.IsKeyHeld(Key.RightAlt);
         if (state.WasKeyPressed(FullscreenKey) || (alt && state.WasKeyPressed(Key.Enter)))

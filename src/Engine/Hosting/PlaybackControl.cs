@@ -79,6 +79,7 @@ public sealed class PlaybackControl
         }
         if (_owed < 0) _owed = 0;
         runtime.GetSystem<InputSystem>()?.PollViewer(realSeconds);
+        runtime.GetSystem<HostKeys>()?.ReadViewer();
         ViewFrame?.Invoke(realSeconds);
         return ran;
     }

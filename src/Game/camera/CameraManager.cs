@@ -55,7 +55,6 @@ public sealed partial class CameraManager : Behaviour
     [NotCopied] private InputSystem? input;
     [NotCopied] private PhysicsWorld? physics;
     [NotCopied] private PlayerSettings? settings;
-    [NotCopied] private Replays.ReplayDirector? replays;
     [NotCopied] private Transform? _followed;
     [NotCopied] private readonly List<Collider> _touching = new();
 
@@ -98,7 +97,6 @@ public sealed partial class CameraManager : Behaviour
         input = Runtime.GetSystem<InputSystem>();
         physics = Runtime.GetSystem<PhysicsWorld>();
         settings = Runtime.GetSystem<PlayerSettings>();
-        replays = Replays.ReplayDirector.Of(Runtime);
         // until a target is given the rig stays where it was placed instead of drifting to the origin
         targetPosition = Transform.Position;
 

@@ -5,6 +5,7 @@ using Dropzone.Engine.Hosting;
 using Dropzone.Engine.Input;
 using Dropzone.Engine.Platform;
 using Dropzone.Engine.UI;
+using Dropzone.Game.Combat;
 using Dropzone.Game.Session;
 
 namespace Dropzone.Game.Replays;
@@ -27,7 +28,7 @@ public sealed class ReplayDirectorOptions
 /// at the top) and kept in <see cref="Library"/> when the level ends or is left. A watch drives the
 /// gameplay scene from the recording alone, with the player's own devices left to the viewer.
 /// </summary>
-public sealed class ReplayDirector : IFrameStartSystem, IFrameEndSystem
+public sealed class ReplayDirector : IFrameStartSystem, IFrameEndSystem, IRunKeeper
 {
     private readonly GameRuntime _runtime;
     private readonly ReplayDirectorOptions _options;
@@ -37,6 +38,10 @@ public sealed class ReplayDirector : IFrameStartSystem, IFrameEndSystem
     // the run being recorded
     private InputRecorder? _recorder;
     private StringWriter? _text;
+    private System.Text.StringBuilder? _runText;
+
+    // characters: some ten minutes of a level with the mouse moving in every frame
+    private const int RunTextCapacity = 1 << 20;
     private ReplayHeader? _header;
     private float _seconds;
     private string? _notRepeatable;
@@ -148,7 +153,10 @@ public sealed class ReplayDirector : IFrameStartSystem, IFrameEndSystem
             Started = (_runtime.GetSystem<IClock>() ?? SystemClock.Instance).Now,
         };
         if (settings != null && _watchedSettings == null) { _watchedSettings = settings; settings.Changed += OnSettingsChanged; }
-        _text = new StringWriter(CultureInfo.InvariantCulture) { NewLine = "\n" };
+        // one buffer for every run of the session, sized for a long level up front, so that recording
+        // grows nothing while the level plays
+        (_runText ??= new System.Text.StringBuilder(RunTextCapacity)).Clear();
+        _text = new StringWriter(_runText, CultureInfo.InvariantCulture) { NewLine = "\n" };
         _recorder = new InputRecorder(_runtime, _text, null, _header.FormatStart());
         _seconds = 0;
         _notRepeatable = null;
@@ -183,6 +191,11 @@ public sealed class ReplayDirector : IFrameStartSystem, IFrameEndSystem
         _options.BuildOverlay?.Invoke(_runtime, this);
     }
 
+    // records the frame as the game read it, beside the engine's own recorder
+    FramePhase IFrameStartSystem.Phase => FramePhase.InputRecording;
+
+    FramePhase IFrameEndSystem.Phase => FramePhase.Playback;
+
     public void BeginFrame()
     {
         if (_recorder != null && _input != null)
@@ -198,17 +211,48 @@ public sealed class ReplayDirector : IFrameStartSystem, IFrameEndSystem
         if (Watched != null && !_ending && Playback.Source is { Finished: true }) FinishWatch();
     }
 
+    private readonly List<Health> _healths = new();
+
     /// <summary>
-    /// The level's result is on the screen: says how it ended (the log's end line: the character, and
-    /// the other living things, <paramref name="others"/> round <paramref name="othersCentre"/>) and keeps the run.
+    /// The level's result is on the screen: says how it ended (the log's end line: the character,
+    /// and the other living things round where they stand, what the random source and the enemies'
+    /// thinking made of the run) and keeps the run.
     /// </summary>
-    public void LevelEnded(int level, bool won, Vector3 position, float health, int others, Vector3 othersCentre)
+    public void LevelEnded(int level, bool won)
     {
+        var player = _runtime.FindWithTag(Statics.player);
+        var health = player?.GetComponent<Health>();
+        _healths.Clear();
+        _runtime.FindAll(_healths);
+        int others = 0;
+        var sum = Vector3.Zero;
+        foreach (var h in _healths)
+        {
+            if (h == health || h.IsDead) continue;
+            others++;
+            sum += h.Transform.Position;
+        }
+        var position = player?.Transform.Position ?? default;
+        var centre = others > 0 ? sum / others : default;
         Log.Info(string.Format(CultureInfo.InvariantCulture,
             "level {0} ended: {1} at frame {2} of the level, health {3:0.##}, at ({4:0.###}, {5:0.###}, {6:0.###}), {7} others alive round ({8:0.###}, {9:0.###}, {10:0.###})",
-            level, won ? "won" : "lost", _recorder?.FrameCount ?? Playback.Source?.FramesPlayed ?? 0, health, position.X, position.Y, position.Z,
-            others, othersCentre.X, othersCentre.Y, othersCentre.Z));
+            level, won ? "won" : "lost", _recorder?.FrameCount ?? Playback.Source?.FramesPlayed ?? 0, health?.currentHealth ?? 0, position.X, position.Y, position.Z,
+            others, centre.X, centre.Y, centre.Z));
         if (_recorder != null) FinishRecording(won ? ReplayResult.Won : ReplayResult.Lost);
+    }
+
+    public bool Watching => Watched != null;
+
+    public (float AimLookScale, int FieldOfViewOffset)? WatchedLook =>
+        Watched is { } w ? (w.Header.AimLookScale, w.Header.FieldOfViewOffset) : null;
+
+    public bool WatchLastKept()
+    {
+        if (LastKept is not { } path) return false;
+        var replay = Load(path, out var problem);
+        if (replay == null) { Log.Warning($"replay: cannot watch {Path.GetFileName(path)}: {problem}"); return false; }
+        Watch(replay, quitAtEnd: false);
+        return true;
     }
 
     /// <summary>The game is closing: a level still being played is kept as quit.</summary>

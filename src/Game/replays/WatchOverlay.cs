@@ -111,7 +111,7 @@ public sealed class WatchOverlay
 
     private void Orbit(InputState s, float dt)
     {
-        if (_player is not { IsDestroyed: false }) _player = _runtime.FindWithTag(Player.Statics.player);
+        if (_player is not { IsDestroyed: false }) _player = _runtime.FindWithTag(Combat.Statics.player);
         if (_player == null || FreeCamera == null) return;
         float turn = 0, tilt = 0;
         if (s.IsKeyHeld(Key.A)) turn -= 1;

@@ -52,11 +52,7 @@ public sealed partial class LevelManager
     /// <summary>Plays the run just kept, from its start, through the loading screen (the result dialog's WATCH REPLAY).</summary>
     public void WatchReplay()
     {
-        var replays = Replays.ReplayDirector.Of(Runtime);
-        if (_leaving || replays?.LastKept is not { } path) return;
-        var replay = replays.Load(path, out var problem);
-        if (replay == null) { Log.Warning($"replay: cannot watch {Path.GetFileName(path)}: {problem}"); return; }
-        replays.Watch(replay, quitAtEnd: false);
+        if (_leaving || Runtime.GetSystem<IRunKeeper>() is not { } keeper || !keeper.WatchLastKept()) return;
         Leave(Object.Scene?.BuildIndex ?? 0);
     }
 
@@ -66,7 +62,7 @@ public sealed partial class LevelManager
         // would skip a level, and a second start would restart the 5 s wait.
         if (_leaving) return;
         _leaving = true;
-        Replays.ReplayDirector.Of(Runtime)?.LevelLeft();
+        Runtime.GetSystem<IRunKeeper>()?.LevelLeft();
         // An ending still waiting (the pause dialog offers retry and menu during it) would stop
         // game time after its wait and freeze the loading wait below; leaving cancels it.
         StopRoutine(EndingRoutine);

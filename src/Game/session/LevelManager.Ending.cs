@@ -59,30 +59,14 @@ public sealed partial class LevelManager
         TellReplays();
     }
 
-    private readonly List<Combat.Health> _healths = new();
-
     // the log's end line, which a watched run repeats figure for figure, and the run kept
     private void TellReplays()
     {
-        var replays = Replays.ReplayDirector.Of(Runtime);
-        if (replays == null) return;
-        var player = Runtime.FindWithTag(Player.Statics.player);
-        var health = player?.GetComponent<Combat.Health>();
-        // where the others stand: what the random source and the enemies' thinking made of the run
-        _healths.Clear();
-        Runtime.FindAll(_healths);
-        int others = 0;
-        var sum = System.Numerics.Vector3.Zero;
-        foreach (var h in _healths)
-        {
-            if (h == health || h.IsDead) continue;
-            others++;
-            sum += h.Transform.Position;
-        }
-        replays.LevelEnded(Current, GameManager.Instance.GameStatus != LostStatus, player?.Transform.Position ?? default, health?.currentHealth ?? 0,
-            others, others > 0 ? sum / others : default);
+        var keeper = Runtime.GetSystem<IRunKeeper>();
+        if (keeper == null) return;
+        keeper.LevelEnded(Current, GameManager.Instance.GameStatus != LostStatus);
         // a run just watched offers no replay of itself
-        Game_Elements.Watch_Btn?.SetActive(replays.Watched == null && replays.LastKept != null);
+        Game_Elements.Watch_Btn?.SetActive(!keeper.Watching && keeper.LastKept != null);
     }
 
     /// <summary>Adds the level's reward and unlocks the next level when the highest unlocked one was won.</summary>

@@ -30,8 +30,8 @@ public sealed class PauseOnFocusLoss : Behaviour
     {
         if (focused || _settings is { PauseOnFocusLoss: false }) return;
         // a watched run plays as it was recorded, whatever the viewer's window does
-        var replays = Replays.ReplayDirector.Of(Runtime);
-        if (replays?.Watched != null) return;
+        var replays = Runtime.GetSystem<IRunKeeper>();
+        if (replays is { Watching: true }) return;
         var manager = _manager ??= GetComponent<LevelManager>() ?? LevelManager.Instance;
         if (manager == null || manager.IsLeaving) return;
         if (manager.Game_Elements.Dialogue is { ActiveSelf: true }) return;

@@ -29,7 +29,7 @@ public class FramePhaseTests
         Assert.Equal(new[]
         {
             "Input:Start", "HostKeys:Start", "Ui:Start", "Navigation:Start", "InputRecording:Start",
-            "PhysicsWorld:PhysicsStep", "Animation:Animation", "Audio:End", "PointerCapture:Settled",
+            "PhysicsWorld:PhysicsStep", "Animation:Animation", "Audio:End", "Playback:End", "PointerCapture:Settled",
         }, FrameOrder.Phases.Select(p => $"{p.Phase}:{p.Stage}"));
         Assert.Equal(Enum.GetValues<FramePhase>().Length, FrameOrder.Phases.Count);
     }

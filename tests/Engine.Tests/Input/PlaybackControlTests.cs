@@ -1,6 +1,7 @@
 using Xunit;
 using Dropzone.Engine.Hosting;
 using Dropzone.Engine.Input;
+using Dropzone.Engine.Platform;
 
 namespace Dropzone.Engine.Tests.Input;
 
@@ -8,10 +9,10 @@ namespace Dropzone.Engine.Tests.Input;
 public class PlaybackControlTests
 {
     // a recording of 300 frames of 1/30 s
-    private static (InputFixture F, PlaybackControl P, InputScriptSource S) Start()
+    private static (InputFixture F, PlaybackControl P, InputScriptSource S) Start(string recording = "step 0.0333333\nhold Fire1\nframes 300\n")
     {
         var f = new InputFixture();
-        var source = new InputScriptSource(InputScript.Parse("step 0.0333333\nhold Fire1\nframes 300\n"));
+        var source = new InputScriptSource(InputScript.Parse(recording));
         var playback = f.Runtime.AddSystem(new PlaybackControl());
         f.Input.BeginPlayback(source, new InputMapping());
         playback.Start(source);
@@ -64,5 +65,25 @@ public class PlaybackControlTests
         Assert.Equal(PlaybackControl.MaxFramesPerShownFrame * 4, playback.RunShownFrame(f.Runtime, 1f, 1f / 60f));
         // and what it could not run is not owed to the next one
         Assert.Equal(0, playback.RunShownFrame(f.Runtime, 0.001f, 1f / 60f));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)] // four recorded frames a shown frame: the viewer's one press still counts once
+    public void The_statistics_key_is_the_viewers_once_a_shown_frame_not_the_recordings(int speed)
+    {
+        // the recorded run pressed F3 in its second frame: watching it does not touch the viewer's overlay
+        var (f, playback, _) = Start("step 0.0166667\nframe\nkey F3\nframes 300\n");
+        var window = f.Runtime.AddSystem(new WindowState());
+        f.Runtime.AddSystem(new HostKeys(f.Runtime));
+        playback.SetSpeed(speed);
+        for (int i = 0; i < 5; i++) playback.RunShownFrame(f.Runtime, 1f / 60f, 1f / 60f);
+        Assert.False(window.StatsShown);
+
+        f.Script.Press(Key.F3);
+        playback.RunShownFrame(f.Runtime, 1f / 60f, 1f / 60f);
+        Assert.True(window.StatsShown);
+        playback.RunShownFrame(f.Runtime, 1f / 60f, 1f / 60f);
+        Assert.True(window.StatsShown);
     }
 }

@@ -60,6 +60,7 @@ public static class SourceDependencies
         ["quests"] = ["Dropzone.Game.Quests", "QuestSystem"],
         ["tutorials"] = ["Dropzone.Game.Tutorials"],
         ["effects"] = ["Dropzone.Game.Effects"],
+        ["replays"] = ["Dropzone.Game.Replays"],
         ["frontend"] = ["Dropzone.Game.Frontend"],
     };
 
