@@ -77,7 +77,7 @@ public static class GameplayScene
         LevelQuests.Build(manager, cues);
         GameplayUi.BuildTouchControls(manager, player.Input);
         // the two selectable characters, in the order of the character screen
-        manager.players = new[] { CharacterTemplates.Create(CharacterKind.Soldier), CharacterTemplates.Create(CharacterKind.Scout) };
+        manager.players = Array.ConvertAll(CharacterTemplates.PlayerKinds, CharacterTemplates.Create);
 
         // every level opens with the skydive; the camera follows the diver until the landing
         var diver = SkydiverContent.Build();

@@ -31,7 +31,7 @@ public static class ShopScreen
     {
         var shop = new SceneObject("PlayerSelection").AddComponent<PlayerSelection>();
         var items = FrontEndDesign.Characters;
-        var kinds = new[] { CharacterKind.Soldier, CharacterKind.Scout };
+        var kinds = CharacterTemplates.PlayerKinds;
         Build(shop, "CHOOSE YOUR CHARACTER", items, i =>
         {
             var model = CharacterTemplates.Create(kinds[i]).CreateCopy();
