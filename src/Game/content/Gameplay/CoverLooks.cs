@@ -16,6 +16,8 @@ public static class CoverLooks
     private static readonly Color Frame = Color.FromHex("#D8D3C6");
     private static readonly Color DarkWood = Color.FromHex("#4A3322");
     private static readonly Mesh Pyramid = MeshBuilder.Cone(1f, 1f, 4);
+    // a sandbag's pillow or a stone's lump: a wall takes forty of them, so few faces each
+    private static readonly Mesh Lump = MeshBuilder.Sphere(1f, 5, 3);
 
     private static PartList Box(this PartList p, Color c, Vector3 at, Vector3 size, Vector3? euler = null) =>
         p.Add(BodyShapes.UnitBox, c, at, size, euler);
@@ -23,45 +25,44 @@ public static class CoverLooks
     // a repeatable jitter in [-1, 1] for the n-th piece of a look
     private static float Jitter(int n) => MathF.Sin(n * 12.9898f + 78.233f) * 0.5f + MathF.Sin(n * 4.1414f) * 0.5f;
 
-    /// <summary>A wooden crate: planks with dark gaps between them, framed by battens along every edge.</summary>
+    /// <summary>A wooden crate: two broad planks a side with a dark gap between, framed by battens.</summary>
     public static Mesh Crate(Vector3 s, Color wood)
     {
         var p = new PartList();
         var h = s * 0.5f;
         p.Box(wood * 0.55f, Vector3.Zero, s * 0.94f);
-        for (int i = -1; i <= 1; i++)
+        foreach (float y in new[] { -0.22f, 0.22f })
         {
-            float y = i * s.Y * 0.3f;
-            var plank = wood * (0.92f + 0.06f * Jitter(i));
-            p.Box(plank, new Vector3(0, y, -h.Z + 0.015f), new Vector3(s.X * 0.9f, s.Y * 0.26f, 0.03f));
-            p.Box(plank, new Vector3(0, y, h.Z - 0.015f), new Vector3(s.X * 0.9f, s.Y * 0.26f, 0.03f));
-            p.Box(plank, new Vector3(-h.X + 0.015f, y, 0), new Vector3(0.03f, s.Y * 0.26f, s.Z * 0.9f));
-            p.Box(plank, new Vector3(h.X - 0.015f, y, 0), new Vector3(0.03f, s.Y * 0.26f, s.Z * 0.9f));
-            p.Box(plank, new Vector3(0, h.Y - 0.015f, i * s.Z * 0.3f), new Vector3(s.X * 0.9f, 0.03f, s.Z * 0.26f));
+            var plank = wood * (0.92f + 0.1f * y);
+            var along = new Vector3(s.X * 0.9f, s.Y * 0.4f, 0.03f);
+            var across = new Vector3(0.03f, s.Y * 0.4f, s.Z * 0.9f);
+            p.Box(plank, new Vector3(0, y * s.Y, -h.Z + 0.015f), along);
+            p.Box(plank, new Vector3(0, y * s.Y, h.Z - 0.015f), along);
+            p.Box(plank, new Vector3(-h.X + 0.015f, y * s.Y, 0), across);
+            p.Box(plank, new Vector3(h.X - 0.015f, y * s.Y, 0), across);
         }
-        // the battens stand a little proud of the planks, as nailed on
+        // the battens stand a little proud of the planks, as nailed on: the four corners and the lid's rim
         var batten = wood * 1.12f;
         const float b = 0.11f, c = 0.04f;
         foreach (float x in new[] { -1f, 1f })
+        {
             foreach (float z in new[] { -1f, 1f })
-            {
                 p.Box(batten, new Vector3(x * (h.X - c), 0, z * (h.Z - c)), new Vector3(b, s.Y, b));
-                p.Box(batten, new Vector3(0, x * (h.Y - c), z * (h.Z - c)), new Vector3(s.X, b, b));
-                p.Box(batten, new Vector3(x * (h.X - c), z * (h.Y - c), 0), new Vector3(b, b, s.Z));
-            }
+            p.Box(batten, new Vector3(0, h.Y - c, x * (h.Z - c)), new Vector3(s.X, b, b));
+            p.Box(batten, new Vector3(x * (h.X - c), h.Y - c, 0), new Vector3(b, b, s.Z));
+        }
         return p.Build("crate");
     }
 
-    /// <summary>A steel drum: ribbed, its lid lighter, with a bung.</summary>
+    /// <summary>A steel drum: ribbed, its lid lighter.</summary>
     public static Mesh Drum(Vector3 s, Color paint)
     {
         var p = new PartList();
         float r = s.X * 0.48f, h = s.Y * 0.5f;
         p.Add(BodyShapes.UnitCylinder, paint, Vector3.Zero, new Vector3(r, s.Y, r));
-        foreach (float y in new[] { -0.95f, -0.33f, 0.33f, 0.95f })
+        foreach (float y in new[] { -0.33f, 0.33f })
             p.Add(BodyShapes.UnitCylinder, paint * 0.78f, new Vector3(0, y * h, 0), new Vector3(r + 0.014f, 0.035f, r + 0.014f));
         p.Add(BodyShapes.UnitCylinder, paint * 1.15f, new Vector3(0, h + 0.004f, 0), new Vector3(r * 0.86f, 0.008f, r * 0.86f));
-        p.Add(BodyShapes.UnitCylinder, paint * 0.6f, new Vector3(r * 0.5f, h + 0.012f, 0), new Vector3(0.035f, 0.02f, 0.035f));
         return p.Build("drum");
     }
 
@@ -102,9 +103,9 @@ public static class CoverLooks
     public static Mesh Sandbags(Vector3 s, Color cloth)
     {
         var p = new PartList();
-        int courses = Math.Max(1, (int)MathF.Round(s.Y / 0.2f));
+        int courses = Math.Max(1, (int)MathF.Round(s.Y / 0.25f));
         float bagHeight = s.Y / courses;
-        int perCourse = Math.Max(1, (int)MathF.Round(s.X / 0.5f));
+        int perCourse = Math.Max(1, (int)MathF.Round(s.X / 0.58f));
         float bagLength = s.X / perCourse;
         for (int c = 0; c < courses; c++)
         {
@@ -118,7 +119,7 @@ public static class CoverLooks
                 if (x1 - x0 < 0.1f) continue;
                 int n = c * 31 + i;
                 var tone = cloth * (0.9f + 0.08f * Jitter(n));
-                p.Add(BodyShapes.UnitSphere, tone, new Vector3((x0 + x1) * 0.5f, y, 0.01f * Jitter(n + 5)),
+                p.Add(Lump, tone, new Vector3((x0 + x1) * 0.5f, y, 0.01f * Jitter(n + 5)),
                     new Vector3((x1 - x0) * 0.53f, bagHeight * 0.6f, s.Z * 0.5f), new Vector3(0, 4 * Jitter(n + 9), 0));
             }
         }
@@ -201,7 +202,6 @@ public static class CoverLooks
         p.Box(Glass, at + out_ * 0.05f, new Vector3(0.9f, 1.05f, 0.04f), e);
         p.Box(Frame, at + out_ * 0.075f, new Vector3(0.06f, 1.05f, 0.03f), e);
         p.Box(Frame, at + out_ * 0.075f, new Vector3(0.9f, 0.06f, 0.03f), e);
-        p.Box(Frame * 0.9f, at + out_ * 0.08f + new Vector3(0, -0.66f, 0), new Vector3(1.3f, 0.07f, 0.16f), e);
     }
 
     // a door on the front (-Z) face, its foot at `foot`: frame, panels, handle and a step
@@ -250,7 +250,7 @@ public static class CoverLooks
         // earth with stones through it: lighter than bare dirt, which in the bank's shadow reads as a black wall
         p.Box(Color.Lerp(palette.Dirt, palette.Stone, 0.45f), Vector3.Zero, s);
         p.Box(palette.Grass, new Vector3(0, h.Y - 0.04f, 0), new Vector3(s.X + 0.04f, 0.1f, s.Z + 0.04f));
-        for (int k = 0; k < 16; k++)
+        for (int k = 0; k < 12; k++)
         {
             // round the four sides in turn, half sunk into the bank
             int face = k % 4;
@@ -265,7 +265,7 @@ public static class CoverLooks
             at.Y = -h.Y + r * 0.7f + MathF.Abs(Jitter(k + 5)) * 0.4f;
             // shallow across the face: they stand out of the solid box by a hand's breadth at most
             var size = face < 2 ? new Vector3(r * 1.2f, r * 0.8f, 0.14f) : new Vector3(0.14f, r * 0.8f, r * 1.2f);
-            p.Add(BodyShapes.UnitSphere, palette.Stone * (0.85f + 0.12f * Jitter(k + 3)), at, size);
+            p.Add(Lump, palette.Stone * (0.85f + 0.12f * Jitter(k + 3)), at, size);
         }
         return p.Build("bank");
     }

@@ -13,7 +13,7 @@ public static class GroundDressing
 {
     private const float PathWidth = 1.5f;
     private const float Lift = LandingPad.PaintLift;
-    private const int Tufts = 200;
+    private const int Tufts = 140;
     private const float TuftsFrom = 4.5f, TuftsTo = 44f;
 
     // the paths, as points of the level's frame (x right of the drop point, z behind it): from the
@@ -108,17 +108,29 @@ public static class GroundDressing
         return 0.5f * (2 * p1 + (p2 - p0) * t + (2 * p0 - 5 * p1 + 4 * p2 - p3) * t2 + (3 * p1 - p0 - 3 * p2 + p3) * t3);
     }
 
-    // three blades leaning out from one root, white to take the site's grass tint
+    // three blades leaning out from one root, each a flat sliver seen from both sides (two
+    // triangles: hundreds of tufts must cost next to nothing), white to take the site's grass tint
     private static Mesh BuildTuft()
     {
-        var blade = MeshBuilder.Cone(0.05f, 0.36f, 3);
-        var parts = new List<(Mesh, Matrix4x4, Color)>();
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        var colors = new List<Color>();
         for (int i = 0; i < 3; i++)
         {
-            var m = Matrix4x4.CreateTranslation(0, 0.17f, 0) * Matrix4x4.CreateRotationZ(0.35f) *
-                    Matrix4x4.CreateRotationY(i * MathF.Tau / 3);
-            parts.Add((blade, m, new Color(0.9f + 0.1f * i, 0.9f + 0.1f * i, 0.9f)));
+            float a = i * MathF.Tau / 3 + 0.4f;
+            var outward = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var across = new Vector3(-outward.Z, 0, outward.X) * 0.045f;
+            var tip = outward * 0.13f + new Vector3(0, 0.34f - 0.04f * i, 0);
+            var shade = new Color(0.85f + 0.1f * i, 0.9f + 0.1f * i, 0.85f);
+            // each side its own corners, so each is lit by its own facing
+            foreach (bool back in new[] { false, true })
+            {
+                int k = vertices.Count;
+                vertices.AddRange(new[] { -across, across, tip });
+                colors.AddRange(new[] { shade * 0.8f, shade * 0.8f, shade });
+                indices.AddRange(back ? new[] { k, k + 1, k + 2 } : new[] { k, k + 2, k + 1 });
+            }
         }
-        return MeshBuilder.Combine(parts, "tuft");
+        return new Mesh("tuft", vertices.ToArray(), indices.ToArray(), null, colors.ToArray());
     }
 }

@@ -14,7 +14,7 @@ public static class ValleyScenery
 {
     private const float From = 98f, To = 190f;
     private const float ClearOfSites = 50f;
-    private const int Candidates = 260;
+    private const int Candidates = 150;
     private const float ChunkSize = 200f;
     // the sites' own leaves colour the trees nearest them; past this the valley's pines take over
     private const float SiteLeavesReach = 120f;
@@ -22,9 +22,11 @@ public static class ValleyScenery
     private static readonly Color Bark = Color.FromHex("#5A4632");
     private static readonly Color Pine = Color.FromHex("#2F5530");
     private static readonly Color Boulder = Color.FromHex("#8E877A");
-    private static readonly Mesh Trunk = MeshBuilder.Cylinder(1f, 1f, 5);
-    private static readonly Mesh Needles = MeshBuilder.Cone(1f, 1f, 6);
-    private static readonly Mesh Crown = MeshBuilder.Sphere(1f, 6, 4);
+    // few faces each: from 50 m and more off, in the haze, rounder ones look the same and cost the
+    // software renderer for every vertex
+    private static readonly Mesh Trunk = MeshBuilder.Cone(1f, 1f, 3);
+    private static readonly Mesh Needles = MeshBuilder.Cone(1f, 1f, 4);
+    private static readonly Mesh Crown = MeshBuilder.Sphere(1f, 5, 3);
 
     /// <summary>Adds the scenery's chunks under <paramref name="parent"/>; returns their renderers.</summary>
     public static List<MeshRenderer> Build(SceneObject parent, IReadOnlyList<LevelDesign> levels, Func<float, float, float> ground)
@@ -78,7 +80,7 @@ public static class ValleyScenery
 
     private static void PineTree(List<(Mesh, Matrix4x4, Color, Material)> parts, Material m, Vector3 foot, float s, Color needles)
     {
-        parts.Add((Trunk, At(foot, new Vector3(0, 1.4f * s, 0), new Vector3(0.28f * s, 2.8f * s, 0.28f * s)), Bark, m));
+        parts.Add((Trunk, At(foot, new Vector3(0, 2.2f * s, 0), new Vector3(0.32f * s, 4.4f * s, 0.32f * s)), Bark, m));
         float[] heights = { 3.2f, 5.0f, 6.7f }, radii = { 2.3f, 1.8f, 1.15f }, tall = { 3.4f, 3.0f, 2.6f };
         for (int k = 0; k < 3; k++)
             parts.Add((Needles, At(foot, new Vector3(0, heights[k] * s, 0), new Vector3(radii[k] * s, tall[k] * s, radii[k] * s), k * 0.7f),
@@ -87,12 +89,12 @@ public static class ValleyScenery
 
     private static void LeafyTree(List<(Mesh, Matrix4x4, Color, Material)> parts, Material m, Vector3 foot, float s, Color leaves, ref Scatter random)
     {
-        parts.Add((Trunk, At(foot, new Vector3(0, 1.8f * s, 0), new Vector3(0.32f * s, 3.6f * s, 0.32f * s)), Bark, m));
-        for (int k = 0; k < 3; k++)
+        parts.Add((Trunk, At(foot, new Vector3(0, 2.6f * s, 0), new Vector3(0.36f * s, 5.2f * s, 0.36f * s)), Bark, m));
+        for (int k = 0; k < 2; k++)
         {
-            float a = k * MathF.Tau / 3 + random.Next();
-            var offset = new Vector3(MathF.Cos(a) * 0.9f * s, (4.6f + 0.7f * k) * s, MathF.Sin(a) * 0.9f * s);
-            float r = (2.0f - 0.3f * k) * s;
+            float a = k * MathF.PI + random.Next();
+            var offset = new Vector3(MathF.Cos(a) * 0.8f * s, (4.8f + 0.9f * k) * s, MathF.Sin(a) * 0.8f * s);
+            float r = (2.3f - 0.4f * k) * s;
             parts.Add((Crown, At(foot, offset, new Vector3(r, r * 0.85f, r), a), leaves * (0.88f + 0.1f * k), m));
         }
     }
