@@ -248,7 +248,7 @@ public static class CoverLooks
         var p = new PartList();
         var h = s * 0.5f;
         // earth with stones through it: lighter than bare dirt, which in the bank's shadow reads as a black wall
-        p.Box(Color.Lerp(palette.Dirt, palette.Stone, 0.45f), Vector3.Zero, s);
+        p.Box(Color.Lerp(palette.Dirt, palette.Stone, 0.7f) * 1.1f, Vector3.Zero, s);
         p.Box(palette.Grass, new Vector3(0, h.Y - 0.04f, 0), new Vector3(s.X + 0.04f, 0.1f, s.Z + 0.04f));
         for (int k = 0; k < 12; k++)
         {

@@ -168,7 +168,7 @@ public static class GameplayWorld
     }
 
     // round each drop point the grass turns to its site's own, over the ground its fight covers
-    private const float SiteGrassInner = 22f, SiteGrassOuter = 46f;
+    private const float SiteGrassInner = 14f, SiteGrassOuter = 30f;
 
     private static Color SiteGrass(Vector3 p, Color valley, float variation)
     {
