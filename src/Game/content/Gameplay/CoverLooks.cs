@@ -16,8 +16,40 @@ public static class CoverLooks
     private static readonly Color Frame = Color.FromHex("#D8D3C6");
     private static readonly Color DarkWood = Color.FromHex("#4A3322");
     private static readonly Mesh Pyramid = MeshBuilder.Cone(1f, 1f, 4);
-    // a sandbag's pillow or a stone's lump: a wall takes forty of them, so few faces each
-    private static readonly Mesh Lump = MeshBuilder.Sphere(1f, 5, 3);
+    // a sandbag's pillow or a stone's lump: a wall takes dozens of them, so few faces each; stretched
+    // to reach ±1 on every axis (a sphere of so few faces falls short of its radius), so that a row of
+    // them fills its box
+    private static readonly Mesh Lump = Stretched(MeshBuilder.Sphere(1f, 5, 3));
+    private static readonly Mesh Gable = BuildGable();
+
+    private static Mesh Stretched(Mesh m)
+    {
+        var b = m.Bounds;
+        var half = (b.Max - b.Min) * 0.5f;
+        var centre = (b.Max + b.Min) * 0.5f;
+        var v = new Vector3[m.VertexCount];
+        for (int i = 0; i < v.Length; i++) v[i] = (m.Vertices[i] - centre) / half;
+        // the faces' own normals, worked out again for the stretched shape
+        return new Mesh(m.Name, v, m.Indices, null, m.Colors);
+    }
+
+    // a unit prism along X: a rectangle of 1 x 1 at y -0.5 and a ridge at y +0.5 over its middle
+    private static Mesh BuildGable()
+    {
+        Vector3 a = new(-0.5f, -0.5f, -0.5f), b = new(0.5f, -0.5f, -0.5f), c = new(0.5f, -0.5f, 0.5f), d = new(-0.5f, -0.5f, 0.5f);
+        Vector3 l = new(-0.5f, 0.5f, 0), r = new(0.5f, 0.5f, 0);
+        // each face its own corners, so each is lit by its own facing; wound counter-clockwise from outside
+        var faces = new[] { new[] { a, l, r, b }, new[] { c, r, l, d }, new[] { a, d, l }, new[] { b, r, c }, new[] { a, b, c, d } };
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        foreach (var f in faces)
+        {
+            int k = vertices.Count;
+            vertices.AddRange(f);
+            for (int i = 1; i + 1 < f.Length; i++) indices.AddRange(new[] { k, k + i, k + i + 1 });
+        }
+        return new Mesh("gable", vertices.ToArray(), indices.ToArray());
+    }
 
     private static PartList Box(this PartList p, Color c, Vector3 at, Vector3 size, Vector3? euler = null) =>
         p.Add(BodyShapes.UnitBox, c, at, size, euler);
@@ -120,7 +152,7 @@ public static class CoverLooks
                 int n = c * 31 + i;
                 var tone = cloth * (0.9f + 0.08f * Jitter(n));
                 p.Add(Lump, tone, new Vector3((x0 + x1) * 0.5f, y, 0.01f * Jitter(n + 5)),
-                    new Vector3((x1 - x0) * 0.53f, bagHeight * 0.6f, s.Z * 0.5f), new Vector3(0, 4 * Jitter(n + 9), 0));
+                    new Vector3((x1 - x0) * 0.53f, bagHeight * 0.6f, s.Z * 0.5f - 0.01f), new Vector3(0, 4 * Jitter(n + 9), 0));
             }
         }
         return p.Build("sandbags");
@@ -198,21 +230,21 @@ public static class CoverLooks
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad);
         var out_ = Vector3.Transform(-Vector3.UnitZ, turn);
         var e = new Vector3(0, yaw, 0);
-        p.Box(Frame, at + out_ * 0.03f, new Vector3(1.1f, 1.25f, 0.06f), e);
-        p.Box(Glass, at + out_ * 0.05f, new Vector3(0.9f, 1.05f, 0.04f), e);
-        p.Box(Frame, at + out_ * 0.075f, new Vector3(0.06f, 1.05f, 0.03f), e);
-        p.Box(Frame, at + out_ * 0.075f, new Vector3(0.9f, 0.06f, 0.03f), e);
+        // shallow, as the look may stand only centimetres out of the wall's solid box
+        p.Box(Frame, at + out_ * 0.015f, new Vector3(1.1f, 1.25f, 0.03f), e);
+        p.Box(Glass, at + out_ * 0.025f, new Vector3(0.9f, 1.05f, 0.03f), e);
+        p.Box(Frame, at + out_ * 0.04f, new Vector3(0.06f, 1.05f, 0.02f), e);
+        p.Box(Frame, at + out_ * 0.04f, new Vector3(0.9f, 0.06f, 0.02f), e);
     }
 
-    // a door on the front (-Z) face, its foot at `foot`: frame, panels, handle and a step
+    // a door on the front (-Z) face, its foot at `foot`: frame, panels and handle
     private static void Door(PartList p, Vector3 foot, SitePalette palette)
     {
-        p.Box(Frame * 0.85f, foot + new Vector3(0, 1.1f, -0.03f), new Vector3(1.25f, 2.25f, 0.06f));
-        p.Box(palette.Wood * 0.75f, foot + new Vector3(0, 1.04f, -0.06f), new Vector3(1.0f, 2.05f, 0.05f));
-        p.Box(palette.Wood * 0.6f, foot + new Vector3(0, 1.5f, -0.09f), new Vector3(0.75f, 0.7f, 0.02f));
-        p.Box(palette.Wood * 0.6f, foot + new Vector3(0, 0.6f, -0.09f), new Vector3(0.75f, 0.7f, 0.02f));
-        p.Box(Color.FromHex("#C9B26A"), foot + new Vector3(0.38f, 1.0f, -0.1f), new Vector3(0.1f, 0.04f, 0.04f));
-        p.Box(palette.Concrete * 0.78f, foot + new Vector3(0, 0.07f, -0.2f), new Vector3(1.5f, 0.14f, 0.4f));
+        p.Box(Frame * 0.85f, foot + new Vector3(0, 1.1f, -0.015f), new Vector3(1.25f, 2.25f, 0.03f));
+        p.Box(palette.Wood * 0.75f, foot + new Vector3(0, 1.04f, -0.025f), new Vector3(1.0f, 2.05f, 0.03f));
+        p.Box(palette.Wood * 0.6f, foot + new Vector3(0, 1.5f, -0.04f), new Vector3(0.75f, 0.7f, 0.01f));
+        p.Box(palette.Wood * 0.6f, foot + new Vector3(0, 0.6f, -0.04f), new Vector3(0.75f, 0.7f, 0.01f));
+        p.Box(Color.FromHex("#C9B26A"), foot + new Vector3(0.38f, 1.0f, -0.045f), new Vector3(0.1f, 0.04f, 0.02f));
     }
 
     /// <summary>A gabled roof over a slab: the slab's edge shows as the eaves, the ridge runs along X.</summary>
@@ -220,12 +252,7 @@ public static class CoverLooks
     {
         var p = new PartList();
         p.Box(roof * 0.7f, Vector3.Zero, s);
-        // a box turned 45° on its long axis, then flattened: its upper half is the roof, its lower
-        // half lies hidden inside the walls below
-        float side = s.Z / MathF.Sqrt(2);
-        var m = Matrix4x4.CreateScale(s.X, side, side) * Matrix4x4.CreateRotationX(MathF.PI / 4) *
-                Matrix4x4.CreateScale(1, 2 * rise / s.Z, 1) * Matrix4x4.CreateTranslation(0, s.Y * 0.5f, 0);
-        p.Add(BodyShapes.UnitBox, roof, m);
+        p.Add(Gable, roof, new Vector3(0, s.Y * 0.5f + rise * 0.5f, 0), new Vector3(s.X, rise, s.Z));
         p.Box(roof * 0.6f, new Vector3(0, s.Y * 0.5f + rise, 0), new Vector3(s.X + 0.04f, 0.09f, 0.18f));
         return p.Build("gable roof");
     }
@@ -237,8 +264,9 @@ public static class CoverLooks
         p.Box(roof * 0.7f, Vector3.Zero, s);
         float half = MathF.Max(s.X, s.Z) * 0.5f;
         p.Add(Pyramid, roof, new Vector3(0, s.Y * 0.5f + rise * 0.5f, 0), new Vector3(half * MathF.Sqrt(2), rise, half * MathF.Sqrt(2)), new Vector3(0, 45, 0));
-        p.Box(chimney * 0.8f, new Vector3(s.X * 0.22f, s.Y * 0.5f + rise * 0.55f, s.Z * 0.18f), new Vector3(0.55f, rise * 1.1f, 0.55f));
-        p.Box(chimney * 0.6f, new Vector3(s.X * 0.22f, s.Y * 0.5f + rise * 1.1f, s.Z * 0.18f), new Vector3(0.68f, 0.1f, 0.68f));
+        // out of the slope near the eaves, its top under the roof's peak
+        p.Box(chimney * 0.8f, new Vector3(s.X * 0.22f, s.Y * 0.5f + rise * 0.45f, s.Z * 0.18f), new Vector3(0.55f, rise * 0.9f, 0.55f));
+        p.Box(chimney * 0.6f, new Vector3(s.X * 0.22f, s.Y * 0.5f + rise * 0.9f, s.Z * 0.18f), new Vector3(0.68f, 0.1f, 0.68f));
         return p.Build("hip roof");
     }
 
@@ -265,6 +293,7 @@ public static class CoverLooks
             at.Y = -h.Y + r * 0.7f + MathF.Abs(Jitter(k + 5)) * 0.4f;
             // shallow across the face: they stand out of the solid box by a hand's breadth at most
             var size = face < 2 ? new Vector3(r * 1.2f, r * 0.8f, 0.14f) : new Vector3(0.14f, r * 0.8f, r * 1.2f);
+            at -= face switch { 0 => -Vector3.UnitZ, 1 => Vector3.UnitZ, 2 => -Vector3.UnitX, _ => Vector3.UnitX } * 0.09f;
             p.Add(Lump, palette.Stone * (0.85f + 0.12f * Jitter(k + 3)), at, size);
         }
         return p.Build("bank");

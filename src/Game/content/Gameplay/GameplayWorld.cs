@@ -133,7 +133,7 @@ public static class GameplayWorld
         fog.highLand = skirt;
         fog.showAbove = 40f;
         AddStaticCollider(ground, MeshBuilder.Terrain(GroundCells, GroundCells, cell, GroundHeight, GroundColour)).Material = SurfaceMaterials.Ground;
-        ValleyScenery.Build(ground, LevelCatalog.Levels, DrawnGroundHeight);
+        ValleyScenery.Build(new SceneObject(ValleyScenery.RootName), LevelCatalog.Levels, DrawnGroundHeight);
         return camera;
     }
 

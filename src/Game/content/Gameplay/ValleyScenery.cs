@@ -12,6 +12,9 @@ namespace Dropzone.Game.Content.Gameplay;
 /// </summary>
 public static class ValleyScenery
 {
+    /// <summary>The name of the object the scenery's chunks are drawn under.</summary>
+    public const string RootName = "Slopes";
+
     private const float From = 98f, To = 190f;
     private const float ClearOfSites = 50f;
     private const int Candidates = 150;
