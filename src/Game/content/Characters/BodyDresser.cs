@@ -64,7 +64,7 @@ public sealed partial class BodyDresser
         AddCloth(p, chest, _look.Shirt, Vector3.Zero, new Vector3(1, 1, 0.66f));
         foreach (float s in new[] { -1f, 1f })
             AddCloth(p, BodyShapes.UnitSphere, _look.Sleeves, new Vector3(s * 0.175f, 0.19f, 0.01f), new Vector3(0.068f, 0.06f, 0.068f));
-        // a masked head's neck is covered too: a bare neck under a hood reads as a face from behind
+        // a masked head's neck is covered too: a strip of bare skin would be the one light patch on a dark figure
         var neck = _look.HeadGear is HeadGear.Balaclava or HeadGear.HoodAndMask ? _look.Gear : _look.Skin;
         p.Add(BodyShapes.UnitCylinder, neck, new Vector3(0, 0.28f, 0.01f), new Vector3(0.048f, 0.12f, 0.05f));
         if (_look.Vest) Vest(p);

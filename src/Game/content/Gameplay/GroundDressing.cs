@@ -17,13 +17,13 @@ public static class GroundDressing
     private const float TuftsFrom = 4.5f, TuftsTo = 44f;
 
     // the paths, as points of the level's frame (x right of the drop point, z behind it): from the
-    // pad round the end of the barrier to the block house, to the shed's door, and back toward the
-    // briefing's view
+    // pad round the end of the barrier to the block house, to the shed's door, and back past the
+    // high wall (to one side of the briefing's view, whose foreground stays grass)
     private static readonly Vector2[][] Paths =
     {
         new Vector2[] { new(0, -3.3f), new(-2.5f, -6.5f), new(-4.5f, -10f), new(-4.5f, -14.5f), new(-1.5f, -18f), new(3.5f, -23f), new(6f, -28f) },
         new Vector2[] { new(3.3f, 0.5f), new(6.5f, 2.5f), new(9f, 4.8f), new(10.3f, 6.3f) },
-        new Vector2[] { new(0.5f, 3.3f), new(1.5f, 10f), new(-0.5f, 18f), new(-4f, 26f), new(-7f, 36f) },
+        new Vector2[] { new(-1.2f, 3.1f), new(-4f, 9f), new(-8f, 16f), new(-12f, 24f), new(-15f, 33f) },
     };
 
     private static readonly Lazy<Mesh> Tuft = new(BuildTuft);
