@@ -13,7 +13,7 @@ public static class GroundDressing
 {
     private const float PathWidth = 1.5f;
     private const float Lift = LandingPad.PaintLift;
-    private const int Tufts = 140;
+    private const int Tufts = 90;
     private const float TuftsFrom = 4.5f, TuftsTo = 44f;
 
     // the paths, as points of the level's frame (x right of the drop point, z behind it): from the

@@ -17,7 +17,7 @@ public static class ValleyScenery
 
     private const float From = 98f, To = 190f;
     private const float ClearOfSites = 50f;
-    private const int Candidates = 150;
+    private const int Candidates = 110;
     private const float ChunkSize = 200f;
     // the sites' own leaves colour the trees nearest them; past this the valley's pines take over
     private const float SiteLeavesReach = 120f;
@@ -104,7 +104,7 @@ public static class ValleyScenery
 
     private static void Rock(List<(Mesh, Matrix4x4, Color, Material)> parts, Material m, Vector3 foot, float s, ref Scatter random)
     {
-        for (int k = 0; k < 2; k++)
+        for (int k = 0; k < 1; k++)
         {
             float a = random.Next() * MathF.Tau;
             var scale = new Vector3(2.4f - k, 1.4f - 0.4f * k, 1.9f - 0.6f * k) * s;
