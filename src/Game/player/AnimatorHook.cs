@@ -93,9 +93,12 @@ public sealed class AnimatorHook : Behaviour
         offsetRotation = new Vector3(90 * (def?.recoilY?.Invoke(recoilT) ?? 0), 0, 0);
         if (rh_target == null) return;
         // the push runs back toward the shoulder (the pivot's +Z), and the muzzle's climb swings
-        // the hand up about the shoulder with it: tilting the grip alone left the hand level
+        // the hand up with it: tilting the grip alone left the hand level. The swing turns about the
+        // point level with the hand at the shoulder's depth: a gun held low, turned about the
+        // shoulder itself, would swing forward and cancel the push
         var climb = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathX.Deg2Rad * offsetRotation.X);
-        rh_target.LocalPosition = Vector3.Transform(basePosition + offsetPosition, climb);
+        var centre = new Vector3(0, basePosition.Y, 0);
+        rh_target.LocalPosition = centre + Vector3.Transform(basePosition + offsetPosition - centre, climb);
         rh_target.LocalRotation = EulerDegrees(baseRotation + offsetRotation);
     }
 

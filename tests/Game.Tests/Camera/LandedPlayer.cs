@@ -15,9 +15,11 @@ namespace Dropzone.Game.Tests.Camera;
 /// </summary>
 internal sealed class LandedPlayer : IDisposable
 {
-    public LandedPlayer()
+    /// <param name="gun">The gun chosen on the gun screen (its index there), which the character lands with.</param>
+    public LandedPlayer(int gun = 0)
     {
         Game = new GameHarness(frameSeconds: 1f / 60f);
+        Game.Session.GunSelected = gun;
         Game.Play(1);
         Game.Land();
         var spawner = EnemySpawner.Instance!;

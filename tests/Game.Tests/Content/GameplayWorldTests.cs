@@ -67,8 +67,13 @@ public sealed class GameplayWorldTests : IDisposable
         // the chunk under the camera is drawn in full
         var under = ground.OrderBy(d => Vector3.DistanceSquared(d.Center with { Y = 0 }, spawn with { Y = 0 })).First();
         Assert.DoesNotContain(" low", under.Mesh.Name);
+        // the trees and rocks of the slopes: a few large chunks, casting no shadow
+        bool OnSlopes(DrawItem d) => d.Owner is MeshRenderer r && r.Object.Transform.Parent?.Object.Name == ValleyScenery.RootName;
+        var slopes = statics.Where(OnSlopes).ToList();
+        Assert.InRange(slopes.Count, 1, 4);
+        Assert.All(slopes, d => Assert.False(d.Material.CastShadows));
         // only the active level's cover is drawn, and it casts shadows
-        var cover = statics.Where(d => !(d.Owner is MeshRenderer r && r.Object.Transform.Parent?.Object.Name == "Ground")).ToList();
+        var cover = statics.Where(d => !OnSlopes(d) && !(d.Owner is MeshRenderer r && r.Object.Transform.Parent?.Object.Name == "Ground")).ToList();
         Assert.NotEmpty(cover);
         Assert.All(cover, d => Assert.True(d.Material.CastShadows));
         Assert.All(cover, d => Assert.True(Vector3.Distance(d.Center with { Y = 0 }, spawn with { Y = 0 }) < 60));

@@ -10,6 +10,7 @@ public sealed partial class BodyDresser
     {
         var p = new PartList();
         var l = _look;
+        if (l.HeadGear == HeadGear.HoodAndMask) return HoodAndMask(p);
         bool masked = l.HeadGear == HeadGear.Balaclava;
         var skull = masked ? l.Gear : l.Skin;
         p.Add(BodyShapes.UnitSphere, skull, new Vector3(0, 0.105f, 0), new Vector3(0.094f, 0.115f, 0.104f));
@@ -28,6 +29,40 @@ public sealed partial class BodyDresser
             case HeadGear.Cap: Cap(p); break;
             case HeadGear.None: Hair(p); break;
         }
+        if (l.HeadGear is HeadGear.Helmet or HeadGear.DiverHelmet or HeadGear.Cap) BackHair(p);
+        return p;
+    }
+
+    // Under a helmet or a cap the back of a bare skull, ears at its sides and the neck below, read
+    // as a face from the follow camera behind: cut hair covers it from the ears back and down to the nape.
+    private void BackHair(PartList p)
+    {
+        p.Add(BodyShapes.UnitSphere, _look.Hair, new Vector3(0, 0.1f, 0.024f), new Vector3(0.099f, 0.105f, 0.094f));
+        p.Add(BodyShapes.UnitBox, _look.Hair, new Vector3(0, 0.035f, 0.07f), new Vector3(0.13f, 0.06f, 0.05f), new Vector3(-15, 0, 0));
+    }
+
+    /// <summary>
+    /// A hood over the whole head, peaked and falling onto the shoulders, and a gas mask in its
+    /// opening: round glowing lenses and a filter jutting from the mouth, no face at all.
+    /// </summary>
+    private PartList HoodAndMask(PartList p)
+    {
+        var hood = _look.Gear;
+        var mask = Color.FromHex("#3B3D42");
+        p.Add(BodyShapes.UnitSphere, hood, new Vector3(0, 0.11f, 0.022f), new Vector3(0.118f, 0.13f, 0.118f));
+        // the peak leans back over the crown; the drape widens down the back of the neck
+        p.Add(BodyShapes.UnitCone, hood, new Vector3(0, 0.2f, 0.05f), new Vector3(0.08f, 0.12f, 0.08f), new Vector3(-35, 0, 0));
+        p.Add(BodyShapes.UnitBox, hood, new Vector3(0, -0.01f, 0.07f), new Vector3(0.2f, 0.12f, 0.09f), new Vector3(-12, 0, 0));
+        // the mask's face plate fills the hood's opening
+        p.Add(BodyShapes.UnitSphere, mask, new Vector3(0, 0.085f, -0.07f), new Vector3(0.085f, 0.09f, 0.05f));
+        foreach (float s in new[] { -1f, 1f })
+        {
+            p.Add(BodyShapes.UnitCylinder, Dark, new Vector3(s * 0.04f, 0.115f, -0.112f), new Vector3(0.03f, 0.012f, 0.03f), new Vector3(90, 0, 0));
+            p.Add(BodyShapes.UnitCylinder, _look.Lenses, new Vector3(s * 0.04f, 0.115f, -0.118f), new Vector3(0.022f, 0.006f, 0.022f), new Vector3(90, 0, 0));
+        }
+        // the filter canister, jutting forward and down from the mouth
+        p.Add(BodyShapes.UnitCylinder, mask * 0.8f, new Vector3(0, 0.035f, -0.12f), new Vector3(0.034f, 0.07f, 0.034f), new Vector3(60, 0, 0));
+        p.Add(BodyShapes.UnitCylinder, Dark, new Vector3(0, 0.015f, -0.152f), new Vector3(0.036f, 0.012f, 0.036f), new Vector3(60, 0, 0));
         return p;
     }
 

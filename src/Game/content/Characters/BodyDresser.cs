@@ -64,8 +64,11 @@ public sealed partial class BodyDresser
         AddCloth(p, chest, _look.Shirt, Vector3.Zero, new Vector3(1, 1, 0.66f));
         foreach (float s in new[] { -1f, 1f })
             AddCloth(p, BodyShapes.UnitSphere, _look.Sleeves, new Vector3(s * 0.175f, 0.19f, 0.01f), new Vector3(0.068f, 0.06f, 0.068f));
-        p.Add(BodyShapes.UnitCylinder, _look.Skin, new Vector3(0, 0.28f, 0.01f), new Vector3(0.048f, 0.12f, 0.05f));
+        // a masked head's neck is covered too: a strip of bare skin would be the one light patch on a dark figure
+        var neck = _look.HeadGear is HeadGear.Balaclava or HeadGear.HoodAndMask ? _look.Gear : _look.Skin;
+        p.Add(BodyShapes.UnitCylinder, neck, new Vector3(0, 0.28f, 0.01f), new Vector3(0.048f, 0.12f, 0.05f));
         if (_look.Vest) Vest(p);
+        if (_look.Cape) Cape(p);
         if (_look.Backpack) Backpack(p);
         if (_look.ParachutePack) ParachutePack(p);
         if (_look.Torn) Rags(p);
@@ -84,6 +87,19 @@ public sealed partial class BodyDresser
         {
             p.Strut(new Vector3(s * 0.1f, 0.2f, -0.1f), new Vector3(s * 0.1f, 0.21f, 0.1f), 0.035f, _look.Gear * 0.9f);
             p.Add(BodyShapes.UnitBox, _look.Gear * 0.75f, new Vector3(s * 0.17f, 0.03f, -0.04f), new Vector3(0.03f, 0.1f, 0.1f));
+        }
+    }
+
+    // a short cape from the collar over the shoulders to the chest, ending in a ragged hem
+    private void Cape(PartList p)
+    {
+        var cape = BodyShapes.Profile(10, 0.215f, 0.02f, 0.225f, 0.1f, 0.2f, 0.2f, 0.12f, 0.26f, 0.06f, 0.29f);
+        p.Add(cape, _look.Gear, new Vector3(0, 0, 0.012f), new Vector3(1, 1, 0.78f));
+        for (int i = 0; i < 9; i++)
+        {
+            float a = MathF.Tau * i / 9f + 0.2f;
+            var at = new Vector3(0.21f * MathF.Sin(a), 0.0f - 0.025f * (i % 2), 0.012f - 0.165f * MathF.Cos(a));
+            p.Add(BodyShapes.UnitCone, _look.Gear, at, new Vector3(0.05f, 0.08f, 0.02f), new Vector3(180, -a * MathX.Rad2Deg, 0));
         }
     }
 

@@ -3,7 +3,7 @@ using Dropzone.Engine;
 namespace Dropzone.Game.Content.Characters;
 
 /// <summary>What a character kind wears on its head.</summary>
-public enum HeadGear { None, Helmet, Cap, Balaclava, DiverHelmet }
+public enum HeadGear { None, Helmet, Cap, Balaclava, DiverHelmet, HoodAndMask }
 
 /// <summary>The colours and garments of one character kind; the dresser turns it into segment meshes.</summary>
 public sealed class CharacterLook
@@ -26,6 +26,10 @@ public sealed class CharacterLook
     public bool Torn;
     /// <summary>Palette painted in blotches over clothes (null: plain colours).</summary>
     public Color[]? Camouflage;
+    /// <summary>A cape over the shoulders with a ragged hem, in <see cref="Gear"/>: sloped, wide shoulders from afar.</summary>
+    public bool Cape;
+    /// <summary>The gas mask's lenses, where the look wears one.</summary>
+    public Color Lenses = Color.FromHex("#E8702A");
 
     public static CharacterLook For(CharacterKind kind) => kind switch
     {
@@ -41,20 +45,23 @@ public sealed class CharacterLook
             Boots = Color.FromHex("#5A3E2A"), Belt = Color.FromHex("#3A2A1C"), Gear = Color.FromHex("#B33A2E"),
             HeadGear = HeadGear.Cap, Backpack = true,
         },
+        // the trousers a darker navy than the scout's jeans, so no colour of a player look covers a zombie
         CharacterKind.Zombie => new CharacterLook
         {
             Skin = Color.FromHex("#8C9C78"), Hands = Color.FromHex("#7F8F6C"), Hair = Color.FromHex("#3A3A30"),
-            Shirt = Color.FromHex("#7D7466"), Sleeves = Color.FromHex("#7D7466"), Pants = Color.FromHex("#3E4250"),
+            Shirt = Color.FromHex("#7D7466"), Sleeves = Color.FromHex("#7D7466"), Pants = Color.FromHex("#2E3140"),
             Boots = Color.FromHex("#3A3129"), Belt = Color.FromHex("#2C2620"), Gear = Color.FromHex("#5A1E1A"),
             Torn = true,
         },
+        // charcoal and black under a hood and gas mask, a cape on the shoulders: no player look is
+        // dark or hooded, so a hunter is not taken for the player's own soldier even far off
         CharacterKind.Hunter => new CharacterLook
         {
-            Skin = Color.FromHex("#C89A7A"), Hands = Color.FromHex("#2A2A26"),
-            Shirt = Color.FromHex("#6B6A45"), Sleeves = Color.FromHex("#6B6A45"), Pants = Color.FromHex("#5C5B3E"),
-            Boots = Color.FromHex("#262320"), Gear = Color.FromHex("#2F2F2A"),
-            HeadGear = HeadGear.Balaclava, Vest = true,
-            Camouflage = new[] { Color.FromHex("#5F6A3E"), Color.FromHex("#7C7350"), Color.FromHex("#3E4530"), Color.FromHex("#8A8260") },
+            Skin = Color.FromHex("#C89A7A"), Hands = Color.FromHex("#17181B"), Hair = Color.FromHex("#17181B"),
+            Shirt = Color.FromHex("#2C2D33"), Sleeves = Color.FromHex("#2C2D33"), Pants = Color.FromHex("#232428"),
+            Boots = Color.FromHex("#141414"), Belt = Color.FromHex("#101012"), Gear = Color.FromHex("#1B1C20"),
+            HeadGear = HeadGear.HoodAndMask, Vest = true, Cape = true,
+            Camouflage = new[] { Color.FromHex("#2C2D33"), Color.FromHex("#222327"), Color.FromHex("#28292E"), Color.FromHex("#1E1F23") },
         },
         _ => new CharacterLook
         {

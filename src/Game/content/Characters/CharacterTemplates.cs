@@ -20,9 +20,12 @@ public static class CharacterTemplates
     // the canopy's lines meet just above the diver's shoulders
     private static readonly Vector3 ParachuteAnchor = new(0, 1.45f, 0.02f);
 
+    /// <summary>The player's looks, in the order the character shop sells them (its records).</summary>
+    public static readonly CharacterKind[] PlayerKinds = Array.ConvertAll(FrontEnd.FrontEndDesign.Characters, c => c.Kind);
+
     public static bool IsEnemy(CharacterKind kind) => kind is CharacterKind.Zombie or CharacterKind.Hunter;
 
-    public static bool IsPlayer(CharacterKind kind) => kind is CharacterKind.Soldier or CharacterKind.Scout;
+    public static bool IsPlayer(CharacterKind kind) => Array.IndexOf(PlayerKinds, kind) >= 0;
 
     public static AnimatorController ControllerFor(CharacterKind kind) => kind switch
     {

@@ -34,9 +34,6 @@ public static class GameplayWorld
     private static readonly Color Grass = Color.FromHex("#4F7F3C");
     private static readonly Color DryGrass = Color.FromHex("#8A9250");
     private static readonly Color Rock = Color.FromHex("#8C8577");
-    private static readonly Color Crate = Color.FromHex("#9B6B3D");
-    private static readonly Color Concrete = Color.FromHex("#B8B2A7");
-    private static readonly Color Roof = Color.FromHex("#7A4A3A");
     private static readonly Color Drum = Color.FromHex("#2F5E8C");
 
     /// <summary>Height of the ground at a point of the valley, in metres.</summary>
@@ -137,6 +134,7 @@ public static class GameplayWorld
         var solid = ground.AddComponent<MeshCollider>();
         solid.SetMesh(valley.SolidVertices, valley.SolidIndices);
         solid.Material = SurfaceMaterials.Ground;
+        ValleyScenery.Build(new SceneObject(ValleyScenery.RootName), LevelCatalog.Levels, DrawnGroundHeight);
         return camera;
     }
 
@@ -188,7 +186,27 @@ public static class GameplayWorld
         if (p.Y > 14f) return Color.Lerp(DryGrass, Rock, MathX.Clamp01((p.Y - 14f) / 14f));
         // a little variation keeps the flat field from looking like a carpet
         float n = 0.5f + 0.5f * MathF.Sin(p.X * 0.37f) * MathF.Cos(p.Z * 0.29f);
-        return Color.Lerp(Grass, DryGrass, MathX.Clamp01(p.Y / 14f) * 0.8f + n * 0.15f);
+        var valley = Color.Lerp(Grass, DryGrass, MathX.Clamp01(p.Y / 14f) * 0.8f + n * 0.15f);
+        return SiteGrass(p, valley, n);
+    }
+
+    // round each drop point the grass turns to its site's own, over the ground its fight covers
+    private const float SiteGrassInner = 14f, SiteGrassOuter = 30f;
+
+    private static Color SiteGrass(Vector3 p, Color valley, float variation)
+    {
+        float best = 0;
+        var grass = valley;
+        foreach (var level in LevelCatalog.Levels)
+        {
+            float d = new Vector2(p.X - level.Spawn.X, p.Z - level.Spawn.Z).Length();
+            float t = 1 - MathX.Clamp01((d - SiteGrassInner) / (SiteGrassOuter - SiteGrassInner));
+            t = t * t * (3 - 2 * t);
+            if (t <= best) continue;
+            best = t;
+            grass = level.Look.Grass * (0.94f + 0.12f * variation);
+        }
+        return Color.Lerp(valley, grass, best);
     }
 
     /// <summary>
@@ -211,11 +229,12 @@ public static class GameplayWorld
                    Matrix4x4.CreateTranslation(p with { Y = GroundHeight(p.X, p.Z) + offset.Y });
         }
 
-        // the surface decides what a bullet kicks up where it strikes
-        void Box(string name, Vector3 size, Vector3 offset, float yawDeg, Color color, PhysicsMaterial surface, Mesh? look = null)
+        // the surface decides what a bullet kicks up where it strikes; the look is drawn in its own
+        // colours, filling the solid box
+        void Box(string name, Vector3 size, Vector3 offset, float yawDeg, Mesh look, PhysicsMaterial surface)
         {
             var m = Place(offset, yawDeg);
-            site.Add(look ?? MeshBuilder.Box(size), m, color);
+            site.Add(look, m, Color.White);
             var solid = new SceneObject(name, props.Transform);
             solid.Transform.Position = m.Translation;
             solid.Transform.Rotation = Quaternion.CreateFromRotationMatrix(m);
@@ -224,27 +243,38 @@ public static class GameplayWorld
             box.Material = surface;
         }
 
+        var look = design.Look;
         LandingPad.Build(site, at, design.SpawnYawDegrees, design.Marker, DrawnGroundHeight);
+        GroundDressing.Build(site, design, DrawnGroundHeight);
         var crate = new Vector3(1.2f, 1.2f, 1.2f);
-        Box("Crate", crate, new Vector3(6, 0.6f, -4), 15, Crate, SurfaceMaterials.Wood);
-        Box("Crate", crate, new Vector3(7.3f, 0.6f, -4.6f), -10, Crate, SurfaceMaterials.Wood);
-        Box("Crate", crate, new Vector3(6.6f, 1.8f, -4.3f), 40, Crate, SurfaceMaterials.Wood);
-        Box("Crate", crate, new Vector3(-3, 0.6f, -20), 30, Crate, SurfaceMaterials.Wood);
+        var crateLook = CoverLooks.Crate(crate, look.Wood);
+        Box("Crate", crate, new Vector3(6, 0.6f, -4), 15, crateLook, SurfaceMaterials.Wood);
+        Box("Crate", crate, new Vector3(7.3f, 0.6f, -4.6f), -10, crateLook, SurfaceMaterials.Wood);
+        Box("Crate", crate, new Vector3(6.6f, 1.8f, -4.3f), 40, crateLook, SurfaceMaterials.Wood);
+        Box("Crate", crate, new Vector3(-3, 0.6f, -20), 30, crateLook, SurfaceMaterials.Wood);
         // oil drums by the shed: steel that rings and sparks when shot
         var drum = new Vector3(0.6f, 0.9f, 0.6f);
-        Box("Drum", drum, new Vector3(9.2f, 0.45f, 4.4f), 0, Drum, SurfaceMaterials.Metal, MeshBuilder.Cylinder(0.3f, 0.9f, 14));
-        Box("Drum", drum, new Vector3(9.8f, 0.45f, 5.1f), 0, Drum * 0.85f, SurfaceMaterials.Metal, MeshBuilder.Cylinder(0.3f, 0.9f, 14));
+        Box("Drum", drum, new Vector3(9.2f, 0.45f, 4.4f), 0, CoverLooks.Drum(drum, Drum), SurfaceMaterials.Metal);
+        Box("Drum", drum, new Vector3(9.8f, 0.45f, 5.1f), 0, CoverLooks.Drum(drum, Drum * 0.85f), SurfaceMaterials.Metal);
         // low walls to vault (1.0 to 1.2 m): one straight ahead of the landing pad, on the way out
-        Box("LowWall", new Vector3(6f, 1.1f, 0.4f), new Vector3(0, 0.55f, -9), 0, Concrete, SurfaceMaterials.Concrete);
-        Box("LowWall", new Vector3(4f, 1.0f, 0.4f), new Vector3(3, 0.5f, -13), 25, Concrete, SurfaceMaterials.Concrete);
+        var barrier = new Vector3(6f, 1.1f, 0.4f);
+        Box("LowWall", barrier, new Vector3(0, 0.55f, -9), 0, CoverLooks.Barrier(barrier, look.Concrete), SurfaceMaterials.Concrete);
+        var sandbags = new Vector3(4f, 1.0f, 0.4f);
+        Box("LowWall", sandbags, new Vector3(3, 0.5f, -13), 25, CoverLooks.Sandbags(sandbags, look.Sandbag), SurfaceMaterials.Concrete);
         // a wall too high to vault
-        Box("HighWall", new Vector3(8f, 2.6f, 0.5f), new Vector3(-12, 1.3f, 2), 90, Rock, SurfaceMaterials.Concrete);
+        var wall = new Vector3(8f, 2.6f, 0.5f);
+        Box("HighWall", wall, new Vector3(-12, 1.3f, 2), 90, CoverLooks.StoneWall(wall, look.Stone), SurfaceMaterials.Concrete);
         // a shed, a bank 1.6 m high to walk off (the ledge), and a taller block house
-        Box("Shed", new Vector3(5f, 3f, 4f), new Vector3(12, 1.5f, 8), -20, Concrete, SurfaceMaterials.Concrete);
-        Box("ShedRoof", new Vector3(5.6f, 0.4f, 4.6f), new Vector3(12, 3.2f, 8), -20, Roof, SurfaceMaterials.Wood);
-        Box("Ledge", new Vector3(9f, 1.6f, 6f), new Vector3(-14, 0.8f, -16), 10, Rock, SurfaceMaterials.Ground);
-        Box("House", new Vector3(6f, 6f, 6f), new Vector3(10, 3f, -22), 5, Concrete, SurfaceMaterials.Concrete);
-        Box("HouseRoof", new Vector3(6.6f, 0.5f, 6.6f), new Vector3(10, 6.25f, -22), 5, Roof, SurfaceMaterials.Wood);
+        var shed = new Vector3(5f, 3f, 4f);
+        Box("Shed", shed, new Vector3(12, 1.5f, 8), -20, CoverLooks.Shed(shed, look), SurfaceMaterials.Concrete);
+        var shedRoof = new Vector3(5.6f, 0.4f, 4.6f);
+        Box("ShedRoof", shedRoof, new Vector3(12, 3.2f, 8), -20, CoverLooks.GableRoof(shedRoof, look.Roof, 0.9f), SurfaceMaterials.Wood);
+        var ledge = new Vector3(9f, 1.6f, 6f);
+        Box("Ledge", ledge, new Vector3(-14, 0.8f, -16), 10, CoverLooks.Bank(ledge, look), SurfaceMaterials.Ground);
+        var house = new Vector3(6f, 6f, 6f);
+        Box("House", house, new Vector3(10, 3f, -22), 5, CoverLooks.House(house, look), SurfaceMaterials.Concrete);
+        var houseRoof = new Vector3(6.6f, 0.5f, 6.6f);
+        Box("HouseRoof", houseRoof, new Vector3(10, 6.25f, -22), 5, CoverLooks.HipRoof(houseRoof, look.Roof, look.Concrete, 2.2f), SurfaceMaterials.Wood);
 
         var marker = new SceneObject("LandingMarker", levelRoot.Transform);
         marker.Transform.Position = at;

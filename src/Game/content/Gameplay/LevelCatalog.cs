@@ -32,8 +32,12 @@ public sealed record LevelDesign(
     float HoldRadius = 0,
     bool Patrol = true,
     bool Welcome = false,
-    int Reward = FrontEndDesign.WinReward)
+    int Reward = FrontEndDesign.WinReward,
+    SitePalette? Palette = null)
 {
+    /// <summary>The colours the site is dressed in.</summary>
+    public SitePalette Look => Palette ?? SitePalette.Default;
+
     /// <summary>
     /// A point on the ground <paramref name="x"/> metres to the right of the drop point and
     /// <paramref name="z"/> behind it (negative z lies ahead), in the level's own frame.
@@ -52,6 +56,8 @@ public sealed record LevelDesign(
 /// </summary>
 public static class LevelCatalog
 {
+    private static Color C(string hex) => Color.FromHex(hex);
+
     public static readonly LevelDesign[] Levels =
     {
         new("drop-zone", "Drop Zone",
@@ -59,7 +65,9 @@ public static class LevelCatalog
             Quest: LevelQuests.FirstDrop, Patrol: false, Welcome: true,
             Timed: false, Seconds: 0, Objective: 1,
             Spawn: new Vector3(0, 0, 0), SpawnYawDegrees: 0, Marker: Color.FromHex("#7BD389"),
-            Waves: WaveSchedule.FirstLevel),
+            Waves: WaveSchedule.FirstLevel,
+            // a green meadow, the valley's own colours
+            Palette: SitePalette.Default),
         new("supply-run", "Supply Run",
             "Supplies were dropped across the farmland.\nCollect the crates before the hunters find them.",
             Quest: LevelQuests.SupplyRun,
@@ -67,7 +75,9 @@ public static class LevelCatalog
             Spawn: new Vector3(40, 0, -30), SpawnYawDegrees: 90, Marker: Color.FromHex("#F2A541"),
             // lighter than the standard waves: the crates lie far apart, and with seven zombies every
             // 10 s a newcomer walking between them was worn down before the last (1 win in 10)
-            Waves: new WaveSchedule(MaxZombies: 4, ZombiePeriod: 15f, MaxHunters: 1, HunterPeriod: 30f)),
+            Waves: new WaveSchedule(MaxZombies: 4, ZombiePeriod: 15f, MaxHunters: 1, HunterPeriod: 30f),
+            // farmland in a dry summer: straw-coloured grass, whitewash and a barn-red roof
+            Palette: new SitePalette(Grass: C("#8C8E45"), Dirt: C("#9A7A4E"), Concrete: C("#CFC6AE"), Wood: C("#A5733E"), Roof: C("#8E3B2A"), Stone: C("#9A8A70"), Sandbag: C("#B8A77A"), Leaves: C("#7A8A3A"))),
         new("head-hunter", "Head Hunter",
             "Only head shots count here: aim, then fire at the head.\nDrop 5 zombies with head shots. There is no time limit.",
             Quest: LevelQuests.HeadHunter,
@@ -76,7 +86,9 @@ public static class LevelCatalog
             // few zombies, a little slower: time to line up each shot; two hunters make the open pad
             // no place to stand (a player who stays on it, 8 zombies and 1 hunter, won 5 seeds of 10;
             // with these, none), while one who moves off their line of fire and takes the medkits wins
-            Waves: new WaveSchedule(MaxZombies: 5, ZombiePeriod: 12f, MaxHunters: 2, HunterPeriod: 18f)),
+            Waves: new WaveSchedule(MaxZombies: 5, ZombiePeriod: 12f, MaxHunters: 2, HunterPeriod: 18f),
+            // autumn: olive-brown grass, orange leaves on the slopes, slate roofs
+            Palette: new SitePalette(Grass: C("#6F7A3A"), Dirt: C("#6B4E36"), Concrete: C("#A9A49A"), Wood: C("#7D5433"), Roof: C("#3F4C5E"), Stone: C("#7D7A72"), Sandbag: C("#9C8C66"), Leaves: C("#B8642A"))),
         new("extraction", "Extraction",
             "The evacuation leaves in 45 s; the last stretch is on foot.\nReach the evacuation point under the beacon in time.",
             Quest: LevelQuests.Extraction,
@@ -91,7 +103,9 @@ public static class LevelCatalog
             Waves: new WaveSchedule(MaxZombies: 12, ZombiePeriod: 8f, MaxHunters: 2, HunterPeriod: 15f),
             // the dive keeps within 20 m of the drop point, so a fall steered at the beacon still lands
             // 55 m short of it: the extraction is won on foot
-            DiveRadius: 20),
+            DiveRadius: 20,
+            // dust: sandy grass, sandstone walls, rusted roofs
+            Palette: new SitePalette(Grass: C("#A39A62"), Dirt: C("#B59A6A"), Concrete: C("#D2C3A2"), Wood: C("#8C6A45"), Roof: C("#B5582E"), Stone: C("#B09A78"), Sandbag: C("#C2AE82"), Leaves: C("#8A8C4A"))),
         new("hold-out", "Hold Out",
             "The horde closes in. Hold the ring round the pad for 100 s:\nthe clock stops while you are out of it.",
             Quest: LevelQuests.HoldOut,
@@ -104,7 +118,9 @@ public static class LevelCatalog
             Waves: new WaveSchedule(MaxZombies: 6, ZombiePeriod: 10f, MaxHunters: 1, HunterPeriod: 20f),
             // room to back off from the zombies and to use the cover round the pad, but the zombies
             // come from 20 m out and more, so the ring is where the fight is
-            HoldRadius: 18),
+            HoldRadius: 18,
+            // damp moss: dark grass, grey concrete, green-painted roofs
+            Palette: new SitePalette(Grass: C("#3C6B45"), Dirt: C("#4E4436"), Concrete: C("#8E928F"), Wood: C("#6B5236"), Roof: C("#2F4A3A"), Stone: C("#6E716C"), Sandbag: C("#8A8266"), Leaves: C("#2F5A34"))),
         new("hunter-hunt", "Hunter Hunt",
             "The hunters are dropping in force. Zombies do not count.\nKill 5 hunters, then survive 45 seconds more.",
             Quest: LevelQuests.HunterHunt,
@@ -115,7 +131,9 @@ public static class LevelCatalog
             // zombies keep the fight on the hunters, who shoot from 45 m (three hunters and six
             // zombies killed a newcomer on every seed): the cover round the pad, the marksman rifle
             // by it and the medkits are what win it
-            Waves: new WaveSchedule(MaxZombies: 3, ZombiePeriod: 14f, MaxHunters: 2, HunterPeriod: 16f)),
+            Waves: new WaveSchedule(MaxZombies: 3, ZombiePeriod: 14f, MaxHunters: 2, HunterPeriod: 16f),
+            // heath on red earth: brown heather, charcoal roofs, red leaves
+            Palette: new SitePalette(Grass: C("#6F5E4A"), Dirt: C("#7A4E36"), Concrete: C("#A39C93"), Wood: C("#5E4030"), Roof: C("#3A3A3E"), Stone: C("#8A7C6E"), Sandbag: C("#96875F"), Leaves: C("#8E3A2E"))),
     };
 
     private static readonly CatalogIndex Index = new("level", Levels.Select(l => l.Id));

@@ -9,6 +9,9 @@ internal readonly record struct GunVoice(float Thump, float Blast, float Crack, 
 /// <summary>
 /// Everything a designer sets on one gun type, in one place: what the gun screen shows, the model,
 /// the handling, the sound, the ammunition a pick-up gives and the colour of its spent cases.
+/// <see cref="HandPosition"/> is the aimed right hand under the shoulder's aim pivot (x right, y up,
+/// -z ahead): low and out to the right, so that from the aimed view, which looks past the right
+/// shoulder, the gun shows below and right of the shoulder rather than straight behind it.
 /// </summary>
 internal sealed record GunBlueprint(
     GunDesign Design,
@@ -59,7 +62,7 @@ internal static class GunBlueprints
                 .Box(V(0, 0.066f, 0.04f), V(0.02f, 0.009f, 0.008f), Gunmetal)
                 .Tube(V(0, 0.047f, -0.151f), 0.007f, 0.006f, Gunmetal),
             ReloadTime: 1.2f, WeaponType: 1, RecoilSpeed: 0.6f, RecoilKick: 0.13f, RecoilPush: 0.05f,
-            HandPosition: V(-0.04f, -0.08f, -0.36f), Voice: new GunVoice(150, 0.22f, 0.8f, 0.55f), PickupAmmo: 24, ShellColor: CaseBrass),
+            HandPosition: V(0.16f, -0.28f, -0.36f), Voice: new GunVoice(150, 0.22f, 0.8f, 0.55f), PickupAmmo: 24, ShellColor: CaseBrass),
 
         // a fast-firing compact gun that empties its magazine in three seconds
         new(new GunDesign(GunCatalog.SmgId, "SMG", Power: 14, FireRate: 0.08f, MagazineAmmo: 32, MaxAmmo: 128,
@@ -75,7 +78,7 @@ internal static class GunBlueprints
                 .Box(V(0, 0.005f, 0.19f), V(0.035f, 0.1f, 0.02f), Polymer)
                 .Box(V(0, 0.08f, -0.06f), V(0.012f, 0.016f, 0.07f), Gunmetal),
             ReloadTime: 1.6f, WeaponType: 2, RecoilSpeed: 0.35f, RecoilKick: 0.05f, RecoilPush: 0.03f,
-            HandPosition: V(-0.04f, -0.1f, -0.3f), Voice: new GunVoice(190, 0.12f, 1f, 0.45f), PickupAmmo: 64, ShellColor: CaseBrass),
+            HandPosition: V(0.14f, -0.22f, -0.3f), Voice: new GunVoice(190, 0.12f, 1f, 0.45f), PickupAmmo: 64, ShellColor: CaseBrass),
 
         // the all-round rifle
         new(new GunDesign(GunCatalog.RifleId, "Assault Rifle", Power: 24, FireRate: 0.11f, MagazineAmmo: 30, MaxAmmo: 90,
@@ -93,7 +96,7 @@ internal static class GunBlueprints
                 .Box(V(0, 0.088f, -0.08f), V(0.022f, 0.022f, 0.16f), Gunmetal)
                 .Box(V(0, 0.09f, -0.42f), V(0.008f, 0.04f, 0.01f), Gunmetal),
             ReloadTime: 2.0f, WeaponType: 3, RecoilSpeed: 0.45f, RecoilKick: 0.06f, RecoilPush: 0.04f,
-            HandPosition: V(-0.03f, -0.11f, -0.26f), Voice: new GunVoice(120, 0.2f, 1f, 0.55f), PickupAmmo: 30, ShellColor: CaseBrass),
+            HandPosition: V(0.15f, -0.23f, -0.26f), Voice: new GunVoice(120, 0.2f, 1f, 0.55f), PickupAmmo: 30, ShellColor: CaseBrass),
 
         // two shots at close range drop anything; slow to fire and slower to reload
         new(new GunDesign(GunCatalog.ShotgunId, "Pump Shotgun", Power: 70, FireRate: 0.9f, MagazineAmmo: 6, MaxAmmo: 30,
@@ -108,7 +111,7 @@ internal static class GunBlueprints
                 .Box(V(0, -0.03f, 0.05f), V(0.032f, 0.08f, 0.05f), Wood, pitch: -25)
                 .Box(V(0, 0.078f, -0.74f), V(0.006f, 0.008f, 0.006f), Brass),
             ReloadTime: 2.6f, WeaponType: 4, RecoilSpeed: 1.2f, RecoilKick: 0.22f, RecoilPush: 0.09f,
-            HandPosition: V(-0.03f, -0.12f, -0.26f), Voice: new GunVoice(80, 0.45f, 0.6f, 0.7f), PickupAmmo: 12, ShellColor: ShellRed),
+            HandPosition: V(0.15f, -0.24f, -0.26f), Voice: new GunVoice(80, 0.45f, 0.6f, 0.7f), PickupAmmo: 12, ShellColor: ShellRed),
 
         // a scoped rifle: heavy hits at long range, slow between shots
         new(new GunDesign(GunCatalog.MarksmanId, "Marksman Rifle", Power: 60, FireRate: 0.6f, MagazineAmmo: 8, MaxAmmo: 32,
@@ -130,6 +133,6 @@ internal static class GunBlueprints
                 .Box(V(0, -0.04f, 0.04f), V(0.03f, 0.1f, 0.045f), Tan, pitch: -20)
                 .Box(V(0, -0.035f, -0.1f), V(0.03f, 0.07f, 0.08f), Steel),
             ReloadTime: 2.4f, WeaponType: 5, RecoilSpeed: 0.9f, RecoilKick: 0.16f, RecoilPush: 0.07f,
-            HandPosition: V(-0.03f, -0.11f, -0.26f), Voice: new GunVoice(95, 0.4f, 1.2f, 0.65f), PickupAmmo: 8, ShellColor: CaseBrass),
+            HandPosition: V(0.15f, -0.23f, -0.26f), Voice: new GunVoice(95, 0.4f, 1.2f, 0.65f), PickupAmmo: 8, ShellColor: CaseBrass),
     };
 }
