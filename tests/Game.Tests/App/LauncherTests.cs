@@ -113,7 +113,8 @@ public sealed class LauncherTests : IDisposable
             var ground = Raylib_cs.Raylib.GetImageColor(image, 640, 690);
             var card = Raylib_cs.Raylib.GetImageColor(image, 640, 420);
             Assert.True(sky.B > sky.R + 20, $"sky pixel {sky}");
-            Assert.True(ground.G > ground.R && ground.G > ground.B, $"ground pixel {ground}");
+            // the farmland's straw-coloured grass under the haze: lit, and not the sky's blue
+            Assert.True(ground.R + ground.G + ground.B > 200 && ground.B <= ground.G + 10 && sky.B - sky.R > ground.B - ground.R + 20, $"ground pixel {ground}");
             Assert.True(card.R < 60 && card.G < 70 && card.B < 80, $"briefing card pixel {card}");
         }
         finally { Raylib_cs.Raylib.UnloadImage(image); }

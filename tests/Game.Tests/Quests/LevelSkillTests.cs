@@ -266,6 +266,20 @@ public sealed class LevelSkillTests : IDisposable
         Assert.StartsWith("1  Hold Out 00:0", Rows()[0]);
     }
 
+    [Theory]
+    [InlineData(0f, false)]  // in the ring's middle the camera stands beside the column: it would veil the fight
+    [InlineData(30f, true)]  // from out of the ring it marks the place
+    public void The_hold_outs_beam_goes_out_while_the_view_stands_by_it(float away, bool shown)
+    {
+        Land(5);
+        Outlast();
+        var zone = Quests.quest[4].objectives.OfType<SurviveObjective>().Single().zone!.Position;
+        Character.Transform.Position = OnGround(zone + new Vector3(away, 0, 0.5f));
+        _game.RunGameSeconds(1.5f);
+        var beam = _game.Runtime.FindFirst<NearHiddenBeam>()!;
+        Assert.Equal(shown, beam.column!.Enabled);
+    }
+
     private string[] Rows() => SceneQuery.FindFirst<PlayerCanvas>(_game.ActiveScene, true)!.QuestObjectiveTexts
         .Select(t => t.Text).Where(t => t.Length > 0).ToArray();
 }

@@ -20,6 +20,9 @@ public static class QuestProps
         new(0, 0), new(0.32f, 0.4f), new(0.11f, 0.4f), new(0.11f, 0.95f), new(0, 0.95f),
     };
 
+    /// <summary>How near the view may come to a beam's axis (flat, in metres) before the beam goes out.</summary>
+    public const float BeamHiddenWithin = 8f;
+
     /// <summary>
     /// A bobbing arrow that points down at its object's position from <paramref name="height"/> metres
     /// above it, with a pale column of light under it when <paramref name="beam"/> is set (seen from afar).
@@ -41,6 +44,10 @@ public static class QuestProps
             var b = column.AddComponent<MeshRenderer>();
             b.Mesh = MeshBuilder.Cylinder(0.9f, 24, 14);
             b.Material = new Material(MarkerColor.WithAlpha(0.22f)) { Unlit = true, Transparent = true, CastShadows = false };
+            // it marks the place from afar; standing in it, it would veil the view
+            var fade = root.AddComponent<NearHiddenBeam>();
+            fade.column = b;
+            fade.hideWithin = BeamHiddenWithin;
         }
         return root;
     }
