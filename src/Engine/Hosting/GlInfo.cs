@@ -17,20 +17,32 @@ internal static unsafe class GlInfo
         return text == null ? null : Marshal.PtrToStringUTF8((nint)text);
     }
 
-    private static delegate* unmanaged<uint, byte*> Resolve()
+    private static nint _finish = -1;
+
+    /// <summary>Waits until the GPU has done everything asked of it so far (a timed frame then holds its pixels' cost too).</summary>
+    public static void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_finish == -1) _finish = Resolve("glFinish");
+        if (_finish != 0) ((delegate* unmanaged<void>)_finish)();
+    }
+
+    private static delegate* unmanaged<uint, byte*> Resolve() => (delegate* unmanaged<uint, byte*>)Resolve("glGetString");
+
+    private static nint Resolve(string function)
     {
         // raylib loads the GL functions itself; its pointer to this one is exported where the library exports its data
         if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
-            && NativeLibrary.TryGetExport(raylib, "glad_glGetString", out var slot))
+            && NativeLibrary.TryGetExport(raylib, "glad_" + function, out var slot))
         {
             var f = *(nint*)slot;
-            if (f != 0) return (delegate* unmanaged<uint, byte*>)f;
+            if (f != 0) return f;
         }
         // otherwise the system's GL library answers for the context current on this thread
         foreach (var name in SystemGl)
-            if (NativeLibrary.TryLoad(name, out var gl) && NativeLibrary.TryGetExport(gl, "glGetString", out var f))
-                return (delegate* unmanaged<uint, byte*>)f;
-        return null;
+            if (NativeLibrary.TryLoad(name, out var gl) && NativeLibrary.TryGetExport(gl, function, out var f))
+                return f;
+        return 0;
     }
 
     private static readonly string[] SystemGl = { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" };

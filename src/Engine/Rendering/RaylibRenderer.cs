@@ -53,7 +53,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var camera = Camera.FindMain(runtime);
         if (camera == null) Raylib.ClearBackground(settings.SkyHorizon.ToRaylib());
-        else RenderView(runtime, camera, settings, quality, w, h);
+        else
+        {
+            RenderView(runtime, camera, settings, quality, w, h);
+            _stats.ViewDrawn = DrawWorld;
+        }
         DrawUi(runtime);
     }
 
