@@ -41,6 +41,9 @@ public sealed class DesktopHost
     /// <summary>Mean milliseconds per frame over the run (frame work plus waiting), for diagnostics.</summary>
     public double MeanFrameMilliseconds { get; private set; }
 
+    /// <summary>How long the frames took on the wall clock, shown to shown (logged when the run ends).</summary>
+    public FrameTimeSummary FrameTimes { get; } = new();
+
     /// <summary>Draw calls and triangles of the last rendered frame.</summary>
     public RenderStats LastRenderStats { get; private set; }
 
@@ -167,6 +170,7 @@ public sealed class DesktopHost
         bool captured = false;
         long frames = 0;
         double seconds = 0;
+        long lastShown = 0;
         while (true)
         {
             ApplyWindowState();
@@ -209,11 +213,16 @@ public sealed class DesktopHost
             if (last && screenshotPath != null) saved = SaveScreenshot(screenshotPath);
             Raylib.EndDrawing();
             _options.FrameEnded?.Invoke(this);
+            long shown = System.Diagnostics.Stopwatch.GetTimestamp();
+            // the first frame's length is the start-up's, not the game's
+            if (frames > 1) FrameTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(lastShown, shown).TotalMilliseconds);
+            lastShown = shown;
             if (frames == 1) Log.Info(FirstFrameLine);
             if (last)
             {
                 // a run that ends without a fault says why, so that no exit 0 is a mystery
                 Log.Info($"window run ended after {frames} frames: {end}");
+                Log.Info($"frame times: {FrameTimes}");
                 break;
             }
         }
