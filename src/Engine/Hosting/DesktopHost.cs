@@ -135,7 +135,7 @@ public sealed class DesktopHost
         Quality = preset;
         var quality = Runtime.GetSystem<RenderQuality>() ?? Runtime.AddSystem(new RenderQuality(preset));
         quality.Preset = preset;
-        quality.MeasureScale = _options.MeasureRenderScale;
+        quality.MeasureScale = _options.MeasureRenderScale && preset.TimedScale;
         _window = Runtime.GetSystem<WindowState>() ?? Runtime.AddSystem(new WindowState());
         _window.HasWindow = true;
         _window.Multisampling = preset.Msaa;
@@ -356,7 +356,8 @@ public sealed class DesktopHostOptions
     public Func<string, QualityPreset>? ChooseQuality;
     /// <summary>
     /// Whether the window times its first frames of the 3D view at full scale to choose the scale
-    /// (no scale is kept yet); false draws at the preset's own scale.
+    /// (no scale is kept yet), where the preset allows it (<see cref="QualityPreset.TimedScale"/>);
+    /// false draws at the preset's own scale.
     /// </summary>
     public bool MeasureRenderScale;
     /// <summary>Told the scale the timed frames chose, so that it can be kept for the next start.</summary>

@@ -262,7 +262,7 @@ public sealed class PlayerSettings
         var quality = _runtime.GetSystem<RenderQuality>();
         if (quality == null) return;
         quality.Preset = EffectivePreset;
-        quality.MeasureScale = RenderScale == 0;
+        quality.MeasureScale = RenderScale == 0 && quality.Preset.TimedScale;
     }
 
     private void OnBindingsChanged()

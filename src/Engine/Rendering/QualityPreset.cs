@@ -27,7 +27,8 @@ public sealed record QualityPreset(
     float ShadowDistance,
     float RenderScale,
     float ParticleDensity,
-    bool PixelLighting)
+    bool PixelLighting,
+    bool TimedScale = false)
 {
     /// <summary>
     /// For software rendering: no multisampling, lit at the corners of the faces, and shadows that
@@ -35,13 +36,16 @@ public sealed record QualityPreset(
     /// <see cref="HalfScale"/> where frames at full size prove too slow (see <see cref="RenderQuality.MeasureScale"/>).
     /// </summary>
     public static readonly QualityPreset Low = new("low", Msaa: false, ShadowMode.Baked, ShadowMapSize: 2048,
-        ShadowDistance: 70f, RenderScale: FullScale, ParticleDensity: 0.5f, PixelLighting: false);
+        ShadowDistance: 70f, RenderScale: FullScale, ParticleDensity: 0.5f, PixelLighting: false, TimedScale: true);
 
     public static readonly QualityPreset Medium = new("medium", Msaa: false, ShadowMode.Full, ShadowMapSize: 1024,
         ShadowDistance: 40f, RenderScale: 1f, ParticleDensity: 0.75f, PixelLighting: true);
 
     public static readonly QualityPreset High = new("high", Msaa: true, ShadowMode.Full, ShadowMapSize: 2048,
         ShadowDistance: 50f, RenderScale: 1f, ParticleDensity: 1f, PixelLighting: true);
+
+    // TimedScale: whether the window may drop the 3D view to half size when timed frames at full size
+    // prove too slow (with no scale kept); the dearer presets are chosen for their full-size picture
 
     /// <summary>The 3D view at the window's size, and at half of it, stretched over the window (the UI stays sharp).</summary>
     public const float FullScale = 1f, HalfScale = 0.5f;

@@ -189,9 +189,15 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Equal(QualityPreset.FullScale, next.Quality.Preset.RenderScale);
         Assert.False(next.Quality.MeasureScale);
 
-        // another preset costs something else: timed again
+        // the dearer presets are chosen for their full-size picture: drawn full, not timed
         next.Settings.SetPreset(QualityPreset.Medium);
         Assert.False(next.Store.HasKey(PlatformKeys.RenderScale));
+        Assert.False(next.Quality.MeasureScale);
+        Assert.Equal(QualityPreset.FullScale, next.Quality.Preset.RenderScale);
+
+        // the low preset chosen again costs something else than the scale kept before: timed again
+        next.Settings.KeepChosenRenderScale(QualityPreset.HalfScale);
+        next.Settings.SetPreset(QualityPreset.Low);
         Assert.True(next.Quality.MeasureScale);
         Assert.Equal(QualityPreset.FullScale, next.Quality.Preset.RenderScale);
     }
