@@ -58,8 +58,11 @@ internal static class ShaderSources
                 lit = base.rgb * light;
                 fromSun = base.rgb * sunColor * max(dot(n, -sunDir), 0.0);
             }
+            // the haze thickens with the square of the way into its range: the middle distance,
+            // where enemies come from, stays clear while the far hills still fade into the sky
             float fog = 0.0;
             if (fogRange.y > fogRange.x) fog = clamp((length(viewPos - pos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            fog *= fog;
             rest = vec4(lit + emission, base.a);
             sun = vec4(fromSun, fog);
         }
