@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Dropzone.Engine.Hosting;
 
-/// <summary>What the current OpenGL context says about itself (raylib does not pass it on).</summary>
+/// <summary>What the current OpenGL context says about itself, and the few calls raylib does not pass on.</summary>
 internal static unsafe class GlInfo
 {
     private const uint Renderer = 0x1F01;
@@ -26,6 +26,25 @@ internal static unsafe class GlInfo
         if (_finish == -1) _finish = Resolve("glFinish");
         if (_finish != 0) ((delegate* unmanaged<void>)_finish)();
     }
+
+    private static nint _blit = -1;
+
+    /// <summary>Copies the depth of one framebuffer into another of the same size; false when the call is missing.</summary>
+    public static bool CopyDepth(uint from, uint to, int width, int height)
+    {
+        if (_blit == -1) _blit = Resolve("glBlitFramebuffer");
+        if (_blit == 0) return false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        ((delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)_blit)(
+            0, 0, width, height, 0, 0, width, height, DepthBufferBit, Nearest);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        return true;
+    }
+
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x100, Nearest = 0x2600;
 
     private static delegate* unmanaged<uint, byte*> Resolve() => (delegate* unmanaged<uint, byte*>)Resolve("glGetString");
 

@@ -11,7 +11,7 @@ namespace Dropzone.Engine.Hosting;
 public sealed class StatsOverlay
 {
     private const double Period = 0.5;
-    private const float Margin = 8, PanelWidth = 186, PanelHeight = 76, TextSize = 14;
+    private const float Margin = 8, PanelWidth = 186, PanelHeight = 93, TextSize = 14;
     private static readonly Color Panel = new(0, 0, 0, 0.7f);
 
     private double _elapsed, _worst;
@@ -44,7 +44,8 @@ public sealed class StatsOverlay
             $"{_frames / _elapsed:0} fps   {ms:0.0} ms (worst {_worst * 1000:0.0})\n" +
             $"{_draws / _frames} draws + {_shadowDraws / _frames} shadow\n" +
             $"{_triangles / _frames:N0} triangles\n" +
-            $"{quality.Name} · {width}x{height} · 3D at {quality.RenderScale * 100:0}%");
+            $"{quality.Name} · {width}x{height}\n" +
+            $"3D view at {quality.RenderScale * 100:0}%");
     }
 
     /// <summary>

@@ -44,6 +44,7 @@ public class WindowSmokeTests
             var ground = new SceneObject("ground").AddComponent<MeshRenderer>();
             ground.Mesh = MeshBuilder.Plane(200, 200);
             ground.Material = new Material(Color.FromHex("#40A040"));
+            ground.IsStatic = true;
             var box = MeshBuilder.Box(Vector3.One);
             for (int i = 0; i < 4; i++)
             {
@@ -53,6 +54,11 @@ public class WindowSmokeTests
                 r.Transform.Position = new Vector3(-3 + i * 2, 0.5f, 0);
                 r.IsStatic = true; // the level's geometry: a baked shadow map holds it
             }
+            // a character: only a full shadow map holds it
+            var moving = new SceneObject("moving box").AddComponent<MeshRenderer>();
+            moving.Mesh = box;
+            moving.Material = new Material(Color.FromHex("#8040C0"));
+            moving.Transform.Position = new Vector3(0, 0.5f, 3);
         });
         string path = Path.Combine(Path.GetTempPath(), $"dropzone-smoke-{Environment.ProcessId}", presetName + ".png");
         bool exited = false;
@@ -68,9 +74,10 @@ public class WindowSmokeTests
         Assert.True(exited);
         Assert.Equal(10, ui.Frames);
         Assert.True(host.LastRenderStats.DrawCalls >= 6, $"only {host.LastRenderStats.DrawCalls} draw calls");
-        // a full shadow map is drawn every frame; a baked one once, while nothing moves
-        if (preset.Shadows == ShadowMode.Full) Assert.All(shadowDraws, n => Assert.True(n > 0));
-        else Assert.Equal(new[] { 4, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, shadowDraws);
+        // the level is drawn from the light once while nothing of it moves; a full shadow map draws
+        // the moving box every frame over it, a baked one never
+        if (preset.Shadows == ShadowMode.Full) Assert.Equal(new[] { 6, 1, 1, 1, 1, 1, 1, 1, 1, 1 }, shadowDraws);
+        else Assert.Equal(new[] { 5, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, shadowDraws);
         Assert.Same(preset, runtime.GetSystem<RenderQuality>()!.Preset);
         Assert.True(File.Exists(path), "no screenshot at " + path);
         var image = Raylib_cs.Raylib.LoadImage(path);
