@@ -65,7 +65,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         float scale = Math.Clamp(quality.RenderScale, 0.25f, 1f);
         int vw = Math.Max(1, (int)MathF.Round(w * scale)), vh = Math.Max(1, (int)MathF.Round(h * scale));
-        bool scaled = (vw < w || vh < h) && _target.Ensure(vw, vh);
+        // drawn into a texture of its own when it is scaled, or smoothed on its way to the window
+        bool smooth = quality.SmoothEdges && DrawWorld;
+        bool scaled = (vw < w || vh < h || smooth) && _target.Ensure(vw, vh);
         if (!scaled) { vw = w; vh = h; }
 
         var view = camera.ViewMatrix;
@@ -117,7 +119,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         End3D();
         if (!scaled) return;
         _target.End();
-        _target.Blit(w, h);
+        _target.Blit(w, h, smooth);
         _stats.DrawCalls++;
     }
 

@@ -9,8 +9,9 @@ namespace Dropzone.Engine.Rendering;
 /// drawn again. The static level is drawn from the light only when it, the sun or the covered area
 /// (a square round the camera, moved on once the camera has gone far enough) changes. With
 /// <see cref="ShadowMode.Baked"/> that is all the map holds (moving characters lay blobs instead);
-/// with <see cref="ShadowMode.Full"/> the static depth is kept apart, and every frame it is copied
-/// into the map sampled and the moving casters alone are drawn over it. Under software rendering
+/// with <see cref="ShadowMode.Full"/> the static depth is kept apart, and every few frames
+/// (<see cref="QualityPreset.MovingShadowInterval"/>) it is copied into the map sampled and the
+/// moving casters alone are drawn over it; the frames between draw no shadow pass. Under software rendering
 /// the shadow pass is the costly part (besides its draws it makes the main pass wait for the map
 /// mid-frame), and the level's many static draws were most of it.
 /// </summary>
@@ -25,6 +26,7 @@ internal sealed class SunShadows : IDisposable
     private int _bakedSignature;
     private Vector3 _bakedCenter, _bakedLight;
     private ShadowMode _bakedMode;
+    private int _sinceMoving;
 
     /// <summary>The map to sample this frame, or null for none.</summary>
     public ShadowMap? Map { get; private set; }
@@ -67,7 +69,14 @@ internal sealed class SunShadows : IDisposable
             _bakedLight = light;
             work |= ShadowWork.Static;
         }
-        if (full) work |= ShadowWork.Moving;
+        // the moving casters are drawn over again every few frames (a character's shadow lags it by
+        // at most that), and at once when the static depth under them changed
+        _sinceMoving++;
+        if (full && (work != ShadowWork.None || _sinceMoving >= Math.Max(1, quality.MovingShadowInterval)))
+        {
+            work |= ShadowWork.Moving;
+            _sinceMoving = 0;
+        }
         return work;
     }
 

@@ -75,9 +75,14 @@ public class WindowSmokeTests
         Assert.Equal(10, ui.Frames);
         Assert.True(host.LastRenderStats.DrawCalls >= 6, $"only {host.LastRenderStats.DrawCalls} draw calls");
         // the level is drawn from the light once while nothing of it moves; a full shadow map draws
-        // the moving box every frame over it, a baked one never
-        if (preset.Shadows == ShadowMode.Full) Assert.Equal(new[] { 6, 1, 1, 1, 1, 1, 1, 1, 1, 1 }, shadowDraws);
-        else Assert.Equal(new[] { 5, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, shadowDraws);
+        // the moving box over it every few frames, a baked one never
+        var expected = preset.Name switch
+        {
+            "medium" => new[] { 6, 0, 0, 1, 0, 0, 1, 0, 0, 1 },
+            "high" => new[] { 6, 0, 1, 0, 1, 0, 1, 0, 1, 0 },
+            _ => new[] { 5, 0, 0, 0, 0, 0, 0, 0, 0, 0 },
+        };
+        Assert.Equal(expected, shadowDraws);
         Assert.Same(preset, runtime.GetSystem<RenderQuality>()!.Preset);
         Assert.True(File.Exists(path), "no screenshot at " + path);
         var image = Raylib_cs.Raylib.LoadImage(path);
@@ -116,11 +121,13 @@ public class QualityChoiceWindowTests
             box.Mesh = MeshBuilder.Box(Vector3.One);
             box.Material = new Material(Color.Red);
         });
+        // the high preset smooths its edges without multisampling: this one asks for it
+        var wanted = QualityPreset.High.WithParts(QualityPreset.High.Shadows, msaa: true, QualityPreset.High.ParticleDensity);
         string? seen = null;
         var chosen = new List<QualityPreset>();
         var host = new DesktopHost(runtime, new DesktopHostOptions
         {
-            ChooseQuality = renderer => { seen = renderer; return QualityPreset.High; },
+            ChooseQuality = renderer => { seen = renderer; return wanted; },
             QualityChosen = chosen.Add,
         });
 
@@ -128,9 +135,10 @@ public class QualityChoiceWindowTests
 
         Assert.False(string.IsNullOrWhiteSpace(seen));
         Assert.Equal(seen, host.Renderer3D);
-        Assert.Same(QualityPreset.High, Assert.Single(chosen));
-        Assert.Same(QualityPreset.High, host.Quality);
-        Assert.Same(QualityPreset.High, runtime.GetSystem<RenderQuality>()!.Preset);
+        Assert.Same(wanted, Assert.Single(chosen));
+        Assert.Same(wanted, host.Quality);
+        Assert.Same(wanted, runtime.GetSystem<RenderQuality>()!.Preset);
+        Assert.True(runtime.GetSystem<Dropzone.Engine.Platform.WindowState>()!.Multisampling);
         Assert.True(host.LastRenderStats.DrawCalls >= 2);
     }
 }
