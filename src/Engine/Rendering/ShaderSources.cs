@@ -216,35 +216,34 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// A screen-filling quad at the far plane: drawn after the opaque pass, only the pixels no
-    /// surface covered are shaded. The view ray is linear across the screen, so it is worked out
-    /// at the corners and interpolated.
+    /// A grid over the screen at the far plane: drawn after the opaque pass, only the pixels no
+    /// surface covered are shaded. The gradient is worked out at the grid's corners from the view
+    /// ray there and interpolated, so a pixel costs no more than its colour (the sky is most of
+    /// the screen, and under software rendering every pixel's work is the CPU's).
     /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 invViewProj;
-        out vec3 skyRay;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        out vec3 skyColor;
         void main()
         {
             vec4 a = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
             vec4 b = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
-            skyRay = b.xyz / b.w - a.xyz / a.w;
+            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            float t = pow(clamp(dir.y, 0.0, 1.0), 0.55);
+            skyColor = mix(horizon, zenith, t);
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
     public const string SkyFragment = """
         #version 330
-        in vec3 skyRay;
-        uniform vec3 zenith;
-        uniform vec3 horizon;
+        in vec3 skyColor;
         out vec4 finalColor;
-        void main()
-        {
-            vec3 dir = normalize(skyRay);
-            float t = pow(clamp(dir.y, 0.0, 1.0), 0.55);
-            finalColor = vec4(mix(horizon, zenith, t), 1.0);
-        }
+        void main() { finalColor = vec4(skyColor, 1.0); }
         """;
+
 }
