@@ -236,3 +236,49 @@ public sealed class WindowCollection
 {
     public const string Name = "window";
 }
+
+/// <summary>The window times its first frames of a 3D view to choose the render scale, once.</summary>
+[Collection(WindowCollection.Name)]
+public class RenderScaleWindowTests
+{
+    [Dropzone.Tests.Shared.WindowTheory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_scale_is_chosen_once_from_frames_of_a_view_and_drawn_at_from_then_on(bool measure, bool withCamera)
+    {
+        var runtime = new GameRuntime();
+        runtime.Scenes.LoadEmptyScene("scale", _ =>
+        {
+            if (!withCamera) return;
+            var cam = new SceneObject("camera").AddComponent<Camera>();
+            cam.IsMain = true;
+            cam.Transform.Position = new Vector3(0, 2, 6);
+            var box = new SceneObject("box").AddComponent<MeshRenderer>();
+            box.Mesh = MeshBuilder.Box(Vector3.One);
+            box.Material = new Material(Color.Red);
+        });
+        var chosen = new List<float>();
+        var host = new DesktopHost(runtime, new DesktopHostOptions
+        {
+            Quality = QualityPreset.Low, MeasureRenderScale = measure, RenderScaleChosen = chosen.Add, VSync = false,
+        });
+        int frames = RenderScaleProbe.SkippedFrames + RenderScaleProbe.TimedFrames + 20;
+        Assert.Equal(0, host.Run(frames));
+
+        var quality = runtime.GetSystem<RenderQuality>()!;
+        if (measure && withCamera)
+        {
+            // chosen once (full on any quiet machine: a box and the sky), and drawn at it from then on
+            float scale = Assert.Single(chosen);
+            Assert.Equal(scale, quality.Preset.RenderScale);
+            Assert.False(quality.MeasureScale);
+        }
+        else
+        {
+            Assert.Empty(chosen);
+            Assert.Equal(measure, quality.MeasureScale);
+            Assert.Equal(QualityPreset.FullScale, quality.Preset.RenderScale);
+        }
+    }
+}
