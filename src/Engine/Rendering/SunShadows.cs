@@ -11,16 +11,16 @@ namespace Dropzone.Engine.Rendering;
 /// <see cref="ShadowMode.Baked"/> that is all the map holds (moving characters lay blobs instead);
 /// with <see cref="ShadowMode.Full"/> the static depth is kept apart, and every few frames
 /// (<see cref="QualityPreset.MovingShadowInterval"/>) it is copied into the map sampled and the
-/// moving casters alone are drawn over it; the frames between draw no shadow pass. Under software rendering
-/// the shadow pass is the costly part (besides its draws it makes the main pass wait for the map
-/// mid-frame), and the level's many static draws were most of it.
+/// moving casters alone are drawn over it; the frames between draw no shadow pass. Under software
+/// rendering the shadow pass is the costly part: besides its draws it makes the main pass wait for
+/// the map mid-frame, so a frame without one is what saves the most.
 /// </summary>
 internal sealed class SunShadows : IDisposable
 {
     // the static map is drawn again once the camera has come this far (a share of its half-size) from its centre
     private const float RecentreShare = 0.3f;
 
-    // the map sampled, and (full shadows only) the static depth copied into it every frame
+    // the map sampled, and (full shadows only) the static depth copied into it before the moving casters
     private ShadowMap? _map, _static;
     private bool _baked;
     private int _bakedSignature;
