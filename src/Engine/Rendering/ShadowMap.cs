@@ -42,7 +42,7 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>Copies <paramref name="source"/>'s depth (a map of the same size) into this one's, replacing it; false when it cannot.</summary>
-    public bool CopyDepthFrom(ShadowMap source) => Hosting.GlInfo.CopyDepth(source.Framebuffer, Framebuffer, Size, Size);
+    public bool CopyDepthFrom(ShadowMap source) => GlInfo.CopyDepth(source.Framebuffer, Framebuffer, Size, Size);
 
     /// <summary>Fits the light's box to a square of half-size <paramref name="radius"/> around <paramref name="center"/>.</summary>
     public void FitAround(Vector3 center, Vector3 lightDirection, float radius)

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Dropzone.Engine.Hosting;
+namespace Dropzone.Engine.Rendering;
 
 /// <summary>What the current OpenGL context says about itself, and the few calls raylib does not pass on.</summary>
 internal static unsafe class GlInfo
