@@ -11,7 +11,7 @@ namespace Dropzone.Engine.Hosting;
 public sealed class StatsOverlay
 {
     private const double Period = 0.5;
-    private const float Margin = 8, PanelWidth = 186, PanelHeight = 93, TextSize = 14;
+    private const float Margin = 8, PanelWidth = 170, PanelHeight = 88, TextSize = 13;
     private static readonly Color Panel = new(0, 0, 0, 0.7f);
 
     private double _elapsed, _worst;

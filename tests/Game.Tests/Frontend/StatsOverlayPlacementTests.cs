@@ -56,8 +56,8 @@ public sealed class StatsOverlayPlacementTests : IDisposable
         {
             if (!Shows(rect.Object)) continue;
             var r = Drawn(rect, ui.ScreenRectOf(rect), Math.Min(width / 1280f, height / 720f));
-            // a backdrop over the whole screen lies under everything, the overlay too
-            if (r.Width > width * 0.6f && r.Height > height * 0.6f) continue;
+            // a backdrop over the whole screen lies under everything, the overlay too (a dialog's card does not)
+            if (r.Width >= width * 0.95f && r.Height >= height * 0.95f) continue;
             if (Overlaps(r, overlay)) covered.Add($"{rect.Object.Name} at {r}");
         }
         Assert.True(covered.Count == 0, $"the overlay at {overlay} covers: {string.Join(", ", covered)}");
