@@ -10,11 +10,12 @@ using EngineCamera = Dropzone.Engine.Rendering.Camera;
 namespace Dropzone.Bench;
 
 /// <summary>
-/// Frame rate in the real window: level 1 after the landing, the player with the level's own
-/// zombies and hunters fighting it on the landing pad (six and two, too tough to die), seen from
-/// a camera circling them. Blocks of frames
-/// that draw the whole scene alternate with blocks that draw only the sky and the UI, so that the
-/// two figures come from the same moments of a noisy machine.
+/// Frame rate in the real window, in two scenes. The fight: level 1 after the landing, the player
+/// with the level's own zombies and hunters fighting it on the landing pad (six and two, too tough
+/// to die). The crowd (<see cref="WindowCrowd"/>): 16 enemies on level 5's ground, dying into
+/// ragdolls and replaced as they fall, with the player firing. Each is seen from a camera circling
+/// it. Blocks of frames that draw the whole scene alternate with blocks that draw only the sky and
+/// the UI, so that the two figures come from the same moments of a noisy machine.
 /// </summary>
 public static class WindowBench
 {
@@ -23,10 +24,14 @@ public static class WindowBench
     private const int Blocks = 8;
     private const int Zombies = 6, Hunters = 2;
 
+    private static readonly string[] SceneNames = { "fight", "crowd" };
+
     public static int Run(string[] args, Action<string, double, string> report)
     {
         string? screenshot = null;
         QualityPreset? preset = null;
+        float? scale = null;
+        var scenes = new List<string>(SceneNames);
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--screenshot" && i + 1 < args.Length) screenshot = args[++i];
@@ -39,9 +44,28 @@ public static class WindowBench
                     return 2;
                 }
             }
+            else if (args[i] == "--scale" && i + 1 < args.Length)
+            {
+                scale = args[++i] switch { "full" => QualityPreset.FullScale, "half" => QualityPreset.HalfScale, _ => null };
+                if (scale == null)
+                {
+                    Console.Error.WriteLine($"window benchmark: unknown scale '{args[i]}' (scales: full, half)");
+                    return 2;
+                }
+            }
+            else if (args[i] == "--scene" && i + 1 < args.Length)
+            {
+                string name = args[++i];
+                if (name != "all" && Array.IndexOf(SceneNames, name) < 0)
+                {
+                    Console.Error.WriteLine($"window benchmark: unknown scene '{name}' (scenes: {string.Join(", ", SceneNames)}, all)");
+                    return 2;
+                }
+                scenes = name == "all" ? new List<string>(SceneNames) : new List<string> { name };
+            }
             else
             {
-                Console.Error.WriteLine($"window benchmark: unknown option '{args[i]}' (options: --preset NAME, --screenshot PATH)");
+                Console.Error.WriteLine($"window benchmark: unknown option '{args[i]}' (options: --preset NAME, --scale full|half, --scene NAME, --screenshot PATH)");
                 return 2;
             }
         }
@@ -51,6 +75,19 @@ public static class WindowBench
             Console.Error.WriteLine("window benchmark: no display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return DesktopHost.NoDisplayExitCode;
         }
+        foreach (var name in scenes)
+        {
+            // the crowd's screenshot goes beside the fight's: shot.png and shot-crowd.png
+            string? shot = screenshot == null || name == "fight" ? screenshot
+                : Path.Combine(Path.GetDirectoryName(screenshot) ?? "", Path.GetFileNameWithoutExtension(screenshot) + "-" + name + Path.GetExtension(screenshot));
+            int code = name == "fight" ? RunFight(preset, scale, shot, report) : RunCrowd(preset, scale, shot, report);
+            if (code != 0) return code;
+        }
+        return 0;
+    }
+
+    private static int RunFight(QualityPreset? preset, float? scale, string? screenshot, Action<string, double, string> report)
+    {
         using var game = new BenchGame(level: 1);
         var host = game.Host;
         var runtime = host.Runtime;
@@ -62,8 +99,29 @@ public static class WindowBench
         var cast = new List<Transform> { player.Transform };
         foreach (var enemy in BenchEnemies.SetOnPlayer(host, Zombies + Hunters, Hunters, hunterMin: 6f, hunterMax: 9f)) cast.Add(enemy.Transform);
         host.Step(240); // the zombies close in
-        var path = BenchCameraPath.Create(centre);
+        var path = BenchCameraPath.Create(centre, radius: 10.5f);
+        return Measure("fight", "", runtime, path, _ => cast, null, preset, scale, screenshot, report);
+    }
 
+    private static int RunCrowd(QualityPreset? preset, float? scale, string? screenshot, Action<string, double, string> report)
+    {
+        var crowd = WindowCrowd.Create();
+        using var game = crowd.Game;
+        var path = BenchCameraPath.Create(crowd.Centre, radius: 15f);
+        var cast = new List<Transform>();
+        int code = Measure("crowd", "crowd_", game.Host.Runtime, path, _ =>
+        {
+            crowd.Cast(cast);
+            return cast;
+        }, crowd.Advance, preset, scale, screenshot, report);
+        report("window_crowd_deaths", crowd.Deaths, "enemies");
+        return code;
+    }
+
+    /// <summary>Opens the window on the runtime's scene and reports its figures, named window_PREFIX... (the fight's have no prefix).</summary>
+    private static int Measure(string scene, string prefix, GameRuntime runtime, BenchCameraPath path, Func<int, List<Transform>> cast,
+        Action? advance, QualityPreset? preset, float? scale, string? screenshot, Action<string, double, string> report)
+    {
         var frameMs = new List<double>[] { new(), new() };
         var drawCalls = new List<int>();
         var shadowCalls = new List<int>();
@@ -77,7 +135,9 @@ public static class WindowBench
         {
             Resizable = false,
             // no preset given: the renderer decides, as on the game's first start
-            Quality = preset,
+            Quality = preset?.WithRenderScale(scale ?? QualityPreset.FullScale),
+            // no scale given: timed, as on the game's first start
+            MeasureRenderScale = scale == null,
             VSync = false,
             // every run shows the same moments, whatever its frame rate
             FrameSeconds = () => 1f / 60f,
@@ -97,10 +157,11 @@ public static class WindowBench
                         shadowCalls.Add(s.ShadowDrawCalls);
                         triangles.Add(s.Triangles);
                         allocated.Add(bytes - lastBytes);
-                        inViewMin = Math.Min(inViewMin, path.CountInView(cast, h.Runtime.ScreenWidth, h.Runtime.ScreenHeight));
+                        inViewMin = Math.Min(inViewMin, path.CountInView(cast(frame), h.Runtime.ScreenWidth, h.Runtime.ScreenHeight));
                     }
                 }
-                last = now;
+                advance?.Invoke();
+                last = Stopwatch.GetTimestamp();
                 lastBytes = GC.GetAllocatedBytesForCurrentThread();
                 frame++;
                 int next = frame - WarmupFrames;
@@ -115,17 +176,20 @@ public static class WindowBench
         // one last frame of the whole scene, for the screenshot
         int code = window.Run(WarmupFrames + 2 * Blocks * BlockFrames + 1, screenshot);
         if (code != 0) return code;
-        Console.Error.WriteLine($"window benchmark: preset {window.Quality.Name}, renderer {window.Renderer3D}, {runtime.ScreenWidth}x{runtime.ScreenHeight}");
+        var drawn = runtime.GetSystem<RenderQuality>()?.Preset ?? window.Quality;
+        Console.Error.WriteLine($"window benchmark, {scene}: preset {window.Quality.Name}, render scale {DesktopHost.ScaleName(drawn.RenderScale)}, renderer {window.Renderer3D}, {runtime.ScreenWidth}x{runtime.ScreenHeight}");
 
-        report("window_fps_median", 1000.0 / Median(frameMs[0]), "fps");
-        report("window_frame_p99_ms", Percentile(frameMs[0], 0.99), "ms");
-        report("window_empty_fps_median", 1000.0 / Median(frameMs[1]), "fps");
-        report("draw_calls_per_frame", Median(drawCalls), "calls");
-        report("draw_calls_max", Percentile(drawCalls, 1), "calls");
-        report("shadow_draw_calls_per_frame", Median(shadowCalls), "calls");
-        report("triangles_per_frame", Median(triangles), "triangles");
-        report("characters_in_view_min", inViewMin, "characters");
-        report("window_alloc_bytes_per_frame", Median(allocated), "B");
+        string w = "window_" + prefix;
+        report(w + "fps_median", 1000.0 / Median(frameMs[0]), "fps");
+        report(w + "frame_p99_ms", Percentile(frameMs[0], 0.99), "ms");
+        report(w + "empty_fps_median", 1000.0 / Median(frameMs[1]), "fps");
+        report(w + "render_scale", drawn.RenderScale * 100, "%");
+        report(prefix + "draw_calls_per_frame", Median(drawCalls), "calls");
+        report(prefix + "draw_calls_max", Percentile(drawCalls, 1), "calls");
+        report(prefix + "shadow_draw_calls_per_frame", Median(shadowCalls), "calls");
+        report(prefix + "triangles_per_frame", Median(triangles), "triangles");
+        report(prefix + "characters_in_view_min", inViewMin, "characters");
+        report(w + "alloc_bytes_per_frame", Median(allocated), "B");
         return 0;
     }
 
@@ -144,18 +208,19 @@ public static class WindowBench
     /// <summary>A camera of its own on a fixed circle around the characters; the follow camera is switched off.</summary>
     private sealed class BenchCameraPath
     {
-        private const float Radius = 10.5f;
+        private readonly float _radius;
         private readonly Vector3 _centre;
         private readonly EngineCamera _camera;
         private int _step;
 
-        private BenchCameraPath(Vector3 centre, EngineCamera camera)
+        private BenchCameraPath(Vector3 centre, float radius, EngineCamera camera)
         {
             _centre = centre;
+            _radius = radius;
             _camera = camera;
         }
 
-        public static BenchCameraPath Create(Vector3 centre)
+        public static BenchCameraPath Create(Vector3 centre, float radius)
         {
             var runtime = GameRuntime.Current;
             var follow = EngineCamera.FindMain(runtime);
@@ -165,7 +230,7 @@ public static class WindowBench
             camera.IsMain = true;
             camera.FieldOfView = 60f;
             camera.Far = 600f;
-            var path = new BenchCameraPath(centre, camera);
+            var path = new BenchCameraPath(centre, radius, camera);
             path.Place();
             return path;
         }
@@ -182,7 +247,7 @@ public static class WindowBench
             float t = _step / (float)(Blocks * BlockFrames);
             float a = MathF.Tau * t;
             float height = 3.2f + 1.4f * MathF.Sin(2 * a);
-            var eye = _centre + new Vector3(MathF.Sin(a) * Radius, height, MathF.Cos(a) * Radius);
+            var eye = _centre + new Vector3(MathF.Sin(a) * _radius, height * _radius / 10.5f, MathF.Cos(a) * _radius);
             _camera.Transform.Position = eye;
             _camera.Transform.LookAt(_centre + new Vector3(0, 0.9f, 0));
         }

@@ -221,6 +221,8 @@ internal static class Launcher
             Quality = ChooseQuality(o, store, settings),
             // the first start's choice, made from the renderer, is kept for the next starts
             QualityChosen = settings.KeepChosenPreset,
+            MeasureRenderScale = settings.RenderScale == 0,
+            RenderScaleChosen = settings.KeepChosenRenderScale,
             VSync = settings.VSync,
             ShowStats = o.Stats,
             // a watched run leaves the pointer to the viewer
@@ -247,7 +249,7 @@ internal static class Launcher
         {
             var asked = QualityPreset.FromName(o.Quality)!; // the parser accepts only the presets' names
             Log.Info($"quality preset {asked.Name} (--quality)");
-            return asked;
+            return asked.WithRenderScale(settings.EffectivePreset.RenderScale);
         }
         int stored = store.GetInt(PlatformKeys.Quality, -1);
         if (stored < 0) return null;

@@ -41,6 +41,9 @@ public sealed class DesktopHost
     /// <summary>Mean milliseconds per frame over the run (frame work plus waiting), for diagnostics.</summary>
     public double MeanFrameMilliseconds { get; private set; }
 
+    /// <summary>How long the frames took on the wall clock, shown to shown (logged when the run ends).</summary>
+    public FrameTimeSummary FrameTimes { get; } = new();
+
     /// <summary>Draw calls and triangles of the last rendered frame.</summary>
     public RenderStats LastRenderStats { get; private set; }
 
@@ -130,9 +133,9 @@ public sealed class DesktopHost
         }
         else Log.Info($"renderer {Renderer3D}: quality preset {preset.Name}");
         Quality = preset;
-        var quality = Runtime.GetSystem<RenderQuality>();
-        if (quality == null) Runtime.AddSystem(new RenderQuality(preset));
-        else quality.Preset = preset;
+        var quality = Runtime.GetSystem<RenderQuality>() ?? Runtime.AddSystem(new RenderQuality(preset));
+        quality.Preset = preset;
+        quality.MeasureScale = _options.MeasureRenderScale && preset.TimedScale;
         _window = Runtime.GetSystem<WindowState>() ?? Runtime.AddSystem(new WindowState());
         _window.HasWindow = true;
         _window.Multisampling = preset.Msaa;
@@ -167,6 +170,7 @@ public sealed class DesktopHost
         bool captured = false;
         long frames = 0;
         double seconds = 0;
+        long lastShown = 0;
         while (true)
         {
             ApplyWindowState();
@@ -196,30 +200,74 @@ public sealed class DesktopHost
             bool last = end != null;
 
             Raylib.BeginDrawing();
+            long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Renderer!.Render(Runtime);
             LastRenderStats = Renderer.LastFrame;
+            MeasureRenderScale(drawStart);
             _overlay.Add(Raylib.GetFrameTime(), LastRenderStats, Runtime.GetSystem<RenderQuality>()?.Preset ?? Quality, Runtime.ScreenWidth, Runtime.ScreenHeight);
             _overlay.Visible = _window.StatsShown;
             if (_overlay.Visible)
             {
                 Renderer.Painter.BeginFrame();
-                _overlay.Draw(Renderer.Painter);
+                _overlay.Draw(Renderer.Painter, Runtime.ScreenWidth, Runtime.ScreenHeight);
                 Renderer.Painter.EndFrame();
             }
             if (last && screenshotPath != null) saved = SaveScreenshot(screenshotPath);
             Raylib.EndDrawing();
             _options.FrameEnded?.Invoke(this);
+            long shown = System.Diagnostics.Stopwatch.GetTimestamp();
+            // the first frame's length is the start-up's, not the game's
+            if (frames > 1) FrameTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(lastShown, shown).TotalMilliseconds);
+            lastShown = shown;
             if (frames == 1) Log.Info(FirstFrameLine);
             if (last)
             {
                 // a run that ends without a fault says why, so that no exit 0 is a mystery
                 Log.Info($"window run ended after {frames} frames: {end}");
+                Log.Info($"frame times: {FrameTimes}");
                 break;
             }
         }
         MeanFrameMilliseconds = frames > 0 ? seconds * 1000 / frames : 0;
         return saved;
     }
+
+    /// <summary>
+    /// While the runtime's quality asks for it, times the drawing of frames at full scale (waiting
+    /// for the GPU, which costs a little only in these frames) and then sets the scale chosen.
+    /// </summary>
+    private void MeasureRenderScale(long drawStart)
+    {
+        var quality = Runtime.GetSystem<RenderQuality>();
+        if (quality is not { MeasureScale: true })
+        {
+            _scaleProbe = null;
+            return;
+        }
+        if (_scaleProbe == null || quality.Preset != _probedPreset)
+        {
+            // a preset changed mid-way is timed from the start
+            _scaleProbe = new RenderScaleProbe();
+            _probedPreset = quality.Preset = quality.Preset.WithRenderScale(QualityPreset.FullScale);
+            return;
+        }
+        GlInfo.Finish();
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+        if (!_scaleProbe.Add(ms, LastRenderStats.ViewDrawn)) return;
+        float scale = _scaleProbe.Scale;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"render scale {ScaleName(scale)}: a frame drawn at full scale took {_scaleProbe.MedianMs:0.0} ms (median of {RenderScaleProbe.TimedFrames}, budget {RenderScaleProbe.BudgetMs} ms) at {Runtime.ScreenWidth}x{Runtime.ScreenHeight}, preset {quality.Preset.Name}"));
+        quality.Preset = quality.Preset.WithRenderScale(scale);
+        quality.MeasureScale = false;
+        _scaleProbe = null;
+        _options.RenderScaleChosen?.Invoke(scale);
+    }
+
+    /// <summary>"full" or "half", as the log and the settings say it.</summary>
+    public static string ScaleName(float scale) => scale >= QualityPreset.FullScale ? "full" : "half";
+
+    private RenderScaleProbe? _scaleProbe;
+    private QualityPreset? _probedPreset;
 
     /// <summary>Makes the window what the game or the player asked for since the last frame, and reports its focus.</summary>
     private void ApplyWindowState()
@@ -299,6 +347,14 @@ public sealed class DesktopHostOptions
     public Action<QualityPreset>? QualityChosen;
     /// <summary>How a preset is chosen from the renderer's name; null for <see cref="QualityPreset.ForRenderer"/>.</summary>
     public Func<string, QualityPreset>? ChooseQuality;
+    /// <summary>
+    /// Whether the window times its first frames of the 3D view at full scale to choose the scale
+    /// (no scale is kept yet), where the preset allows it (<see cref="QualityPreset.TimedScale"/>);
+    /// false draws at the preset's own scale.
+    /// </summary>
+    public bool MeasureRenderScale;
+    /// <summary>Told the scale the timed frames chose, so that it can be kept for the next start.</summary>
+    public Action<float>? RenderScaleChosen;
     /// <summary>Locks the frame rate to the display; the frame-rate cap and the game's target frame rate apply only without it.</summary>
     public bool VSync = true;
     /// <summary>Shows the statistics overlay from the start (F3 toggles it).</summary>

@@ -8,9 +8,10 @@ namespace Dropzone.Engine.Hosting;
 /// Frames per second, frame time, draw calls and triangles in a corner of the window (F3). The
 /// figures are averaged and the text rebuilt twice a second, so the overlay itself costs little.
 /// </summary>
-internal sealed class StatsOverlay
+public sealed class StatsOverlay
 {
     private const double Period = 0.5;
+    private const float Margin = 8, PanelWidth = 170, PanelHeight = 88, TextSize = 13;
     private static readonly Color Panel = new(0, 0, 0, 0.7f);
 
     private double _elapsed, _worst;
@@ -43,13 +44,24 @@ internal sealed class StatsOverlay
             $"{_frames / _elapsed:0} fps   {ms:0.0} ms (worst {_worst * 1000:0.0})\n" +
             $"{_draws / _frames} draws + {_shadowDraws / _frames} shadow\n" +
             $"{_triangles / _frames:N0} triangles\n" +
-            $"{quality.Name} · {width}x{height} · 3D at {quality.RenderScale * 100:0}%");
+            $"{quality.Name} · {width}x{height}\n" +
+            $"3D view at {quality.RenderScale * 100:0}%");
     }
 
-    public void Draw(IUiPainter painter)
+    /// <summary>
+    /// Where the panel goes in a window of this size: the bottom right corner, which play, the
+    /// menus and the settings leave empty (the health, the titles, the coins and the pause button
+    /// are at the top, the weapons and the settings' buttons at the bottom's middle; the touch
+    /// controls show only on a touch screen). Small, so that it fits between them.
+    /// </summary>
+    public static ScreenRect PanelRect(int screenWidth, int screenHeight) =>
+        new(Math.Max(0, screenWidth - Margin - PanelWidth), Math.Max(0, screenHeight - Margin - PanelHeight), PanelWidth, PanelHeight);
+
+    public void Draw(IUiPainter painter, int screenWidth, int screenHeight)
     {
         if (!Visible || _text.Length == 0) return;
-        painter.FillRoundedRect(new ScreenRect(8, 8, 330, 92), 6, Panel);
-        painter.DrawText(_text, new ScreenRect(16, 12, 320, 86), 16, Color.White, TextAlign.Left);
+        var panel = PanelRect(screenWidth, screenHeight);
+        painter.FillRoundedRect(panel, 6, Panel);
+        painter.DrawText(_text, new ScreenRect(panel.X + 7, panel.Y + 4, panel.Width - 9, panel.Height - 6), TextSize, Color.White, TextAlign.Left);
     }
 }

@@ -52,6 +52,12 @@ public static class PlatformKeys
     /// <summary>Particle density other than the preset's, in percent; absent to follow the preset.</summary>
     public const string ParticleDensity = "platform.particles";
 
+    /// <summary>
+    /// The 3D view's scale in percent of the window: 100 full, 50 half; absent until the window has
+    /// timed frames at full scale and chosen (and again after the preset changes).
+    /// </summary>
+    public const string RenderScale = "platform.renderScale";
+
     /// <summary>1 to wait for the display between frames (the default), 0 to run at the game's target frame rate.</summary>
     public const string VSync = "platform.vsync";
 

@@ -23,7 +23,7 @@ public sealed class PlayerSettings
         PlatformKeys.Volume, PlatformKeys.MusicVolume, PlatformKeys.EffectsVolume, PlatformKeys.LookSensitivity, PlatformKeys.AimLookSensitivity,
         PlatformKeys.InvertLook, PlatformKeys.FieldOfViewOffset, PlatformKeys.Fullscreen, PlatformKeys.TouchControls,
         PlatformKeys.Quality, PlatformKeys.Shadows, PlatformKeys.Multisampling, PlatformKeys.ParticleDensity,
-        PlatformKeys.VSync, PlatformKeys.FrameRateCap, PlatformKeys.PauseOnFocusLoss,
+        PlatformKeys.RenderScale, PlatformKeys.VSync, PlatformKeys.FrameRateCap, PlatformKeys.PauseOnFocusLoss,
     };
 
     private readonly GameRuntime _runtime;
@@ -144,6 +144,8 @@ public sealed class PlayerSettings
         _store.DeleteKey(PlatformKeys.Shadows);
         _store.DeleteKey(PlatformKeys.Multisampling);
         _store.DeleteKey(PlatformKeys.ParticleDensity);
+        // another preset costs something else: the window times it again
+        _store.DeleteKey(PlatformKeys.RenderScale);
         ApplyQuality();
         Changed?.Invoke();
     }
@@ -175,8 +177,37 @@ public sealed class PlayerSettings
         set => WritePart(PlatformKeys.ParticleDensity, Math.Clamp(value, MinParticleDensity, 100), (int)MathF.Round(BasePreset.ParticleDensity * 100));
     }
 
-    /// <summary>The preset with the player's parts: what the window draws with.</summary>
-    public QualityPreset EffectivePreset => BasePreset.WithParts(Shadows, Multisampling, ParticleDensity / 100f);
+    /// <summary>
+    /// The 3D view's scale in percent of the window's size: 100 (full) or 50 (half); 0 while none is
+    /// chosen, which the window then draws at full scale while it times frames to choose one.
+    /// </summary>
+    public int RenderScale
+    {
+        get => NormalScale(_store.GetInt(PlatformKeys.RenderScale, 0));
+        set
+        {
+            _store.SetInt(PlatformKeys.RenderScale, NormalScale(value) is var v && v == 0 ? FullScalePercent : v);
+            ApplyQuality();
+            Changed?.Invoke();
+        }
+    }
+
+    public const int FullScalePercent = 100, HalfScalePercent = 50;
+
+    // nothing kept (or a value of none) is unchosen; anything else is the nearer of the two scales
+    private static int NormalScale(int percent) => percent <= 0 ? 0 : percent < 75 ? HalfScalePercent : FullScalePercent;
+
+    /// <summary>Keeps the scale the window chose by timing frames, so that the next start does not time them again.</summary>
+    public void KeepChosenRenderScale(float scale)
+    {
+        _store.SetInt(PlatformKeys.RenderScale, scale < QualityPreset.FullScale ? HalfScalePercent : FullScalePercent);
+        _store.Flush();
+        Changed?.Invoke();
+    }
+
+    /// <summary>The preset with the player's parts and render scale: what the window draws with.</summary>
+    public QualityPreset EffectivePreset => BasePreset.WithParts(Shadows, Multisampling, ParticleDensity / 100f)
+        .WithRenderScale(RenderScale == HalfScalePercent ? QualityPreset.HalfScale : QualityPreset.FullScale);
 
     /// <summary>
     /// Whether the multisampling asked for differs from what the open window was made with: it takes
@@ -229,7 +260,9 @@ public sealed class PlayerSettings
     private void ApplyQuality()
     {
         var quality = _runtime.GetSystem<RenderQuality>();
-        if (quality != null) quality.Preset = EffectivePreset;
+        if (quality == null) return;
+        quality.Preset = EffectivePreset;
+        quality.MeasureScale = RenderScale == 0 && quality.Preset.TimedScale;
     }
 
     private void OnBindingsChanged()

@@ -27,20 +27,44 @@ public sealed record QualityPreset(
     float ShadowDistance,
     float RenderScale,
     float ParticleDensity,
-    bool PixelLighting)
+    bool PixelLighting,
+    bool TimedScale = false,
+    bool SmoothEdges = false,
+    int MovingShadowInterval = 1)
 {
     /// <summary>
-    /// For software rendering: the 3D view drawn at half size and scaled up (the UI stays sharp),
-    /// no multisampling, lit at the corners of the faces, and shadows that cost no pass in a usual frame.
+    /// For software rendering: no multisampling, lit at the corners of the faces, and shadows that
+    /// cost no pass in a usual frame. The 3D view is drawn at full size; the window drops it to
+    /// <see cref="HalfScale"/> where frames at full size prove too slow (see <see cref="RenderQuality.MeasureScale"/>).
     /// </summary>
     public static readonly QualityPreset Low = new("low", Msaa: false, ShadowMode.Baked, ShadowMapSize: 2048,
-        ShadowDistance: 70f, RenderScale: 0.5f, ParticleDensity: 0.5f, PixelLighting: false);
+        ShadowDistance: 70f, RenderScale: FullScale, ParticleDensity: 0.5f, PixelLighting: false, TimedScale: true);
 
+    /// <summary>Full shadows (the characters' redrawn every third frame) and lighting per pixel, no multisampling.</summary>
     public static readonly QualityPreset Medium = new("medium", Msaa: false, ShadowMode.Full, ShadowMapSize: 1024,
-        ShadowDistance: 40f, RenderScale: 1f, ParticleDensity: 0.75f, PixelLighting: true);
+        ShadowDistance: 40f, RenderScale: 1f, ParticleDensity: 0.75f, PixelLighting: true, MovingShadowInterval: 3);
 
-    public static readonly QualityPreset High = new("high", Msaa: true, ShadowMode.Full, ShadowMapSize: 2048,
-        ShadowDistance: 50f, RenderScale: 1f, ParticleDensity: 1f, PixelLighting: true);
+    /// <summary>
+    /// Everything per pixel, the characters' shadows redrawn every other frame, edges smoothed as the 3D view is copied to the window (a quarter of
+    /// what 4x multisampling costs under software rendering; the player can still ask for that).
+    /// </summary>
+    public static readonly QualityPreset High = new("high", Msaa: false, ShadowMode.Full, ShadowMapSize: 2048,
+        ShadowDistance: 50f, RenderScale: 1f, ParticleDensity: 1f, PixelLighting: true, SmoothEdges: true,
+        MovingShadowInterval: 2);
+
+    // MovingShadowInterval: with full shadows, the frames between two drawings of the moving casters' shadows
+    // SmoothEdges: whether the 3D view's edges are smoothed on its way to the window (see ShaderSources.SmoothFragment)
+    // TimedScale: whether the window may drop the 3D view to half size when timed frames at full size
+    // prove too slow (with no scale kept); the dearer presets are chosen for their full-size picture
+
+    /// <summary>The 3D view at the window's size, and at half of it, stretched over the window (the UI stays sharp).</summary>
+    public const float FullScale = 1f, HalfScale = 0.5f;
+
+    /// <summary>
+    /// This preset with the 3D view drawn at <paramref name="scale"/> of the window's size. The name
+    /// stays: the scale is chosen for the machine (timed, or by the player), not a part of the preset.
+    /// </summary>
+    public QualityPreset WithRenderScale(float scale) => scale == RenderScale ? this : this with { RenderScale = scale };
 
     /// <summary>Every preset, cheapest first; the index is the preset's stored number.</summary>
     public static IReadOnlyList<QualityPreset> All { get; } = new[] { Low, Medium, High };

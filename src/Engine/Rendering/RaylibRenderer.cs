@@ -57,7 +57,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var camera = settings.ViewOverride ?? Camera.FindMain(runtime);
         if (camera == null) Raylib.ClearBackground(settings.SkyHorizon.ToRaylib());
-        else RenderView(runtime, camera, settings, quality, w, h);
+        else
+        {
+            RenderView(runtime, camera, settings, quality, w, h);
+            _stats.ViewDrawn = DrawWorld;
+        }
         DrawUi(runtime);
     }
 
@@ -65,7 +69,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         float scale = Math.Clamp(quality.RenderScale, 0.25f, 1f);
         int vw = Math.Max(1, (int)MathF.Round(w * scale)), vh = Math.Max(1, (int)MathF.Round(h * scale));
-        bool scaled = (vw < w || vh < h) && _target.Ensure(vw, vh);
+        // drawn into a texture of its own when it is scaled, or smoothed on its way to the window
+        bool smooth = quality.SmoothEdges && DrawWorld;
+        bool scaled = (vw < w || vh < h || smooth) && _target.Ensure(vw, vh);
         if (!scaled) { vw = w; vh = h; }
 
         var view = camera.ViewMatrix;
@@ -81,8 +87,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _queue.Gather(runtime, camPos, Frustum.FromViewProjection(viewProj));
             _stats.Culled = _queue.All.Count - _queue.Opaque.Count - _queue.Transparent.Count;
             // drawn before the view's own target is bound: the pass switches framebuffers
-            if (_shadows.Prepare(quality, settings, _queue.Sun, _queue, camPos, camera.Transform.Forward, out bool staticOnly))
-                ShadowPass(_shadows.Map!, staticOnly, vw, vh, scaled);
+            var work = _shadows.Prepare(quality, settings, _queue.Sun, _queue, camPos);
+            if (work != ShadowWork.None)
+            {
+                if ((work & ShadowWork.Static) != 0) ShadowPass(_shadows.StaticTarget!, statics: true);
+                if ((work & ShadowWork.Moving) != 0)
+                {
+                    var map = _shadows.Map!;
+                    // without the copy, the level is drawn from the light again with the characters
+                    bool copied = map.CopyDepthFrom(_shadows.StaticTarget!);
+                    if (!copied) ShadowPass(map, statics: true);
+                    ShadowPass(map, statics: false, clear: false);
+                }
+                Rlgl.Viewport(0, 0, scaled ? vw : Raylib.GetRenderWidth(), scaled ? vh : Raylib.GetRenderHeight());
+            }
             shadow = _shadows.Map;
         }
 
@@ -105,7 +123,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         End3D();
         if (!scaled) return;
         _target.End();
-        _target.Blit(w, h);
+        _target.Blit(w, h, smooth);
         _stats.DrawCalls++;
     }
 
@@ -138,13 +156,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _stats.Triangles += _blobs.Mesh!.DrawnTriangleCount;
     }
 
-    private void ShadowPass(ShadowMap map, bool staticOnly, int viewWidth, int viewHeight, bool scaled)
+    /// <summary>Draws the static casters, or the moving ones, into <paramref name="map"/> (cleared first unless told not to).</summary>
+    private void ShadowPass(ShadowMap map, bool statics, bool clear = true)
     {
         var frustum = Frustum.FromViewProjection(map.ViewProjection);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(map.Framebuffer);
         Rlgl.Viewport(0, 0, map.Size, map.Size);
-        Rlgl.ClearScreenBuffers();
+        if (clear) Rlgl.ClearScreenBuffers();
         Begin3D(map.View, map.Projection);
         var all = CollectionsMarshal.AsSpan(_queue.All);
         _drawer.Begin(_depthShader);
@@ -152,7 +171,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             ref var item = ref all[i];
             if (!item.Material.CastShadows || item.Material.IsTransparent || item.Material.Unlit) continue;
-            if (staticOnly && !item.Static) continue;
+            if (item.Static != statics) continue;
             if (!frustum.Intersects(item.Center, item.Radius)) continue;
             _drawer.Draw(_meshes.Get(item.Mesh), item.World, Vector4.One);
             _stats.ShadowDrawCalls++;
@@ -160,7 +179,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _drawer.End();
         End3D();
         Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, scaled ? viewWidth : Raylib.GetRenderWidth(), scaled ? viewHeight : Raylib.GetRenderHeight());
     }
 
     private void DrawList(LitShader lit, List<DrawItem> items)

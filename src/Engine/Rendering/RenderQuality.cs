@@ -10,6 +10,12 @@ public sealed class RenderQuality
 
     public QualityPreset Preset { get; set; }
 
+    /// <summary>
+    /// True while no render scale is chosen for this machine: the window times frames of the 3D
+    /// view at full scale, then keeps full or drops to half (and sets this back to false).
+    /// </summary>
+    public bool MeasureScale { get; set; }
+
     /// <summary>The share of particles emitted at the runtime's quality, 0..1 (1 without a preset).</summary>
     public static float ParticleDensityOf(GameRuntime runtime) =>
         Math.Clamp(runtime.GetSystem<RenderQuality>()?.Preset.ParticleDensity ?? 1f, 0f, 1f);

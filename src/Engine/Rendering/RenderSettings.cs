@@ -15,7 +15,10 @@ public sealed class RenderSettings
     public Color Ambient = Color.FromHex("#6A7284");
     public bool FogEnabled = true;
     public Color FogColor = Color.FromHex("#B9D3E6");
-    /// <summary>Distance in metres where the fog starts; it is total at <see cref="FogEnd"/>.</summary>
+    /// <summary>
+    /// Distance in metres where the fog starts; it is total at <see cref="FogEnd"/>, and thickens
+    /// with the square of the way between (a quarter of the way in, it is a sixteenth).
+    /// </summary>
     public float FogStart = 40f;
     public float FogEnd = 220f;
     /// <summary>Shadow darkness: 1 leaves only the ambient light in shadow.</summary>

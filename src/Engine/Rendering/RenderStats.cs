@@ -7,4 +7,6 @@ public struct RenderStats
     public int ShadowDrawCalls;
     public int Triangles;
     public int Culled;
+    /// <summary>Whether the frame drew the 3D view (a camera looked at a scene), not only the sky or the UI.</summary>
+    public bool ViewDrawn;
 }

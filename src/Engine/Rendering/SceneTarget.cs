@@ -5,12 +5,15 @@ namespace Dropzone.Engine.Rendering;
 
 /// <summary>
 /// The texture the 3D view is drawn into when the quality preset renders it below the window's
-/// size; it is then stretched over the window (filtered) and the UI is drawn sharp on top.
+/// size or smooths its edges; it is then copied over the window (stretched and filtered, or through
+/// the edge smoothing) and the UI is drawn sharp on top.
 /// </summary>
 internal sealed class SceneTarget : IDisposable
 {
     private RenderTexture2D _texture;
     private bool _loaded;
+    private Shader _smooth;
+    private int _texel = -1;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -37,20 +40,38 @@ internal sealed class SceneTarget : IDisposable
 
     public void End() => Raylib.EndTextureMode();
 
-    /// <summary>Stretches the texture over the screen, replacing what is there (no blending with it).</summary>
-    public void Blit(int screenWidth, int screenHeight)
+    /// <summary>Stretches the texture over the screen, replacing what is there (no blending with it), its edges smoothed when asked.</summary>
+    public void Blit(int screenWidth, int screenHeight, bool smooth)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        if (smooth) BeginSmoothing();
         // render textures are stored bottom-up
         Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, Width, -Height),
             new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        if (smooth) Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
+    }
+
+    private void BeginSmoothing()
+    {
+        if (_texel < 0)
+        {
+            _smooth = Raylib.LoadShaderFromMemory(null, ShaderSources.SmoothFragment);
+            _texel = Raylib.GetShaderLocation(_smooth, "texel");
+        }
+        Raylib.SetShaderValue(_smooth, _texel, new Vector2(1f / Width, 1f / Height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(_smooth);
     }
 
     public void Dispose()
     {
+        if (_texel >= 0)
+        {
+            Raylib.UnloadShader(_smooth);
+            _texel = -1;
+        }
         if (!_loaded) return;
         Raylib.UnloadRenderTexture(_texture);
         _loaded = false;

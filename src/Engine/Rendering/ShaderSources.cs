@@ -58,8 +58,11 @@ internal static class ShaderSources
                 lit = base.rgb * light;
                 fromSun = base.rgb * sunColor * max(dot(n, -sunDir), 0.0);
             }
+            // the haze thickens with the square of the way into its range: the middle distance,
+            // where enemies come from, stays clear while the far hills still fade into the sky
             float fog = 0.0;
             if (fogRange.y > fogRange.x) fog = clamp((length(viewPos - pos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            fog *= fog;
             rest = vec4(lit + emission, base.a);
             sun = vec4(fromSun, fog);
         }
@@ -162,6 +165,42 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Edge smoothing for the 3D view as it is copied to the window, in place of multisampling
+    /// (which under software rendering costs several times more): where the brightness of a pixel's
+    /// corners differs enough to be an edge, the pixel is blended along the edge's direction; flat
+    /// areas are copied as they are.
+    /// </summary>
+    public const string SmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        const vec3 LUMA = vec3(0.299, 0.587, 0.114);
+        const float REDUCE_MIN = 1.0 / 128.0, REDUCE_MUL = 1.0 / 8.0, SPAN_MAX = 8.0;
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            float lNW = dot(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb, LUMA);
+            float lNE = dot(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb, LUMA);
+            float lSW = dot(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb, LUMA);
+            float lSE = dot(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb, LUMA);
+            float lM = dot(m, LUMA);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            if (lMax - lMin < max(0.04, lMax * 0.125)) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * 0.25 * REDUCE_MUL, REDUCE_MIN);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-SPAN_MAX), vec2(SPAN_MAX)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lB = dot(b, LUMA);
+            finalColor = vec4(lB < lMin || lB > lMax ? a : b, 1.0);
+        }
+        """;
+
     /// <summary>Positions only: the shadow pass needs nothing else per vertex.</summary>
     public const string PositionVertex = """
         #version 330
@@ -177,35 +216,34 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// A screen-filling quad at the far plane: drawn after the opaque pass, only the pixels no
-    /// surface covered are shaded. The view ray is linear across the screen, so it is worked out
-    /// at the corners and interpolated.
+    /// A grid over the screen at the far plane: drawn after the opaque pass, only the pixels no
+    /// surface covered are shaded. The gradient is worked out at the grid's corners from the view
+    /// ray there and interpolated, so a pixel costs no more than its colour (the sky is most of
+    /// the screen, and under software rendering every pixel's work is the CPU's).
     /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 invViewProj;
-        out vec3 skyRay;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        out vec3 skyColor;
         void main()
         {
             vec4 a = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
             vec4 b = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
-            skyRay = b.xyz / b.w - a.xyz / a.w;
+            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            float t = pow(clamp(dir.y, 0.0, 1.0), 0.55);
+            skyColor = mix(horizon, zenith, t);
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
     public const string SkyFragment = """
         #version 330
-        in vec3 skyRay;
-        uniform vec3 zenith;
-        uniform vec3 horizon;
+        in vec3 skyColor;
         out vec4 finalColor;
-        void main()
-        {
-            vec3 dir = normalize(skyRay);
-            float t = pow(clamp(dir.y, 0.0, 1.0), 0.55);
-            finalColor = vec4(mix(horizon, zenith, t), 1.0);
-        }
+        void main() { finalColor = vec4(skyColor, 1.0); }
         """;
+
 }

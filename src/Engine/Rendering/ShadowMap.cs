@@ -4,9 +4,8 @@ using Raylib_cs;
 namespace Dropzone.Engine.Rendering;
 
 /// <summary>
-/// The directional light's depth texture and the orthographic box it covers: a square around
-/// the near part of the camera's view, snapped to whole texels so that shadows do not shimmer
-/// as the camera moves.
+/// The directional light's depth texture and the orthographic box it covers: a square round the
+/// camera, snapped to whole texels so that shadows do not shimmer as the camera moves.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -33,9 +32,17 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Metres per shadow-map texel.</summary>
     public float TexelWorld { get; private set; }
 
-    /// <summary>Fits the light's box around the first <paramref name="distance"/> metres of the view.</summary>
-    public void Fit(Vector3 cameraPosition, Vector3 cameraForward, Vector3 lightDirection, float distance) =>
-        FitAround(cameraPosition + cameraForward * (distance * 0.45f), lightDirection, distance * 0.6f);
+    /// <summary>Covers the same box as <paramref name="other"/> (a map of the same size), so that depth can be copied between them.</summary>
+    public void FitLike(ShadowMap other)
+    {
+        TexelWorld = other.TexelWorld;
+        View = other.View;
+        Projection = other.Projection;
+        ViewProjection = other.ViewProjection;
+    }
+
+    /// <summary>Copies <paramref name="source"/>'s depth (a map of the same size) into this one's, replacing it; false when it cannot.</summary>
+    public bool CopyDepthFrom(ShadowMap source) => GlInfo.CopyDepth(source.Framebuffer, Framebuffer, Size, Size);
 
     /// <summary>Fits the light's box to a square of half-size <paramref name="radius"/> around <paramref name="center"/>.</summary>
     public void FitAround(Vector3 center, Vector3 lightDirection, float radius)

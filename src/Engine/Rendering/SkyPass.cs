@@ -3,10 +3,11 @@ using Raylib_cs;
 
 namespace Dropzone.Engine.Rendering;
 
-/// <summary>The sky gradient: a quad at the far plane, drawn after the opaque pass so covered pixels cost nothing.</summary>
+/// <summary>The sky gradient: a grid at the far plane, drawn after the opaque pass so covered pixels cost nothing.</summary>
 internal sealed class SkyPass : IDisposable
 {
     private readonly Shader _shader;
+    private const int Rows = 32, Columns = 6;
     private readonly int _invViewProj, _zenith, _horizon;
 
     public SkyPass()
@@ -25,11 +26,21 @@ internal sealed class SkyPass : IDisposable
         Raylib.SetShaderValue(_shader, _zenith, settings.SkyZenith.Rgb(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _horizon, settings.SkyHorizon.Rgb(), ShaderUniformDataType.Vec3);
         Raylib.BeginShaderMode(_shader);
-        // corners in clip space; the shader puts them on the far plane
+        // cells in clip space; the shader puts them on the far plane. Rows are dense where the
+        // gradient bends fastest (at the horizon, which can cross any row), columns few: the sky
+        // changes mostly up the screen
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1, -1, 0); Rlgl.Vertex3f(1, -1, 0); Rlgl.Vertex3f(1, 1, 0);
-        Rlgl.Vertex3f(-1, -1, 0); Rlgl.Vertex3f(1, 1, 0); Rlgl.Vertex3f(-1, 1, 0);
+        for (int row = 0; row < Rows; row++)
+        {
+            float y0 = -1 + 2f * row / Rows, y1 = -1 + 2f * (row + 1) / Rows;
+            for (int col = 0; col < Columns; col++)
+            {
+                float x0 = -1 + 2f * col / Columns, x1 = -1 + 2f * (col + 1) / Columns;
+                Rlgl.Vertex3f(x0, y0, 0); Rlgl.Vertex3f(x1, y0, 0); Rlgl.Vertex3f(x1, y1, 0);
+                Rlgl.Vertex3f(x0, y0, 0); Rlgl.Vertex3f(x1, y1, 0); Rlgl.Vertex3f(x0, y1, 0);
+            }
+        }
         Rlgl.End();
         Raylib.EndShaderMode();
     }

@@ -19,4 +19,5 @@ public enum SettingId
     Shadows,
     Multisampling,
     ParticleDensity,
+    RenderScale,
 }

@@ -25,6 +25,8 @@ public static class SettingValues
         SettingId.Shadows => (int)s.Shadows,
         SettingId.Multisampling => s.Multisampling ? 1 : 0,
         SettingId.ParticleDensity => s.ParticleDensity,
+        // not chosen yet is drawn at full scale
+        SettingId.RenderScale => s.RenderScale == PlayerSettings.HalfScalePercent ? PlayerSettings.HalfScalePercent : PlayerSettings.FullScalePercent,
         _ => 0,
     };
 
@@ -50,6 +52,7 @@ public static class SettingValues
             case SettingId.Shadows: s.Shadows = (ShadowMode)Math.Clamp(value, 0, 2); break;
             case SettingId.Multisampling: s.Multisampling = value != 0; break;
             case SettingId.ParticleDensity: s.ParticleDensity = value; break;
+            case SettingId.RenderScale: s.RenderScale = value; break;
         }
     }
 }

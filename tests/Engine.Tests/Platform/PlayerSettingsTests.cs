@@ -165,6 +165,59 @@ public sealed class PlayerSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_render_scale_is_timed_until_one_is_kept_and_timed_again_after_a_preset_change()
+    {
+        var first = new Start(_dir.Path);
+        first.Settings.SetPreset(QualityPreset.Low);
+        // nothing kept: drawn at full scale while the window times it
+        Assert.True(first.Quality.MeasureScale);
+        Assert.Equal(0, first.Settings.RenderScale);
+        Assert.Same(QualityPreset.Low, first.Quality.Preset);
+
+        first.Settings.KeepChosenRenderScale(QualityPreset.HalfScale);
+        Assert.Equal(PlayerSettings.HalfScalePercent, first.Store.GetInt(PlatformKeys.RenderScale, 0));
+        Assert.False(first.Store.HasPendingWrites);
+
+        // the next start draws at the kept scale without timing, and a half view is still the low preset
+        var next = new Start(_dir.Path);
+        Assert.False(next.Quality.MeasureScale);
+        Assert.Equal(QualityPreset.HalfScale, next.Quality.Preset.RenderScale);
+        Assert.Equal("low", next.Quality.Preset.Name);
+
+        // the player's choice applies at once
+        next.Settings.RenderScale = PlayerSettings.FullScalePercent;
+        Assert.Equal(QualityPreset.FullScale, next.Quality.Preset.RenderScale);
+        Assert.False(next.Quality.MeasureScale);
+
+        // the dearer presets are chosen for their full-size picture: drawn full, not timed
+        next.Settings.SetPreset(QualityPreset.Medium);
+        Assert.False(next.Store.HasKey(PlatformKeys.RenderScale));
+        Assert.False(next.Quality.MeasureScale);
+        Assert.Equal(QualityPreset.FullScale, next.Quality.Preset.RenderScale);
+
+        // the low preset chosen again costs something else than the scale kept before: timed again
+        next.Settings.KeepChosenRenderScale(QualityPreset.HalfScale);
+        next.Settings.SetPreset(QualityPreset.Low);
+        Assert.True(next.Quality.MeasureScale);
+        Assert.Equal(QualityPreset.FullScale, next.Quality.Preset.RenderScale);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(-5, 0)]
+    [InlineData(50, 50)]
+    [InlineData(60, 50)]
+    [InlineData(75, 100)]
+    [InlineData(100, 100)]
+    [InlineData(400, 100)]
+    public void A_kept_render_scale_edited_by_hand_reads_as_the_nearer_of_full_and_half(int stored, int expected)
+    {
+        var g = new Start(_dir.Path);
+        g.Store.SetInt(PlatformKeys.RenderScale, stored);
+        Assert.Equal(expected, g.Settings.RenderScale);
+    }
+
+    [Fact]
     public void Multisampling_asked_for_awaits_the_next_window()
     {
         var g = new Start(_dir.Path);

@@ -28,9 +28,12 @@ public class QualityPresetTests
         var low = QualityPreset.Low;
         Assert.False(low.Msaa);
         Assert.Equal(ShadowMode.Baked, low.Shadows);
-        Assert.True(low.RenderScale < 1f);
+        // full scale costs a software renderer little; the window drops it to half only when timed frames say so
+        Assert.Equal(QualityPreset.FullScale, low.RenderScale);
         Assert.False(low.PixelLighting);
-        Assert.True(QualityPreset.High.Msaa);
+        // the dearest preset smooths its edges for a quarter of what multisampling costs
+        Assert.False(QualityPreset.High.Msaa);
+        Assert.True(QualityPreset.High.SmoothEdges);
         Assert.Equal(1f, QualityPreset.High.RenderScale);
     }
 

@@ -44,6 +44,7 @@ public class WindowSmokeTests
             var ground = new SceneObject("ground").AddComponent<MeshRenderer>();
             ground.Mesh = MeshBuilder.Plane(200, 200);
             ground.Material = new Material(Color.FromHex("#40A040"));
+            ground.IsStatic = true;
             var box = MeshBuilder.Box(Vector3.One);
             for (int i = 0; i < 4; i++)
             {
@@ -53,6 +54,11 @@ public class WindowSmokeTests
                 r.Transform.Position = new Vector3(-3 + i * 2, 0.5f, 0);
                 r.IsStatic = true; // the level's geometry: a baked shadow map holds it
             }
+            // a character: only a full shadow map holds it
+            var moving = new SceneObject("moving box").AddComponent<MeshRenderer>();
+            moving.Mesh = box;
+            moving.Material = new Material(Color.FromHex("#8040C0"));
+            moving.Transform.Position = new Vector3(0, 0.5f, 3);
         });
         string path = Path.Combine(Path.GetTempPath(), $"dropzone-smoke-{Environment.ProcessId}", presetName + ".png");
         bool exited = false;
@@ -68,9 +74,15 @@ public class WindowSmokeTests
         Assert.True(exited);
         Assert.Equal(10, ui.Frames);
         Assert.True(host.LastRenderStats.DrawCalls >= 6, $"only {host.LastRenderStats.DrawCalls} draw calls");
-        // a full shadow map is drawn every frame; a baked one once, while nothing moves
-        if (preset.Shadows == ShadowMode.Full) Assert.All(shadowDraws, n => Assert.True(n > 0));
-        else Assert.Equal(new[] { 4, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, shadowDraws);
+        // the level is drawn from the light once while nothing of it moves; a full shadow map draws
+        // the moving box over it every few frames, a baked one never
+        var expected = preset.Name switch
+        {
+            "medium" => new[] { 6, 0, 0, 1, 0, 0, 1, 0, 0, 1 },
+            "high" => new[] { 6, 0, 1, 0, 1, 0, 1, 0, 1, 0 },
+            _ => new[] { 5, 0, 0, 0, 0, 0, 0, 0, 0, 0 },
+        };
+        Assert.Equal(expected, shadowDraws);
         Assert.Same(preset, runtime.GetSystem<RenderQuality>()!.Preset);
         Assert.True(File.Exists(path), "no screenshot at " + path);
         var image = Raylib_cs.Raylib.LoadImage(path);
@@ -109,11 +121,13 @@ public class QualityChoiceWindowTests
             box.Mesh = MeshBuilder.Box(Vector3.One);
             box.Material = new Material(Color.Red);
         });
+        // the high preset smooths its edges without multisampling: this one asks for it
+        var wanted = QualityPreset.High.WithParts(QualityPreset.High.Shadows, msaa: true, QualityPreset.High.ParticleDensity);
         string? seen = null;
         var chosen = new List<QualityPreset>();
         var host = new DesktopHost(runtime, new DesktopHostOptions
         {
-            ChooseQuality = renderer => { seen = renderer; return QualityPreset.High; },
+            ChooseQuality = renderer => { seen = renderer; return wanted; },
             QualityChosen = chosen.Add,
         });
 
@@ -121,9 +135,10 @@ public class QualityChoiceWindowTests
 
         Assert.False(string.IsNullOrWhiteSpace(seen));
         Assert.Equal(seen, host.Renderer3D);
-        Assert.Same(QualityPreset.High, Assert.Single(chosen));
-        Assert.Same(QualityPreset.High, host.Quality);
-        Assert.Same(QualityPreset.High, runtime.GetSystem<RenderQuality>()!.Preset);
+        Assert.Same(wanted, Assert.Single(chosen));
+        Assert.Same(wanted, host.Quality);
+        Assert.Same(wanted, runtime.GetSystem<RenderQuality>()!.Preset);
+        Assert.True(runtime.GetSystem<Dropzone.Engine.Platform.WindowState>()!.Multisampling);
         Assert.True(host.LastRenderStats.DrawCalls >= 2);
     }
 }
@@ -220,4 +235,50 @@ public class BakedShadowWindowTests
 public sealed class WindowCollection
 {
     public const string Name = "window";
+}
+
+/// <summary>The window times its first frames of a 3D view to choose the render scale, once.</summary>
+[Collection(WindowCollection.Name)]
+public class RenderScaleWindowTests
+{
+    [Dropzone.Tests.Shared.WindowTheory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_scale_is_chosen_once_from_frames_of_a_view_and_drawn_at_from_then_on(bool measure, bool withCamera)
+    {
+        var runtime = new GameRuntime();
+        runtime.Scenes.LoadEmptyScene("scale", _ =>
+        {
+            if (!withCamera) return;
+            var cam = new SceneObject("camera").AddComponent<Camera>();
+            cam.IsMain = true;
+            cam.Transform.Position = new Vector3(0, 2, 6);
+            var box = new SceneObject("box").AddComponent<MeshRenderer>();
+            box.Mesh = MeshBuilder.Box(Vector3.One);
+            box.Material = new Material(Color.Red);
+        });
+        var chosen = new List<float>();
+        var host = new DesktopHost(runtime, new DesktopHostOptions
+        {
+            Quality = QualityPreset.Low, MeasureRenderScale = measure, RenderScaleChosen = chosen.Add, VSync = false,
+        });
+        int frames = RenderScaleProbe.SkippedFrames + RenderScaleProbe.TimedFrames + 20;
+        Assert.Equal(0, host.Run(frames));
+
+        var quality = runtime.GetSystem<RenderQuality>()!;
+        if (measure && withCamera)
+        {
+            // chosen once (full on any quiet machine: a box and the sky), and drawn at it from then on
+            float scale = Assert.Single(chosen);
+            Assert.Equal(scale, quality.Preset.RenderScale);
+            Assert.False(quality.MeasureScale);
+        }
+        else
+        {
+            Assert.Empty(chosen);
+            Assert.Equal(measure, quality.MeasureScale);
+            Assert.Equal(QualityPreset.FullScale, quality.Preset.RenderScale);
+        }
+    }
 }

@@ -486,11 +486,15 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal("", note.Text);
         Row(SettingId.Quality).Change(1);
         Row(SettingId.Quality).Change(1);
-        Assert.Equal(SettingsMenu.RestartText, note.Text);
+        // high smooths its edges without multisampling: nothing waits
+        Assert.Equal("", note.Text);
         Assert.Equal("HIGH", Row(SettingId.Quality).ValueText!.Text);
         Row(SettingId.Multisampling).Change(1);
-        Assert.Equal("", note.Text);
+        Assert.Equal(SettingsMenu.RestartText, note.Text);
         Assert.Equal("HIGH (CUSTOM)", Row(SettingId.Quality).ValueText!.Text);
+        Row(SettingId.Multisampling).Change(-1);
+        Assert.Equal("", note.Text);
+        Assert.Equal("HIGH", Row(SettingId.Quality).ValueText!.Text);
     }
 
     private sealed class PadButtons : IInputSource

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropzone.Engine;
 using Dropzone.Engine.Input;
+using Dropzone.Engine.Platform;
 using Dropzone.Engine.Rendering;
 using Dropzone.Engine.UI;
 using Dropzone.Game.Content.Input;
@@ -48,7 +49,9 @@ internal static class SettingsPages
         Choice(page, menu, 4, SettingId.Shadows, "SHADOWS", new[] { 0, 1, 2 }, new[] { "OFF", "SIMPLE", "FULL" });
         Choice(page, menu, 5, SettingId.Multisampling, "MULTISAMPLING", OffOn, new[] { "OFF", "4X" });
         Range(page, menu, 6, SettingId.ParticleDensity, "PARTICLES", 10, 100, 5);
-        menu.RestartNote = UiFactory.Text("RestartNote", page, "", 20, UiTheme.Accent, UiAnchor.Top, new Vector2(0, 7 * RowPitch + 4),
+        Choice(page, menu, 7, SettingId.RenderScale, "3D VIEW", new[] { PlayerSettings.FullScalePercent, PlayerSettings.HalfScalePercent },
+            new[] { "FULL SIZE", "HALF SIZE" });
+        menu.RestartNote = UiFactory.Text("RestartNote", page, "", 20, UiTheme.Accent, UiAnchor.Top, new Vector2(0, 8 * RowPitch + 4),
             new Vector2(NoteWidth, 28), TextAlign.Left);
     }
 
