@@ -43,6 +43,7 @@ public static class GameplayScene
         manager.VehicalNo = 1;
         // the character controller places itself at the landing point, so no player object is picked here
         manager.usingBusSelection = false;
+        session.AddComponent<LevelTally>();
         session.AddComponent<DebugLevelEnder>();
         session.AddComponent<PlayerDebugKeys>();
         session.AddComponent<PauseShortcut>().Button = Input.DesktopInputMapping.Pause;
