@@ -76,7 +76,7 @@ public sealed partial class LevelManager
     {
         var tally = Tally;
         if (tally == null) return;
-        var result = tally.Result(coins);
+        var result = tally.Result(coins) with { Difficulty = Difficulty };
         LastResult = result;
         var marks = won ? Preferences.Instance.RecordWin(Current, result) : default;
         var d = Game_Elements;

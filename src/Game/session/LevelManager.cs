@@ -34,6 +34,9 @@ public sealed partial class LevelManager : Behaviour
     /// <summary>The character models; elements 0 and 1 are used.</summary>
     public SceneObject[] players = Array.Empty<SceneObject>();
 
+    /// <summary>The name of the difficulty the scene was built at, as the result dialog shows it.</summary>
+    public string Difficulty = "";
+
     /// <summary>The level being played, 1-based.</summary>
     public int Current;
 

@@ -5,6 +5,9 @@ namespace Dropzone.Game.Session;
 /// <summary>The figures of one played level, as the result dialog shows them.</summary>
 public readonly record struct LevelResult(float Seconds, int Shots, int Hits, int HeadShots, int Kills, float DamageTaken, int Coins)
 {
+    /// <summary>The difficulty it was played at, shown first ("" shows nothing).</summary>
+    public string Difficulty { get; init; } = "";
+
     /// <summary>Shots that struck a live target, in tenths of a percent of the shots fired; -1 with no shot fired.</summary>
     public int AccuracyPermille => Shots > 0 ? (int)Math.Round(1000.0 * Hits / Shots, MidpointRounding.AwayFromZero) : -1;
 
@@ -23,7 +26,7 @@ public readonly record struct LevelResult(float Seconds, int Shots, int Hits, in
         permille < 0 ? "-" : (permille / 10).ToString(CultureInfo.InvariantCulture) + "%";
 
     /// <summary>The dialog's labels, one a line, in the order of <see cref="Values"/>.</summary>
-    public const string Labels = "TIME\nKILLS\nACCURACY\nHEAD SHOTS\nDAMAGE TAKEN\nCOINS EARNED";
+    public const string Labels = "DIFFICULTY\nTIME\nKILLS\nACCURACY\nHEAD SHOTS\nDAMAGE TAKEN\nCOINS EARNED";
 
     /// <summary>The dialog's values, one a line; a new record is marked beside its figure.</summary>
     public string Values(RecordMarks marks)
@@ -31,6 +34,7 @@ public readonly record struct LevelResult(float Seconds, int Shots, int Hits, in
         var c = CultureInfo.InvariantCulture;
         string accuracy = FormatAccuracy(AccuracyPermille) + (Shots > 0 ? string.Format(c, " ({0} of {1})", Hits, Shots) : "");
         return string.Join('\n',
+            Difficulty,
             FormatTime(Milliseconds) + (marks.Time ? NewBest : ""),
             Kills.ToString(c),
             accuracy + (marks.Accuracy ? NewBest : ""),

@@ -123,7 +123,8 @@ public sealed class LevelResultTests
                 var values = game.Dialogs.ResultValues!.Text.Split('\n');
                 Assert.True(game.Dialogs.Results!.ActiveInHierarchy);
                 Assert.Equal(LevelResult.Labels.Split('\n').Length, values.Length);
-                Assert.EndsWith("NEW BEST!", values[0]);
+                Assert.Equal("NORMAL", values[0]);
+                Assert.EndsWith("NEW BEST!", values[1]);
                 Assert.Equal("+200", values[^1]);
                 kept = Preferences.Instance.BestTime(1);
                 Assert.InRange(kept, 2000, 2100); // the briefing's stopped time is not counted

@@ -153,11 +153,11 @@ public static class GameplayUi
     // the level's figures in two columns under the message: labels to the left of the middle, values to the right
     private static void BuildResults(SceneObject card, Game_Dialogues d)
     {
-        var root = UiFactory.Box("Results", card, UiAnchor.Top, new Vector2(0, 156), new Vector2(620, 180), active: false);
+        var root = UiFactory.Box("Results", card, UiAnchor.Top, new Vector2(0, 150), new Vector2(620, 196), active: false);
         UiFactory.Text("Labels", root, LevelResult.Labels, ResultSize, UiTheme.Accent, UiAnchor.Left, new Vector2(0, 0),
-            new Vector2(290, 180), TextAlign.Right);
+            new Vector2(290, 196), TextAlign.Right);
         d.ResultValues = UiFactory.Text("Values", root, "", ResultSize, UiTheme.Title, UiAnchor.Right, new Vector2(0, 0),
-            new Vector2(300, 180), TextAlign.Left);
+            new Vector2(300, 196), TextAlign.Left);
         d.Results = root;
     }
 
