@@ -15,7 +15,7 @@ namespace Dropzone.Game.Content.Gameplay;
 /// <param name="HunterSpread">Times the spread of the hunter's shots: above 1 it misses more.</param>
 public sealed record DifficultyDesign(string Name, float ZombieDamage, float HunterDamage, float WaveSize, float HunterSpread)
 {
-    public static readonly DifficultyDesign Easy = new("EASY", ZombieDamage: 0.5f, HunterDamage: 0.5f, WaveSize: 0.6f, HunterSpread: 1.6f);
+    public static readonly DifficultyDesign Easy = new("EASY", ZombieDamage: 0.5f, HunterDamage: 0.5f, WaveSize: 0.5f, HunterSpread: 1.6f);
     public static readonly DifficultyDesign Normal = new("NORMAL", 1f, 1f, 1f, 1f);
     public static readonly DifficultyDesign Hard = new("HARD", ZombieDamage: 1.5f, HunterDamage: 1.5f, WaveSize: 1.35f, HunterSpread: 0.7f);
 
