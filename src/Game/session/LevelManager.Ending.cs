@@ -87,7 +87,7 @@ public sealed partial class LevelManager
     /// <summary>The figures shown by the last result dialog, or null before one.</summary>
     public LevelResult? LastResult { get; private set; }
 
-    private LevelTally? Tally => _tally ??= GetComponent<LevelTally>();
+    private ILevelTally? Tally => _tally ??= GetComponent<ILevelTally>();
 
     /// <summary>Asks for the interstitial with this sequence number, then the large banner at the right.</summary>
     public void ShowAds(int sequence)

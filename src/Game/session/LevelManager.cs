@@ -69,7 +69,7 @@ public sealed partial class LevelManager : Behaviour
     private bool _ending;
     private bool _leaving;
     private InputSystem? _input;
-    private LevelTally? _tally;
+    private ILevelTally? _tally;
 
     /// <summary>The gameplay scene's manager: the cached one, or the first found in the loaded scene.</summary>
     public static LevelManager? Instance => instance.Find();

@@ -3,6 +3,7 @@ using Dropzone.Engine;
 using Dropzone.Engine.UI;
 using Dropzone.Game.Combat;
 using Dropzone.Game.Content;
+using Dropzone.Game.Player;
 using Dropzone.Game.Session;
 using Dropzone.Game.Tests.Combat;
 using Dropzone.Game.Tests.Support;

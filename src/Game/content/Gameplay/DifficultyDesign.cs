@@ -34,8 +34,12 @@ public sealed record DifficultyDesign(string Name, float ZombieDamage, float Hun
         All[Math.Clamp(GameRuntime.CurrentOrNull?.GetSystem<PlayerSettings>()?.Difficulty ?? PlayerSettings.DefaultDifficulty, 0, All.Length - 1)];
 
     /// <summary>The level's waves with this difficulty's ceilings; the periods stay.</summary>
-    public WaveSchedule Scale(WaveSchedule waves) =>
-        waves with { MaxZombies = Scaled(waves.MaxZombies), MaxHunters = Scaled(waves.MaxHunters) };
+    public WaveSchedule Scale(WaveSchedule waves)
+    {
+        int zombies = Scaled(waves.MaxZombies), hunters = Scaled(waves.MaxHunters);
+        // the level's own record where nothing changes (NORMAL): the spawner pushes exactly it
+        return zombies == waves.MaxZombies && hunters == waves.MaxHunters ? waves : waves with { MaxZombies = zombies, MaxHunters = hunters };
+    }
 
     private int Scaled(int count) => count <= 0 ? count : Math.Max(1, (int)MathF.Round(count * WaveSize, MidpointRounding.AwayFromZero));
 

@@ -1,15 +1,15 @@
 using Dropzone.Engine;
 using Dropzone.Game.Combat;
-using Dropzone.Game.Player;
+using Dropzone.Game.Session;
 
-namespace Dropzone.Game.Session;
+namespace Dropzone.Game.Player;
 
 /// <summary>
 /// Counts what the player does in the running level, from the first frame of game time to the
 /// moment the level is decided: time, the player's kills, shots fired and landed, head shots and
 /// the health lost. The briefing and the pause stop game time, so they are not counted.
 /// </summary>
-public sealed class LevelTally : Behaviour
+public sealed class LevelTally : Behaviour, ILevelTally
 {
     public float Seconds;
     public int Shots, Hits, HeadShots, Kills;
