@@ -34,6 +34,8 @@ public sealed class LaunchOptions
     public string? DebugEnd { get; private set; }
     /// <summary>"low", "medium" or "high": the window's quality preset for this run, over the saved one.</summary>
     public string? Quality { get; private set; }
+    /// <summary>"easy", "normal" or "hard": the difficulty to play at, kept in the settings as a choice there would be.</summary>
+    public string? Difficulty { get; private set; }
     /// <summary>Shows the frame statistics overlay from the start (F3 toggles it).</summary>
     public bool Stats { get; private set; }
 
@@ -65,6 +67,8 @@ public sealed class LaunchOptions
         new("--viewer", Kind.Text, "NAME", "open the viewer called NAME instead of the game", (o, v) => o.Viewer = v),
         new("--quality", Kind.Choice, "low|medium|high", "quality preset for this run (default: the saved one, first chosen from the renderer)",
             (o, v) => o.Quality = v, Choices: new[] { "low", "medium", "high" }),
+        new("--difficulty", Kind.Choice, "easy|normal|hard", "play at this difficulty and keep it in the settings (default: the kept one, normal at first)",
+            (o, v) => o.Difficulty = v, Choices: new[] { "easy", "normal", "hard" }),
         new("--stats", Kind.Flag, "", "show frame rate, frame time, draw calls and triangles (F3 toggles)", (o, _) => o.Stats = true),
         new("--debug", Kind.Flag, "", "turn on the debug aids: in play F9 wins, F10 loses, F8 kills the character, F6 lays a gun pick-up", (o, _) => o.Debug = true),
         new("--debug-end", Kind.Choice, "win|lose", "with --debug: end the running level as won or lost after a short delay", (o, v) => o.DebugEnd = v, Choices: new[] { "win", "lose" }),

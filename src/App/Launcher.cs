@@ -7,6 +7,7 @@ using Dropzone.Engine.Rendering;
 using Dropzone.Engine.UI;
 using Dropzone.Game;
 using Dropzone.Game.Content;
+using Dropzone.Game.Content.Gameplay;
 using Dropzone.Game.Content.Viewer;
 
 namespace Dropzone;
@@ -118,6 +119,7 @@ internal static class Launcher
         Mute = o.Mute,
         // a replay plays the look values and keys it recorded, whatever this player's settings are
         PlayerInput = replay == null,
+        Difficulty = o.Difficulty == null ? null : DifficultyDesign.IndexOf(o.Difficulty),
     };
 
     /// <summary>Applies the options that stand for front-end choices and debug requests.</summary>

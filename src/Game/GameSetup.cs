@@ -32,6 +32,9 @@ public sealed class GameSetupOptions
     public bool PlayerInput = true;
     /// <summary>Whether each scene change ends with a full collection behind the loading screen (see <see cref="SceneManager.CollectAfterLoad"/>).</summary>
     public bool CollectAfterLoads = true;
+
+    /// <summary>A difficulty chosen for this run (0 EASY to 2 HARD), kept in the settings; null keeps the kept one.</summary>
+    public int? Difficulty;
 }
 
 /// <summary>Creates a runtime with every system and service the game uses (each runs where FrameOrder puts it), and the build list.</summary>
@@ -64,6 +67,7 @@ public static class GameSetup
         var settings = runtime.AddSystem(new PlayerSettings(runtime, store, bindings));
         settings.Follow(window);
         settings.AppliesToInput = options.PlayerInput;
+        if (options.Difficulty is int difficulty) settings.Difficulty = difficulty;
         settings.ApplyAll();
         GameBootstrap.Configure(runtime);
         // after the input, so that a level's recording reads the controls as the game will

@@ -32,7 +32,8 @@ public sealed class LevelRun : IDisposable
     private readonly List<(string Id, DeathBy Cause)> _kills = new();
     private readonly EnemyDeath _onDeath;
 
-    public LevelRun(int level, int seed, IInputSource source)
+    /// <param name="difficulty">The settings' number of the difficulty to play at (1, NORMAL, unless measuring another).</param>
+    public LevelRun(int level, int seed, IInputSource source, int difficulty = 1)
     {
         Level = level;
         _dataDirectory = Path.Combine(Path.GetTempPath(), "dropzone-autopilot-" + Guid.NewGuid().ToString("N"));
@@ -43,6 +44,7 @@ public sealed class LevelRun : IDisposable
             InputSources = { source },
             // the virtual controls are played as they are, as a replay plays them
             PlayerInput = false,
+            Difficulty = difficulty,
         });
         if (source is InputScriptSource replay) replay.Ui = Runtime.GetSystem<UiSystem>();
         Host = new HeadlessHost(Runtime, InputScript.DefaultStep);

@@ -23,7 +23,7 @@ public static class StyleCommand
         }
         if (options.Child)
         {
-            Console.WriteLine(StyleRun.Play(options.Levels[0], options.Styles[0], options.SeedStart, options.Limit).ToWire());
+            Console.WriteLine(StyleRun.Play(options.Levels[0], options.Styles[0], options.SeedStart, options.Limit, difficulty: options.Difficulty).ToWire());
             return 0;
         }
 
@@ -55,7 +55,7 @@ public static class StyleCommand
         {
             for (int i = 0; i < runs.Length; i++)
             {
-                results[i] = StyleRun.Play(runs[i].Level, runs[i].Style, runs[i].Seed, options.Limit, options.Progress ? Console.WriteLine : null);
+                results[i] = StyleRun.Play(runs[i].Level, runs[i].Style, runs[i].Seed, options.Limit, options.Progress ? Console.WriteLine : null, options.Difficulty);
                 Print();
             }
         }
@@ -65,7 +65,7 @@ public static class StyleCommand
             var order = System.Collections.Concurrent.Partitioner.Create(Enumerable.Range(0, runs.Length), System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
             Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = options.Jobs }, i =>
             {
-                var (outcome, failure) = RunChild(runs[i].Level, runs[i].Style, runs[i].Seed, options.Limit);
+                var (outcome, failure) = RunChild(runs[i].Level, runs[i].Style, runs[i].Seed, options.Limit, options.Difficulty);
                 lock (gate) { results[i] = outcome; failures[i] = failure; }
                 Print();
             });
@@ -119,7 +119,7 @@ public static class StyleCommand
     }
 
     // one seed in a child process of this same tool, which prints its outcome as one line
-    private static (StyleOutcome?, string?) RunChild(int level, Style style, int seed, float limit)
+    private static (StyleOutcome?, string?) RunChild(int level, Style style, int seed, float limit, int difficulty)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
         {
@@ -131,7 +131,8 @@ public static class StyleCommand
         if (Path.GetFileNameWithoutExtension(start.FileName).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             start.ArgumentList.Add(typeof(StyleCommand).Assembly.Location);
         foreach (var a in new[] { "--child", "--level", level.ToString(CultureInfo.InvariantCulture), "--style", style.ToString(),
-                     "--seed-start", seed.ToString(CultureInfo.InvariantCulture), "--limit", limit.ToString("R", CultureInfo.InvariantCulture) })
+                     "--seed-start", seed.ToString(CultureInfo.InvariantCulture), "--limit", limit.ToString("R", CultureInfo.InvariantCulture),
+                     "--difficulty", Dropzone.Game.Content.Gameplay.DifficultyDesign.All[difficulty].Name })
             start.ArgumentList.Add(a);
         try
         {

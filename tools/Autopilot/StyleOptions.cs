@@ -8,7 +8,10 @@ namespace Dropzone.Autopilot;
 /// </summary>
 public sealed record StyleOptions(int[] Levels, Style[] Styles, int Seeds, int SeedStart, int Jobs, float Limit, bool Child, bool Progress)
 {
-    public const string Usage = "usage: autopilot (--level N --style default|human|runner|camper|diver | --table (every level with human, runner, camper and diver)) [--seeds K (default 1, 10 for --table)] [--seed-start N (default 1)] [--jobs J (runs at a time, each in its own process)] [--limit SECONDS (default 600)] [--progress (one run only: what the pilot does every 10 s)]";
+    /// <summary>The difficulty every run plays at (0 EASY, 1 NORMAL, 2 HARD); NORMAL unless --difficulty says.</summary>
+    public int Difficulty { get; init; } = 1;
+
+    public const string Usage = "usage: autopilot (--level N --style default|human|runner|camper|diver | --table (every level with human, runner, camper and diver)) [--seeds K (default 1, 10 for --table)] [--seed-start N (default 1)] [--jobs J (runs at a time, each in its own process)] [--limit SECONDS (default 600)] [--progress (one run only: what the pilot does every 10 s)] [--difficulty easy|normal|hard (default normal)]";
 
     /// <summary>The styles of the table, in its column order.</summary>
     public static readonly Style[] TableStyles = { Style.Human, Style.Runner, Style.Camper, Style.Diver };
@@ -25,6 +28,7 @@ public sealed record StyleOptions(int[] Levels, Style[] Styles, int Seeds, int S
         Style? style = null;
         float limit = LevelRun.DefaultLimitSeconds;
         bool child = false, progress = false, table = false;
+        int difficulty = 1;
         var seen = new HashSet<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -46,6 +50,7 @@ public sealed record StyleOptions(int[] Levels, Style[] Styles, int Seeds, int S
                 // a child process of a measuring run: plays the one seed and reports it as one line
                 case "--child": child = true; break;
                 case "--progress": progress = true; break;
+                case "--difficulty" when next != null && Dropzone.Game.Content.Gameplay.DifficultyDesign.IndexOf(next) is int d: difficulty = d; i++; break;
                 default:
                     error = $"cannot use '{args[i]}'{(next != null && args[i].StartsWith("--", StringComparison.Ordinal) ? $" with '{next}'" : "")}";
                     return null;
@@ -82,7 +87,7 @@ public sealed record StyleOptions(int[] Levels, Style[] Styles, int Seeds, int S
         var styleList = table ? TableStyles : new[] { style!.Value };
         int runs = levelList.Length * styleList.Length * count;
         return new StyleOptions(levelList, styleList, count, start ?? 1,
-            Math.Min(runs, jobs ?? Math.Max(1, Environment.ProcessorCount / 2)), limit, child, progress);
+            Math.Min(runs, jobs ?? Math.Max(1, Environment.ProcessorCount / 2)), limit, child, progress) { Difficulty = difficulty };
     }
 
     private static int? Positive(string? text) =>

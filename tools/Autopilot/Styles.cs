@@ -51,10 +51,11 @@ public static class StyleRun
         _ => new Pilot(runtime, input),
     };
 
-    public static StyleOutcome Play(int level, Style style, int seed, float limitSeconds = LevelRun.DefaultLimitSeconds, Action<string>? progress = null)
+    public static StyleOutcome Play(int level, Style style, int seed, float limitSeconds = LevelRun.DefaultLimitSeconds, Action<string>? progress = null,
+        int difficulty = 1)
     {
         var input = new ScriptedInputSource();
-        using var run = new LevelRun(level, seed, input);
+        using var run = new LevelRun(level, seed, input, difficulty);
         var pilot = Create(style, run.Runtime, input, seed);
         var tutorial = new TutorialWatch();
         string? death = null;

@@ -70,6 +70,12 @@ public static class PlatformKeys
     /// <summary>1 (the default) to pause play when the window loses the focus, 0 to play on.</summary>
     public const string PauseOnFocusLoss = "platform.pauseOnFocusLoss";
 
+    /// <summary>
+    /// The player's chosen challenge as the game numbers it, 0 the gentlest: the game decides what
+    /// each number changes. Play-changing: a recording or replay of play must carry it.
+    /// </summary>
+    public const string Difficulty = "platform.difficulty";
+
     /// <summary>Start of the keys of rebound controls (see <see cref="InputBindings.KeyPrefix"/>).</summary>
     public const string BindingPrefix = InputBindings.KeyPrefix;
 }

@@ -16,6 +16,8 @@ public sealed class PlayerSettings
     public const int MinFieldOfViewOffset = -20, MaxFieldOfViewOffset = 20;
     public const int MinParticleDensity = 10;
     public const int MinFrameRateCap = 15, MaxFrameRateCap = 1000;
+    /// <summary>The game's difficulties run from 0 to <see cref="MaxDifficulty"/>; <see cref="DefaultDifficulty"/> unless chosen.</summary>
+    public const int MaxDifficulty = 2, DefaultDifficulty = 1;
 
     // every key a reset removes (the bindings' keys go by their prefix)
     private static readonly string[] OwnKeys =
@@ -23,7 +25,7 @@ public sealed class PlayerSettings
         PlatformKeys.Volume, PlatformKeys.MusicVolume, PlatformKeys.EffectsVolume, PlatformKeys.LookSensitivity, PlatformKeys.AimLookSensitivity,
         PlatformKeys.InvertLook, PlatformKeys.FieldOfViewOffset, PlatformKeys.Fullscreen, PlatformKeys.TouchControls,
         PlatformKeys.Quality, PlatformKeys.Shadows, PlatformKeys.Multisampling, PlatformKeys.ParticleDensity,
-        PlatformKeys.RenderScale, PlatformKeys.VSync, PlatformKeys.FrameRateCap, PlatformKeys.PauseOnFocusLoss,
+        PlatformKeys.RenderScale, PlatformKeys.VSync, PlatformKeys.FrameRateCap, PlatformKeys.PauseOnFocusLoss, PlatformKeys.Difficulty,
     };
 
     private readonly GameRuntime _runtime;
@@ -105,6 +107,13 @@ public sealed class PlayerSettings
 
     /// <summary>Whether play pauses when the window loses the focus (on by default).</summary>
     public bool PauseOnFocusLoss { get => _store.GetInt(PlatformKeys.PauseOnFocusLoss, 1) != 0; set => Write(PlatformKeys.PauseOnFocusLoss, value ? 1 : 0, null); }
+
+    /// <summary>The chosen difficulty (0..<see cref="MaxDifficulty"/>); it applies from the next level loaded.</summary>
+    public int Difficulty
+    {
+        get => Math.Clamp(_store.GetInt(PlatformKeys.Difficulty, DefaultDifficulty), 0, MaxDifficulty);
+        set => Write(PlatformKeys.Difficulty, Math.Clamp(value, 0, MaxDifficulty), null);
+    }
 
     // --- window ---
 

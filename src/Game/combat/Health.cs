@@ -11,6 +11,15 @@ namespace Dropzone.Game.Combat;
 /// </summary>
 public sealed class Health : Behaviour, IDamageable
 {
+    private static readonly RuntimeEvent<Action<float>> onDamaged = new();
+
+    /// <summary>Raised with the health each hit took away (never more than was left), for the level's tally.</summary>
+    public static event Action<float>? OnDamaged
+    {
+        add => onDamaged.Add(value);
+        remove => onDamaged.Remove(value);
+    }
+
     /// <summary>Full health; the HUD's health bar has it as its maximum.</summary>
     public float startingHealth = 100;
     /// <summary>Health left; may go below zero.</summary>
@@ -57,7 +66,7 @@ public sealed class Health : Behaviour, IDamageable
     public void TakeDamage(float damageAmount)
     {
         if (isDead) return;
-        currentHealth -= damageAmount;
+        Lose(damageAmount);
         if (currentHealth <= 0) Die();
     }
 
@@ -65,9 +74,16 @@ public sealed class Health : Behaviour, IDamageable
     public void TakeDamage(float damageAmount, Vector3 attackPos)
     {
         if (isDead) return;
-        currentHealth -= damageAmount;
+        Lose(damageAmount);
         PlayerCanvas.Instance?.PlayDamage(AttackerAngle(attackPos));
         if (currentHealth <= 0 && !isDead) Die();
+    }
+
+    private void Lose(float damageAmount)
+    {
+        float taken = Math.Clamp(damageAmount, 0, MathF.Max(currentHealth, 0));
+        currentHealth -= damageAmount;
+        if (taken > 0) onDamaged.Handlers?.Invoke(taken);
     }
 
     /// <summary>As the positional form; the cause is not passed on (a death through health is always a blast).</summary>

@@ -21,6 +21,9 @@ public sealed class ReplayList : Behaviour
     public Color RowColor = Color.White, UnreadableColor = Color.White;
     /// <summary>A level's title by its number, for the rows.</summary>
     public Func<int, string>? LevelTitle;
+
+    /// <summary>A difficulty's name by its settings' number.</summary>
+    public Func<int, string>? DifficultyName;
     public string EmptyText = "";
 
     private List<ReplayEntry> _entries = new();
@@ -70,15 +73,16 @@ public sealed class ReplayList : Behaviour
         if (scope != null) scope.DefaultButton = RowButtons.FirstOrDefault(b => b.Object.ActiveSelf) ?? scope.CancelButton;
     }
 
-    /// <summary>A row's text: level, result, time taken and date, or why the file cannot be played.</summary>
+    /// <summary>A row's text: level, difficulty, result, time taken and date, or why the file cannot be played.</summary>
     public string Describe(ReplayEntry entry)
     {
         if (entry.Header is not { } h) return $"UNREADABLE  {entry.FileName}: {entry.Problem}";
         string title = LevelTitle?.Invoke(h.Level) ?? "";
         string result = ReplayHeader.ResultName(h.Result ?? ReplayResult.Quit).ToUpperInvariant();
         var taken = TimeSpan.FromSeconds(Math.Round(h.Seconds));
-        return string.Format(CultureInfo.InvariantCulture, "LEVEL {0} {1}   {2}   {3}:{4:00}   {5:yyyy-MM-dd HH:mm}",
-            h.Level, title, result, (int)taken.TotalMinutes, taken.Seconds, h.Started);
+        string difficulty = DifficultyName?.Invoke(h.Difficulty) ?? "";
+        return string.Format(CultureInfo.InvariantCulture, "LEVEL {0} {1}   {2}   {3}   {4}:{5:00}   {6:yyyy-MM-dd HH:mm}",
+            h.Level, title, difficulty, result, (int)taken.TotalMinutes, taken.Seconds, h.Started);
     }
 
     /// <summary>Plays the row's run (a WATCH button calls it with its row).</summary>

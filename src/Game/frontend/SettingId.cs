@@ -12,6 +12,7 @@ public enum SettingId
     FieldOfView,
     TouchControls,
     PauseOnFocusLoss,
+    Difficulty,
     Fullscreen,
     VSync,
     FrameRateCap,

@@ -18,6 +18,7 @@ public static class SettingValues
         SettingId.FieldOfView => s.FieldOfViewOffset,
         SettingId.TouchControls => (int)s.TouchControls,
         SettingId.PauseOnFocusLoss => s.PauseOnFocusLoss ? 1 : 0,
+        SettingId.Difficulty => s.Difficulty,
         SettingId.Fullscreen => s.Fullscreen ? 1 : 0,
         SettingId.VSync => s.VSync ? 1 : 0,
         SettingId.FrameRateCap => s.FrameRateCap,
@@ -43,6 +44,7 @@ public static class SettingValues
             case SettingId.FieldOfView: s.FieldOfViewOffset = value; break;
             case SettingId.TouchControls: s.TouchControls = TouchControlsModes.FromStored(value); break;
             case SettingId.PauseOnFocusLoss: s.PauseOnFocusLoss = value != 0; break;
+            case SettingId.Difficulty: s.Difficulty = value; break;
             case SettingId.Fullscreen: s.Fullscreen = value != 0; break;
             case SettingId.VSync: s.VSync = value != 0; break;
             case SettingId.FrameRateCap: s.FrameRateCap = value; break;

@@ -10,6 +10,9 @@ namespace Dropzone.Game.Player;
 /// <summary>Handler of <see cref="WeaponHook.OnShotHit"/>: what the player's shot damaged, and whether it was a head shot.</summary>
 public delegate void ShotHit(IDamageable target, bool headShot);
 
+/// <summary>Handler of <see cref="WeaponHook.OnShotFired"/>: every shot of the player, and whether it struck something alive (and its head).</summary>
+public delegate void ShotFired(bool hitAlive, bool headShot);
+
 /// <summary>
 /// The component of a gun model: its damage, reload time, grip, sounds and muzzle effects, and the
 /// shot itself, a ray from the screen centre that damages what it hits and shows an impact.
@@ -27,6 +30,7 @@ public sealed class WeaponHook : Behaviour
     public const float HeadShotDamage = 1000;
 
     private static readonly RuntimeEvent<ShotHit> onShotHit = new();
+    private static readonly RuntimeEvent<ShotFired> onShotFired = new();
 
     /// <summary>Damage of one body hit.</summary>
     public float power;
@@ -57,6 +61,16 @@ public sealed class WeaponHook : Behaviour
         remove => onShotHit.Remove(value);
     }
 
+    /// <summary>
+    /// Raised once by every shot, hit or miss (the level's tally counts accuracy with it). A shot
+    /// into a body already dead (a ragdoll) is not a hit: it helps nothing.
+    /// </summary>
+    public static event ShotFired? OnShotFired
+    {
+        add => onShotFired.Add(value);
+        remove => onShotFired.Remove(value);
+    }
+
     protected override void OnCreate()
     {
         shootMask = ShotMask;
@@ -82,6 +96,13 @@ public sealed class WeaponHook : Behaviour
     /// </summary>
     public void Shoot()
     {
+        bool alive = false, head = false;
+        Strike(ref alive, ref head);
+        onShotFired.Handlers?.Invoke(alive, head);
+    }
+
+    private void Strike(ref bool alive, ref bool head)
+    {
         for (int i = 0; i < particels.Length; i++)
             if (!particels[i].IsDestroyed) particels[i].Play(withChildren: false);
         if (muzzleLight != null)
@@ -98,7 +119,8 @@ public sealed class WeaponHook : Behaviour
         var target = hit.Collider.GetComponentInParent<IDamageable>();
         if (target != null)
         {
-            bool head = hit.Collider.CompareTag(Statics.headBone);
+            head = hit.Collider.CompareTag(Statics.headBone);
+            alive = target.CurrentHealth > 0;
             if (head) target.TakeDamage(HeadShotDamage, Transform.Position, DeathBy.HeadShot);
             else target.TakeDamage(power, Transform.Position, DeathBy.playerShots);
             onShotHit.Handlers?.Invoke(target, head);

@@ -102,6 +102,7 @@ public sealed class ReplayDirector : IFrameStartSystem, IFrameEndSystem, IRunKee
         session.SessionStatus = 1;
         session.PlayerSelected = h.Character;
         session.GunSelected = h.Gun;
+        session.DifficultyOverride = h.Difficulty;
         debug.Enabled = h.Debug != "off";
         debug.RequestedOutcome = h.Debug is "win" or "lose" ? h.Debug : null;
     }
@@ -145,6 +146,7 @@ public sealed class ReplayDirector : IFrameStartSystem, IFrameEndSystem, IRunKee
             Level = GameManager.Instance.CurrentLevel,
             Character = GameManager.Instance.PlayerSelected,
             Gun = GameManager.Instance.GunSelected,
+            Difficulty = LevelManager.Instance?.DifficultyNumber ?? 1,
             Seed = random.Seed,
             Debug = !debug.Enabled ? "off" : debug.RequestedOutcome ?? "on",
             StepPhase = _runtime.Time.StepPhase,
@@ -325,6 +327,7 @@ public sealed class ReplayDirector : IFrameStartSystem, IFrameEndSystem, IRunKee
         session.SessionStatus = _saved.SessionStatus;
         session.PlayerSelected = _saved.Character;
         session.GunSelected = _saved.Gun;
+        session.DifficultyOverride = null;
         var debug = DebugOptions.Current;
         debug.Enabled = _saved.Debug;
         debug.RequestedOutcome = _saved.DebugEnd;

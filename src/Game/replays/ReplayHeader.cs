@@ -20,6 +20,8 @@ public sealed class ReplayHeader
     public int Character;
     public int Gun;
     public int Seed;
+    /// <summary>The difficulty the level was built at (the settings' number: 0 EASY, 1 NORMAL, 2 HARD).</summary>
+    public int Difficulty = 1;
     /// <summary>The debug aids the run had: off, on, or on with the level's end asked for (win, lose).</summary>
     public string Debug = "off";
 
@@ -46,6 +48,7 @@ public sealed class ReplayHeader
         Line(b, "character", Character);
         Line(b, "gun", Gun);
         Line(b, "seed", Seed);
+        Line(b, "difficulty", Difficulty);
         Line(b, "debug", Debug);
         Line(b, "phase", StepPhase.ToString("R", CultureInfo.InvariantCulture));
         Line(b, "aim", AimLookScale.ToString("R", CultureInfo.InvariantCulture));
@@ -100,6 +103,7 @@ public sealed class ReplayHeader
         h.Character = reader.Int("character", 0, 99);
         h.Gun = reader.Int("gun", 0, 99);
         h.Seed = reader.Int("seed", int.MinValue, int.MaxValue);
+        h.Difficulty = reader.Int("difficulty", 0, 2);
         h.Debug = reader.Text("debug");
         if (reader.Problem == null && Array.IndexOf(DebugModes, h.Debug) < 0) reader.Fail("debug", $"'{h.Debug}' is not one of {string.Join(", ", DebugModes)}");
         h.StepPhase = reader.Double("phase", 0, 1);

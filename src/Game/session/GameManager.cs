@@ -13,6 +13,9 @@ public sealed class GameManager
     /// <summary>0-based index of the gun to equip first.</summary>
     public int GunSelected;
 
+    /// <summary>The difficulty (the settings' number) the next level is built at in place of the settings' own: a watched run's.</summary>
+    public int? DifficultyOverride;
+
     /// <summary>0-based index of the chosen character; 0 and 1 pick the first or second model.</summary>
     public int PlayerSelected;
 

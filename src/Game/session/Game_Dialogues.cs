@@ -34,6 +34,9 @@ public sealed class Game_Dialogues
     /// <summary>Countdown display; active only in timed levels.</summary>
     public SceneObject? Timer;
     public UiText? Timer_txt;
+    /// <summary>The figures of the level just played, shown by the result dialogs only.</summary>
+    public SceneObject? Results;
+    public UiText? ResultValues;
     /// <summary>Message text of the dialog.</summary>
     public UiText? Dialouge_Text;
     /// <summary>Shown at the start of level 1.</summary>

@@ -62,6 +62,7 @@ public sealed partial class LevelManager
         d.Instruction?.SetActive(false);
         d.LevelFailed?.SetActive(false);
         d.Dialogue?.SetActive(false);
+        d.Results?.SetActive(false);
 
         switch (DialougeName)
         {

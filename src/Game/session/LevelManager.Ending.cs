@@ -20,6 +20,7 @@ public sealed partial class LevelManager
         // ends, and a second routine could stop game time while the scene is being left.
         if (_ending || _leaving) return;
         _ending = true;
+        Tally?.Stop();
 
         var clip = Objectives > 0 ? SFX_Elements.LevelFailedSFX : SFX_Elements.LevelCompleteSFX;
         SFX_Elements.Background_SFX?.SetActive(false);
@@ -47,12 +48,14 @@ public sealed partial class LevelManager
         if (GameManager.Instance.GameStatus == LostStatus)
         {
             ShowDialogue(LevelFailedDialog);
+            ShowResults(0, won: false);
             ShowAds(3);
         }
         else
         {
-            UpdateLevel();
+            int coins = UpdateLevel();
             ShowDialogue(Current == Levels.Length ? GameCompleteDialog : LevelCompleteDialog);
+            ShowResults(coins, won: true);
             ShowAds(4);
         }
         SetTimeScale(0);
@@ -69,13 +72,33 @@ public sealed partial class LevelManager
         Game_Elements.Watch_Btn?.SetActive(!keeper.Watching && keeper.LastKept != null);
     }
 
-    /// <summary>Adds the level's reward and unlocks the next level when the highest unlocked one was won.</summary>
-    public void UpdateLevel()
+    /// <summary>Adds the level's reward and unlocks the next level when the highest unlocked one was won; returns the reward.</summary>
+    public int UpdateLevel()
     {
         var prefs = Preferences.Instance;
-        prefs.AddCoins(CurrentLevelData?.Reward ?? 0);
+        int reward = CurrentLevelData?.Reward ?? 0;
+        prefs.AddCoins(reward);
         if (Current == prefs.Level && Current < Levels.Length) prefs.Level += 1;
+        return reward;
     }
+
+    /// <summary>The figures of the level just decided under the result's message; a win's records are kept and marked.</summary>
+    private void ShowResults(int coins, bool won)
+    {
+        var tally = Tally;
+        if (tally == null) return;
+        var result = tally.Result(coins) with { Difficulty = Difficulty };
+        LastResult = result;
+        var marks = won ? Preferences.Instance.RecordWin(Current, result) : default;
+        var d = Game_Elements;
+        if (d.ResultValues != null) d.ResultValues.Text = result.Values(marks);
+        d.Results?.SetActive(true);
+    }
+
+    /// <summary>The figures shown by the last result dialog, or null before one.</summary>
+    public LevelResult? LastResult { get; private set; }
+
+    private ILevelTally? Tally => _tally ??= GetComponent<ILevelTally>();
 
     /// <summary>Asks for the interstitial with this sequence number, then the large banner at the right.</summary>
     public void ShowAds(int sequence)

@@ -34,6 +34,12 @@ public sealed partial class LevelManager : Behaviour
     /// <summary>The character models; elements 0 and 1 are used.</summary>
     public SceneObject[] players = Array.Empty<SceneObject>();
 
+    /// <summary>The name of the difficulty the scene was built at, as the result dialog shows it.</summary>
+    public string Difficulty = "";
+
+    /// <summary>The settings' number of <see cref="Difficulty"/>, which a kept run is watched at.</summary>
+    public int DifficultyNumber = 1;
+
     /// <summary>The level being played, 1-based.</summary>
     public int Current;
 
@@ -66,6 +72,7 @@ public sealed partial class LevelManager : Behaviour
     private bool _ending;
     private bool _leaving;
     private InputSystem? _input;
+    private ILevelTally? _tally;
 
     /// <summary>The gameplay scene's manager: the cached one, or the first found in the loaded scene.</summary>
     public static LevelManager? Instance => instance.Find();

@@ -51,6 +51,29 @@ public sealed class Preferences
 
     public int Score { get => _score; set { _score = value; Save(); } }
 
+    /// <summary>The fastest win of <paramref name="level"/> in milliseconds, or -1 before its first win.</summary>
+    public int BestTime(int level) => _store?.GetInt(ProgressKeys.BestTime(level), -1) ?? -1;
+
+    /// <summary>The best accuracy of a win of <paramref name="level"/> in tenths of a percent, or -1 when none was kept.</summary>
+    public int BestAccuracy(int level) => _store?.GetInt(ProgressKeys.BestAccuracy(level), -1) ?? -1;
+
+    /// <summary>
+    /// Keeps a win's time and accuracy where they beat the level's records (a faster time, a higher
+    /// accuracy; a win without a shot has no accuracy to keep), saves, and says which were new.
+    /// </summary>
+    public RecordMarks RecordWin(int level, LevelResult result)
+    {
+        if (_store == null) return default;
+        int oldTime = BestTime(level), oldAccuracy = BestAccuracy(level);
+        var marks = new RecordMarks(
+            oldTime < 0 || result.Milliseconds < oldTime,
+            result.AccuracyPermille >= 0 && result.AccuracyPermille > oldAccuracy);
+        if (marks.Time) _store.SetInt(ProgressKeys.BestTime(level), result.Milliseconds);
+        if (marks.Accuracy) _store.SetInt(ProgressKeys.BestAccuracy(level), result.AccuracyPermille);
+        if (marks.Any) _store.Flush();
+        return marks;
+    }
+
     /// <summary>Reads the record's five keys, each with its default when absent.</summary>
     public void Load()
     {

@@ -34,6 +34,12 @@ public static class ProgressKeys
     /// <summary>Ownership key of character <paramref name="n"/> (1-based): "Player1", "Player2"...</summary>
     public static string Player(int n) => "Player" + n.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Fastest win of level <paramref name="n"/> (1-based), in milliseconds: "bestTime1"...</summary>
+    public static string BestTime(int n) => "bestTime" + n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Best accuracy of a win of level <paramref name="n"/>, in tenths of a percent: "bestAccuracy1"...</summary>
+    public static string BestAccuracy(int n) => "bestAccuracy" + n.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Ownership key of gun <paramref name="n"/> (1-based): "Gun1", "Gun2"...</summary>
     public static string Gun(int n) => "Gun" + n.ToString(CultureInfo.InvariantCulture);
 }

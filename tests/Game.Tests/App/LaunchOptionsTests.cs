@@ -64,6 +64,8 @@ public sealed class LaunchOptionsTests
         { "--quality low", o => o.Quality, "low" },
         { "--quality=high", o => o.Quality, "high" },
         { "--stats", o => o.Stats, true },
+        { "--difficulty easy", o => o.Difficulty, "easy" },
+        { "--difficulty=hard", o => o.Difficulty, "hard" },
     };
 
     [Theory]
@@ -115,6 +117,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--debug-end win", "option '--debug-end' works only with '--debug'")]
     [InlineData("--quality ultra", "option '--quality' needs one of low, medium, high, got 'ultra'")]
     [InlineData("--quality", "option '--quality' needs a value")]
+    [InlineData("--difficulty insane", "option '--difficulty' needs one of easy, normal, hard, got 'insane'")]
     [InlineData("--stats=on", "option '--stats' takes no value")]
     [InlineData("--windowed --fullscreen", "options '--windowed' and '--fullscreen' cannot be used together")]
     [InlineData("--fullscreen --mute --windowed", "options '--windowed' and '--fullscreen' cannot be used together")]

@@ -49,7 +49,7 @@ public sealed class ReplayListTests : IDisposable
 
         var list = _f.Find<ReplayList>();
         Assert.True(_f.Shown("ReplaysDialog"));
-        Assert.StartsWith("LEVEL 3 Head Hunter   QUIT   0:00   2024-05-01 12:00", list.RowTexts[0].Text);
+        Assert.StartsWith("LEVEL 3 Head Hunter   NORMAL   QUIT   0:00   2024-05-01 12:00", list.RowTexts[0].Text);
         Assert.StartsWith("UNREADABLE  replay-20000101-000000-level1-won.txt: it is damaged: ", list.RowTexts[1].Text);
         Assert.Equal(new[] { true, false, false }, list.RowButtons.Take(3).Select(b => b.Object.ActiveInHierarchy));
         Assert.Contains(_f.Capture.Entries, e => e.Message.StartsWith("Replays: 'replay-20000101-000000-level1-won.txt' cannot be played: "));

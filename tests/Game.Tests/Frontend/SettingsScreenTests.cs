@@ -229,7 +229,7 @@ public sealed class SettingsScreenTests : IDisposable
             (SettingId.LookSensitivity, 6), (SettingId.AimLookSensitivity, -4), (SettingId.InvertLook, 1), (SettingId.FieldOfView, 8),
             (SettingId.TouchControls, 2), (SettingId.PauseOnFocusLoss, 1), (SettingId.Fullscreen, 1),
             (SettingId.VSync, 1), (SettingId.FrameRateCap, 2), (SettingId.Quality, -1),
-            (SettingId.Shadows, 1), (SettingId.Multisampling, 1), (SettingId.ParticleDensity, -2),
+            (SettingId.Shadows, 1), (SettingId.Multisampling, 1), (SettingId.ParticleDensity, -2), (SettingId.Difficulty, 1),
         };
         foreach (var (id, steps) in changes)
             for (int i = 0; i < Math.Abs(steps); i++) Row(id).Change(Math.Sign(steps));
@@ -241,6 +241,7 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal((130, 80, true, 8), (s.LookSensitivity, s.AimLookSensitivity, s.InvertLook, s.FieldOfViewOffset));
         Assert.Equal((TouchControlsMode.Never, false), (s.TouchControls, s.PauseOnFocusLoss));
         Assert.Equal((true, false, 60), (s.Fullscreen, s.VSync, s.FrameRateCap));
+        Assert.Equal(2, s.Difficulty); // NORMAL stepped to HARD
         // HIGH stepped back to MEDIUM, then its own full shadows to off, multisampling on, particles 65 %
         Assert.Equal("medium", s.BasePreset.Name);
         var preset = s.EffectivePreset;

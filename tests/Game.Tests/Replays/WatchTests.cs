@@ -31,7 +31,7 @@ public sealed class WatchTests : IDisposable
     /// Plays level 2 from the kept autopilot script (the debug key wins it if the script has not); <paramref name="asInTheWindow"/>
     /// plays it as a window does after the menus: uneven frame lengths, the random source drawn from and
     /// the physics step part-full when the level starts; <paramref name="ownSettings"/> with the player's
-    /// aimed look at 40 % and the field of view 10° narrower. Returns the log's end line and the kept file.
+    /// aimed look at 40 %, the field of view 10° narrower and the difficulty EASY. Returns the log's end line and the kept file.
     /// </summary>
     private (string End, string File) Record(bool asInTheWindow, bool ownSettings = false)
     {
@@ -46,6 +46,7 @@ public sealed class WatchTests : IDisposable
                 var settings = game.Runtime.RequireSystem<Dropzone.Engine.Platform.PlayerSettings>();
                 settings.AimLookSensitivity = 40;
                 settings.FieldOfViewOffset = -10;
+                settings.Difficulty = 0; // EASY: fewer enemies, softer blows than the watcher's NORMAL
             }
             var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "Scenarios", "level-2-win.txt"));
             var source = new InputScriptSource(script, game.Runtime.GetSystem<UiSystem>());

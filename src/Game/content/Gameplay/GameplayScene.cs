@@ -43,6 +43,7 @@ public static class GameplayScene
         manager.VehicalNo = 1;
         // the character controller places itself at the landing point, so no player object is picked here
         manager.usingBusSelection = false;
+        session.AddComponent<LevelTally>();
         session.AddComponent<DebugLevelEnder>();
         session.AddComponent<PlayerDebugKeys>();
         session.AddComponent<PauseShortcut>().Button = Input.DesktopInputMapping.Pause;
@@ -62,11 +63,16 @@ public static class GameplayScene
         // instead of freezing for a fifth of a second or more.
         EnemyTemplates enemies = null!;
         foreach (float done in EnemyContent.BuildTemplates(t => enemies = t)) yield return 0.06f + 0.3f * done;
+        // chosen before the load: a change in the pause dialog's settings applies from the next load
+        var difficulty = DifficultyDesign.Current;
+        difficulty.ApplyTo(enemies);
+        manager.Difficulty = difficulty.Name;
+        manager.DifficultyNumber = DifficultyDesign.CurrentIndex;
         var levelsRoot = new SceneObject("Levels");
         var levels = new Level_Data[LevelCatalog.Levels.Length];
         for (int i = 0; i < levels.Length; i++)
         {
-            levels[i] = BuildLevel(levelsRoot, i + 1, LevelCatalog.Levels[i], enemies);
+            levels[i] = BuildLevel(levelsRoot, i + 1, LevelCatalog.Levels[i], enemies, difficulty);
             yield return 0.36f + 0.02f * (i + 1) / levels.Length;
         }
         manager.Levels = levels;
@@ -105,7 +111,7 @@ public static class GameplayScene
         yield return 1f;
     }
 
-    private static Level_Data BuildLevel(SceneObject parent, int number, LevelDesign design, EnemyTemplates enemies)
+    private static Level_Data BuildLevel(SceneObject parent, int number, LevelDesign design, EnemyTemplates enemies, DifficultyDesign difficulty)
     {
         var root = new SceneObject("Level" + number, parent.Transform, active: false);
         var spawn = new SceneObject("SpawnPoint", root.Transform);
@@ -117,7 +123,7 @@ public static class GameplayScene
         MedkitContent.Build(root, design);
         site.Build(root);
         GameplayNavigation.AddSurface(root);
-        LevelEnemies.Build(root, design, enemies);
+        LevelEnemies.Build(root, design, enemies, difficulty.Scale(design.Waves));
         // while the briefing is read the camera looks over the site from behind the drop point,
         // 7 m up (level 1's view over the valley), or higher where the ground rises
         var view = new SceneObject("OpeningView", root.Transform).AddComponent<OpeningView>();

@@ -120,8 +120,9 @@ public static class GameplayUi
         d.LevelFailed = Heading(card, "LevelFailed", "LEVEL FAILED", UiTheme.Danger);
         d.Instruction = UiFactory.Text("Hint", card, "", UiTheme.BodySize, UiTheme.Body, UiAnchor.Top, new Vector2(0, 300),
             new Vector2(600, 36), active: false).Object;
-        d.Dialouge_Text = UiFactory.Text("DialogText", card, "", UiTheme.BodySize, UiTheme.Body, UiAnchor.Top, new Vector2(0, 130),
-            new Vector2(620, 120));
+        d.Dialouge_Text = UiFactory.Text("DialogText", card, "", UiTheme.BodySize, UiTheme.Body, UiAnchor.Top, new Vector2(0, 104),
+            new Vector2(620, 44));
+        BuildResults(card, d);
 
         var panel = UiFactory.Box("InstructionPanel", card, UiAnchor.Center, Vector2.Zero, CardSize, active: false);
         UiFactory.AddPanel(panel, UiTheme.Card, UiTheme.CornerRadius, UiTheme.CardOutline, 3);
@@ -154,6 +155,19 @@ public static class GameplayUi
         d.Pause = Heading(card, "Pause", "PAUSED", UiTheme.Title);
         scope.DefaultButton = d.Next_Btn.GetComponent<UiButton>();
     }
+
+    // the level's figures in two columns under the message: labels to the left of the middle, values to the right
+    private static void BuildResults(SceneObject card, Game_Dialogues d)
+    {
+        var root = UiFactory.Box("Results", card, UiAnchor.Top, new Vector2(0, 150), new Vector2(620, 196), active: false);
+        UiFactory.Text("Labels", root, LevelResult.Labels, ResultSize, UiTheme.Accent, UiAnchor.Left, new Vector2(0, 0),
+            new Vector2(290, 196), TextAlign.Right);
+        d.ResultValues = UiFactory.Text("Values", root, "", ResultSize, UiTheme.Title, UiAnchor.Right, new Vector2(0, 0),
+            new Vector2(300, 196), TextAlign.Left);
+        d.Results = root;
+    }
+
+    private const float ResultSize = 22;
 
     // under the pause heading, which only the pause dialog shows
     private static void BuildSettingsButton(SceneObject pauseHeading, SettingsMenu settings)

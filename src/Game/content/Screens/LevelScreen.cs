@@ -71,6 +71,10 @@ public static class LevelScreen
             new Vector2(size.X - 20, 40));
         string kind = design.Timed ? $"TIMED: {design.Seconds:0} S" : "NO TIME LIMIT";
         UiFactory.Text("Kind", card, kind, 18, UiTheme.Body, UiAnchor.Bottom, new Vector2(0, -18), new Vector2(size.X - 20, 28));
+        // the records of the level's wins, above the time line; a level never won shows none
+        string? best = BestLine(number);
+        if (best != null)
+            UiFactory.Text("Best", card, best, 18, UiTheme.Accent, UiAnchor.Bottom, new Vector2(0, -46), new Vector2(size.X - 20, 28));
 
         // the lock covers the card while it is disabled, and answers a press with the reason
         var overlay = UiFactory.Stretch("Lock", card, active: false);
@@ -90,6 +94,18 @@ public static class LevelScreen
         lockState.Reason = reason;
         lockButton.Bind(lockState, nameof(LevelLock.ShowReason));
         return button;
+    }
+
+    /// <summary>"BEST 01:23.4   87% HITS" from the saved records of <paramref name="level"/>, or null before its first win.</summary>
+    public static string? BestLine(int level)
+    {
+        var prefs = Preferences.Instance;
+        int time = prefs.BestTime(level), accuracy = prefs.BestAccuracy(level);
+        if (time < 0 && accuracy < 0) return null;
+        string line = "BEST";
+        if (time >= 0) line += " " + LevelResult.FormatTime(time);
+        if (accuracy >= 0) line += "   " + LevelResult.FormatAccuracy(accuracy) + " HITS";
+        return line;
     }
 
     private static void BuildLoading(SceneObject canvas, LevelSelect select, LevelDesign[] levels)

@@ -24,6 +24,7 @@ public static class ReplaysScreen
         list.RowColor = UiTheme.Title;
         list.UnreadableColor = UiTheme.Danger;
         list.LevelTitle = n => n >= 1 && n <= LevelCatalog.Levels.Length ? LevelCatalog.Levels[n - 1].Title : "";
+        list.DifficultyName = d => d >= 0 && d < DifficultyDesign.All.Length ? DifficultyDesign.All[d].Name : "";
         list.EmptyText = "No replays yet: every level you play is kept here.";
         UiFactory.Text("Heading", card, "REPLAYS", 34, UiTheme.Accent, UiAnchor.TopLeft, new Vector2(28, 24), new Vector2(300, 48), TextAlign.Left);
         UiFactory.Text("Note", card, "The last 20 runs and each level's best win, newest first.", 18, UiTheme.Body,

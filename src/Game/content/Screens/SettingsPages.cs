@@ -37,6 +37,9 @@ internal static class SettingsPages
         Range(page, menu, 3, SettingId.FieldOfView, "FIELD OF VIEW", -20, 20, 1, "°", signed: true);
         Choice(page, menu, 4, SettingId.TouchControls, "TOUCH CONTROLS", new[] { 0, 1, 2 }, new[] { "ON TOUCH", "ALWAYS", "NEVER" });
         Choice(page, menu, 5, SettingId.PauseOnFocusLoss, "PAUSE WHEN THE WINDOW IS LEFT", OffOn, OffOnNames);
+        // from the next level loaded: the running one keeps the enemies it was built with
+        Choice(page, menu, 6, SettingId.Difficulty, "DIFFICULTY (NEXT LEVEL)", new[] { 0, 1, 2 },
+            Array.ConvertAll(Gameplay.DifficultyDesign.All, d => d.Name));
     }
 
     public static void Display(SceneObject page, SettingsMenu menu)
