@@ -86,7 +86,7 @@ public static class LevelCatalog
             // few zombies, a little slower: time to line up each shot; two hunters make the open pad
             // no place to stand (a player who stays on it, 8 zombies and 1 hunter, won 5 seeds of 10;
             // with these, none), while one who moves off their line of fire and takes the medkits wins
-            Waves: new WaveSchedule(MaxZombies: 5, ZombiePeriod: 12f, MaxHunters: 2, HunterPeriod: 18f),
+            Waves: new WaveSchedule(MaxZombies: 4, ZombiePeriod: 12f, MaxHunters: 2, HunterPeriod: 18f),
             // autumn: olive-brown grass, orange leaves on the slopes, slate roofs
             Palette: new SitePalette(Grass: C("#6F7A3A"), Dirt: C("#6B4E36"), Concrete: C("#A9A49A"), Wood: C("#7D5433"), Roof: C("#3F4C5E"), Stone: C("#7D7A72"), Sandbag: C("#9C8C66"), Leaves: C("#B8642A"))),
         new("extraction", "Extraction",
@@ -100,7 +100,7 @@ public static class LevelCatalog
             // more zombies than the standard waves, and a second hunter: with the standard waves and 65 s a
             // newcomer ran to the beacon with half a minute to spare and won on every seed; with nine zombies
             // it still won more often than on the head shots before it (15 seeds of 20 against 13)
-            Waves: new WaveSchedule(MaxZombies: 12, ZombiePeriod: 8f, MaxHunters: 2, HunterPeriod: 15f),
+            Waves: new WaveSchedule(MaxZombies: 14, ZombiePeriod: 8f, MaxHunters: 2, HunterPeriod: 15f),
             // the dive keeps within 20 m of the drop point, so a fall steered at the beacon still lands
             // 55 m short of it: the extraction is won on foot
             DiveRadius: 20,
@@ -131,7 +131,7 @@ public static class LevelCatalog
             // zombies keep the fight on the hunters, who shoot from 45 m (three hunters and six
             // zombies killed a newcomer on every seed): the cover round the pad, the marksman rifle
             // by it and the medkits are what win it
-            Waves: new WaveSchedule(MaxZombies: 3, ZombiePeriod: 14f, MaxHunters: 2, HunterPeriod: 16f),
+            Waves: new WaveSchedule(MaxZombies: 2, ZombiePeriod: 14f, MaxHunters: 2, HunterPeriod: 16f),
             // heath on red earth: brown heather, charcoal roofs, red leaves
             Palette: new SitePalette(Grass: C("#6F5E4A"), Dirt: C("#7A4E36"), Concrete: C("#A39C93"), Wood: C("#5E4030"), Roof: C("#3A3A3E"), Stone: C("#8A7C6E"), Sandbag: C("#96875F"), Leaves: C("#8E3A2E"))),
     };
