@@ -55,6 +55,7 @@ public sealed class EnemySpawner : Behaviour, ILandingSpawner
     [NotCopied] private bool _started;
     [NotCopied] private bool _holding;
     [NotCopied] private float _holdLeft;
+    [NotCopied] private readonly List<EnemyPool> _pools = new();
 
     /// <summary>The level's spawner: the scene's first active one, cached.</summary>
     public static EnemySpawner? Instance => instance.Find();
@@ -71,8 +72,45 @@ public sealed class EnemySpawner : Behaviour, ILandingSpawner
     /// <summary>Whether the waves are still held back for <see cref="holdWhileActive"/>.</summary>
     public bool Holding => _holding;
 
+    /// <summary>The pools of the level's enemies (empty until <see cref="MakePools"/>).</summary>
+    public IReadOnlyList<EnemyPool> Pools => _pools;
+
+    /// <summary>
+    /// Copies, once, as many enemies of each kind as the level's waves can have in play at once,
+    /// their bodies lying included (see <see cref="WaveSchedule.MostAtOnce"/>): the zombies, and
+    /// the hunters that land from the airborne templates. Run while the level loads, so that an
+    /// arrival in play copies nothing.
+    /// </summary>
+    public void MakePools()
+    {
+        if (_pools.Count > 0) return;
+        var w = waves ?? WaveSchedule.Standard with { MaxHunters = maxHunter };
+        foreach (var z in zombiePrefabs)
+            if (z != null && PoolOf(z) == null) _pools.Add(new EnemyPool(z, WaveSchedule.MostAtOnce(w.MaxZombies, w.ZombiePeriod)));
+        foreach (var h in hunterPrefabs)
+            if (h?.GetComponent<EnemySkyDiver>()?.HunterOnLand is { } landed && PoolOf(landed) == null)
+                _pools.Add(new EnemyPool(landed, WaveSchedule.MostAtOnce(w.MaxHunters, w.HunterPeriod)));
+    }
+
+    /// <summary>The pool of <paramref name="template"/>, or null when it has none.</summary>
+    public EnemyPool? PoolOf(SceneObject template)
+    {
+        for (int i = 0; i < _pools.Count; i++) if (_pools[i].Template == template) return _pools[i];
+        return null;
+    }
+
+    /// <summary>An enemy of <paramref name="template"/> at <paramref name="at"/>: from its pool when it has one, else a new copy.</summary>
+    public EnemyAI? Spawn(SceneObject template, Vector3 at)
+    {
+        var pool = PoolOf(template);
+        if (pool != null) return pool.Take(at, Quaternion.Identity);
+        return template.CreateCopy(at, Quaternion.Identity).GetComponent<EnemyAI>();
+    }
+
     protected override void OnEnabled()
     {
+        // a level other than the one its load foresaw (a scene tuned after its build) pools now
+        MakePools();
         ZombieAI.OnZombieBorn += _zombieBorn ??= () => zombieCount++;
         ZombieAI.OnZombieDied += _zombieDied ??= () => zombieCount--;
         HunterAI.OnHunterBorn += _hunterBorn ??= () => HunterCount++;
@@ -152,7 +190,7 @@ public sealed class EnemySpawner : Behaviour, ILandingSpawner
             if (zombiePrefabs.Length == 0) return;
             if (!TryRingPoint(out var at)) continue;
             var template = zombiePrefabs[Runtime.Random.Range(0, zombiePrefabs.Length)];
-            template?.CreateCopy(at, Quaternion.Identity);
+            if (template != null) Spawn(template, at);
         }
     }
 

@@ -32,7 +32,17 @@ public static class GameplayScene
         foreach (float done in BuildObjects(scene)) yield return ObjectsShare * done;
         var manager = SceneQuery.FindFirst<LevelManager>(scene, includeInactive: true)!;
         foreach (float done in GameplayNavigation.BakeStartLevel(scene, manager)) yield return ObjectsShare + (1 - ObjectsShare) * done;
+        PoolStartLevel(manager);
         yield return 1f;
+    }
+
+    // the enemies of the level it will start with, copied under the loading bar rather than in play
+    private static void PoolStartLevel(LevelManager manager)
+    {
+        int level = LevelManager.LevelToPlay(manager.StartLevel);
+        if (level < 1 || level > manager.Levels.Length) return;
+        var root = manager.Levels[level - 1].LevelObject;
+        root?.GetComponentInChildren<Combat.EnemySpawner>(includeInactive: true)?.MakePools();
     }
 
     private static IEnumerable<float> BuildObjects(Scene scene)
