@@ -126,9 +126,10 @@ public sealed class EnemyPoolTests : IDisposable
     }
 
     /// <summary>
-    /// The harshest the waves get: every enemy is killed the frame it comes into play, so the
-    /// bodies of a whole wave lie while the next one comes; a minute of that on every level
-    /// leaves every pool at the size its load gave it.
+    /// The harshest the waves get: every zombie is killed half a second before the next wave
+    /// comes, so a whole wave's bodies lie while the next one arrives, and every hunter the
+    /// moment it lands; a minute and a half of that on every level leaves every pool at the size
+    /// its load gave it, with no warning.
     /// </summary>
     [Theory]
     [MemberData(nameof(EveryLevel.Numbers), MemberType = typeof(EveryLevel))]
@@ -142,15 +143,20 @@ public sealed class EnemyPoolTests : IDisposable
         // no tutorial holds the waves back
         spawner.holdWhileActive?.SetActive(false);
         var sizes = spawner.Pools.Select(p => p.Size).ToArray();
+        var arrived = new Dictionary<EnemyAI, double>();
         int kills = 0;
-        // a minute at the harness's 30 frames a second, or until the level is over
-        for (int frame = 0; frame < 1800 && _game.Runtime.Time.TimeScale > 0; frame++)
+        // 90 s at the harness's 30 frames a second, or until the level is over
+        for (int frame = 0; frame < 2700 && _game.Runtime.Time.TimeScale > 0; frame++)
         {
             _game.Step(1);
+            double now = _game.Runtime.Time.Time;
             for (int i = spawner.enemyList.Count - 1; i >= 0; i--)
             {
                 var ai = spawner.enemyList[i];
+                if (!arrived.TryGetValue(ai, out var since)) arrived[ai] = since = now;
+                if (ai is ZombieAI && now - since < spawner.ZombieWavePeriod - 0.5f) continue;
                 ai.TakeDamage(1e9f, ai.Transform.Position + Vector3.UnitX, DeathBy.Blast);
+                arrived.Remove(ai);
                 kills++;
             }
         }
