@@ -64,7 +64,8 @@ public sealed class EnemyPool
         return ai;
     }
 
-    private EnemyAI Add()
+    /// <summary>Copies one more enemy into the pool, switched off.</summary>
+    public EnemyAI Add()
     {
         // copied switched off, so that nothing of it joins the running systems until it is taken
         bool wasActive = _template.ActiveSelf;

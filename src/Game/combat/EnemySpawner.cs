@@ -83,13 +83,32 @@ public sealed class EnemySpawner : Behaviour, ILandingSpawner
     /// </summary>
     public void MakePools()
     {
-        if (_pools.Count > 0) return;
+        foreach (float _ in MakePoolsInSteps()) { }
+    }
+
+    /// <summary>As <see cref="MakePools"/>, a copy per step, yielding the share done (a load spreads them over its frames).</summary>
+    public IEnumerable<float> MakePoolsInSteps()
+    {
+        if (_pools.Count > 0) yield break;
         var w = waves ?? WaveSchedule.Standard with { MaxHunters = maxHunter };
+        var kinds = new List<(SceneObject Template, int Size)>();
         foreach (var z in zombiePrefabs)
-            if (z != null && PoolOf(z) == null) _pools.Add(new EnemyPool(z, WaveSchedule.MostAtOnce(w.MaxZombies, w.ZombiePeriod)));
+            if (z != null) kinds.Add((z, WaveSchedule.MostAtOnce(w.MaxZombies, w.ZombiePeriod)));
         foreach (var h in hunterPrefabs)
-            if (h?.GetComponent<EnemySkyDiver>()?.HunterOnLand is { } landed && PoolOf(landed) == null)
-                _pools.Add(new EnemyPool(landed, WaveSchedule.MostAtOnce(w.MaxHunters, w.HunterPeriod)));
+            if (h?.GetComponent<EnemySkyDiver>()?.HunterOnLand is { } landed) kinds.Add((landed, WaveSchedule.MostAtOnce(w.MaxHunters, w.HunterPeriod)));
+        int total = 0, done = 0;
+        foreach (var k in kinds) total += k.Size;
+        foreach (var (template, size) in kinds)
+        {
+            if (PoolOf(template) != null) continue;
+            var pool = new EnemyPool(template, 0);
+            _pools.Add(pool);
+            for (int i = 0; i < size; i++)
+            {
+                pool.Add();
+                yield return (float)++done / total;
+            }
+        }
     }
 
     /// <summary>The pool of <paramref name="template"/>, or null when it has none.</summary>
