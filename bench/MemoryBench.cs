@@ -9,7 +9,8 @@ namespace Dropzone.Bench;
 /// Memory in play: the bytes a frame of a steady fight allocates on each level (the player firing
 /// with 6 zombies and 2 hunters on it, no one able to die) and the collections those frames set
 /// off, then the working set and the collector's committed memory after the 1st, 5th and 10th
-/// RETRY of the hold-out (each reload through the loading screen, as the player's button does).
+/// RETRY of the hold-out (each reload through the loading screen, as the player's button does),
+/// and the bytes of an enemy's arrival and of its death (<see cref="EnemyLivesBench"/>).
 /// </summary>
 public static class MemoryBench
 {
@@ -32,6 +33,7 @@ public static class MemoryBench
             collections += GC.CollectionCount(0) - before;
         }
         report("fight_gc_collections", collections, "collections");
+        EnemyLivesBench.Run(report);
     }
 
     private static void Retries(Action<string, double, string> report)

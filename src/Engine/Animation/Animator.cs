@@ -201,6 +201,18 @@ public sealed class Animator : Component
 
     private AnimatorIK IK => _ik ??= new AnimatorIK();
 
+    /// <summary>
+    /// Starts every layer again from its default state with default parameter values, as a new
+    /// animator of the same controller would, keeping what was built for it (an object used again
+    /// allocates nothing to start over).
+    /// </summary>
+    public void Restart()
+    {
+        if (_playback != null && _controller != null && _playback.Version == _controller.Version) _playback.Restart();
+        DeltaPosition = Vector3.Zero;
+        DeltaRotation = Quaternion.Identity;
+    }
+
     // ---- lifecycle and evaluation
 
     protected internal override void OnEnabled() => Runtime.GetSystem<AnimationSystem>()?.Register(this);

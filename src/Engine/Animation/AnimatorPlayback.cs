@@ -47,6 +47,22 @@ internal sealed class AnimatorPlayback
         Array.Fill(Pose, Quaternion.Identity);
     }
 
+    /// <summary>Back to the state of a new playback: default parameters, every layer before its default state.</summary>
+    public void Restart()
+    {
+        var ps = Controller.Parameters;
+        for (int i = 0; i < ps.Count; i++)
+        {
+            Floats[i] = ps[i].Type == AnimatorParameterType.Float ? ps[i].DefaultValue : 0;
+            Ints[i] = ps[i].Type == AnimatorParameterType.Float ? 0 : (int)ps[i].DefaultValue;
+            Velocities[i] = 0;
+        }
+        for (int i = 0; i < Layers.Length; i++) Layers[i].Restart();
+        Array.Fill(Pose, Quaternion.Identity);
+        HipsOffset = RootDelta = _hipsAccum = Vector3.Zero;
+        HipsAnimated = false;
+    }
+
     public float Value(int index) =>
         Controller.Parameters[index].Type == AnimatorParameterType.Float ? Floats[index] : Ints[index];
 

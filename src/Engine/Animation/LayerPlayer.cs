@@ -35,6 +35,17 @@ internal sealed class LayerPlayer
         }
     }
 
+    /// <summary>Back to the state of a new layer run (its state behaviours are kept).</summary>
+    public void Restart()
+    {
+        Current = Next = -1;
+        CurTime = CurPrev = NextTime = NextPrev = Elapsed = Duration = 0;
+        Weight = Layer.Index == 0 ? 1 : Layer.DefaultWeight;
+        _pendingState = -1;
+        _pendingSeconds = _pendingNormalizedDuration = _pendingOffset = 0;
+        _pendingFixed = _pendingPlay = false;
+    }
+
     public bool InTransition => Next >= 0;
 
     /// <summary>Weight of the state being faded in (0 when not fading).</summary>

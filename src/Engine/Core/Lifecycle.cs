@@ -9,7 +9,8 @@ internal sealed class Lifecycle
     internal readonly CallbackList AfterFrameList = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
-    private readonly List<(SceneObject Obj, double Due)> _destroyQueue = new();
+    // objects to destroy, or to retire (switch off and keep), in the order asked
+    private readonly List<(SceneObject Obj, double Due, bool Retire)> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     // a hook may switch other objects on or off, so each change gathers its components into a
     // list of its own; the lists are kept for the next change (play switches objects often)
@@ -153,7 +154,37 @@ internal sealed class Lifecycle
     {
         if (obj.IsDestroyed) return;
         double due = delay > 0 ? _rt.Time.Time + delay : 0;
-        _destroyQueue.Add((obj, due));
+        _destroyQueue.Add((obj, due, false));
+    }
+
+    /// <summary>
+    /// Switches the object off at step 6 of the frame once <paramref name="delay"/> seconds have
+    /// passed, its components switched off in the order a destroy takes them (children first), so
+    /// that an object kept for use again leaves the systems just as a destroyed one would.
+    /// </summary>
+    public void Retire(SceneObject obj, float delay)
+    {
+        if (obj.IsDestroyed) return;
+        _destroyQueue.Add((obj, delay > 0 ? _rt.Time.Time + delay : 0, true));
+    }
+
+    /// <summary>
+    /// Switches a retired (or never live) object on as if it had just been made: every component
+    /// is enabled and, where it has a start step, started again.
+    /// </summary>
+    public void ActivateAsNew(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        ForgetStarts(obj);
+        obj.SetActive(true);
+    }
+
+    private static void ForgetStarts(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) components[i]._started = false;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ForgetStarts(children[i].Object);
     }
 
     public void Destroy(Component c)
@@ -167,10 +198,11 @@ internal sealed class Lifecycle
         double now = _rt.Time.Time + 1e-6;
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
-            var (obj, due) = _destroyQueue[i];
+            var (obj, due, retire) = _destroyQueue[i];
             if (due > now) continue;
             _destroyQueue.RemoveAt(i--);
-            DestroyNow(obj);
+            if (retire) RetireNow(obj);
+            else DestroyNow(obj);
         }
         if (_componentDestroyQueue.Count > 0)
         {
@@ -178,6 +210,23 @@ internal sealed class Lifecycle
             _componentDestroyQueue.Clear();
             foreach (var c in batch) DestroyComponentNow(c);
         }
+    }
+
+    private void RetireNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed || !obj.ActiveSelf) return;
+        if (obj.IsLive) DisableTree(obj);
+        _rt.Scheduler.CancelObject(obj);
+        obj.SetActiveSilently(false);
+    }
+
+    private void DisableTree(SceneObject obj)
+    {
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DisableTree(children[i].Object);
+        _rt.Routines.StopObject(obj);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) Disable(components[i]);
     }
 
     private void DestroyNow(SceneObject obj)

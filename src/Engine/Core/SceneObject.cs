@@ -82,6 +82,15 @@ public sealed class SceneObject
         if (wasLive != nowLive) Runtime.Lifecycle.HierarchyLiveChanged(this, nowLive);
     }
 
+    /// <summary>Marks the object off without its components' hooks (the caller has switched them off).</summary>
+    internal void SetActiveSilently(bool active) => _activeSelf = active;
+
+    /// <summary>Switches the object off <paramref name="delaySeconds"/> from now, at the step a destroy would take it, keeping it for use again (see <see cref="ActivateAsNew"/>).</summary>
+    public void Retire(float delaySeconds = 0) => Runtime.Lifecycle.Retire(this, delaySeconds);
+
+    /// <summary>Switches the object on as if it had just been copied: enabled, and started again.</summary>
+    public void ActivateAsNew() => Runtime.Lifecycle.ActivateAsNew(this);
+
     public T AddComponent<T>() where T : Component, new()
     {
         var c = new T();

@@ -171,6 +171,23 @@ public sealed partial class NavAgent : Behaviour
         _path?.Clear();
     }
 
+    /// <summary>
+    /// Forgets everything the agent learnt while it ran (its place on the mesh, its path, its
+    /// speed and any velocity set from outside), so that an agent switched off and kept for use
+    /// again starts as a copy of its template would (a copy's run-time fields start at nought);
+    /// its buffers are kept.
+    /// </summary>
+    public void RestartAsNew()
+    {
+        ResetPath();
+        _mesh = null;
+        _meshVersion = _span = _destinationSpan = 0;
+        _position = _written = _velocity = _desired = _destination = Vector3.Zero;
+        _velocityOverride = _stopped = false;
+        _corner = _corridorIndex = _extensions = 0;
+        _nextPartialRetry = 0;
+    }
+
     /// <summary>Moves the agent at once to the mesh point nearest <paramref name="position"/>, dropping its path. False when none is near.</summary>
     public bool Warp(Vector3 position)
     {

@@ -21,6 +21,9 @@ public partial class EnemyAI : Behaviour, IDamageable, IKillable
 {
     private static readonly RuntimeEvent<EnemyDeath> onEnemyDeath = new();
 
+    /// <summary>How long the body lies after the death before it goes, s.</summary>
+    public const float BodySeconds = 5f;
+
     /// <summary>Identifier of the enemy kind; travels with the death event.</summary>
     public string enemyId = "";
     /// <summary>Patrol route; none walks to random points around the spawn centre.</summary>
@@ -75,6 +78,11 @@ public partial class EnemyAI : Behaviour, IDamageable, IKillable
     [NotCopied] private bool _died;
     [NotCopied] private Vector3 _lastHitFrom;
     [NotCopied] private bool _hasHitFrom;
+    [NotCopied] private EnemyPool? _pool;
+    // the segments as the model was made, for a pooled enemy to stand up again
+    [NotCopied] private RagdollRest[]? _rest;
+
+    private readonly record struct RagdollRest(Vector3 LocalPosition, Quaternion LocalRotation, bool Trigger, bool QueryOnly, bool BodyOn, bool Kinematic);
 
     /// <summary>Raised when an enemy dies, with its kind and the cause.</summary>
     public static event EnemyDeath? OnEnemyDeath
@@ -104,10 +112,7 @@ public partial class EnemyAI : Behaviour, IDamageable, IKillable
     /// </summary>
     public void Init()
     {
-        attack = GetComponent<EnemyAttack>();
-        nav = GetComponent<NavAgent>();
-        anim = GetComponent<Animator>();
-        enemyAudio = GetComponent<AudioSource>();
+        FindParts();
         currentHealth = startingHealth;
         CreateModel();
         isActive = true;
@@ -117,12 +122,95 @@ public partial class EnemyAI : Behaviour, IDamageable, IKillable
         else Log.Error($"{Name}: there is no enemy spawner in the scene, so nothing ticks this enemy");
     }
 
+    private void FindParts()
+    {
+        attack = GetComponent<EnemyAttack>();
+        nav = GetComponent<NavAgent>();
+        anim = GetComponent<Animator>();
+        enemyAudio = GetComponent<AudioSource>();
+    }
+
+    /// <summary>The pool's copy is dressed while the level loads: its model, hit shapes and ragdoll made before it is first taken.</summary>
+    internal void PrepareForPool(EnemyPool pool)
+    {
+        _pool = pool;
+        FindParts();
+        CreateModel();
+        _rest = new RagdollRest[_ragBodies.Count];
+        for (int i = 0; i < _rest.Length; i++)
+        {
+            var c = _ragColliders[i];
+            var rb = _ragBodies[i];
+            _rest[i] = new RagdollRest(c.Transform.LocalPosition, c.Transform.LocalRotation, c.IsTrigger, c.QueryOnly, rb.Enabled, rb.IsKinematic);
+        }
+        _model?.SetActive(false);
+    }
+
+    /// <summary>Whether the enemy came from a pool, to which its body goes back after the death.</summary>
+    public bool IsPooled => _pool != null;
+
+    /// <summary>
+    /// A pooled enemy (switched off) made as it was when the level loaded, before it is taken
+    /// again: alive at full health, patrolling with no target, its agent, body and animator on and
+    /// the animator at its start, the ragdoll folded back into the hit shapes, the attack's timers
+    /// at nought.
+    /// </summary>
+    internal virtual void ResetForReuse()
+    {
+        var t = _pool!.Template.GetComponent<EnemyAI>()!;
+        target = t.target;
+        curState = t.curState;
+        targetInrange = t.targetInrange;
+        playerInSight = t.playerInSight;
+        alertPosition = t.alertPosition;
+        isActive = t.isActive;
+        startingHealth = t.startingHealth;
+        currentHealth = t.currentHealth;
+        isDead = t.isDead;
+        currentWaypoint = t.currentWaypoint;
+        _died = false;
+        _lastHitFrom = Vector3.Zero;
+        _hasHitFrom = false;
+        if (nav != null)
+        {
+            var n = _pool.Template.GetComponent<NavAgent>();
+            nav.Enabled = true;
+            nav.RestartAsNew();
+            nav.Speed = n?.Speed ?? nav.Speed;
+            nav.StoppingDistance = n?.StoppingDistance ?? nav.StoppingDistance;
+        }
+        if (bodyCollider != null) bodyCollider.Enabled = true;
+        if (anim != null)
+        {
+            anim.Enabled = true;
+            anim.Restart();
+        }
+        attack?.ResetForReuse();
+        for (int i = 0; i < _rest!.Length; i++)
+        {
+            var r = _rest[i];
+            var c = _ragColliders[i];
+            c.Transform.LocalPosition = r.LocalPosition;
+            c.Transform.LocalRotation = r.LocalRotation;
+            c.IsTrigger = r.Trigger;
+            c.QueryOnly = r.QueryOnly;
+            _ragBodies[i].Enabled = r.BodyOn;
+            _ragBodies[i].IsKinematic = r.Kinematic;
+            _ragBodies[i].Velocity = Vector3.Zero;
+        }
+        for (int i = 0; i < _ragJoints.Count; i++) _ragJoints[i].Enabled = false;
+        _model?.SetActive(false);
+    }
+
     /// <summary>
     /// Copies the model under the enemy, takes its root collider as the body, hands its skeleton to
     /// the enemy's own animator (so the root animates it) and sets up the ragdoll.
     /// </summary>
     public void CreateModel()
     {
+        // a pooled enemy's model was made with it and waits switched off: it joins the systems
+        // now, at the moment a copied model would
+        if (_model != null && !_model.ActiveSelf) _model.SetActive(true);
         if (enemyModel == null || _model != null) return;
         var model = enemyModel.CreateCopy(Transform);
         model.Transform.LocalPosition = Vector3.Zero;
@@ -235,7 +323,7 @@ public partial class EnemyAI : Behaviour, IDamageable, IKillable
 
     /// <summary>
     /// The death: ragdoll, death cry, the agent and body switched off, the death announced, the
-    /// enemy out of the spawner's list, and its body removed 5 s later. Runs once.
+    /// enemy out of the spawner's list, and its body removed (or handed back to its pool) 5 s later. Runs once.
     /// </summary>
     public virtual void Die(DeathBy deathType)
     {
@@ -259,7 +347,9 @@ public partial class EnemyAI : Behaviour, IDamageable, IKillable
         if (deathType == DeathBy.hunterShots) Log.Info("Zombie Killed By Hunter");
         RaiseEnemyDeath(deathType);
         EnemySpawner.Instance?.RemoveEnemy(this);
-        Object.Destroy(5f);
+        // a pooled body goes back to its pool at the moment a copy's would be destroyed
+        if (_pool != null) Object.Retire(BodySeconds);
+        else Object.Destroy(BodySeconds);
     }
 
     /// <summary>Has no effect.</summary>

@@ -15,4 +15,7 @@ public abstract class EnemyAttack : Behaviour
 
     /// <summary>One frame of attacking: decides whether a blow or shot happens now.</summary>
     public abstract void Attack();
+
+    /// <summary>Back to the state of a new copy, for an enemy used again: no target, its timers at nought.</summary>
+    public virtual void ResetForReuse() => target = null;
 }

@@ -45,8 +45,9 @@ public sealed class EnemySkyDiver : SkyDiver
     {
         if (HunterOnLand != null)
         {
-            var hunter = HunterOnLand.CreateCopy(Transform.Position, Quaternion.Identity);
-            _landedHunter = hunter.GetComponent<HunterAI>();
+            var spawner = EnemySpawner.Instance;
+            var hunter = spawner != null ? spawner.Spawn(HunterOnLand, Transform.Position) : HunterOnLand.CreateCopy(Transform.Position, Quaternion.Identity).GetComponent<EnemyAI>();
+            _landedHunter = hunter as HunterAI;
             if (_landedHunter != null) _landedHunter.InitHunter();
             else Log.Error($"{Name}: the template that lands, {HunterOnLand.Name}, carries no hunter");
         }

@@ -55,6 +55,7 @@ public sealed class EnemySpawner : Behaviour, ILandingSpawner
     [NotCopied] private bool _started;
     [NotCopied] private bool _holding;
     [NotCopied] private float _holdLeft;
+    [NotCopied] private readonly List<EnemyPool> _pools = new();
 
     /// <summary>The level's spawner: the scene's first active one, cached.</summary>
     public static EnemySpawner? Instance => instance.Find();
@@ -71,8 +72,64 @@ public sealed class EnemySpawner : Behaviour, ILandingSpawner
     /// <summary>Whether the waves are still held back for <see cref="holdWhileActive"/>.</summary>
     public bool Holding => _holding;
 
+    /// <summary>The pools of the level's enemies (empty until <see cref="MakePools"/>).</summary>
+    public IReadOnlyList<EnemyPool> Pools => _pools;
+
+    /// <summary>
+    /// Copies, once, as many enemies of each kind as the level's waves can have in play at once,
+    /// their bodies lying included (see <see cref="WaveSchedule.MostAtOnce"/>): the zombies, and
+    /// the hunters that land from the airborne templates. Run while the level loads, so that an
+    /// arrival in play copies nothing.
+    /// </summary>
+    public void MakePools()
+    {
+        foreach (float _ in MakePoolsInSteps()) { }
+    }
+
+    /// <summary>As <see cref="MakePools"/>, a copy per step, yielding the share done (a load spreads them over its frames).</summary>
+    public IEnumerable<float> MakePoolsInSteps()
+    {
+        if (_pools.Count > 0) yield break;
+        var w = waves ?? WaveSchedule.Standard with { MaxHunters = maxHunter };
+        var kinds = new List<(SceneObject Template, int Size)>();
+        foreach (var z in zombiePrefabs)
+            if (z != null) kinds.Add((z, WaveSchedule.MostAtOnce(w.MaxZombies, w.ZombiePeriod)));
+        foreach (var h in hunterPrefabs)
+            if (h?.GetComponent<EnemySkyDiver>()?.HunterOnLand is { } landed) kinds.Add((landed, WaveSchedule.MostAtOnce(w.MaxHunters, w.HunterPeriod)));
+        int total = 0, done = 0;
+        foreach (var k in kinds) total += k.Size;
+        foreach (var (template, size) in kinds)
+        {
+            if (PoolOf(template) != null) continue;
+            var pool = new EnemyPool(template, 0);
+            _pools.Add(pool);
+            for (int i = 0; i < size; i++)
+            {
+                pool.Add();
+                yield return (float)++done / total;
+            }
+        }
+    }
+
+    /// <summary>The pool of <paramref name="template"/>, or null when it has none.</summary>
+    public EnemyPool? PoolOf(SceneObject template)
+    {
+        for (int i = 0; i < _pools.Count; i++) if (_pools[i].Template == template) return _pools[i];
+        return null;
+    }
+
+    /// <summary>An enemy of <paramref name="template"/> at <paramref name="at"/>: from its pool when it has one, else a new copy.</summary>
+    public EnemyAI? Spawn(SceneObject template, Vector3 at)
+    {
+        var pool = PoolOf(template);
+        if (pool != null) return pool.Take(at, Quaternion.Identity);
+        return template.CreateCopy(at, Quaternion.Identity).GetComponent<EnemyAI>();
+    }
+
     protected override void OnEnabled()
     {
+        // a level other than the one its load foresaw (a scene tuned after its build) pools now
+        MakePools();
         ZombieAI.OnZombieBorn += _zombieBorn ??= () => zombieCount++;
         ZombieAI.OnZombieDied += _zombieDied ??= () => zombieCount--;
         HunterAI.OnHunterBorn += _hunterBorn ??= () => HunterCount++;
@@ -152,7 +209,7 @@ public sealed class EnemySpawner : Behaviour, ILandingSpawner
             if (zombiePrefabs.Length == 0) return;
             if (!TryRingPoint(out var at)) continue;
             var template = zombiePrefabs[Runtime.Random.Range(0, zombiePrefabs.Length)];
-            template?.CreateCopy(at, Quaternion.Identity);
+            if (template != null) Spawn(template, at);
         }
     }
 

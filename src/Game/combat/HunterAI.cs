@@ -87,6 +87,12 @@ public sealed class HunterAI : EnemyAI
         curState = curState == CharState.Patrol ? CharState.Chasing : CharState.Attacking;
     }
 
+    internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        _born = false;
+    }
+
     public override void Die(DeathBy deathType)
     {
         if (HasDied) return;

@@ -27,6 +27,12 @@ public sealed class MeleeAttack : EnemyAttack
 
     protected override void OnCreate() => enemyAi = GetComponent<EnemyAI>();
 
+    public override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        attackTimer = 0;
+    }
+
     /// <summary>Starts a swing each time the timer reaches the interval; only a left sword swings.</summary>
     public override void Attack()
     {

@@ -43,6 +43,15 @@ public sealed class RangeAttack : EnemyAttack
         enemyAi = GetComponent<EnemyAI>();
     }
 
+    public override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        attackTimer = 0;
+        _lightLeft = 0;
+        if (muzzleLight != null) muzzleLight.Enabled = false;
+        if (muzzleFlash is { IsDestroyed: false, IsPlaying: true }) muzzleFlash.Stop();
+    }
+
     /// <summary>Gathers time and fires once <see cref="fireRate"/> has passed since the last shot.</summary>
     public override void Attack()
     {

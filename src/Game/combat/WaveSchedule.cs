@@ -13,6 +13,15 @@ public sealed record WaveSchedule(int MaxZombies, float ZombiePeriod, int MaxHun
     public float HoldSeconds { get; init; }
 
     /// <summary>
+    /// The most enemies of a kind with ceiling <paramref name="ceiling"/> and wave period
+    /// <paramref name="period"/> that can be in play at once: the ceiling alive, and the bodies of
+    /// those killed in the last <see cref="EnemyAI.BodySeconds"/>, each wave in that time bringing
+    /// up to a ceiling's worth more.
+    /// </summary>
+    public static int MostAtOnce(int ceiling, float period) =>
+        ceiling * (1 + (int)MathF.Ceiling(EnemyAI.BodySeconds / MathF.Max(period, 0.01f)));
+
+    /// <summary>
     /// The gentle waves of the first level: four zombies every 15 s, a hunter every 25 s, once the
     /// tutorial has taught firing. A newcomer takes a few minutes over the steps (reading, finding
     /// the markers); one who never does them gets the waves after five minutes all the same.

@@ -37,6 +37,12 @@ public sealed class ZombieAI : EnemyAI
         Init();
     }
 
+    internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        _born = false;
+    }
+
     public override void Die(DeathBy deathType)
     {
         if (HasDied) return;

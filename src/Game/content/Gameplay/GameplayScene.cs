@@ -22,6 +22,7 @@ public static class GameplayScene
     // The share of the load taken by the objects, the rest by the navigation bake of the level's
     // battlefield (measured: about 0.65 s against 0.1 s; a level played again takes its kept mesh)
     private const float ObjectsShare = 0.85f;
+    private const int PoolCopiesPerStep = 8;
 
     /// <summary>
     /// Builds in chunks, then bakes the starting level's navigation a stage at a time, so that the
@@ -32,7 +33,20 @@ public static class GameplayScene
         foreach (float done in BuildObjects(scene)) yield return ObjectsShare * done;
         var manager = SceneQuery.FindFirst<LevelManager>(scene, includeInactive: true)!;
         foreach (float done in GameplayNavigation.BakeStartLevel(scene, manager)) yield return ObjectsShare + (1 - ObjectsShare) * done;
+        int copies = 0;
+        foreach (float _ in PoolStartLevel(manager))
+            if (++copies % PoolCopiesPerStep == 0) yield return 1f;
         yield return 1f;
+    }
+
+    // the enemies of the level it will start with, copied under the loading bar rather than in play
+    // (a few copies a step: each takes about a millisecond)
+    private static IEnumerable<float> PoolStartLevel(LevelManager manager)
+    {
+        int level = LevelManager.LevelToPlay(manager.StartLevel);
+        if (level < 1 || level > manager.Levels.Length) return Array.Empty<float>();
+        var spawner = manager.Levels[level - 1].LevelObject?.GetComponentInChildren<Combat.EnemySpawner>(includeInactive: true);
+        return spawner?.MakePoolsInSteps() ?? Array.Empty<float>();
     }
 
     private static IEnumerable<float> BuildObjects(Scene scene)
