@@ -85,7 +85,9 @@ public static class LevelCatalog
             Spawn: new Vector3(45, 0, 40), SpawnYawDegrees: 300, Marker: Color.FromHex("#5BC0EB"),
             // few zombies, a little slower: time to line up each shot; two hunters make the open pad
             // no place to stand (a player who stays on it, 8 zombies and 1 hunter, won 5 seeds of 10;
-            // with these, none), while one who moves off their line of fire and takes the medkits wins
+            // with these, none), while one who moves off their line of fire and takes the medkits wins;
+            // four zombies, not five, since the hunters' hoods and the dressed cover made the head shots
+            // slower to come (a newcomer won 10 of 20 with five, 16 of 20 with four; one standing still 4 and 2)
             Waves: new WaveSchedule(MaxZombies: 4, ZombiePeriod: 12f, MaxHunters: 2, HunterPeriod: 18f),
             // autumn: olive-brown grass, orange leaves on the slopes, slate roofs
             Palette: new SitePalette(Grass: C("#6F7A3A"), Dirt: C("#6B4E36"), Concrete: C("#A9A49A"), Wood: C("#7D5433"), Roof: C("#3F4C5E"), Stone: C("#7D7A72"), Sandbag: C("#9C8C66"), Leaves: C("#B8642A"))),
@@ -100,7 +102,7 @@ public static class LevelCatalog
             // more zombies than the standard waves, and a second hunter: with the standard waves and 65 s a
             // newcomer ran to the beacon with half a minute to spare and won on every seed; with nine zombies
             // it still won more often than on the head shots before it (15 seeds of 20 against 13)
-            Waves: new WaveSchedule(MaxZombies: 14, ZombiePeriod: 8f, MaxHunters: 2, HunterPeriod: 15f),
+            Waves: new WaveSchedule(MaxZombies: 12, ZombiePeriod: 8f, MaxHunters: 2, HunterPeriod: 15f),
             // the dive keeps within 20 m of the drop point, so a fall steered at the beacon still lands
             // 55 m short of it: the extraction is won on foot
             DiveRadius: 20,
@@ -130,7 +132,8 @@ public static class LevelCatalog
             // 12.5 s descent, so a wave never tops up while the last one is still in the air. Few
             // zombies keep the fight on the hunters, who shoot from 45 m (three hunters and six
             // zombies killed a newcomer on every seed): the cover round the pad, the marksman rifle
-            // by it and the medkits are what win it
+            // by it and the medkits are what win it; two zombies, not three: with three the newcomer
+            // was worn down at the hunters' hand on 7 seeds of 10 once the battlefield was dressed
             Waves: new WaveSchedule(MaxZombies: 2, ZombiePeriod: 14f, MaxHunters: 2, HunterPeriod: 16f),
             // heath on red earth: brown heather, charcoal roofs, red leaves
             Palette: new SitePalette(Grass: C("#6F5E4A"), Dirt: C("#7A4E36"), Concrete: C("#A39C93"), Wood: C("#5E4030"), Roof: C("#3A3A3E"), Stone: C("#8A7C6E"), Sandbag: C("#96875F"), Leaves: C("#8E3A2E"))),
