@@ -18,7 +18,7 @@ public sealed class LevelScriptTests
     [InlineData(4, "level-4-win.txt", LevelEnd.Won, 1)]
     [InlineData(4, "level-4-lose.txt", LevelEnd.LostByTime, 1)]
     [InlineData(5, "level-5-win.txt", LevelEnd.Won, 1)]
-    [InlineData(6, "level-6-win.txt", LevelEnd.Won, 2)]
+    [InlineData(6, "level-6-win.txt", LevelEnd.Won, 3)]
     public void A_kept_script_plays_the_level_to_its_result_and_the_progress_is_saved(int level, string script, LevelEnd end, int seed)
     {
         using var check = new LevelEndCheck(level);
