@@ -93,13 +93,13 @@ public sealed class InputRecorder : IFrameStartSystem, IDisposable
         if (_step is float s && _quietSeconds == s)
         {
             if (_quietFrames == 1) _writer.Write("frame\n");
-            else { _writer.Write("frames "); _writer.Write(_quietFrames); _writer.Write('\n'); }
+            else { _writer.Write("frames "); WriteCount(_quietFrames); _writer.Write('\n'); }
         }
         else if (_step == null && _quietFrames > 1 && _quietSeconds > 0)
         {
             // frames of one length without a host step: that length becomes the step they run at
             _writer.Write("step "); WriteNumber(_quietSeconds); _writer.Write('\n');
-            _writer.Write("frames "); _writer.Write(_quietFrames); _writer.Write('\n');
+            _writer.Write("frames "); WriteCount(_quietFrames); _writer.Write('\n');
         }
         else for (int i = 0; i < _quietFrames; i++) EndFrame(_quietSeconds);
         _quietFrames = 0;
@@ -227,6 +227,13 @@ public sealed class InputRecorder : IFrameStartSystem, IDisposable
         if (quote) _writer.Write('"');
         _writer.Write(name);
         if (quote) _writer.Write('"');
+    }
+
+    // a count of frames, without making a string of it
+    private void WriteCount(int v)
+    {
+        v.TryFormat(_number, out int n, default, CultureInfo.InvariantCulture);
+        _writer.Write(_number, 0, n);
     }
 
     // shortest text that reads back as the same float, without allocating
