@@ -49,20 +49,6 @@ public static class HudArt
         return r.ToTexture("edge-arrow");
     }
 
-    private static Texture PaintHealGlow()
-    {
-        const int w = 160, h = 90;
-        var r = new Raster(w, h);
-        r.Shade((x, y) =>
-        {
-            float dx = (x / w - 0.5f) * 2, dy = (y / h - 0.5f) * 2;
-            float d = MathF.Sqrt(dx * dx * 0.8f + dy * dy * 0.9f);
-            float a = MathX.Clamp01((d - 0.6f) / 0.55f);
-            return new Color(0.25f, 0.85f, 0.4f, a * a * 0.6f);
-        });
-        return r.ToTexture("heal-glow");
-    }
-
     private static Texture PaintCrosshair()
     {
         var r = new Raster(48, 48);
@@ -86,7 +72,15 @@ public static class HudArt
         return r.ToTexture("hit-marker");
     }
 
-    private static Texture PaintVignette()
+    private static Texture PaintVignette() =>
+        PaintEdgeGlow("damage-vignette", inner: 0.55f, spread: 0.6f, new Color(0.75f, 0.02f, 0.02f, 0.85f));
+
+    private static Texture PaintHealGlow() =>
+        PaintEdgeGlow("heal-glow", inner: 0.6f, spread: 0.55f, new Color(0.25f, 0.85f, 0.4f, 0.6f));
+
+    // a glow round the screen's edges, clear within <paramref name="inner"/> of the middle and at
+    // full strength (the colour's alpha) <paramref name="spread"/> further out
+    private static Texture PaintEdgeGlow(string name, float inner, float spread, Color color)
     {
         const int w = 160, h = 90;
         var r = new Raster(w, h);
@@ -95,10 +89,10 @@ public static class HudArt
             // distance from the middle, 1 at the edges of an ellipse touching the sides
             float dx = (x / w - 0.5f) * 2, dy = (y / h - 0.5f) * 2;
             float d = MathF.Sqrt(dx * dx * 0.8f + dy * dy * 0.9f);
-            float a = MathX.Clamp01((d - 0.55f) / 0.6f);
-            return new Color(0.75f, 0.02f, 0.02f, a * a * 0.85f);
+            float a = MathX.Clamp01((d - inner) / spread);
+            return new Color(color.R, color.G, color.B, a * a * color.A);
         });
-        return r.ToTexture("damage-vignette");
+        return r.ToTexture(name);
     }
 
     private static Texture PaintIndicator()
