@@ -84,7 +84,7 @@ public sealed partial class CameraManager
     private float AimedLookScale()
     {
         // a watched run turns as the player's settings turned it when it was recorded
-        if (Runtime.GetSystem<Session.IRunKeeper>()?.WatchedLook is { } watched) return watched.AimLookScale;
+        if (runKeeper?.WatchedLook is { } watched) return watched.AimLookScale;
         if (settings is not { AppliesToInput: true }) return 1f;
         return settings.AimLookSensitivity / (float)settings.LookSensitivity;
     }
@@ -136,7 +136,7 @@ public sealed partial class CameraManager
         float fov = active.useDefualtFov ? def.cameraFov : active.cameraFov;
         if (fov < 1f) fov = 2f;
         // the player's field-of-view setting widens or narrows every state alike
-        int offset = Runtime.GetSystem<Session.IRunKeeper>()?.WatchedLook?.FieldOfViewOffset ?? settings?.FieldOfViewOffset ?? 0;
+        int offset = runKeeper?.WatchedLook?.FieldOfViewOffset ?? settings?.FieldOfViewOffset ?? 0;
         if (offset != 0) fov = Math.Clamp(fov + offset, 2f, 170f);
         mainCamera!.FieldOfView = MathX.Lerp(mainCamera.FieldOfView, fov, blend);
         UpdateFade();

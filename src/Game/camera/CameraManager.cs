@@ -55,6 +55,8 @@ public sealed partial class CameraManager : Behaviour
     [NotCopied] private InputSystem? input;
     [NotCopied] private PhysicsWorld? physics;
     [NotCopied] private PlayerSettings? settings;
+    // what keeps the runs: while one is watched, its look settings stand in for the viewer's
+    [NotCopied] private Session.IRunKeeper? runKeeper;
     [NotCopied] private Transform? _followed;
     [NotCopied] private readonly List<Collider> _touching = new();
 
@@ -97,6 +99,7 @@ public sealed partial class CameraManager : Behaviour
         input = Runtime.GetSystem<InputSystem>();
         physics = Runtime.GetSystem<PhysicsWorld>();
         settings = Runtime.GetSystem<PlayerSettings>();
+        runKeeper = Runtime.GetSystem<Session.IRunKeeper>();
         // until a target is given the rig stays where it was placed instead of drifting to the origin
         targetPosition = Transform.Position;
 
