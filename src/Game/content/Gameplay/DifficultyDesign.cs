@@ -29,10 +29,10 @@ public sealed record DifficultyDesign(string Name, float ZombieDamage, float Hun
         return i < 0 ? null : i;
     }
 
-    /// <summary>The difficulty the next level is built at: a watched run's, else the player's choice, NORMAL without settings.</summary>
-    public static DifficultyDesign Current => All[CurrentIndex];
-
-    /// <summary>The settings' number of <see cref="Current"/>.</summary>
+    /// <summary>
+    /// The settings' number of the difficulty the next level is built at: a watched run's, else the
+    /// player's choice, NORMAL without settings.
+    /// </summary>
     public static int CurrentIndex =>
         Math.Clamp(Session.GameManager.Instance.DifficultyOverride
             ?? GameRuntime.CurrentOrNull?.GetSystem<PlayerSettings>()?.Difficulty ?? PlayerSettings.DefaultDifficulty, 0, All.Length - 1);

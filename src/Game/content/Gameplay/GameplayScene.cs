@@ -78,10 +78,10 @@ public static class GameplayScene
         EnemyTemplates enemies = null!;
         foreach (float done in EnemyContent.BuildTemplates(t => enemies = t)) yield return 0.06f + 0.3f * done;
         // chosen before the load: a change in the pause dialog's settings applies from the next load
-        var difficulty = DifficultyDesign.Current;
+        manager.DifficultyNumber = DifficultyDesign.CurrentIndex;
+        var difficulty = DifficultyDesign.All[manager.DifficultyNumber];
         difficulty.ApplyTo(enemies);
         manager.Difficulty = difficulty.Name;
-        manager.DifficultyNumber = DifficultyDesign.CurrentIndex;
         var levelsRoot = new SceneObject("Levels");
         var levels = new Level_Data[LevelCatalog.Levels.Length];
         for (int i = 0; i < levels.Length; i++)
