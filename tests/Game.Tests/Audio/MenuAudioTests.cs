@@ -17,13 +17,7 @@ public sealed class MenuAudioTests : IDisposable
     public MenuAudioTests()
     {
         _game = new GameHarness(0.02f, audioBackend: _audio);
-        // a player who already claimed today's reward, so the menu opens plain
-        var store = _game.Store;
-        var now = _game.Clock.Now;
-        store.SetInt(ProgressKeys.isFirstTime, 1);
-        store.SetInt(ProgressKeys.OldDateYear, now.Year);
-        store.SetInt(ProgressKeys.OldDateMonth, now.Month);
-        store.SetInt(ProgressKeys.OldDateDay, now.Day);
+        _game.ClaimTodaysReward();
         // the clips are made on a worker at start-up; the screens start the music once it is there
         _ = GameSounds.MenuMusic;
     }

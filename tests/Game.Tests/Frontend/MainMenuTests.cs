@@ -15,13 +15,7 @@ public sealed class MainMenuTests : IDisposable
 
     public MainMenuTests()
     {
-        // a player who already claimed today's reward, so the menu opens plain
-        var store = _f.Game.Store;
-        var now = _f.Game.Clock.Now;
-        store.SetInt(ProgressKeys.isFirstTime, 1);
-        store.SetInt(ProgressKeys.OldDateYear, now.Year);
-        store.SetInt(ProgressKeys.OldDateMonth, now.Month);
-        store.SetInt(ProgressKeys.OldDateDay, now.Day);
+        _f.Game.ClaimTodaysReward();
     }
 
     public void Dispose() => _f.Dispose();

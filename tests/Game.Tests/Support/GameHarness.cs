@@ -61,6 +61,16 @@ public sealed class GameHarness : IDisposable
     public AdService Ads { get; }
     public SettingsStore Store { get; }
     public ManualClock Clock { get; }
+
+    /// <summary>Saves the progress of a player who already claimed today's reward, so the menu opens plain.</summary>
+    public void ClaimTodaysReward()
+    {
+        var now = Clock.Now;
+        Store.SetInt(ProgressKeys.isFirstTime, 1);
+        Store.SetInt(ProgressKeys.OldDateYear, now.Year);
+        Store.SetInt(ProgressKeys.OldDateMonth, now.Month);
+        Store.SetInt(ProgressKeys.OldDateDay, now.Day);
+    }
     public string DataDirectory { get; }
 
     public GameManager Session => GameManager.Instance;
