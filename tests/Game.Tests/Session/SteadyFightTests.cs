@@ -40,10 +40,25 @@ public sealed class SteadyFightTests : IDisposable
         // the zombies close in, and every kind of shot, impact, swing and reload happens once
         _game.Step(300);
         int fired = rifle.curCarrying;
-        Assert.Equal(0, Allocations.PerWindow(() => _game.Step(1)));
+        long bytes = Allocations.PerWindow(() => _game.Step(1));
+        Assert.True(bytes == 0, $"{bytes} B in the fewest window; frames that allocated next: {AllocatingFrames()}");
         Assert.True(fired - rifle.curCarrying >= 60, $"only {fired - rifle.curCarrying} rounds were loaded while measuring");
         var attacking = spawner.enemyList.Count(e => e.curState == CharState.Attacking);
         Assert.True(attacking >= 2, $"only {attacking} enemies were attacking at the end: {_game.Describe()}");
+    }
+
+    // which of the next 100 frames allocate and how much, to say where a failure comes from
+    private string AllocatingFrames()
+    {
+        var found = new System.Text.StringBuilder();
+        for (int i = 0; i < 100; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _game.Step(1);
+            long b = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (b > 0) found.Append($"{i}:{b} B at {_game.Runtime.Time.Time:0.00} s; ");
+        }
+        return found.Length > 0 ? found.ToString() : "none";
     }
 
     private static void SetOnPlayer(EnemySpawner spawner, Vector3 centre, int zombies, int hunters)
